@@ -1,0 +1,212 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// A piece of behaviour on an object. The world calls, in this order of life:
+/// <list type="bullet">
+/// <item><see cref="Awake"/> once, when the object first becomes active in the hierarchy (also if the component is disabled);</item>
+/// <item><see cref="OnEnable"/> each time the component becomes enabled on an active object, <see cref="OnDisable"/> each time it stops being so;</item>
+/// <item><see cref="Start"/> once, before the component's first physics step or frame update;</item>
+/// <item><see cref="FixedUpdate"/> every physics step, <see cref="Update"/> and <see cref="LateUpdate"/> every frame, while enabled and active;</item>
+/// <item><see cref="OnDestroy"/> once, when the component or its object is destroyed (only if it had woken).</item>
+/// </list>
+/// Contact callbacks reach enabled components of active objects. Deactivating the object stops the component's routines;
+/// disabling the component alone does not.
+/// </summary>
+public abstract class Component
+{
+    internal GameObject? gameObject;
+    bool enabled = true;
+    internal bool awoken, started, enabledAndActive;
+    internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
+    internal readonly LifecycleHooks hooks;
+
+    protected Component() => hooks = LifecycleHooks.For(GetType());
+
+    public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not on an object");
+    public Transform Transform => GameObject.Transform;
+    public World World => GameObject.World;
+    public string Name => GameObject.Name;
+    public GameTime Time => GameObject.World.Time;
+    public RandomSource Random => GameObject.World.Random;
+
+    /// <summary>True once the component or its object has been destroyed.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>The component's own switch. Changing it on an active object runs <see cref="OnEnable"/> or <see cref="OnDisable"/>.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (gameObject != null && gameObject.ActiveInHierarchy) RefreshEnabled();
+        }
+    }
+
+    /// <summary>Enabled on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabledAndActive;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    /// <summary>The application went to the background (true) or came back (false).</summary>
+    protected virtual void OnApplicationPause(bool paused) { }
+
+    /// <summary>The application is about to quit; objects are destroyed right after.</summary>
+    protected virtual void OnApplicationQuit() { }
+
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnCollisionExit(Collision collision) { }
+
+    // ---- shortcuts to the object ----
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInParent<T>(includeInactive);
+    public bool CompareTag(string tag) => GameObject.CompareTag(tag);
+
+    /// <summary>A new instance of a template, optionally under a parent (local pose as the template sets it).</summary>
+    public GameObject Instantiate(Template template, Transform? parent = null) => World.Instantiate(template, parent);
+
+    /// <summary>Destroys an object at the end of the frame.</summary>
+    public void Destroy(GameObject target) => World.Destroy(target);
+
+    /// <summary>Destroys a component at the end of the frame.</summary>
+    public void Destroy(Component target) => World.Destroy(target);
+
+    /// <summary>Writes a line to the world's debug log.</summary>
+    public void Log(string message) => World.Log(message);
+
+    // ---- routines ----
+
+    /// <summary>Starts a routine on this component; it runs up to its first yield at once. Returns a handle to stop it.</summary>
+    public Routine StartRoutine(IEnumerator body) => World.Routines.Start(this, body);
+
+    /// <summary>Stops one routine of this component (a stopped or finished one is ignored).</summary>
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null && routine.Owner == this) routine.Stop();
+    }
+
+    /// <summary>Stops every routine running on this component.</summary>
+    public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of game time (a routine, so it stops with the others).</summary>
+    public Routine Invoke(Action action, float seconds) => StartRoutine(DelayedCall(action, seconds));
+
+    static IEnumerator DelayedCall(Action action, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        action();
+    }
+
+    // ---- engine side ----
+
+    /// <summary>Engine components override this to register themselves; called when added to an object.</summary>
+    internal virtual void Attached() { }
+
+    internal void ObjectActivated()
+    {
+        if (IsDestroyed) return;
+        if (!awoken)
+        {
+            awoken = true;
+            Awake();
+            if (IsDestroyed || gameObject == null || !gameObject.ActiveInHierarchy) return;
+        }
+        RefreshEnabled();
+    }
+
+    internal void ObjectDeactivated()
+    {
+        if (IsDestroyed && !enabledAndActive) return;
+        World.Routines.StopAll(this);
+        if (enabledAndActive) SetEnabledAndActive(false);
+    }
+
+    void RefreshEnabled()
+    {
+        bool should = enabled && !IsDestroyed && gameObject != null && gameObject.ActiveInHierarchy && awoken;
+        if (should != enabledAndActive) SetEnabledAndActive(should);
+    }
+
+    void SetEnabledAndActive(bool value)
+    {
+        enabledAndActive = value;
+        var world = World;
+        if (value)
+        {
+            world.Lifecycle.Register(this);
+            OnEnable();
+        }
+        else
+        {
+            world.Lifecycle.Unregister(this);
+            OnDisable();
+        }
+    }
+
+    internal void RunStart()
+    {
+        if (started) return;
+        started = true;
+        Start();
+    }
+
+    internal void RunUpdate() => Update();
+    internal void RunFixedUpdate() => FixedUpdate();
+    internal void RunLateUpdate() => LateUpdate();
+    internal void RunApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void RunApplicationQuit() => OnApplicationQuit();
+
+    internal void RunDestroy()
+    {
+        if (IsDestroyed) return;
+        if (enabledAndActive) SetEnabledAndActive(false);
+        World.Routines.StopAll(this);
+        IsDestroyed = true;
+        if (awoken) OnDestroy();
+    }
+}
+
+/// <summary>Which per-frame callbacks a component type overrides, found once per type.</summary>
+internal sealed class LifecycleHooks
+{
+    static readonly Dictionary<Type, LifecycleHooks> cache = new();
+    public bool Update, FixedUpdate, LateUpdate;
+
+    public static LifecycleHooks For(Type type)
+    {
+        lock (cache)
+        {
+            if (cache.TryGetValue(type, out var hooks)) return hooks;
+            hooks = new LifecycleHooks
+            {
+                Update = Overrides(type, "Update"),
+                FixedUpdate = Overrides(type, "FixedUpdate"),
+                LateUpdate = Overrides(type, "LateUpdate"),
+            };
+            cache[type] = hooks;
+            return hooks;
+        }
+    }
+
+    static bool Overrides(Type type, string name)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,84 @@
+namespace Engine;
+
+/// <summary>
+/// The clock of one world. Game time is scaled by <see cref="TimeScale"/>; real time is not.
+/// The loop advances it once per frame; nothing in the engine or the game reads the wall clock.
+/// </summary>
+public sealed class GameTime
+{
+    /// <summary>Length of one physics step, seconds of game time.</summary>
+    public const float FixedStep = 0.02f;
+
+    /// <summary>Most game time one frame may hand to the physics steps (a clamp on catch-up after a stall).</summary>
+    public const float MaxCatchUp = 0.25f;
+
+    float timeScale = 1f;
+
+    /// <summary>Seconds of game time since the world began (frozen while the time scale is 0).</summary>
+    public float Time { get; private set; }
+
+    /// <summary>Seconds of real time since the world began.</summary>
+    public float RealTime { get; private set; }
+
+    /// <summary>Game time of this frame, seconds (0 while the time scale is 0). Inside a physics step it is the fixed step.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Real time of this frame, seconds.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Game time at the start of the current physics step, seconds.</summary>
+    public float FixedTime { get; private set; }
+
+    /// <summary>Frames run so far; the first frame is frame 1.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>True while the loop is inside a physics step.</summary>
+    public bool InFixedStep { get; private set; }
+
+    /// <summary>Multiplier of game time, 0 or more. 0 freezes game time, physics steps, game-time waits and tweens.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set
+        {
+            if (value < 0 || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "time scale must be 0 or more");
+            timeScale = value;
+        }
+    }
+
+    /// <summary>Frame rate the host aims for (frames per second); 0 or less means as fast as it can.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    float accumulator;
+    float frameDelta;
+
+    internal void BeginFrame(float realDelta)
+    {
+        if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
+        FrameCount++;
+        UnscaledDeltaTime = realDelta;
+        RealTime += realDelta;
+        frameDelta = realDelta * timeScale;
+        accumulator = Math.Min(accumulator + frameDelta, MaxCatchUp + FixedStep);
+        DeltaTime = frameDelta;
+    }
+
+    /// <summary>True when another physics step is due this frame; advances the fixed clock.</summary>
+    internal bool NextFixedStep()
+    {
+        if (accumulator + 1e-6f < FixedStep) return false;
+        accumulator -= FixedStep;
+        InFixedStep = true;
+        DeltaTime = FixedStep;
+        return true;
+    }
+
+    internal void EndFixedStep()
+    {
+        FixedTime += FixedStep;
+        InFixedStep = false;
+        DeltaTime = frameDelta;
+    }
+
+    internal void AdvanceGameTime() => Time += frameDelta;
+}

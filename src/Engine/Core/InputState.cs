@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Keys the game listens to; the host maps its keyboard onto them.</summary>
+public enum Key { Escape, Enter, Space, Backspace, Left, Right, Up, Down }
+
+/// <summary>What the pointer (mouse or touch) did this frame.</summary>
+public enum PointerPhase { None, Down, Held, Up }
+
+/// <summary>
+/// One frame of input, read once by the host and handed to the world before the frame runs (immutable).
+/// Pointer positions are window pixels from the top-left corner of the game's view.
+/// </summary>
+public sealed class InputState
+{
+    public static readonly InputState None = new();
+
+    /// <summary>Size of the game's view in pixels (the letterboxed 9:16 area).</summary>
+    public Vector2 ScreenSize { get; init; } = new(1080, 1920);
+
+    /// <summary>Keyboard or gamepad stick direction, each axis in [-1, 1]; +X right, +Y up.</summary>
+    public Vector2 Axis { get; init; }
+
+    public PointerPhase Pointer { get; init; }
+
+    /// <summary>Pointer position in view pixels (valid unless <see cref="Pointer"/> is None).</summary>
+    public Vector2 PointerPosition { get; init; }
+
+    /// <summary>Keys pressed this frame.</summary>
+    public IReadOnlySet<Key> Pressed { get; init; } = new HashSet<Key>();
+
+    /// <summary>Text typed this frame, for text fields.</summary>
+    public string TypedText { get; init; } = "";
+
+    public bool WasPressed(Key key) => Pressed.Contains(key);
+}

@@ -1,0 +1,107 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>Runs the world's routines once per frame, after the frame updates.</summary>
+internal sealed class RoutineScheduler
+{
+    readonly World world;
+    readonly List<Routine> running = new();
+    int fixedSteps;
+
+    public RoutineScheduler(World world) => this.world = world;
+
+    public int Count => running.Count;
+
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (owner.IsDestroyed) throw new InvalidOperationException($"cannot start a routine on destroyed {owner.GetType().Name}");
+        var routine = new Routine(owner, body);
+        if (!owner.GameObject.ActiveInHierarchy)
+        {
+            // As on an inactive object: the routine never runs.
+            routine.IsRunning = false;
+            return routine;
+        }
+        Advance(routine);
+        if (routine.IsRunning) running.Add(routine);
+        return routine;
+    }
+
+    public void StopAll(Component owner)
+    {
+        for (int i = 0; i < running.Count; i++)
+            if (running[i].Owner == owner) running[i].Stop();
+    }
+
+    public void NoteFixedStep() => fixedSteps++;
+
+    /// <summary>Resumes every routine whose wait is over. Routines started during the pass first resume next frame.</summary>
+    public void Tick()
+    {
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = running[i];
+            if (r.IsRunning && Ready(r)) Advance(r);
+        }
+        running.RemoveAll(static r => !r.IsRunning);
+    }
+
+    bool Ready(Routine r)
+    {
+        var t = world.Time;
+        switch (r.waitKind)
+        {
+            case Routine.WaitKind.NextFrame: return true;
+            case Routine.WaitKind.GameTime: return t.Time >= r.deadline - 1e-5f;
+            case Routine.WaitKind.RealTime: return t.RealTime >= r.deadline - 1e-5f;
+            case Routine.WaitKind.Until: return ((Func<bool>)r.waitTarget!)();
+            case Routine.WaitKind.While: return !((Func<bool>)r.waitTarget!)();
+            case Routine.WaitKind.Other: return !((Routine)r.waitTarget!).IsRunning;
+            case Routine.WaitKind.FixedStep: return fixedSteps > r.fixedStepsAtYield;
+            default: return true;
+        }
+    }
+
+    /// <summary>Steps the routine until it yields a wait that is not yet over, or ends.</summary>
+    void Advance(Routine r)
+    {
+        while (r.IsRunning)
+        {
+            if (r.stack.Count == 0) { r.IsRunning = false; return; }
+            var top = r.stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                r.Stop();
+                world.Log($"routine of {r.Owner.GetType().Name} on '{r.Owner.GameObject.Name}' failed: {e}");
+                return;
+            }
+            if (!r.IsRunning) return;
+            if (!more) { r.stack.Pop(); continue; }
+
+            var t = world.Time;
+            switch (top.Current)
+            {
+                case null: r.waitKind = Routine.WaitKind.NextFrame; return;
+                case WaitForSeconds w: r.waitKind = Routine.WaitKind.GameTime; r.deadline = t.Time + w.Seconds; return;
+                case WaitForSecondsRealtime w: r.waitKind = Routine.WaitKind.RealTime; r.deadline = t.RealTime + w.Seconds; return;
+                case WaitUntil w:
+                    if (w.Condition()) continue;
+                    r.waitKind = Routine.WaitKind.Until; r.waitTarget = w.Condition; return;
+                case WaitWhile w:
+                    if (!w.Condition()) continue;
+                    r.waitKind = Routine.WaitKind.While; r.waitTarget = w.Condition; return;
+                case Routine other:
+                    if (!other.IsRunning) continue;
+                    r.waitKind = Routine.WaitKind.Other; r.waitTarget = other; return;
+                case IEnumerator nested: r.stack.Push(nested); continue;
+                case WaitForFixedUpdate: r.waitKind = Routine.WaitKind.FixedStep; r.fixedStepsAtYield = fixedSteps; return;
+                default: r.waitKind = Routine.WaitKind.NextFrame; return;
+            }
+        }
+    }
+}

@@ -1,0 +1,266 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// One running game: its objects and scenes, clock, random generator, layers, routines, tweens and systems.
+/// A host (the desktop window or the headless host) calls <see cref="Step"/> once per frame.
+/// Everything here runs on the thread that calls <see cref="Step"/>.
+/// </summary>
+public sealed class World
+{
+    readonly List<GameObject> objects = new();
+    readonly List<GameObject> building = new();
+    readonly List<GameObject> pendingDestroy = new();
+    readonly List<Component> pendingComponentDestroy = new();
+    readonly List<IWorldSystem> systems = new();
+    int nextInstanceId;
+    int buildDepth;
+
+    public World(ulong seed = 0)
+    {
+        Time = new GameTime();
+        Random = new RandomSource(seed);
+        Layers = new Layers();
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        Lifecycle = new Lifecycle();
+        Tweens = new Tweens.TweenManager(this);
+    }
+
+    public GameTime Time { get; }
+    public RandomSource Random { get; }
+    public Layers Layers { get; }
+    public SceneManager Scenes { get; }
+    public Tweens.TweenManager Tweens { get; }
+    internal RoutineScheduler Routines { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>This frame's input, set by the host before <see cref="Step"/>.</summary>
+    public InputState Input { get; set; } = InputState.None;
+
+    /// <summary>Where <see cref="Log"/> writes; the console unless a host sets another sink.</summary>
+    public Action<string> LogSink { get; set; } = Console.WriteLine;
+
+    /// <summary>True between a pause notification and the matching resume.</summary>
+    public bool IsApplicationPaused { get; private set; }
+
+    /// <summary>Set when the game asks to quit; the host closes after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool IsShutDown { get; private set; }
+
+    /// <summary>Number of live objects.</summary>
+    public int ObjectCount => objects.Count;
+
+    public void Log(string message) => LogSink(message);
+
+    public void RequestQuit() => QuitRequested = true;
+
+    internal int NextInstanceId() => ++nextInstanceId;
+
+    // ---- objects ----
+
+    public GameObject CreateObject(string name = "GameObject", Transform? parent = null) => new(this, name, parent);
+
+    internal void Register(GameObject go)
+    {
+        objects.Add(go);
+        go.live = buildDepth == 0;
+        if (!go.live) building.Add(go);
+    }
+
+    /// <summary>Builds a fresh instance of a template; its components wake together once the whole tree exists.</summary>
+    public GameObject Instantiate(Template template, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        BeginBuild();
+        GameObject root;
+        try
+        {
+            root = template.Build(this);
+            root.Template = template;
+            if (parent != null) root.Transform.SetParent(parent, false);
+        }
+        finally { EndBuild(); }
+        return root;
+    }
+
+    /// <summary>Objects created until the matching <see cref="EndBuild"/> wake together at its end.</summary>
+    internal void BeginBuild() => buildDepth++;
+
+    internal void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        if (building.Count == 0) return;
+        var batch = building.ToArray();
+        building.Clear();
+        foreach (var go in batch) go.live = true;
+        foreach (var go in batch) go.RefreshActive();
+    }
+
+    /// <summary>Destroys an object and its children at the end of the frame.</summary>
+    public void Destroy(GameObject target)
+    {
+        if (target.IsDestroyed || target.PendingDestroy) return;
+        target.PendingDestroy = true;
+        pendingDestroy.Add(target);
+    }
+
+    /// <summary>Destroys a component at the end of the frame.</summary>
+    public void Destroy(Component target)
+    {
+        if (target.IsDestroyed || pendingComponentDestroy.Contains(target)) return;
+        pendingComponentDestroy.Add(target);
+    }
+
+    /// <summary>Destroys an object and its tree now: disable callbacks, then destroy callbacks, parents first.</summary>
+    public void DestroyImmediate(GameObject target)
+    {
+        if (target.IsDestroyed) return;
+        target.SetActive(false);
+        DestroyTree(target);
+        var parent = target.Transform.Parent;
+        if (parent != null && !parent.GameObject.IsDestroyed) target.Transform.SetParent(null, false);
+        target.Scene.RemoveRoot(target);
+    }
+
+    void DestroyTree(GameObject go)
+    {
+        foreach (var c in go.components.ToArray()) c.RunDestroy();
+        go.IsDestroyed = true;
+        objects.Remove(go);
+        foreach (var child in go.Transform.Children.ToArray()) DestroyTree(child.GameObject);
+    }
+
+    public void DestroyImmediate(Component target)
+    {
+        if (target.IsDestroyed) return;
+        target.RunDestroy();
+        target.GameObject.RemoveComponent(target);
+    }
+
+    void FlushDestroys()
+    {
+        while (pendingComponentDestroy.Count > 0 || pendingDestroy.Count > 0)
+        {
+            if (pendingComponentDestroy.Count > 0)
+            {
+                var comps = pendingComponentDestroy.ToArray();
+                pendingComponentDestroy.Clear();
+                foreach (var c in comps) DestroyImmediate(c);
+            }
+            if (pendingDestroy.Count > 0)
+            {
+                var gos = pendingDestroy.ToArray();
+                pendingDestroy.Clear();
+                foreach (var go in gos) DestroyImmediate(go);
+            }
+        }
+    }
+
+    /// <summary>Every live component of a type, in the order of the scenes' hierarchies (persistent scene last).</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in new[] { Scenes.Active, Scenes.Persistent })
+            foreach (var root in scene.RootObjects)
+                list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return list;
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        var all = FindAll<T>(includeInactive);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    // ---- systems ----
+
+    /// <summary>The system of a type, created by <paramref name="create"/> and added on first use.</summary>
+    public T GetOrAddSystem<T>(Func<World, T> create) where T : class, IWorldSystem
+    {
+        foreach (var s in systems)
+            if (s is T t) return t;
+        var made = create(this);
+        systems.Add(made);
+        return made;
+    }
+
+    public T? GetSystem<T>() where T : class, IWorldSystem
+    {
+        foreach (var s in systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    public IReadOnlyList<IWorldSystem> Systems => systems;
+
+    // ---- the loop ----
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDelta"/> seconds of real time. The frame order, kept here and only here:
+    /// <list type="number">
+    /// <item>scene loads that are ready replace the active scene;</item>
+    /// <item>input: systems read <see cref="Input"/> (the interface routes pointer events);</item>
+    /// <item>pending starts;</item>
+    /// <item>physics steps, 0..n of 0.02 s of game time: physics-step updates, then the systems' step
+    ///       (the physics world steps and delivers trigger and collision callbacks);</item>
+    /// <item>pending starts, then frame updates, then the systems' frame work (agents, animators, particles);</item>
+    /// <item>routines;</item>
+    /// <item>tweens;</item>
+    /// <item>late updates, then the systems' late work;</item>
+    /// <item>objects destroyed during the frame are removed. The host renders after this returns.</item>
+    /// </list>
+    /// </summary>
+    public void Step(float realDelta)
+    {
+        if (IsShutDown) return;
+        Time.BeginFrame(realDelta);
+        Scenes.Poll();
+
+        foreach (var s in systems) s.Input();
+        Lifecycle.RunPendingStarts();
+
+        while (Time.NextFixedStep())
+        {
+            Lifecycle.RunPendingStarts();
+            Lifecycle.RunFixedUpdates();
+            for (int i = 0; i < systems.Count; i++) systems[i].FixedStep();
+            Routines.NoteFixedStep();
+            Time.EndFixedStep();
+        }
+
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunUpdates();
+        for (int i = 0; i < systems.Count; i++) systems[i].Frame();
+        Routines.Tick();
+        Tweens.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Lifecycle.RunLateUpdates();
+        for (int i = 0; i < systems.Count; i++) systems[i].LateFrame();
+        FlushDestroys();
+    }
+
+    /// <summary>Tells every component that the application went to the background (true) or came back (false).</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (IsApplicationPaused == paused) return;
+        IsApplicationPaused = paused;
+        foreach (var go in objects.ToArray())
+            foreach (var c in go.components.ToArray())
+                if (c.awoken && !c.IsDestroyed) c.RunApplicationPause(paused);
+    }
+
+    /// <summary>Quits: every component hears of it, then every object is destroyed (disable, then destroy callbacks).</summary>
+    public void Shutdown()
+    {
+        if (IsShutDown) return;
+        foreach (var go in objects.ToArray())
+            foreach (var c in go.components.ToArray())
+                if (c.awoken && !c.IsDestroyed) c.RunApplicationQuit();
+        foreach (var root in Scenes.Active.RootObjects.ToArray()) DestroyImmediate(root);
+        foreach (var root in Scenes.Persistent.RootObjects.ToArray()) DestroyImmediate(root);
+        foreach (var s in systems) s.Shutdown();
+        IsShutDown = true;
+    }
+}
