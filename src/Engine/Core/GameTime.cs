@@ -61,6 +61,7 @@ public sealed class GameTime
         frameDelta = realDelta * timeScale;
         accumulator = Math.Min(accumulator + frameDelta, MaxCatchUp + FixedStep);
         DeltaTime = frameDelta;
+        Time += frameDelta;
     }
 
     /// <summary>True when another physics step is due this frame; advances the fixed clock.</summary>
@@ -79,6 +80,4 @@ public sealed class GameTime
         InFixedStep = false;
         DeltaTime = frameDelta;
     }
-
-    internal void AdvanceGameTime() => Time += frameDelta;
 }

@@ -62,8 +62,10 @@ public static class Rotations
     /// <summary>Angle between two rotations, degrees in [0, 180].</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return 2f * MathF.Acos(dot) * Deg;
+        // atan2 of the relative rotation stays precise for tiny angles, where acos of a dot product does not.
+        var d = Quaternion.Inverse(Quaternion.Normalize(a)) * Quaternion.Normalize(b);
+        float s = new Vector3(d.X, d.Y, d.Z).Length();
+        return 2f * MathF.Atan2(s, MathF.Abs(d.W)) * Deg;
     }
 
     /// <summary>Turns from one rotation toward another by at most <paramref name="maxDegrees"/>.</summary>

@@ -1,0 +1,2 @@
+global using Engine;
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = false)]
