@@ -33,6 +33,9 @@ public sealed class World
     public Layers Layers { get; }
     public SceneManager Scenes { get; }
     public Tweens.TweenManager Tweens { get; }
+
+    /// <summary>The platform services the host registered.</summary>
+    public Services.ServiceRegistry Services { get; } = new();
     internal RoutineScheduler Routines { get; }
     internal Lifecycle Lifecycle { get; }
 

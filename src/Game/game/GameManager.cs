@@ -1,0 +1,211 @@
+using System.Collections;
+using Engine.Services;
+
+namespace ravelo;
+
+/// <summary>
+/// Drives the game from launch to the end of every race: loads the level scene of the saved level number,
+/// dresses the racers, starts, pauses and resumes a race, and turns the first racer on the podium into a
+/// victory or a defeat. Also probes the network and tells the screens whether the device is online.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public const int LevelSceneCount = 25;
+    public const string LevelScenePrefix = "Level_";
+
+    public static GameManager? Instance { get; private set; }
+
+    public bool IsOnline { get; private set; }
+    public int InitialBlocks { get; private set; }
+
+    public InputHandler? inputHandler;
+    public Camera? uiCamera;
+    public List<PowerUpAdsData> powerUpAdsDatas = new();
+    Level? currentLevel;
+    Enemy[] enemies = Array.Empty<Enemy>();
+    CameraController? cameraController;
+    Player? player;
+    bool inLevel;
+    bool isPaused;
+    List<int> availableCharacters = new();
+    readonly WaitForSeconds waitForPnt1Sec = new(0.1f);
+    public LEVEL lEVEL;
+
+    public Level? CurrentLevel => currentLevel;
+    public InputHandler? InputHandler => inputHandler;
+    public List<PowerUpAdsData> PowerUpAdsDatas => powerUpAdsDatas;
+    public int TotalEntities => (currentLevel?.Enemies.Length ?? enemies.Length) + 1;
+    public bool InLevel => inLevel;
+    public bool IsPaused => isPaused;
+
+    /// <summary>The level scene load in progress, if any (the desktop host and tests watch it).</summary>
+    public SceneLoad? PendingLoad { get; private set; }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        World.Scenes.DontDestroyOnLoad(GameObject);
+        Time.TargetFrameRate = 60;
+        World.Services.Get<IHaptics>()?.Initialize();
+        StartRoutine(LoadYourAsyncScene(DataManager.Instance?.player.level_number ?? 0));
+        StartRoutine(InternetReachable());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void LoadLevel(int level_index) => StartRoutine(LoadYourAsyncScene(level_index));
+
+    IEnumerator LoadYourAsyncScene(int level_index)
+    {
+        yield return waitForPnt1Sec;
+        int index = GetValidLevelIndex(level_index);
+        var load = World.Scenes.LoadAsync(LevelScenePrefix + index);
+        PendingLoad = load;
+        while (!load.IsDone) yield return null;
+        if (PendingLoad == load) PendingLoad = null;
+        if (load.Error != null) yield break;
+        Initialize();
+    }
+
+    static int GetValidLevelIndex(int level_index) => ((level_index % LevelSceneCount) + LevelSceneCount) % LevelSceneCount;
+
+    void Initialize()
+    {
+        currentLevel = Level.Instance;
+        if (currentLevel == null)
+        {
+            Log("the loaded level scene holds no Level");
+            return;
+        }
+        player = currentLevel.Player;
+        cameraController = currentLevel.CameraController;
+        enemies = currentLevel.Enemies;
+        int templates = PoolManager.Instance?.CharacterTemplates.Length ?? 0;
+        availableCharacters = Enumerable.Range(0, templates).ToList();
+        SetEntityCharacter();
+        SetColor();
+        if (cameraController != null)
+        {
+            cameraController.target = player?.Transform;
+            cameraController.AddUICameraToCameraStack(uiCamera);
+        }
+        inputHandler?.Initialize();
+    }
+
+    void SetEntityCharacter()
+    {
+        var pool = PoolManager.Instance;
+        if (pool == null || pool.CharacterTemplates.Length == 0) return;
+        int s = DataManager.Instance?.player.curr_skin ?? 0;
+        availableCharacters.Remove(s);
+        if (player != null && s >= 0 && s < pool.CharacterTemplates.Length) Dress(player, pool.CharacterTemplates[s]);
+
+        foreach (var enemy in enemies)
+        {
+            if (availableCharacters.Count == 0)
+            {
+                Log($"no free character for enemy '{enemy.Name}': the level has more enemies than characters - 1");
+                break;
+            }
+            int j = Random.Range(0, availableCharacters.Count);
+            int c = availableCharacters[j];
+            availableCharacters.RemoveAt(j);
+            Dress(enemy, pool.CharacterTemplates[c]);
+        }
+    }
+
+    static void Dress(Entity racer, Template characterTemplate)
+    {
+        var character = PoolManager.Instance!.GetFromPool(characterTemplate);
+        character.Transform.SetParent(racer.Transform, worldPositionStays: true);
+        character.Transform.LocalPosition = Vector3.Zero;
+        racer.GetCharacterReferences();
+    }
+
+    void SetColor()
+    {
+        var table = ScreenManager.Instance?.Skin?.BlockColors ?? SkinScreen.DefaultBlockColors;
+        int index = DataManager.Instance?.player.curr_color ?? 0;
+        var c = table[Math.Clamp(index, 0, table.Length - 1)];
+        if (player != null) Paint(player, c);
+
+        Color.RgbToHsv(c, out float h, out float s, out float v);
+        if (s <= 0.3f) s = 0.6f;
+        if (v <= 0.3f) v = 1.0f;
+        int n = enemies.Length;
+        foreach (var enemy in enemies)
+        {
+            h += 1f / (n + 1);
+            Paint(enemy, Color.HsvToRgb(h % 1f, s, v));
+        }
+    }
+
+    static void Paint(Entity racer, Color c)
+    {
+        racer.Color = c;
+        var shirt = racer.Character?.Shirt;
+        if (shirt != null) shirt.Color = c;
+    }
+
+    public void StartGame(int initialBlocks)
+    {
+        if (currentLevel == null) return;
+        currentLevel.Initialize();
+        InitialBlocks = initialBlocks;
+        player?.Initialize();
+        foreach (var enemy in enemies) enemy.Initialize();
+        inLevel = true;
+        AudioManager.Instance?.PlayBgMusic();
+    }
+
+    public void PauseGame()
+    {
+        isPaused = true;
+        foreach (var enemy in enemies) enemy.StopEnemy();
+    }
+
+    public void ResumeGame()
+    {
+        isPaused = false;
+        player?.ReSpawn();
+        foreach (var enemy in enemies) enemy.UnStopEnemy();
+    }
+
+    public void LevelCompleted(Entity? entity)
+    {
+        inLevel = false;
+        if (entity is Player)
+        {
+            ScreenManager.Instance?.GoToVictory();
+            var record = DataManager.Instance?.player;
+            if (record != null)
+            {
+                record.level_number += 1;
+                record.level_count += 1;
+                record.level_number %= LevelSceneCount;
+            }
+        }
+        else if (entity is Enemy)
+        {
+            ScreenManager.Instance?.GoToFailed();
+        }
+        ScreenManager.Instance?.Settings?.Vibrate(100, true);
+    }
+
+    IEnumerator InternetReachable()
+    {
+        IsOnline = true;
+        var online = new WaitForSecondsRealtime(10f);
+        var offline = new WaitForSecondsRealtime(1f);
+        while (true)
+        {
+            var reach = World.Services.Get<INetworkReachability>()?.Reachability ?? NetworkReachability.ReachableViaLocalAreaNetwork;
+            IsOnline = reach != NetworkReachability.NotReachable;
+            ScreenManager.Instance?.NoInternet(!IsOnline);
+            yield return IsOnline ? online : offline;
+        }
+    }
+}

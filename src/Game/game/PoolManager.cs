@@ -1,0 +1,84 @@
+namespace ravelo;
+
+/// <summary>
+/// Keeps switched-off instances of often-used templates (blocks, the collect particle, characters) for reuse,
+/// and holds the game's template catalogues. Pool keys are the templates' identities.
+/// </summary>
+public sealed class PoolManager : Component
+{
+    public static PoolManager? Instance { get; private set; }
+
+    /// <summary>One block template per block style, indexed by the saved block selection.</summary>
+    public Template[] blockTemplates = Array.Empty<Template>();
+
+    /// <summary>The burst shown when a block joins or leaves a stack.</summary>
+    public Template? collectParticle;
+
+    /// <summary>One template per playable character, indexed by the saved skin and by the enemies' draw.</summary>
+    public Template[] characterTemplates = Array.Empty<Template>();
+
+    readonly Dictionary<int, Queue<GameObject>> poolDictionary = new();
+    readonly Dictionary<int, List<GameObject>> itemsDictionary = new();
+
+    public Template[] BlockTemplates => blockTemplates;
+    public Template? CollectParticle => collectParticle;
+    public Template[] CharacterTemplates => characterTemplates;
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        {
+            Destroy(this);
+            return;
+        }
+        Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>An idle instance of the template switched on, or a new one as the template builds it.</summary>
+    public GameObject GetFromPool(Template template)
+    {
+        int key = template.Id;
+        if (!poolDictionary.TryGetValue(key, out var queue)) poolDictionary[key] = queue = new Queue<GameObject>();
+        if (!itemsDictionary.TryGetValue(key, out var items)) itemsDictionary[key] = items = new List<GameObject>();
+
+        // Objects parented into a level are destroyed with it; skip any such leftovers.
+        while (queue.Count > 0)
+        {
+            var pooled = queue.Dequeue();
+            if (pooled.IsDestroyed) continue;
+            pooled.SetActive(true);
+            return pooled;
+        }
+        var created = Instantiate(template);
+        items.Add(created);
+        return created;
+    }
+
+    /// <summary>Switches an object off and keeps it under the pool; an object already off is not queued twice.</summary>
+    public void ReturnToPool(int poolKey, GameObject obj)
+    {
+        if (obj.IsDestroyed || !obj.ActiveSelf) return;
+        if (!poolDictionary.TryGetValue(poolKey, out var queue)) poolDictionary[poolKey] = queue = new Queue<GameObject>();
+        queue.Enqueue(obj);
+        obj.SetActive(false);
+        obj.Transform.SetParent(Transform);
+    }
+
+    public void ReturnAllItems()
+    {
+        foreach (var (key, items) in itemsDictionary)
+            foreach (var obj in items.ToArray())
+                ReturnToPool(key, obj);
+    }
+
+    /// <summary>Idle objects waiting under a key (for tests and diagnostics).</summary>
+    public int IdleCount(int poolKey) => poolDictionary.TryGetValue(poolKey, out var q) ? q.Count : 0;
+
+    /// <summary>Every object ever made for a key.</summary>
+    public int CreatedCount(int poolKey) => itemsDictionary.TryGetValue(poolKey, out var l) ? l.Count : 0;
+}

@@ -1,0 +1,79 @@
+using Engine.Services;
+
+namespace ravelo;
+
+/// <summary>
+/// Owns the one saved record. It loads when it wakes (it must wake before every other manager) and saves when it
+/// is disabled (also on destroy and quit) and whenever the application goes to the background.
+/// </summary>
+public sealed partial class DataManager : Component
+{
+    /// <summary>Suffix of the key under which unreadable stored text is kept aside before a save replaces it.</summary>
+    public const string BackupSuffix = ".unreadable";
+
+    public static DataManager? Instance { get; private set; }
+
+    /// <summary>The key of the record in the secure store; set with the scene.</summary>
+    public string master_Keyword = "";
+
+    public PlayerData player { get; private set; } = new();
+
+    string? unreadableText;
+
+    ISecureStore Store => World.Services.Get<ISecureStore>() ?? fallbackStore;
+    static readonly MemorySecureStore fallbackStore = new();
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        {
+            Destroy(this);
+            return;
+        }
+        Instance = this;
+        Read(player);
+    }
+
+    protected override void OnDisable()
+    {
+        if (Instance == this) Write(player);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && Instance == this) Write(player);
+    }
+
+    void Read(PlayerData obj)
+    {
+        string? text;
+        try { text = Store.GetString(master_Keyword); }
+        catch (Exception e) { Log($"saved record could not be read: {e.Message}"); return; }
+        if (string.IsNullOrEmpty(text)) return;
+        if (!obj.TryOverlay(text, out var error))
+        {
+            // Defaults stand; the unreadable text is kept aside before the next save replaces it.
+            unreadableText = text;
+            Log($"saved record is unreadable ({error}); starting from defaults, the old text is kept under '{master_Keyword}{BackupSuffix}'");
+        }
+    }
+
+    void Write(PlayerData obj)
+    {
+        try
+        {
+            if (unreadableText != null)
+            {
+                Store.SetString(master_Keyword + BackupSuffix, unreadableText);
+                unreadableText = null;
+            }
+            Store.SetString(master_Keyword, obj.ToJson());
+        }
+        catch (Exception e) { Log($"saved record could not be written: {e.Message}"); }
+    }
+}

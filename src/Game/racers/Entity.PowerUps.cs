@@ -1,0 +1,145 @@
+using System.Collections;
+
+namespace ravelo;
+
+public abstract partial class Entity
+{
+    public bool HandleCollectPowerUp(PowerUpType powerUpType, int powerUpValue)
+    {
+        if (currentState == EntityState.Fall) return false;
+        StartRoutine(CollectPowerUp(powerUpType, powerUpValue));
+        OnPowerUpCollected(powerUpType, powerUpValue);
+        return true;
+    }
+
+    IEnumerator CollectPowerUp(PowerUpType powerUpType, int powerUpValue)
+    {
+        int c = collectedBlocks.Count;
+        float s = powerUpCollectSeconds;
+        bool good = powerUpType is PowerUpType.PLUS or PowerUpType.MULTIPLY;
+        if (this is Player)
+        {
+            if (good) entityAudio?.PlayGoodPowerUpAudio();
+            else entityAudio?.PlayBadPowerUpAudio();
+            PlaySFXAndHaptics(good ? AudioManager.Instance?.PowerupGoodSFX : AudioManager.Instance?.PowerupBadSFX, 60, false, true);
+        }
+        int n = powerUpType switch
+        {
+            PowerUpType.PLUS => powerUpValue,
+            PowerUpType.MINUS => powerUpValue,
+            PowerUpType.MULTIPLY => c * (powerUpValue - 1),
+            PowerUpType.DIVIDE => c == 0 || powerUpValue <= 0 ? 0 : c - c / powerUpValue,
+            _ => 0,
+        };
+        if (n > 0)
+        {
+            var wait = new WaitForSeconds(s / n);
+            for (int i = 0; i < n; i++)
+            {
+                if (powerUpType == PowerUpType.MINUS && collectedBlocks.Count == 0) continue;
+                yield return wait;
+                if (good) PowerUpAddBlock();
+                else PowerUpRemoveBlock();
+            }
+        }
+        yield return null;
+    }
+
+    public void HandleCollectPowerUpAD(PowerUpADType powerUpADType)
+    {
+        if (currentState == EntityState.Fall) return;
+        StartRoutine(CollectPowerUpAD(powerUpADType));
+    }
+
+    IEnumerator CollectPowerUpAD(PowerUpADType type)
+    {
+        var enemies = (GameManager.Instance?.CurrentLevel ?? Level.Instance)?.Enemies ?? Array.Empty<Enemy>();
+        switch (type)
+        {
+            case PowerUpADType.SLOW_OTHERS:
+                foreach (var e in enemies) e.ScaleSpeed(0.5f);
+                yield return new WaitForSeconds(5f);
+                foreach (var e in enemies) e.ScaleSpeed(2f);
+                break;
+            case PowerUpADType.EXTRA_BLOCKS:
+                yield return new WaitForSeconds(0.5f);
+                var gap = new WaitForSeconds(0.06f);
+                for (int i = 0; i < 10; i++)
+                {
+                    PowerUpAddBlock();
+                    yield return gap;
+                }
+                break;
+            case PowerUpADType.KNOCK_DOWN_OTHERS:
+            case PowerUpADType.DROP_HALF_BLOCKS_OTHERS:
+                yield return new WaitForSeconds(0.5f);
+                foreach (var e in enemies)
+                {
+                    int count = e.CollectedBlocksCount;
+                    if (count >= 1) e.DropBlocks((int)MathF.Ceiling(count * 0.5f), true);
+                }
+                break;
+        }
+    }
+
+    public void PowerUpAddBlock()
+    {
+        if (currentState == EntityState.Fall) return;
+        var pool = PoolManager.Instance;
+        var template = Block.CurrentTemplate;
+        if (pool == null || template == null) return;
+        var obj = pool.GetFromPool(template);
+        obj.SetActive(true);
+        var block = obj.GetComponent<Block>();
+        if (block == null) return;
+        block.Reset();
+        obj.Transform.Position = Transform.Position;
+        block.AssignToEntity(id, myColor);
+        block.Pick(this);
+    }
+
+    public void PowerUpRemoveBlock()
+    {
+        if (collectedBlocks.Count == 0) return;
+        var block = collectedBlocks[^1];
+        Unstack(block);
+        var template = Block.CurrentTemplate;
+        if (template != null) PoolManager.Instance?.ReturnToPool(template.Id, block.GameObject);
+        StartRoutine(CollectParticleEffect(block.StackAnimDuration));
+        SpawnBlock();
+    }
+
+    IEnumerator CollectParticleEffect(float delay)
+    {
+        yield return new WaitForSeconds(delay * 0.25f);
+        var pool = PoolManager.Instance;
+        var template = pool?.CollectParticle;
+        if (pool == null || template == null) yield break;
+        var fx = pool.GetFromPool(template);
+        fx.Transform.SetParent(character?.Stacker ?? Transform, worldPositionStays: false);
+        fx.Transform.LocalPosition = lastStackPosition;
+        var ps = fx.GetComponent<ParticleSystem>();
+        if (ps != null)
+        {
+            ps.StartColor = myColor;
+            ps.Play();
+            yield return new WaitForSeconds(ps.StartLifetime);
+        }
+        pool.ReturnToPool(template.Id, fx);
+    }
+
+    void UpdateScore()
+    {
+        var level = GameManager.Instance?.CurrentLevel ?? Level.Instance;
+        if (level == null || currentStage == null) return;
+        int racers = level.AllEntities.Count;
+        int cleared = currentStage.StageClear.Count;
+        score += (racers - cleared) * (int)MathF.Ceiling(MathF.Pow(10, currentStage.StageId + 1));
+    }
+
+    public void SortListByScore(List<Entity> entities)
+    {
+        entities.Sort((a, b) => a.score.CompareTo(b.score));
+        foreach (var e in entities) Log("entity : " + e.Name + " \tScore : " + e.score);
+    }
+}

@@ -1,0 +1,283 @@
+namespace ravelo;
+
+/// <summary>The user's racer: moved by a character controller from the joystick's value.</summary>
+public sealed class Player : Entity
+{
+    public CharacterController? characterController;
+    InputHandler? inputHandler;
+    Vector3 rotationalVelocity;
+    Vector3 currentInput;
+    float airTime;
+    Vector3 firstStageSpawnPosition;
+    float angleFromCurrentStepToCurrentInput;
+    public float OffStageMaxDistanceCheck = 50f;
+    Vector3 gravity;
+    int offStageMask;
+    float previousOffStageCheckTime;
+
+    public Vector3 FirstStageSpawnPosition => firstStageSpawnPosition;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        characterController ??= GetComponent<CharacterController>();
+    }
+
+    protected override void OnInitialize()
+    {
+        previousOffStageCheckTime = Time.Time;
+        gravity = Physics.Gravity;
+        inputHandler = GameManager.Instance?.InputHandler;
+        if (NameTxt != null) NameTxt.Text = DataManager.Instance?.player.player_Name ?? "Player";
+        entityHeight = characterController?.Height ?? 2f;
+        firstStageSpawnPosition = Transform.Position;
+        offStageMask = ~World.Layers.Mask(GameLayers.Backgrounds);
+        int initial = GameManager.Instance?.InitialBlocks ?? 0;
+        for (int i = 0; i < initial; i++) PowerUpAddBlock();
+    }
+
+    bool Running => isInitialized && GameManager.Instance is { IsPaused: false, InLevel: true };
+
+    protected override void Update()
+    {
+        UpdateNameTextRotation();
+        if (!Running) return;
+        var stick = inputHandler?.MoveInput ?? Vector2.Zero;
+        float y = stick.Y > 0 && isBlocked ? 0 : stick.Y;
+        currentInput = new Vector3(stick.X, 0, y);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!Running) return;
+        if (OnStair)
+        {
+            if (currentStep != null) CheckForwardMovementOnStair();
+            if (CurrentStair?.StairType == StairType.Ladder) LadderMovement();
+            else NormalMovement();
+        }
+        else
+        {
+            currentStep = null;
+            NormalMovement();
+        }
+        isGrounded = characterController?.IsGrounded ?? false;
+    }
+
+    void CheckForwardMovementOnStair()
+    {
+        if (currentStep == null) return;
+        var axis = CurrentStair?.StairType == StairType.Ladder ? currentStep.Transform.Up : currentStep.Transform.Forward;
+        angleFromCurrentStepToCurrentInput = Vector3.Dot(axis, currentInput);
+        isMovingForwardOnStair = angleFromCurrentStepToCurrentInput > 0;
+    }
+
+    void NormalMovement()
+    {
+        if (CurrentState == EntityState.Climb) ChangeState(EntityState.Idle);
+        if (CurrentState is EntityState.Idle or EntityState.Run)
+            ChangeState(currentInput != Vector3.Zero ? EntityState.Run : EntityState.Idle);
+        UpdatePosition();
+    }
+
+    void UpdatePosition()
+    {
+        bool grounded = characterController?.IsGrounded ?? false;
+        if (grounded)
+        {
+            airTime = 0;
+            if (IsOffStage())
+            {
+                StartRoutine(MoveDownOnDead());
+                OnBeforeFellOffStage();
+                OnFellOffStage();
+                return;
+            }
+        }
+        else
+        {
+            airTime += GameTime.FixedStep;
+            if (airTime >= 0.1f)
+            {
+                if (airTime > 1f && IsOffStage())
+                {
+                    OnBeforeFellOffStage();
+                    OnFellOffStage();
+                }
+                MoveWithGravity(Vector3.Zero);
+                if (airTime > 5f)
+                {
+                    OnBeforeFellOffStage();
+                    OnFellOffStage();
+                    airTime = 0;
+                }
+                return;
+            }
+        }
+        if (CurrentState == EntityState.Run) MoveWithGravity(currentInput);
+    }
+
+    void MoveWithGravity(Vector3 inputDir)
+    {
+        var pos = Transform.Position;
+        var look = SmoothDamp(pos + Transform.Forward, pos + inputDir, ref rotationalVelocity, 0.01f, GameTime.FixedStep);
+        if (inputDir != Vector3.Zero && (look - pos).LengthSquared() > 1e-8f)
+        {
+            var flat = look - pos;
+            flat.Y = 0;
+            if (flat.LengthSquared() > 1e-8f) Transform.LookAt(pos + flat);
+        }
+        if (OnStair && isBlocked && currentStep != null && CurrentStair?.StairType != StairType.Ladder && angleFromCurrentStepToCurrentInput > -0.5f)
+            return;
+        var dir = inputDir.LengthSquared() > 0 ? Vector3.Normalize(inputDir) : Vector3.Zero;
+        if (characterController == null) return;
+        if (characterController.IsGrounded) characterController.SimpleMove(speed * dir);
+        else MoveWithoutGravity(dir, 1f);
+    }
+
+    void MoveWithoutGravity(Vector3 inputDir, float gravityMultiplier)
+    {
+        var dir = inputDir.LengthSquared() > 0 ? Vector3.Normalize(inputDir) : Vector3.Zero;
+        characterController?.Move(speed * GameTime.FixedStep * dir + GameTime.FixedStep * gravityMultiplier * gravity);
+    }
+
+    void LadderMovement()
+    {
+        if (CurrentState is not (EntityState.Idle or EntityState.Run or EntityState.Climb)) return;
+        var stick = inputHandler?.MoveInput ?? Vector2.Zero;
+        currentInput = new Vector3(stick.X, 0, stick.Y);
+        bool grounded = characterController?.IsGrounded ?? false;
+        if (currentInput == Vector3.Zero)
+        {
+            if (grounded) ChangeState(EntityState.Idle);
+            return;
+        }
+        if (!IsTouchingWall())
+        {
+            ChangeState(EntityState.Run);
+            MoveWithGravity(currentInput);
+            return;
+        }
+        if (grounded)
+        {
+            if (stick.Y > 0)
+            {
+                currentInput = new Vector3(0, isBlocked ? 0 : stick.Y, 0);
+                ChangeState(EntityState.Climb);
+            }
+            else if (stick.Y < 0) ChangeState(EntityState.Run);
+        }
+        else
+        {
+            currentInput = new Vector3(0, stick.Y, 0);
+            if (stick.Y > 0)
+            {
+                if (isBlocked) currentInput.Y = 0;
+                ChangeState(EntityState.Climb);
+            }
+            else if (stick.Y < 0) ChangeState(EntityState.Climb);
+        }
+        MoveWithoutGravity(currentInput, 0f);
+    }
+
+    protected override void OnStateChanged()
+    {
+        base.OnStateChanged();
+        if (rb != null) rb.IsKinematic = CurrentState is not (EntityState.Fall or EntityState.Dead);
+        if (CurrentState == EntityState.Climb && CurrentStair?.FirstStep != null)
+            SnapPositionAndRotation(CurrentStair.FirstStep.Transform, false);
+    }
+
+    protected bool IsOffStage()
+    {
+        if (Time.Time - previousOffStageCheckTime <= 1f) return false;
+        previousOffStageCheckTime = Time.Time;
+        if (!Physics.Raycast(World, Transform.Position + Vector3.UnitY, -Vector3.UnitY, out var hit, OffStageMaxDistanceCheck, offStageMask, QueryTriggerInteraction.Ignore))
+            return false;
+        return hit.Collider.GetComponent<OffStageTrigger>() != null && Vector3.Dot(hit.Normal, Vector3.UnitY) >= 0.77f;
+    }
+
+    void ResetPosition()
+    {
+        var target = firstStageSpawnPosition;
+        var stair = CurrentStage?.PreviousStage?.RandomStair;
+        if (stair != null) target = stair.GateFrontPos;
+        if (characterController != null) characterController.Enabled = false;
+        Transform.Position = target;
+        if (characterController != null) characterController.Enabled = true;
+    }
+
+    public void ReSpawn()
+    {
+        ResetPosition();
+        ChangeState(EntityState.Idle);
+    }
+
+    protected override void OnPowerUpCollected(PowerUpType powerUpType, int powerUpValue)
+    {
+        base.OnPowerUpCollected(powerUpType, powerUpValue);
+        var level = GameManager.Instance?.CurrentLevel ?? Level.Instance;
+        if (level != null && powerUpType is PowerUpType.PLUS or PowerUpType.MULTIPLY) level.CoinsEarnedInLevel += 50;
+    }
+
+    protected override void OnBlockCollected()
+    {
+        base.OnBlockCollected();
+        var level = GameManager.Instance?.CurrentLevel ?? Level.Instance;
+        if (level != null) level.CoinsEarnedInLevel += 10;
+    }
+
+    protected override void OnBlockUsed() => ScreenManager.Instance?.Settings?.Vibrate(30, false);
+
+    protected override void OnStepEntered(Step step)
+    {
+        base.OnStepEntered(step);
+        CheckForwardMovementOnStair();
+    }
+
+    protected override void OnStageCleared(Stair clearingStair) => currentStep = null;
+
+    protected override void ResetStateOnFall() => ChangeState(EntityState.Idle);
+
+    protected override void OnBeforeFellOffStage()
+    {
+        GameManager.Instance?.PauseGame();
+        ScreenManager.Instance?.GoToFellOff();
+    }
+
+    public override void OnFellOffStage()
+    {
+        if (GameManager.Instance is { IsPaused: false }) OnBeforeFellOffStage();
+        ChangeState(EntityState.Dead);
+    }
+
+    protected override void OnGameEnd()
+    {
+        StopAllRoutines();
+        ChangeState(EntityState.Idle);
+        if (rb != null)
+        {
+            rb.Constraints = RigidbodyConstraints.FreezeAll;
+            rb.IsKinematic = true;
+        }
+    }
+
+    static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
+    {
+        // Critically damped spring, as the usual smooth-damp helper.
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        var result = target + (change + temp) * exp;
+        if (Vector3.Dot(target - current, result - target) > 0)
+        {
+            result = target;
+            velocity = (result - target) / deltaTime;
+        }
+        return result;
+    }
+}

@@ -1,0 +1,216 @@
+using System.Collections;
+
+namespace ravelo;
+
+/// <summary>
+/// One brick in one racer's colour: lies on a cell until its owner runs over it, flies onto the owner's stack,
+/// and is laid on a step or dropped (then usually grey, for anyone to pick up). Blocks are pooled, never destroyed.
+/// </summary>
+public sealed class Block : Component
+{
+    public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
+
+    public bool IsFalling { get; set; }
+    int entityId;
+    Color entityColor = Color.White;
+    public Vector3 size;
+    public Vector3 extraSize;
+    Waypoint? myWaypoint;
+    public MeshRenderer? myRenderer;
+    public TrailRenderer? trail;
+    public float fallSpreadMultiplier = 50f;
+    Rigidbody? rb;
+    Collider? col;
+    int stageLayer;
+    public float disableColliderTimer = 1.5f;
+    float disableColliderElapsed;
+    public float stackAnimDuration = 1f;
+
+    public Vector3 Size => size;
+    public MeshRenderer? BlockMaterial => myRenderer;
+    public Waypoint? MyWaypoint => myWaypoint;
+    public Rigidbody? Rigidbody => rb;
+    public float StackAnimDuration => stackAnimDuration;
+    public int EntityId => entityId;
+    public Color EntityColor => entityColor;
+
+    /// <summary>The block template of the user's selected block style (the pool key of every block).</summary>
+    public static Template? CurrentTemplate
+    {
+        get
+        {
+            var templates = PoolManager.Instance?.BlockTemplates;
+            if (templates == null || templates.Length == 0) return null;
+            int index = DataManager.Instance?.player.curr_block ?? 0;
+            return templates[Math.Clamp(index, 0, templates.Length - 1)];
+        }
+    }
+
+    protected override void Awake()
+    {
+        IsFalling = false;
+        rb = GetComponent<Rigidbody>();
+        col = GetComponent<Collider>();
+        if (trail != null)
+        {
+            if (myRenderer != null) trail.SharedMaterial = myRenderer.SharedMaterial;
+            trail.Emitting = false;
+        }
+        stageLayer = World.Layers.IndexOf(GameLayers.Stage);
+    }
+
+    /// <summary>Recomputes the stacking size from the mesh and the margin, as the level tools do when editing.</summary>
+    public void RecomputeSize()
+    {
+        extraSize = Vector3.Max(extraSize, Vector3.Zero);
+        if (myRenderer == null) return;
+        size = myRenderer.WorldBoundsSize + extraSize;
+    }
+
+    public void AssignToEntity(int entityId, Color entityColor)
+    {
+        this.entityId = entityId;
+        this.entityColor = entityColor;
+        if (myRenderer != null) myRenderer.Material.Color = entityColor;
+    }
+
+    public void UnassignFromEntity()
+    {
+        entityId = -1;
+        entityColor = Grey;
+        if (myRenderer != null) myRenderer.Material.Color = Grey;
+    }
+
+    public void AssignWaypoint(Waypoint waypoint) => myWaypoint = waypoint;
+
+    public void UnassignWaypoint()
+    {
+        if (myWaypoint == null) return;
+        myWaypoint.UnassignBlock();
+        myWaypoint.Locked = false;
+        myWaypoint = null;
+    }
+
+    public void Reset()
+    {
+        IsFalling = false;
+        EnableTrail(false);
+        UnassignFromEntity();
+        UnassignWaypoint();
+        if (rb != null) rb.IsKinematic = true;
+    }
+
+    public void EnableTrail(bool value)
+    {
+        if (trail != null) trail.Emitting = value;
+    }
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        if (myWaypoint == null && entityId != -1) return;
+        var entity = other.GetComponent<Entity>();
+        if (entity != null) Pick(entity);
+    }
+
+    public void Pick(Entity entity)
+    {
+        if (!entity.CanPickBlock) return;
+        if (entityId == -1) AssignToEntity(entity.Id, entity.Color);
+        else if (entityId != entity.Id) return;
+        else UnassignWaypoint();
+        if (rb != null)
+        {
+            World.DestroyImmediate(rb);
+            rb = null;
+        }
+        entity.CollectBlock(this);
+    }
+
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.GameObject.Layer != stageLayer || rb == null) return;
+        rb.IsKinematic = true;
+        IsFalling = false;
+    }
+
+    public void OnFall()
+    {
+        IsFalling = true;
+        StopStackAnim();
+        rb ??= GameObject.AddComponent<Rigidbody>();
+        rb.Drag = 1f;
+        rb.UseGravity = true;
+        rb.IsKinematic = false;
+        if (GameObject.ActiveInHierarchy) StartRoutine(DisableColliderOnFall());
+        float rx = Random.Range(-1f, 1f);
+        float rz = Random.Range(-1f, 1f);
+        float m = fallSpreadMultiplier;
+        rb.AddForce(new Vector3(rx * m, -0.3f * m, rz * m), ForceMode.Force);
+    }
+
+    IEnumerator DisableColliderOnFall()
+    {
+        disableColliderElapsed = 0f;
+        while (disableColliderElapsed < disableColliderTimer)
+        {
+            if (col != null) col.Enabled = false;
+            disableColliderElapsed += Time.DeltaTime;
+            yield return null;
+        }
+        if (col != null) col.Enabled = true;
+    }
+
+    public void PlayStackAnim(Vector3 targetPos, float speed) => StartRoutine(StackAnim(targetPos, speed));
+
+    public IEnumerator StackAnim(Vector3 targetPos, float speed)
+    {
+        EnableTrail(true);
+        float t = 0f;
+        while (t < stackAnimDuration)
+        {
+            t += Time.DeltaTime * speed;
+            Transform.LocalPosition = Slerp(Transform.LocalPosition, targetPos, Math.Clamp(t, 0f, 1f));
+            yield return null;
+        }
+        Transform.LocalPosition = targetPos;
+        EnableTrail(false);
+    }
+
+    public void StopStackAnim()
+    {
+        EnableTrail(false);
+        StopAllRoutines();
+    }
+
+    protected override void Update()
+    {
+        if (rb != null && !rb.IsKinematic && Transform.Position.Y < -100f)
+        {
+            rb.IsKinematic = true;
+            ReturnToPool();
+        }
+    }
+
+    public void ReturnToPool()
+    {
+        Reset();
+        var template = CurrentTemplate;
+        if (template != null) PoolManager.Instance?.ReturnToPool(template.Id, GameObject);
+    }
+
+    /// <summary>Spherical interpolation of positions: the direction turns along the great arc, the length changes linearly.</summary>
+    static Vector3 Slerp(Vector3 a, Vector3 b, float t)
+    {
+        float la = a.Length(), lb = b.Length();
+        if (la < 1e-6f || lb < 1e-6f) return Vector3.Lerp(a, b, t);
+        var da = a / la;
+        var db = b / lb;
+        float dot = Math.Clamp(Vector3.Dot(da, db), -1f, 1f);
+        float theta = MathF.Acos(dot) * t;
+        var rel = db - da * dot;
+        Vector3 dir;
+        if (rel.LengthSquared() < 1e-10f) dir = dot > 0 ? da : Vector3.Lerp(da, db, t);
+        else dir = da * MathF.Cos(theta) + Vector3.Normalize(rel) * MathF.Sin(theta);
+        return dir * (la + (lb - la) * t);
+    }
+}

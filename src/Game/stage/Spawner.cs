@@ -1,0 +1,108 @@
+namespace ravelo;
+
+/// <summary>
+/// Owns a stage's spawn grid: scatters the cells' positions, shares the cells out among the racers, and places
+/// blocks on request.
+/// </summary>
+public sealed class Spawner : Component
+{
+    public Vector3 _spawningArea = new(10, 1, 10);
+    public Vector3 blockSize = new(1, 1, 1);
+    public float cornerOffset;
+    public List<WaypointsList> waypointsLists = new();
+    int totalWaypointsCount;
+    Stage? stage;
+
+    public Vector3 SpawningArea => _spawningArea;
+    public Vector3 BlockSize => blockSize;
+    public float CornerOffset => cornerOffset;
+    public List<WaypointsList> WaypointsLists => waypointsLists;
+    public int TotalWaypointsCount => totalWaypointsCount;
+    public Stage? Stage => stage;
+    public int spawnableLayer => World.Layers.IndexOf(GameLayers.Stage);
+
+    public void Initialize(Stage stage)
+    {
+        this.stage = stage;
+        totalWaypointsCount = 0;
+        foreach (var list in waypointsLists) totalWaypointsCount += list.Count;
+        Shuffle(waypointsLists);
+        AssignWaypointsToEntities();
+    }
+
+    public void Shuffle(List<WaypointsList> source)
+    {
+        int n = source.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var list = source[i];
+            for (int j = 0; j < list.Count; j++)
+            {
+                int b = Random.Range(0, n);
+                int c = Random.Range(0, source[b].Count);
+                if (source[b].Count == 0) continue;
+                Waypoint.SwapData(list.Waypoints[j], source[b].Waypoints[c]);
+            }
+        }
+    }
+
+    public void AssignWaypointsToEntities()
+    {
+        var level = GameManager.Instance?.CurrentLevel ?? Level.Instance;
+        if (level == null || stage == null) return;
+        var enemies = level.Enemies;
+        int r = enemies.Length + 1;
+        int a = totalWaypointsCount / r;
+        int i = 0, k = a;
+        foreach (var list in waypointsLists)
+        {
+            foreach (var cell in list.Waypoints)
+            {
+                Entity? receiver = i < enemies.Length ? enemies[i] : level.Player;
+                receiver?.AddWaypoint(stage.StageId, cell);
+                if (k < 2) { i++; k = a; }
+                else k--;
+            }
+        }
+    }
+
+    public Waypoint Cell(CellId waypointId) => waypointsLists[waypointId.x].Waypoints[waypointId.y];
+
+    public void SpawnBlock(int entityId, Color entityColor, CellId waypointId)
+    {
+        var cell = Cell(waypointId);
+        var pool = PoolManager.Instance;
+        var template = Block.CurrentTemplate;
+        if (pool == null || template == null) return;
+        var obj = pool.GetFromPool(template);
+        obj.SetActive(true);
+        var block = obj.GetComponent<Block>();
+        if (block == null) return;
+        block.Reset();
+        obj.Name = "Block_" + waypointId.x + waypointId.y;
+        obj.Transform.SetParent(Transform, worldPositionStays: true);
+        obj.Transform.SetPositionAndRotation(cell.Position + Vector3.UnitY * (0.6f * block.Size.Y), Quaternion.Identity);
+        block.AssignToEntity(entityId, entityColor);
+        cell.AssignBlock(block);
+        AnimationManager.BlockScaleAnimation(obj.Transform, 0f, 1f, 0.3f, 0f, null);
+    }
+
+    public void SpawnBlocks(int entityId, Color entityColor, int count, WaypointsList currentStageWaypoints)
+    {
+        var free = currentStageWaypoints.Waypoints.Where(w => !w.ContainsBlock && !w.Locked).ToArray();
+        Shuffle(free);
+        // Asked for more than there are free cells: one block on each free cell, then stop.
+        int n = Math.Min(count, free.Length);
+        for (int i = 0; i < n; i++) SpawnBlock(entityId, entityColor, free[i].Id);
+    }
+
+    public void Shuffle<T>(T[] source)
+    {
+        int n = source.Length;
+        for (int i = 0; i < n; i++)
+        {
+            int r = Random.Range(0, n - i);
+            (source[i], source[i + r]) = (source[i + r], source[i]);
+        }
+    }
+}
