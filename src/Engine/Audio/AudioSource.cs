@@ -154,11 +154,12 @@ public sealed class AudioSource : Component
     /// <summary>Stops the main clip and every one-shot (disable, deactivation, destruction, a new backend).</summary>
     internal void StopVoices()
     {
-        if (mainVoice == 0 && oneShots.Count == 0) return;
+        if (mainVoice == 0 && oneShots.Count == 0 && !tracked) return;
         var backend = Backend;
         StopMain();
         for (int i = 0; i < oneShots.Count; i++) backend.Stop(oneShots[i].Voice);
         oneShots.Clear();
+        System.Untrack(this);
     }
 
     /// <summary>Drops the handles of voices that ended; true while any voice remains.</summary>

@@ -45,12 +45,8 @@ public sealed class AudioSystem : IWorldSystem
     /// <summary>Stops every voice of every source (main clips and one-shots).</summary>
     public void StopAll()
     {
-        for (int i = sounding.Count - 1; i >= 0; i--)
-        {
-            sounding[i].StopVoices();
-            sounding[i].tracked = false;
-        }
-        sounding.Clear();
+        // Each source leaves the list as it stops.
+        while (sounding.Count > 0) sounding[^1].StopVoices();
     }
 
     internal void Track(AudioSource source)
@@ -58,6 +54,15 @@ public sealed class AudioSystem : IWorldSystem
         if (source.tracked) return;
         source.tracked = true;
         sounding.Add(source);
+    }
+
+    internal void Untrack(AudioSource source)
+    {
+        if (!source.tracked) return;
+        source.tracked = false;
+        int i = sounding.IndexOf(source);
+        sounding[i] = sounding[^1];
+        sounding.RemoveAt(sounding.Count - 1);
     }
 
     void IWorldSystem.LateFrame()
