@@ -133,7 +133,8 @@ public sealed class PreferencesStore
             }
             if (skipped > 0) log($"preferences: skipped {skipped} entries of '{FilePath}' that are not 32-bit integers");
         }
-        catch (JsonException e)
+        // Bad UTF-8 inside a property name surfaces as InvalidOperationException, not JsonException.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
         {
             values.Clear();
             log($"preferences: '{FilePath}' is not valid JSON, starting empty: {e.Message}");

@@ -235,7 +235,7 @@ public sealed class SecureStore
             AtomicFile.Write(path, blob, UserOnly, BeforeRename);
             writeFailureLogged = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or CryptographicException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or CryptographicException)
         {
             if (writeFailureLogged) return;
             writeFailureLogged = true;

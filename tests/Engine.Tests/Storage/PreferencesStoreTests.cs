@@ -39,15 +39,24 @@ public sealed class PreferencesStoreTests
         Assert.False(reopened.HasKey("b"));
     }
 
+    public static TheoryData<byte[]> UnreadableContents => new()
+    {
+        System.Text.Encoding.UTF8.GetBytes("not json at all"),
+        System.Text.Encoding.UTF8.GetBytes("[1, 2, 3]"),
+        System.Text.Encoding.UTF8.GetBytes("{\"a\": 1, \"b\":"),
+        System.Text.Encoding.UTF8.GetBytes("{\"a\": 1} trailing"),
+        Array.Empty<byte>(),
+        new byte[] { 0xFF, 0xFE, 0x00 },
+        // Bad UTF-8 inside a key.
+        new byte[] { (byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}' },
+    };
+
     [Theory]
-    [InlineData("not json at all")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("{\"a\": 1, \"b\":")]
-    [InlineData("\u0000\u00ff\u0001")]
-    public void Unreadable_file_reads_as_empty_and_is_replaced_on_the_next_write(string content)
+    [MemberData(nameof(UnreadableContents))]
+    public void Unreadable_file_reads_as_empty_and_is_replaced_on_the_next_write(byte[] content)
     {
         using var dir = new TempFolder();
-        File.WriteAllText(Path.Combine(dir.Path, PreferencesStore.FileName), content);
+        File.WriteAllBytes(Path.Combine(dir.Path, PreferencesStore.FileName), content);
 
         var store = new PreferencesStore(dir.Path, dir.Write);
         Assert.False(store.HasKey("a"));
