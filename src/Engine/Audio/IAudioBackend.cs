@@ -40,6 +40,12 @@ public interface IAudioBackend
     /// <summary>Starts a clip at a volume in [0, 1], once or looping; returns the voice handle.</summary>
     int Play(AudioClip clip, float volume, bool loop);
 
+    /// <summary>
+    /// Starts a clip as <see cref="Play(AudioClip, float, bool)"/> does, told who asks and why (the engine's sound
+    /// sources call this one). Backends that neither record nor mix by source need not implement it.
+    /// </summary>
+    int Play(AudioClip clip, float volume, bool loop, AudioVoiceRequest request) => Play(clip, volume, loop);
+
     void Stop(int voice);
     void Pause(int voice);
     void Resume(int voice);
