@@ -9,7 +9,7 @@ namespace Engine.Storage;
 /// reads as empty, and a folder that cannot be written keeps the values in memory; both are logged.
 /// Keys are compared ordinally; a null key is a programming error and throws.
 /// </summary>
-public sealed class PreferencesStore
+public sealed class PreferencesStore : Engine.Services.IPreferences
 {
     /// <summary>Name of the file in the data folder.</summary>
     public const string FileName = "preferences.json";

@@ -19,7 +19,7 @@ namespace Engine.Storage;
 /// Values are cached in memory once read or written. Null keys or values are programming errors and throw.
 /// </para>
 /// </summary>
-public sealed class SecureStore
+public sealed class SecureStore : Engine.Services.ISecureStore
 {
     /// <summary>Name of the key file in the data folder.</summary>
     public const string KeyFileName = "secure.key";
