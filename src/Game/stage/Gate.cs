@@ -51,8 +51,8 @@ public sealed class Gate : Component
         }
         else
         {
-            _ldoor?.LocalScaleXTo(0.05f, 0.1f);
-            _rdoor?.LocalScaleXTo(0.05f, 0.1f);
+            _ldoor?.ScaleXTo(0.05f, 0.1f);
+            _rdoor?.ScaleXTo(0.05f, 0.1f);
         }
         IsOpen = true;
     }
@@ -66,8 +66,8 @@ public sealed class Gate : Component
         }
         else
         {
-            _ldoor?.LocalScaleXTo(1f, 0.1f);
-            _rdoor?.LocalScaleXTo(1f, 0.1f);
+            _ldoor?.ScaleXTo(1f, 0.1f);
+            _rdoor?.ScaleXTo(1f, 0.1f);
         }
         IsOpen = false;
     }

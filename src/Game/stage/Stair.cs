@@ -53,7 +53,7 @@ public sealed class Stair : Component
         if (ramp != null)
         {
             _ramp_mesh = ramp.GetComponentInChildren<MeshRenderer>(includeInactive: true);
-            if (_ramp_mesh != null) _ramp_mesh.Enabled = false;
+            if (_ramp_mesh != null) _ramp_mesh.Visible = false;
         }
     }
 
@@ -149,13 +149,13 @@ public sealed class Step : Component
     protected override void Awake()
     {
         myRenderer = GetComponentInChildren<MeshRenderer>(includeInactive: true);
-        if (myRenderer != null) myRenderer.Enabled = false;
+        if (myRenderer != null) myRenderer.Visible = false;
     }
 
     /// <summary>Shows the step and takes the racer's colour; true when the step changed owner.</summary>
     public bool AssignToEntity(int entityId, Color entityColor)
     {
-        if (myRenderer != null && !myRenderer.Enabled) myRenderer.Enabled = true;
+        if (myRenderer != null && !myRenderer.Visible) myRenderer.Visible = true;
         if (entityId == id) return false;
         id = entityId;
         if (myRenderer != null)
