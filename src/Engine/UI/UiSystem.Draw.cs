@@ -33,7 +33,7 @@ public sealed partial class UiSystem
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
-            if (!child.ActiveInHierarchy) continue;
+            if (!IsShown(child)) continue;
             var crt = RectTransform.Find(child);
             if (crt == null) continue;
             crt.Refresh(rt);

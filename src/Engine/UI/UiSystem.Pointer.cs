@@ -47,6 +47,12 @@ public sealed partial class UiSystem
     {
         PointerPhase phase;
         Vector2 position;
+        if (tapStage == 1 && (tapTarget!.IsDestroyed || tapTarget.GameObject.PendingDestroy))
+        {
+            // The element went away before the finger came down: nothing to tap.
+            tapStage = 0;
+            tapTarget = null;
+        }
         if (tapStage == 1)
         {
             tapPosition = tapTarget!.ScreenCenter;
@@ -156,7 +162,7 @@ public sealed partial class UiSystem
 
     void Send<T>(GameObject target, Action<T, PointerEventData> call) where T : class
     {
-        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+        if (target.IsDestroyed || !IsShown(target)) return;
         var cs = target.components;
         for (int i = 0; i < cs.Count; i++)
             if (cs[i] is T handler && cs[i].IsActiveAndEnabled) call(handler, eventData);

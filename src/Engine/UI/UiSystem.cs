@@ -53,10 +53,10 @@ public sealed partial class UiSystem : IWorldSystem
     static bool Below(Canvas a, Canvas b) =>
         a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.enableSerial < b.enableSerial);
 
-    /// <summary>The root canvases to draw, bottom first; the layout of their roots is brought up to date.</summary>
+    /// <summary>Whether a canvas is drawn as a root (enabled, shown, not inside another); brings its root's layout up to date.</summary>
     bool IsDrawnRoot(Canvas c)
     {
-        if (!c.IsActiveAndEnabled || !c.IsRoot) return false;
+        if (!c.IsActiveAndEnabled || !c.IsRoot || c.GameObject.PendingDestroy) return false;
         c.RectTransform.Refresh(null);
         return true;
     }
@@ -83,38 +83,53 @@ public sealed partial class UiSystem : IWorldSystem
     }
 
     /// <summary>
-    /// The active element of that name that is drawn topmost on an enabled canvas, or null. Names are compared
-    /// exactly; only objects with a rectangle count.
+    /// The shown element of that name that is drawn topmost on an enabled canvas, or null. Names are compared
+    /// exactly; only objects with a rectangle count. A name with '/' is a path ending at the element, each part
+    /// the name of the parent of the next: "Victory/Continue" is a "Continue" whose parent is "Victory".
+    /// For tests and tools: it walks every element.
     /// </summary>
     public RectTransform? FindElement(string objectName)
     {
-        ArgumentNullException.ThrowIfNull(objectName);
+        ArgumentException.ThrowIfNullOrEmpty(objectName);
+        var path = objectName.Split('/');
         SortCanvases();
         RectTransform? found = null;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (IsDrawnRoot(c)) FindIn(c.RectTransform, objectName, ref found);
+            if (IsDrawnRoot(c)) FindIn(c.RectTransform, path, ref found);
         }
         return found;
     }
 
-    static void FindIn(RectTransform rt, string name, ref RectTransform? found)
+    static void FindIn(RectTransform rt, string[] path, ref RectTransform? found)
     {
-        if (rt.GameObject.Name == name) found = rt;
+        if (Matches(rt.Transform, path)) found = rt;
         var children = rt.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
-            if (!child.ActiveInHierarchy) continue;
+            if (!IsShown(child)) continue;
             var crt = RectTransform.Find(child);
-            if (crt != null) FindIn(crt, name, ref found);
+            if (crt != null) FindIn(crt, path, ref found);
         }
     }
 
+    static bool Matches(Transform t, string[] path)
+    {
+        Transform? at = t;
+        for (int i = path.Length - 1; i >= 0; i--, at = at.Parent)
+            if (at == null || at.GameObject.Name != path[i]) return false;
+        return true;
+    }
+
+    /// <summary>Active and not about to be removed at the end of this frame.</summary>
+    internal static bool IsShown(GameObject go) => go.ActiveInHierarchy && !go.PendingDestroy;
+
     /// <summary>
     /// The topmost graphic under a point of the view (pixels) that takes the pointer, or null: canvases from the
-    /// highest sort order down, within a canvas the last drawn first. Skipped: inactive objects, disabled
+    /// highest sort order down, within a canvas the last drawn first. Skipped: inactive objects (and objects
+    /// destroyed this frame), disabled
     /// graphics, graphics with <see cref="Graphic.RaycastTarget"/> off and everything below an enabled
     /// <see cref="CanvasGroup"/> that does not block raycasts. Transparency does not matter.
     /// </summary>
@@ -139,7 +154,7 @@ public sealed partial class UiSystem : IWorldSystem
         for (int i = children.Count - 1; i >= 0; i--)
         {
             var child = children[i].GameObject;
-            if (!child.ActiveInHierarchy) continue;
+            if (!IsShown(child)) continue;
             var crt = RectTransform.Find(child);
             if (crt == null) continue;
             crt.Refresh(rt);

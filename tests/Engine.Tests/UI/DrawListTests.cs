@@ -163,4 +163,17 @@ public class DrawListTests
         Assert.Equal(new Vector2(640, 860), f.Ui.DrawList.Commands[0].Center);
         Assert.Equal(Color.Red, f.Ui.DrawList.Commands[0].Color);
     }
+
+    [Fact]
+    public void An_element_destroyed_during_a_frame_is_neither_drawn_nor_hit_in_that_frame()
+    {
+        var f = new UiFixture();
+        var root = f.Canvas().RectTransform;
+        var under = root.CreateImage("Under", Color.White, "under");
+        var popup = root.CreateImage("Popup", Color.White, "popup");
+        f.World.Destroy(popup.GameObject); // removed at the end of the frame, after the draw list is made
+        f.Idle();
+        Assert.Equal(new[] { "under" }, Painted(f));
+        Assert.Same(under, f.Ui.Raycast(new Vector2(540, 960)));
+    }
 }

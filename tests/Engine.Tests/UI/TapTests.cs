@@ -83,4 +83,25 @@ public class TapTests
         f.Host.Tap("Spoke");
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void A_path_picks_the_element_under_a_named_parent()
+    {
+        var f = new UiFixture();
+        var root = f.Canvas().RectTransform;
+        var victory = root.CreateElement("Victory");
+        victory.Stretch();
+        var reward = root.CreateElement("Reward");
+        reward.Stretch();
+        var win = victory.CreateButton("Continue", Color.White).At(new Vector2(0, 0), new Vector2(100, 100));
+        var pay = reward.CreateButton("Continue", Color.White).At(new Vector2(1, 1), new Vector2(100, 100));
+        int wins = 0, pays = 0;
+        win.OnClick.AddListener(() => wins++);
+        pay.OnClick.AddListener(() => pays++);
+
+        f.Host.Tap("Victory/Continue");
+        Assert.Equal((1, 0), (wins, pays));
+        Assert.Same(pay.GetComponent<RectTransform>(), f.Ui.FindElement("Continue")); // topmost of the two
+        Assert.Null(f.Ui.FindElement("Main/Continue"));
+    }
 }
