@@ -282,4 +282,16 @@ public class PointerRoutingTests
         toggle.SetIsOnWithoutNotify(true);
         Assert.Equal(new[] { true, false }, seen);
     }
+
+    sealed class LateSystem : IWorldSystem { }
+
+    [Fact]
+    public void A_click_handler_may_bring_a_new_world_system_into_use()
+    {
+        var f = new UiFixture();
+        var button = f.Canvas().RectTransform.CreateButton("Play", Color.White);
+        button.OnClick.AddListener(() => f.World.GetOrAddSystem(_ => new LateSystem()));
+        f.Click(Centre);
+        Assert.NotNull(f.World.GetSystem<LateSystem>());
+    }
 }
