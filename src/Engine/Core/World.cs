@@ -222,7 +222,8 @@ public sealed class World
         Time.BeginFrame(realDelta);
         Scenes.Poll();
 
-        foreach (var s in systems) s.Input();
+        // By index: interface handlers run in this phase and may bring a new system into use.
+        for (int i = 0; i < systems.Count; i++) systems[i].Input();
         Lifecycle.RunPendingStarts();
 
         while (Time.NextFixedStep())

@@ -15,6 +15,22 @@ public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft,
 /// One thing the host paints for the interface, in view pixels (origin top-left, +Y down).
 /// A rectangle is given by its centre, size and clockwise rotation about the centre.
 /// </summary>
+/// <param name="Kind">A rectangle (image) or a text.</param>
+/// <param name="Center">Centre of the box in view pixels.</param>
+/// <param name="Size">Width and height of the box in view pixels, before the rotation (always positive).</param>
+/// <param name="RotationDegrees">Clockwise turn on screen about the centre, in degrees.</param>
+/// <param name="Color">Final colour: the graphic's colour times its tint, alpha times the canvas groups' alphas.</param>
+/// <param name="Sprite">Sprite name of a rectangle, or null for a plain one.</param>
+/// <param name="Fill">How much of a rectangle is shown: None shows all of it.</param>
+/// <param name="FillAmount">Shown part, 0..1 (only with a fill).</param>
+/// <param name="FillFromEnd">
+/// Horizontal: false fills from the left edge, true from the right. Vertical: false fills from the bottom edge,
+/// true from the top. Radial360: false sweeps clockwise from the top (12 o'clock), true counter-clockwise from the top.
+/// </param>
+/// <param name="Text">The string of a text command, exactly as the game set it (Latin, ÷, CJK).</param>
+/// <param name="FontSize">Line height of a text in view pixels.</param>
+/// <param name="Align">Where a text sits in its box.</param>
+/// <param name="CornerRadius">Radius of a rectangle's rounded corners in view pixels (0 = square).</param>
 public readonly record struct UiDrawCommand(
     UiDrawKind Kind,
     Vector2 Center,

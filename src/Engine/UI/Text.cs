@@ -1,0 +1,40 @@
+namespace Engine.UI;
+
+/// <summary>
+/// A label: a string painted in the element's rectangle with a size, colour and alignment. The string goes to the
+/// host as it is (Latin, the ÷ sign and CJK included). Labels do not catch the pointer unless
+/// <see cref="Graphic.RaycastTarget"/> is turned on, so a caption never hides the button it sits on.
+/// </summary>
+public sealed class Text : Graphic
+{
+    string text = "";
+    float fontSize = 48;
+
+    public Text() => RaycastTarget = false;
+
+    /// <summary>The string shown; null reads as empty.</summary>
+    public string Value { get => text; set => text = value ?? ""; }
+
+    /// <summary>Height of a line in interface units (the draw command carries pixels), not negative.</summary>
+    public float FontSize
+    {
+        get => fontSize;
+        set
+        {
+            if (!(value >= 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(FontSize), value, "must be 0 or more");
+            fontSize = value;
+        }
+    }
+
+    /// <summary>Where the text sits in its rectangle.</summary>
+    public TextAlign Alignment { get; set; } = TextAlign.Center;
+
+    internal override void Paint(UiDrawList list, Color color)
+    {
+        if (text.Length == 0) return;
+        ScreenBox(out var center, out var size, out float rotation, out float ppu);
+        float pixels = fontSize * ppu;
+        if (pixels <= 0) return;
+        list.Add(new UiDrawCommand(UiDrawKind.Text, center, size, rotation, color, Text: text, FontSize: pixels, Align: Alignment));
+    }
+}
