@@ -1,0 +1,204 @@
+namespace ravelo;
+
+/// <summary>Turns a checked level file into the objects of a level scene.</summary>
+public static class LevelBuilder
+{
+    public const float StepTriggerHeight = 1.2f;
+
+    static Vector3 V(float[] a) => new(a[0], a[1], a[2]);
+
+    public static Level Build(SceneBuilder scene, LevelFile data)
+    {
+        var w = scene.World;
+        GameLayers.Setup(w.Layers);
+        var root = scene.CreateObject("Level");
+
+        BuildEnvironment(w, root.Transform, data);
+        var stageObjects = new Dictionary<int, Stage>();
+        Stage? podium = null;
+        var podiumSpots = new List<Transform>();
+        var confetti = new List<ParticleSystem>();
+        foreach (var s in data.stages.OrderBy(s => s.id))
+        {
+            var stage = BuildStage(w, root.Transform, s, data);
+            stageObjects[s.id] = stage;
+            if (!s.podium) continue;
+            podium = stage;
+            for (int i = 0; i < s.spots.Count; i++)
+                podiumSpots.Add(BuildPodiumSpot(w, stage.Transform, i, V(s.spots[i])));
+            foreach (var c in s.confetti) confetti.Add(EffectTemplates.Confetti(w, stage.Transform, V(c)));
+        }
+        foreach (var b in data.bridges) Surface(w, root.Transform, "Bridge", b, GameLayers.NonSpawnable, Palette.Get("bridge", "#C8A26B"), walkable: true);
+        foreach (var b in data.walls) Surface(w, root.Transform, "Wall", b, GameLayers.Default, Palette.Get("wall", "#B0A79B"), walkable: false);
+        foreach (var b in data.walkable)
+        {
+            var mark = new GameObject(w, "Walkable", root.Transform);
+            Place(mark.Transform, b);
+            AddWalkable(mark, V(b.size));
+        }
+
+        Player? player = null;
+        var enemies = new List<Enemy>();
+        var racers = new GameObject(w, "Racers", root.Transform);
+        foreach (var r in data.racers)
+        {
+            if (r.player) player = RacerBuilder.BuildPlayer(w, racers.Transform, r);
+            else enemies.Add(RacerBuilder.BuildEnemy(w, racers.Transform, r));
+        }
+
+        var cameraRig = BuildCamera(w, root.Transform);
+        var level = root.AddComponent<Level>(l =>
+        {
+            l.player = player;
+            l.enemies = enemies.ToArray();
+            l.cameraController = cameraRig;
+            l.podium = podiumSpots.ToArray();
+            l._confettiBG = confetti.ToArray();
+        });
+        if (player != null) cameraRig.Transform.Position = player.Transform.Position + cameraRig.offset;
+        return level;
+    }
+
+    static void BuildEnvironment(World w, Transform root, LevelFile data)
+    {
+        var sun = new GameObject(w, "Sun", root);
+        sun.Transform.LocalEulerAngles = new Vector3(50, -35, 0);
+        sun.AddComponent<Light>(l =>
+        {
+            l.Color = Color.FromHex("#FFF4E0");
+            l.Intensity = 1.0f;
+        });
+
+        // The water: a trigger volume over a solid surface; both carry the off-stage marker the racers look for.
+        var water = data.water;
+        var center = new Vector3(water.center[0], water.height, water.center[2]);
+        var size = V(water.size);
+        var waterObj = new GameObject(w, "Water", root);
+        waterObj.Transform.Position = center;
+        waterObj.AddComponent<MeshRenderer>(m =>
+        {
+            m.Mesh = MeshKind.Cube;
+            m.Size = new Vector3(size.X, 0.2f, size.Z);
+            m.Offset = new Vector3(0, -0.1f, 0);
+            m.SharedMaterial = Palette.Get("water", "#3FA9F5");
+        });
+        Shapes.Box(waterObj, new Vector3(size.X, 1f, size.Z), new Vector3(0, -0.5f, 0));
+        waterObj.AddComponent<OffStageTrigger>();
+        var volume = new GameObject(w, "WaterVolume", waterObj.Transform);
+        Shapes.Box(volume, new Vector3(size.X, 1.5f, size.Z), new Vector3(0, 0.75f, 0), trigger: true);
+        volume.AddComponent<OffStageTrigger>();
+    }
+
+    static Stage BuildStage(World w, Transform root, StageData s, LevelFile data)
+    {
+        var go = new GameObject(w, "Stage_" + s.id, root);
+        var stage = go.AddComponent<Stage>(st =>
+        {
+            st.stageId = s.id;
+            st.isPodium = s.podium;
+        });
+        var floorMaterial = Palette.Get(s.podium ? "floor_podium" : "floor_" + (s.id % 2), s.podium ? "#F7F3E8" : s.id % 2 == 0 ? "#8ED081" : "#7CC4A8");
+        Surface(w, go.Transform, "Floor", s.floor, GameLayers.Stage, floorMaterial, walkable: true);
+
+        if (s.spawner != null) BuildSpawner(w, go.Transform, s.spawner);
+        for (int i = 0; i < s.stairs.Count; i++) StairBuilder.Build(w, go.Transform, s.stairs[i], i, s.podium);
+        return stage;
+    }
+
+    static Transform BuildPodiumSpot(World w, Transform stage, int rank, Vector3 position)
+    {
+        float height = rank switch { 0 => 0.9f, 1 => 0.6f, 2 => 0.35f, _ => 0.01f };
+        var block = new GameObject(w, "PodiumBlock_" + rank, stage);
+        block.Transform.Position = position;
+        if (rank < 3)
+        {
+            block.Layer = w.Layers.Define(GameLayers.Stage);
+            var hex = rank switch { 0 => "#FFD23F", 1 => "#D9D9D9", _ => "#E59C5B" };
+            block.AddComponent<MeshRenderer>(m =>
+            {
+                m.Mesh = MeshKind.Cube;
+                m.Size = new Vector3(1.4f, height, 1.4f);
+                m.Offset = new Vector3(0, height / 2, 0);
+                m.SharedMaterial = Palette.Get("podium_" + rank, hex);
+            });
+            Shapes.Box(block, new Vector3(1.4f, height, 1.4f), new Vector3(0, height / 2, 0));
+        }
+        var spot = new GameObject(w, "PodiumSpot_" + rank, stage);
+        spot.Transform.Position = position + new Vector3(0, height, 0);
+        return spot.Transform;
+    }
+
+    static void BuildSpawner(World w, Transform stage, SpawnerData d)
+    {
+        var go = new GameObject(w, "Spawner", stage);
+        go.Transform.Position = V(d.center);
+        var spawner = go.AddComponent<Spawner>(s =>
+        {
+            s._spawningArea = V(d.area);
+            s.blockSize = V(d.pitch);
+            s.cornerOffset = d.inset;
+        });
+        var origin = V(d.center);
+        float px = d.pitch[0], pz = d.pitch[2];
+        int nx = Math.Max(0, (int)MathF.Floor((d.area[0] - 2 * d.inset) / px + 1e-4f));
+        int nz = Math.Max(0, (int)MathF.Floor((d.area[2] - 2 * d.inset) / pz + 1e-4f));
+        float x0 = -(nx - 1) * px / 2, z0 = -(nz - 1) * pz / 2;
+        int perList = d.listSize > 0 ? d.listSize : nx;
+        WaypointsList? list = null;
+        int n = 0;
+        for (int iz = 0; iz < nz; iz++)
+            for (int ix = 0; ix < nx; ix++)
+            {
+                if (list == null || list.Count >= perList)
+                {
+                    list = new WaypointsList();
+                    spawner.waypointsLists.Add(list);
+                }
+                var cellObj = new GameObject(w, "Waypoint", go.Transform);
+                var cell = cellObj.AddComponent<Waypoint>();
+                var pos = origin + new Vector3(x0 + ix * px, 0, z0 + iz * pz);
+                cellObj.Transform.Position = pos;
+                cell.SetData(new CellId(spawner.waypointsLists.Count - 1, list.Count), pos);
+                list.Waypoints.Add(cell);
+                n++;
+            }
+    }
+
+    internal static GameObject Surface(World w, Transform parent, string name, BoxData b, string layer, Material material, bool walkable)
+    {
+        var go = new GameObject(w, name, parent) { Layer = w.Layers.Define(layer) };
+        Place(go.Transform, b);
+        var size = V(b.size);
+        go.AddComponent<MeshRenderer>(m =>
+        {
+            m.Mesh = MeshKind.Cube;
+            m.Size = size;
+            m.SharedMaterial = material;
+        });
+        Shapes.Box(go, size, Vector3.Zero);
+        if (walkable) AddWalkable(go, size);
+        return go;
+    }
+
+    internal static void Place(Transform t, BoxData b)
+    {
+        t.Position = V(b.center);
+        t.Rotation = Rotations.FromEuler(b.pitch, b.yaw, 0);
+    }
+
+    internal static void AddWalkable(GameObject go, Vector3 size) => Navigation.MarkWalkable(go, size);
+
+    static CameraController BuildCamera(World w, Transform root)
+    {
+        var rig = new GameObject(w, "CameraRig", root);
+        var camObj = new GameObject(w, "MainCamera", rig.Transform);
+        camObj.Transform.LocalEulerAngles = new Vector3(48, 0, 0);
+        var cam = camObj.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 52f;
+            c.ClearColor = Color.FromHex("#9ED8F5");
+            c.Depth = 0;
+        });
+        return rig.AddComponent<CameraController>(c => c._camera = cam);
+    }
+}
