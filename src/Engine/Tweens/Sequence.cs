@@ -174,9 +174,11 @@ public sealed class Sequence : Tween
         else
         {
             completed = false;
-            LoopAt(local, out loop, out float frac);
-            float eased = Eases.Evaluate(ease, IsBackward(loop) ? 1f - frac : frac);
-            time = eased * (double)duration;
+            LoopAt(local, out loop, out float frac, out double within);
+            bool backward = IsBackward(loop);
+            // A linear timeline stays in double so items land on the frame their time is reached.
+            if (ease == Ease.Linear) time = backward ? duration - within : within;
+            else time = Eases.Evaluate(ease, backward ? 1f - frac : frac) * (double)duration;
         }
 
         if (loop > currentLoop)
@@ -221,7 +223,7 @@ public sealed class Sequence : Tween
             {
                 var item = items[i];
                 if (item.Tween != null) item.Tween.SetPosition(to - item.Start);
-                else if (!silent && item.Start > from && item.Start <= to) item.Callback!();
+                else if (!silent && item.Start - Slack > from && item.Start - Slack <= to) item.Callback!();
                 if (!active) return;
             }
         }

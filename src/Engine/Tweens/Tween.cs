@@ -193,7 +193,7 @@ public abstract class Tween
         }
 
         completed = false;
-        LoopAt(local, out long loop, out float frac);
+        LoopAt(local, out long loop, out float frac, out _);
         completedLoops = (int)Math.Min(loop, int.MaxValue);
         bool backward = loopType == LoopType.Yoyo && (loop & 1) == 1;
         Apply(Eases.Evaluate(ease, backward ? 1f - frac : frac));
@@ -201,13 +201,13 @@ public abstract class Tween
     }
 
     /// <summary>The loop and the progress within it (0..1) at <paramref name="local"/> seconds after the delay.</summary>
-    internal void LoopAt(double local, out long loop, out float frac)
+    internal void LoopAt(double local, out long loop, out float frac, out double within)
     {
-        if (duration <= 0) { loop = 0; frac = 1f; return; }
+        if (duration <= 0) { loop = 0; frac = 1f; within = 0; return; }
         loop = (long)Math.Floor((local + Slack) / duration);
         if (loops > 0 && loop > loops - 1) loop = loops - 1;
-        double within = Math.Max(0, local - loop * (double)duration);
-        frac = (float)Math.Min(1.0, within / duration);
+        within = Math.Clamp(local - loop * (double)duration, 0, duration);
+        frac = (float)(within / duration);
     }
 
     /// <summary>Fires the step and completion callbacks of the frame it lands on its end; a top-level tween then stops.</summary>
@@ -226,7 +226,7 @@ public abstract class Tween
             // Forever: end after the loop it is in.
             long current = 0;
             double local = position - delay;
-            if (local > 0) { LoopAt(local, out current, out _); }
+            if (local > 0) LoopAt(local, out current, out _, out _);
             loops = (int)Math.Min(current + 1, int.MaxValue - 1);
         }
         SetPosition(delay + (double)duration * loops);
@@ -267,13 +267,13 @@ public abstract class Tween
     private protected virtual void MakeRelative() =>
         throw new InvalidOperationException($"{GetType().Name} cannot be relative");
 
-    internal void SetFrom()
+    internal void MarkFrom()
     {
         RequireNotStarted("From");
         MakeFrom();
     }
 
-    internal void SetRelative()
+    internal void MarkRelative()
     {
         RequireNotStarted(nameof(TweenOptions.SetRelative));
         MakeRelative();

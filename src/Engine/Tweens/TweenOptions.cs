@@ -44,7 +44,7 @@ public static class TweenOptions
     public static T SetRelative<T>(this T tween) where T : Tween
     {
         ArgumentNullException.ThrowIfNull(tween);
-        tween.SetRelative();
+        tween.MarkRelative();
         return tween;
     }
 
@@ -55,7 +55,7 @@ public static class TweenOptions
     public static T From<T>(this T tween) where T : Tween
     {
         ArgumentNullException.ThrowIfNull(tween);
-        tween.SetFrom();
+        tween.MarkFrom();
         return tween;
     }
 
