@@ -5,10 +5,10 @@ namespace Engine.Tweens;
 /// <para>
 /// Life: a tween plays from the frame it is made in (a tween made before the world's tween pass gets that frame's
 /// whole time step; one made during the pass, from a callback, first moves in the next frame). It waits out its
-/// delay, then captures its start value and fires <see cref="OnStart"/>; every frame it moves it fires
-/// <see cref="OnUpdate"/>; on the frame where its elapsed time reaches its total duration it lands on the exact end
-/// value and fires <see cref="OnComplete"/>, then stops for good and fires <see cref="OnKill"/>. Killing it stops it
-/// where it is (no jump) and fires <see cref="OnKill"/>; a killed or finished tween is never reused.
+/// delay, then captures its start value and fires <see cref="TweenOptions.OnStart{T}"/>; every frame it moves it fires
+/// <see cref="TweenOptions.OnUpdate{T}"/>; on the frame where its elapsed time reaches its total duration it lands on the exact end
+/// value and fires <see cref="TweenOptions.OnComplete{T}"/>, then stops for good and fires <see cref="TweenOptions.OnKill{T}"/>. Killing it stops it
+/// where it is (no jump) and fires <see cref="TweenOptions.OnKill{T}"/>; a killed or finished tween is never reused.
 /// </para>
 /// <para>
 /// A tween whose target is a destroyed object (a <see cref="Transform"/>, <see cref="GameObject"/> or
@@ -104,7 +104,8 @@ public abstract class Tween
 
     /// <summary>
     /// Goes back to the start of its delay and plays again, keeping the start value it captured; it shows its start
-    /// value at once if it had started. No effect once it is no longer active. Not for a tween inside a sequence.
+    /// value at once if it had started. No effect once it is no longer active; called from its own
+    /// <see cref="TweenOptions.OnComplete{T}"/> it plays again instead of stopping. Not for a tween inside a sequence.
     /// </summary>
     public void Restart()
     {
@@ -116,7 +117,7 @@ public abstract class Tween
 
     /// <summary>
     /// Jumps to the end now: starts it if its delay was not over, lands on the end value, fires
-    /// <see cref="OnComplete"/>, then stops it. A tween that loops forever ends after its current loop.
+    /// <see cref="TweenOptions.OnComplete{T}"/>, then stops it. A tween that loops forever ends after its current loop.
     /// No effect once it is no longer active. Not for a tween inside a sequence (complete the sequence).
     /// </summary>
     public void Complete()
@@ -124,12 +125,12 @@ public abstract class Tween
         RequireTopLevel(nameof(Complete));
         if (!active || completed) return;
         JumpToEnd();
-        if (active) Stop();
+        if (active && completed) Stop();
     }
 
     /// <summary>
     /// Stops it for good where it is, without jumping to the end (unless <paramref name="complete"/>, which completes
-    /// it first), and fires <see cref="OnKill"/>. Safe to call from any callback, more than once, on any tween.
+    /// it first), and fires <see cref="TweenOptions.OnKill{T}"/>. Safe to call from any callback, more than once, on any tween.
     /// A killed tween inside a sequence goes still; the sequence runs on.
     /// </summary>
     public void Kill(bool complete = false)
@@ -216,7 +217,8 @@ public abstract class Tween
         onUpdate?.Invoke();
         if (!active) return;
         onComplete?.Invoke();
-        if (parent == null) Stop();
+        // Unless the completion callback restarted it.
+        if (parent == null && completed) Stop();
     }
 
     void JumpToEnd()
@@ -232,7 +234,7 @@ public abstract class Tween
         SetPosition(delay + (double)duration * loops);
     }
 
-    /// <summary>Ends the tween for good: no more writes, then <see cref="OnKill"/>.</summary>
+    /// <summary>Ends the tween for good: no more writes, then <see cref="TweenOptions.OnKill{T}"/>.</summary>
     internal virtual void Stop()
     {
         if (!active) return;

@@ -65,6 +65,25 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_sequence_ease_shapes_the_whole_timeline_and_a_prepended_interval_delays_everything()
+    {
+        var f = new TweenFixture();
+        float x = 0;
+        var s = f.Tweens.Sequence()
+            .Append(f.Tweens.To(() => x, v => x = v, 1f, 1f).SetEase(Ease.Linear))
+            .PrependInterval(0.5f)
+            .SetEase(Ease.InQuad);
+        Assert.Equal(Ease.InQuad, s.Ease);
+        Assert.Equal(1.5f, s.Duration);
+        // 0.75 s of 1.5 s eases to 0.25 of the timeline: still inside the prepended half second.
+        f.Frames(45);
+        Assert.Equal(0f, x);
+        // 1.2 s: 0.64 of the timeline, 0.96 s, which is 0.46 s into the tween.
+        f.Frames(27);
+        Assert.Equal(0.46f, x, 3);
+    }
+
+    [Fact]
     public void The_sequence_drives_its_tweens_not_the_manager()
     {
         var f = new TweenFixture();

@@ -164,6 +164,26 @@ public class TweenControlTests
     }
 
     [Fact]
+    public void Restarting_from_the_completion_callback_plays_it_again()
+    {
+        var f = new TweenFixture();
+        float x = 0;
+        int completes = 0;
+        Tweener<float>? t = null;
+        t = f.Tweens.To(() => x, v => x = v, 1f, 0.25f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (++completes < 3) t!.Restart();
+        });
+        f.Frames(15);
+        Assert.Equal(0f, x);
+        Assert.True(t.IsActive);
+        f.Frames(30);
+        Assert.Equal(1f, x);
+        Assert.Equal(3, completes);
+        Assert.False(t.IsActive);
+    }
+
+    [Fact]
     public void Killing_and_making_tweens_from_callbacks_is_safe()
     {
         var f = new TweenFixture();
