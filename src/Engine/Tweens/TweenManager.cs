@@ -1,11 +1,196 @@
+using System.Numerics;
+
 namespace Engine.Tweens;
 
-/// <summary>Runs the world's tweens once per frame, after the routines.</summary>
+/// <summary>
+/// Makes and runs the world's tweens (<c>world.Tweens</c>). The world ticks it once per frame after the routines:
+/// game-time tweens move by the frame's game time step (nothing while the time scale is 0), real-time tweens by its
+/// real step. Tweens are moved in the order they were made. Making, killing and completing tweens is safe at any
+/// time, also from inside tween callbacks; tweens made during the tick first move in the next frame.
+/// Every factory here returns a playing tween; set its options at once (see <see cref="TweenOptions"/>).
+/// </summary>
 public sealed class TweenManager
 {
     readonly World world;
+    readonly List<Tween> running = new();
 
     internal TweenManager(World world) => this.world = world;
 
-    internal void Tick(float deltaTime, float unscaledDeltaTime) { }
+    /// <summary>Number of active tweens the manager drives (a sequence counts once; the tweens inside it do not).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < running.Count; i++)
+                if (running[i].active && running[i].parent == null) n++;
+            return n;
+        }
+    }
+
+    // ---- value tweens ----
+
+    /// <summary>Tweens a number from its value when the tween starts to <paramref name="endValue"/> over <paramref name="duration"/> seconds.</summary>
+    public Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration, object? target = null) =>
+        Add(getter, setter, endValue, duration, target, static (a, b, t) => a + (b - a) * t, static (a, b) => a + b);
+
+    /// <summary>Tweens a whole number; in-between values are rounded to the nearest.</summary>
+    public Tweener<int> To(Func<int> getter, Action<int> setter, int endValue, float duration, object? target = null) =>
+        Add(getter, setter, endValue, duration, target, static (a, b, t) => (int)Math.Round(a + ((double)b - a) * t), static (a, b) => a + b);
+
+    public Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration, object? target = null) =>
+        Add(getter, setter, endValue, duration, target, static (a, b, t) => a + (b - a) * t, static (a, b) => a + b);
+
+    public Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration, object? target = null) =>
+        Add(getter, setter, endValue, duration, target, static (a, b, t) => a + (b - a) * t, static (a, b) => a + b);
+
+    /// <summary>Tweens a colour channel by channel (relative: channels are added).</summary>
+    public Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration, object? target = null) =>
+        Add(getter, setter, endValue, duration, target, static (a, b, t) => Color.LerpUnclamped(a, b, t),
+            static (a, b) => new Color(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A));
+
+    /// <summary>Tweens any value with <paramref name="lerp"/>(start, end, eased progress); such a tween cannot be relative.</summary>
+    public Tweener<T> To<T>(Func<T> getter, Action<T> setter, T endValue, float duration, Func<T, T, float, T> lerp, object? target = null)
+    {
+        ArgumentNullException.ThrowIfNull(lerp);
+        return Add(getter, setter, endValue, duration, target, lerp, null);
+    }
+
+    /// <summary>Tweens a rotation the shortest way to <paramref name="endValue"/> (relative: start × offset).</summary>
+    public RotationTween Rotate(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration, object? target = null)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        return Register(new RotationTween(this, getter, setter, endValue, duration), target);
+    }
+
+    /// <summary>Tweens a rotation to Euler degrees (Z, X, Y order), the shortest way or keeping full turns.</summary>
+    public RotationTween Rotate(Func<Quaternion> getter, Action<Quaternion> setter, Vector3 endEulerDegrees, float duration,
+        RotateMode mode = RotateMode.Fast, object? target = null)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        return Register(new RotationTween(this, getter, setter, endEulerDegrees, duration, mode), target);
+    }
+
+    // ---- sequences ----
+
+    /// <summary>An empty sequence; fill it before the next tween pass (it starts playing then).</summary>
+    public Sequence Sequence() => Register(new Sequence(this), null);
+
+    /// <summary>Calls <paramref name="callback"/> after <paramref name="seconds"/> of game time (real time with <paramref name="unscaled"/>).</summary>
+    public Sequence DelayedCall(float seconds, Action callback, bool unscaled = false)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        return Sequence().AppendInterval(seconds).AppendCallback(callback).SetUpdate(unscaled);
+    }
+
+    // ---- control by target ----
+
+    /// <summary>
+    /// Kills every tween attached to <paramref name="target"/> (an object and its transform count as one), including
+    /// tweens inside sequences, which go still while their sequence runs on. Without <paramref name="complete"/> they stop
+    /// where they are. Returns how many were killed.
+    /// </summary>
+    public int Kill(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        int killed = 0;
+        // Tweens made by a kill callback are not part of this kill.
+        int n = running.Count;
+        for (int i = 0; i < n && i < running.Count; i++)
+        {
+            var t = running[i];
+            if (!t.active || t.parent != null) continue;
+            if (t.HasTarget(target)) { t.Kill(complete); killed++; }
+            else if (t is Sequence s) killed += s.KillInside(target, complete);
+        }
+        return killed;
+    }
+
+    /// <summary>Completes every tween the manager drives that is attached to <paramref name="target"/>; returns how many.</summary>
+    public int Complete(object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        int done = 0;
+        int n = running.Count;
+        for (int i = 0; i < n && i < running.Count; i++)
+        {
+            var t = running[i];
+            if (!t.active || t.parent != null || !t.HasTarget(target)) continue;
+            t.Complete();
+            done++;
+        }
+        return done;
+    }
+
+    /// <summary>Kills every tween (completing each first with <paramref name="complete"/>); returns how many.</summary>
+    public int KillAll(bool complete = false)
+    {
+        int killed = 0;
+        int n = running.Count;
+        for (int i = 0; i < n && i < running.Count; i++)
+        {
+            var t = running[i];
+            if (!t.active || t.parent != null) continue;
+            t.Kill(complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    /// <summary>True while an active tween (playing or paused, also inside a sequence) is attached to <paramref name="target"/>.</summary>
+    public bool IsTweening(object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        for (int i = 0; i < running.Count; i++)
+        {
+            var t = running[i];
+            if (!t.active || t.parent != null) continue;
+            if (t.HasTarget(target)) return true;
+            if (t is Sequence s && s.ContainsTarget(target)) return true;
+        }
+        return false;
+    }
+
+    // ---- the pass ----
+
+    /// <summary>Moves every playing tween by its clock's step. Called by the world once per frame.</summary>
+    internal void Tick(float deltaTime, float unscaledDeltaTime)
+    {
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var t = running[i];
+            if (t.parent != null) continue;
+            t.Advance(t.unscaled ? unscaledDeltaTime : deltaTime);
+        }
+
+        // Keep the order; drop finished, killed and adopted tweens without allocating.
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var t = running[i];
+            if (t.active && t.parent == null) running[kept++] = t;
+        }
+        running.RemoveRange(kept, running.Count - kept);
+    }
+
+    Tweener<T> Add<T>(Func<T> getter, Action<T> setter, T endValue, float duration, object? target,
+        Func<T, T, float, T> lerp, Func<T, T, T>? add)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        return Register(new Tweener<T>(this, getter, setter, endValue, duration, lerp, add), target);
+    }
+
+    T Register<T>(T tween, object? target) where T : Tween
+    {
+        if (world.IsShutDown) throw new InvalidOperationException("the world has shut down");
+        if (target is Transform { GameObject.IsDestroyed: true } or GameObject { IsDestroyed: true } or Component { IsDestroyed: true })
+            throw new InvalidOperationException($"cannot tween destroyed {target}");
+        tween.target = target;
+        running.Add(tween);
+        return tween;
+    }
 }
