@@ -118,7 +118,7 @@ public static class LevelValidator
             }
             if (s.stairs.Count == 0) f.Add($"stage {s.id} has no stair to the next stage");
             byId.TryGetValue(s.id + 1, out var next);
-            for (int i = 0; i < s.stairs.Count; i++) CheckStair(s, i, next, f);
+            for (int i = 0; i < s.stairs.Count; i++) CheckStair(s, i, next, level.bridges, f);
             foreach (var p in s.powerUps)
             {
                 if (!PowerUpTypes.Contains(p.type)) f.Add($"stage {s.id}: unknown power-up gate type '{p.type}'");
@@ -134,7 +134,7 @@ public static class LevelValidator
         }
     }
 
-    static void CheckStair(StageData stage, int index, StageData? next, List<string> f)
+    static void CheckStair(StageData stage, int index, StageData? next, List<BoxData> bridges, List<string> f)
     {
         var st = stage.stairs[index];
         string name = $"stage {stage.id} stair {index}";
@@ -150,7 +150,10 @@ public static class LevelValidator
         if (MathF.Abs(top.Y - nextTop) > HeightTolerance)
             f.Add($"{name} does not lead to stage {next.id}: its top is at height {top.Y:0.##}, the floor at {nextTop:0.##}");
         var landing = StairGeometry.Landing(st);
-        if (!InsideFootprint(next.floor, landing, 0.3f))
+        // A stair lands on the next floor, or on a bridge at that floor's height that leads onto it.
+        bool onBridge = bridges.Any(b => Valid(b.center) && Valid(b.size) && InsideFootprint(b, landing, 0.3f)
+            && MathF.Abs(b.center[1] + b.size[1] / 2 - nextTop) <= HeightTolerance);
+        if (!onBridge && !InsideFootprint(next.floor, landing, 0.3f))
             f.Add($"{name} does not lead to stage {next.id}: its top ({landing.X:0.##}, {landing.Z:0.##}) is not over that floor");
     }
 

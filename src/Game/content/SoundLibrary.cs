@@ -8,4 +8,7 @@ public sealed class SoundLibrary
     public static SoundLibrary Shared { get; } = new();
 
     public Character.CharacterAudioData VoiceData(CharacterName name) => new();
+
+    /// <summary>Gives the audio manager its effects and music tracks.</summary>
+    public void Fill(AudioManager manager) { }
 }

@@ -31,6 +31,9 @@ public sealed class GameManager : Component
     readonly WaitForSeconds waitForPnt1Sec = new(0.1f);
     public LEVEL lEVEL;
 
+    /// <summary>A level scene the host asked for instead of the saved one (a quick look), or null.</summary>
+    public int? startLevelOverride;
+
     public Level? CurrentLevel => currentLevel;
     public InputHandler? InputHandler => inputHandler;
     public List<PowerUpAdsData> PowerUpAdsDatas => powerUpAdsDatas;
@@ -47,7 +50,7 @@ public sealed class GameManager : Component
         World.Scenes.DontDestroyOnLoad(GameObject);
         Time.TargetFrameRate = 60;
         World.Services.Get<IHaptics>()?.Initialize();
-        StartRoutine(LoadYourAsyncScene(DataManager.Instance?.player.level_number ?? 0));
+        StartRoutine(LoadYourAsyncScene(startLevelOverride ?? DataManager.Instance?.player.level_number ?? 0));
         StartRoutine(InternetReachable());
     }
 

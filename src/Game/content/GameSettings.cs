@@ -1,0 +1,11 @@
+namespace ravelo;
+
+/// <summary>Values the host sets for a run of the game (the configuration of the start scene).</summary>
+public sealed class GameSettings
+{
+    /// <summary>Key of the saved record in the secure store.</summary>
+    public string RecordKey { get; init; } = "ravelo_player_record";
+
+    /// <summary>Level scene to load instead of the saved one (a quick look at a level), or null.</summary>
+    public int? StartLevel { get; init; }
+}

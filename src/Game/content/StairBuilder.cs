@@ -1,0 +1,142 @@
+namespace ravelo;
+
+/// <summary>
+/// Builds a stair from its data: a hidden walkable ramp (a wall for a ladder), the steps with their triggers and
+/// hidden meshes, the trigger volume over the whole stair, and the gate with its normal and finish doors.
+/// In the stair's frame the foot is the origin, +Z runs up the stair and the top of the last step is at
+/// (0, rise, run).
+/// </summary>
+internal static class StairBuilder
+{
+    public static Stair Build(World w, Transform stage, StairData d, int index, bool podiumStage)
+    {
+        var type = Enum.Parse<StairType>(d.type);
+        var (origin, rotation) = StairGeometry.Frame(d);
+        var go = new GameObject(w, $"Stair_{index}_{d.type}", stage);
+        go.Transform.SetPositionAndRotation(origin, rotation);
+        float run = StairGeometry.Run(d), rise = d.rise, width = d.width;
+        int n = Math.Max(1, d.steps);
+
+        GameObject? ramp = null;
+        if (type == StairType.Ladder) BuildLadderWall(w, go.Transform, d);
+        else ramp = BuildRamp(w, go.Transform, run, rise, width);
+
+        var stepsRoot = new GameObject(w, "Steps", go.Transform);
+        var stepMaterial = Palette.Get("step", "#FFFFFF");
+        for (int i = 0; i < n; i++)
+        {
+            float top = rise * (i + 1) / n;
+            var step = new GameObject(w, "Step_" + i, stepsRoot.Transform);
+            if (type == StairType.Ladder)
+            {
+                // Rungs: thin bars in front of the wall, one per step height.
+                step.Transform.LocalPosition = new Vector3(0, top, 0.25f);
+                Shapes.Mesh(w, "Mesh", step.Transform, MeshKind.Cube, new Vector3(width * 0.8f, 0.08f, 0.12f), Vector3.Zero, stepMaterial);
+                Shapes.Box(step, new Vector3(width, 0.3f, 1.2f), new Vector3(0, 0, -0.3f), trigger: true);
+            }
+            else
+            {
+                float depth = run / n;
+                float thickness = MathF.Max(rise / n, 0.2f);
+                step.Transform.LocalPosition = new Vector3(0, top, (i + 0.5f) * depth);
+                Shapes.Mesh(w, "Mesh", step.Transform, MeshKind.Cube, new Vector3(width, thickness, depth), new Vector3(0, -thickness / 2, 0), stepMaterial);
+                Shapes.Box(step, new Vector3(width - 0.1f, LevelBuilder.StepTriggerHeight, depth * 0.5f), new Vector3(0, LevelBuilder.StepTriggerHeight / 2, 0), trigger: true);
+            }
+            step.AddComponent<Step>();
+        }
+
+        // The volume over the whole stair: racers inside it are on the stair.
+        var triggerObj = new GameObject(w, "StairTrigger", go.Transform);
+        if (type == StairType.Ladder)
+            Shapes.Box(triggerObj, new Vector3(width + 0.2f, rise + 1.2f, 1.6f), new Vector3(0, (rise + 1.2f) / 2, -0.3f), trigger: true);
+        else
+            Shapes.Box(triggerObj, new Vector3(width, rise + 2.4f, run + 0.8f), new Vector3(0, rise / 2 + 1.2f, run / 2), trigger: true);
+        triggerObj.AddComponent<StairTrigger>();
+
+        var gate = BuildGate(w, go.Transform, d, run, rise, width);
+        var stair = go.AddComponent<Stair>(s =>
+        {
+            s.stairType = type;
+            s.ramp = ramp;
+        });
+        return stair;
+    }
+
+    static GameObject BuildRamp(World w, Transform stair, float run, float rise, float width)
+    {
+        float length = MathF.Sqrt(run * run + rise * rise);
+        float pitch = -MathF.Atan2(rise, run) * 180f / MathF.PI;
+        const float thickness = 0.3f;
+        var ramp = new GameObject(w, "Ramp", stair) { Layer = w.Layers.Define(GameLayers.NonSpawnable) };
+        ramp.Transform.LocalRotation = Rotations.FromEuler(pitch, 0, 0);
+        // The top face runs from the foot to the top; the box's centre sits half its thickness below that line.
+        var down = Vector3.Transform(new Vector3(0, -thickness / 2, 0), ramp.Transform.LocalRotation);
+        ramp.Transform.LocalPosition = new Vector3(0, rise / 2, run / 2) + down;
+        var size = new Vector3(width, thickness, length + 0.2f);
+        ramp.AddComponent<MeshRenderer>(m =>
+        {
+            m.Mesh = MeshKind.Cube;
+            m.Size = size;
+            m.SharedMaterial = Palette.Get("ramp", "#D9CBB0");
+        });
+        Shapes.Box(ramp, size, Vector3.Zero);
+        LevelBuilder.AddWalkable(ramp, size);
+        return ramp;
+    }
+
+    static void BuildLadderWall(World w, Transform stair, StairData d)
+    {
+        var wall = new GameObject(w, "LadderWall", stair) { Layer = w.Layers.Define(GameLayers.Default) };
+        wall.Transform.LocalPosition = new Vector3(0, d.rise / 2, 0.55f);
+        var size = new Vector3(d.width + 0.4f, d.rise, 0.3f);
+        wall.AddComponent<MeshRenderer>(m =>
+        {
+            m.Mesh = MeshKind.Cube;
+            m.Size = size;
+            m.SharedMaterial = Palette.Get("ladder_wall", "#A47148");
+        });
+        Shapes.Box(wall, size, Vector3.Zero);
+        var rail = Palette.Get("ladder_rail", "#6B4423");
+        foreach (float x in new[] { -d.width * 0.45f, d.width * 0.45f })
+            Shapes.Mesh(w, "Rail", wall.Transform, MeshKind.Cube, new Vector3(0.1f, d.rise + 0.4f, 0.12f), new Vector3(x, 0.2f, -0.3f), rail);
+    }
+
+    static Gate BuildGate(World w, Transform stair, StairData d, float run, float rise, float width)
+    {
+        var type = Enum.Parse<StairType>(d.type);
+        var gateObj = new GameObject(w, "Gate", stair);
+        gateObj.Transform.LocalPosition = new Vector3(0, rise, run + StairGeometry.GateOffset(d));
+        if (type == StairType.Ladder)
+            Shapes.Box(gateObj, new Vector3(width, 1.2f, 1.4f), new Vector3(0, 0.4f, -0.5f), trigger: true);
+        else
+            Shapes.Box(gateObj, new Vector3(width, 2f, 0.5f), new Vector3(0, 1f, 0), trigger: true);
+
+        var post = Palette.Get("gate_post", "#5B4B8A");
+        foreach (float x in new[] { -width / 2 - 0.1f, width / 2 + 0.1f })
+            Shapes.Mesh(w, "Post", gateObj.Transform, MeshKind.Cube, new Vector3(0.16f, 2.2f, 0.16f), new Vector3(x, 1.1f, 0), post);
+        Shapes.Mesh(w, "Lintel", gateObj.Transform, MeshKind.Cube, new Vector3(width + 0.36f, 0.18f, 0.2f), new Vector3(0, 2.25f, 0), post);
+
+        var (ln, rn) = Doors(w, gateObj.Transform, "Normal", width, Palette.Get("door_normal", "#F28482"));
+        var (lf, rf) = Doors(w, gateObj.Transform, "Finish", width, Palette.Get("door_finish", "#FFD23F"));
+        return gateObj.AddComponent<Gate>(g =>
+        {
+            g.animationType = Enum.Parse<AnimationType>(d.gate);
+            g._lNormalDoor = ln;
+            g._rNormalDoor = rn;
+            g._lFinishDoor = lf;
+            g._rFinishDoor = rf;
+        });
+    }
+
+    /// <summary>Two doors hinged at the posts; each door's pivot is at its hinge so rotating swings it open.</summary>
+    static (Transform left, Transform right) Doors(World w, Transform gate, string kind, float width, Material material)
+    {
+        Transform Door(string side, float sign)
+        {
+            var hinge = Shapes.Pivot(w, $"{kind}Door{side}", gate, new Vector3(sign * width / 2, 0, 0));
+            Shapes.Mesh(w, "Panel", hinge.Transform, MeshKind.Cube, new Vector3(width / 2 - 0.04f, 1.3f, 0.08f), new Vector3(-sign * width / 4, 0.75f, 0), material);
+            return hinge.Transform;
+        }
+        return (Door("L", -1), Door("R", 1));
+    }
+}
