@@ -1,40 +1,88 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Engine;
 
-/// <summary>A collision shape on an object: solid, or a trigger that only reports overlaps.</summary>
+/// <summary>
+/// A collision shape on an object: solid, or a trigger that only reports overlaps. It belongs to the nearest enabled
+/// <see cref="Rigidbody"/> on its object or an ancestor; without one it is static. It follows its transform every
+/// physics step (a static collider that moves, for example as a child of a moving object, is moved too), and the
+/// transform's scale applies to its size. Its layer is its object's layer.
+/// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    Vector3 center;
+    bool isTrigger;
 
-    /// <summary>A trigger reports enter and exit but never blocks or pushes.</summary>
-    public bool IsTrigger { get; set; }
-}
-
-/// <summary>A contact between two solid colliders, as seen by one side.</summary>
-public sealed class Collision
-{
-    public Collision(Collider collider, Collider ownCollider, Vector3 point, Vector3 normal)
+    /// <summary>Centre of the shape in the object's local space (scaled with the object), metres.</summary>
+    public Vector3 Center
     {
-        Collider = collider;
-        OwnCollider = ownCollider;
-        Point = point;
-        Normal = normal;
+        get => center;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "centre must be finite");
+            center = value;
+            geometryDirty = true;
+        }
     }
 
-    /// <summary>The other side's collider.</summary>
-    public Collider Collider { get; }
+    /// <summary>A trigger reports enter and exit but never blocks or pushes. A character controller is always solid.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            if (value && this is CharacterController)
+                throw new InvalidOperationException($"a {nameof(CharacterController)} cannot be a trigger ('{gameObject?.Name}')");
+            isTrigger = value;
+            triggerDirty = true;
+        }
+    }
 
-    /// <summary>This side's collider.</summary>
-    public Collider OwnCollider { get; }
+    /// <summary>The body this collider belongs to while enabled, or null when it is static.</summary>
+    public Rigidbody? AttachedRigidbody => rigidbody;
 
-    public GameObject GameObject => Collider.GameObject;
-    public Transform Transform => Collider.Transform;
+    // ---- engine side: owned by PhysicsWorld ----
 
-    /// <summary>A contact point in world space.</summary>
-    public Vector3 Point { get; }
+    internal PhysicsWorld? physics;
+    internal int id;
+    internal int index = -1;
+    internal ColliderShape? shape;
+    internal Rigidbody? rigidbody;
+    internal Jitter2.Dynamics.RigidBody? ownBody;
+    internal int syncedVersion;
+    internal Vector3 syncedScale;
+    internal int layer;
+    internal bool geometryDirty = true, triggerDirty;
+    internal bool needsDetect;
+    internal bool ownMoving;
+    internal Vector3 localPosition;
+    internal Quaternion localRotation = Quaternion.Identity;
+    internal readonly List<ContactPair> contacts = new();
 
-    /// <summary>Contact normal in world space, pointing from the other side toward this side.</summary>
-    public Vector3 Normal { get; }
+    /// <summary>The Jitter body carrying the shape while registered.</summary>
+    internal Jitter2.Dynamics.RigidBody Body => rigidbody?.body ?? ownBody!;
+
+    /// <summary>A new primitive for the current size at a world scale.</summary>
+    internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);
+
+    /// <summary>Sets the primitive's size for the current size at a world scale.</summary>
+    internal abstract void ResizePrimitive(RigidBodyShape primitive, Vector3 scale);
+
+    /// <summary>Turns the primitive's own axis (local Y for capsules) into the collider's axis.</summary>
+    internal virtual Quaternion AxisRotation => Quaternion.Identity;
+
+    protected sealed override void OnEnable() => PhysicsWorld.Of(World).AddCollider(this);
+
+    protected sealed override void OnDisable() => physics?.RemoveCollider(this);
+
+    internal static float Positive(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
+
+    internal static float CheckSize(float value, string name)
+    {
+        if (!float.IsFinite(value) || value < 0) throw new ArgumentOutOfRangeException(name, value, "size must be finite and not negative");
+        return value;
+    }
 }

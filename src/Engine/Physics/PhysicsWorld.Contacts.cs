@@ -1,0 +1,374 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>How far around a character controller it counts as touching a solid, beyond its skin width (metres).</summary>
+    const float ControllerContactOffset = 0.01f;
+
+    /// <summary>Query boxes are grown by this much (metres) so that bounds refreshed a step late are still found.</summary>
+    const float QueryMargin = 0.05f;
+
+    readonly Dictionary<long, ContactPair> pairs = new();
+    readonly Stack<ContactPair> pairPool = new();
+    readonly List<ContactPair> scratchPairs = new();
+    readonly List<ContactEvent> events = new();
+    readonly List<JitterEvent> jitterEvents = new();
+    readonly List<IDynamicTreeProxy> detectHits = new();
+    readonly List<Component> receivers = new();
+    readonly Action<Arbiter> onBegin, onEnd;
+    int stamp;
+
+    readonly record struct ContactEvent(ContactPair Pair, bool Enter);
+    readonly record struct JitterEvent(ulong Shape1, ulong Shape2, bool Begin, Vector3 Point, Vector3 Normal);
+
+    enum Motion { Static, Kinematic, Dynamic, Controller }
+
+    static Motion MotionOf(Collider c)
+    {
+        if (c is CharacterController) return Motion.Controller;
+        var rb = c.rigidbody;
+        if (rb == null) return Motion.Static;
+        return rb.appliedKinematic ? Motion.Kinematic : Motion.Dynamic;
+    }
+
+    /// <summary>Which mechanism reports the pair, if any (see <see cref="PairKind"/>).</summary>
+    static PairKind Classify(Collider a, Collider b)
+    {
+        if (a.rigidbody != null && a.rigidbody == b.rigidbody) return PairKind.None;
+        var ma = MotionOf(a);
+        var mb = MotionOf(b);
+        if (ma == Motion.Controller && b.Transform.IsChildOf(a.Transform)) return PairKind.None;
+        if (mb == Motion.Controller && a.Transform.IsChildOf(b.Transform)) return PairKind.None;
+        if (a.IsTrigger || b.IsTrigger) return ma == Motion.Static && mb == Motion.Static ? PairKind.None : PairKind.Trigger;
+        if (ma == Motion.Controller || mb == Motion.Controller) return PairKind.Solid;
+        if (ma == Motion.Dynamic || mb == Motion.Dynamic) return PairKind.SolidJitter;
+        return ma == Motion.Kinematic && mb == Motion.Kinematic ? PairKind.Solid : PairKind.None;
+    }
+
+    static long KeyOf(Collider a, Collider b) =>
+        a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+
+    /// <summary>Starts a pair; <paramref name="normalForA"/> points from B toward A.</summary>
+    ContactPair BeginPair(Collider a, Collider b, PairKind kind, Vector3 point, Vector3 normalForA)
+    {
+        if (a.id > b.id) { (a, b) = (b, a); normalForA = -normalForA; }
+        var p = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
+        p.A = a;
+        p.B = b;
+        p.BodyObjectA = a.rigidbody?.GameObject;
+        p.BodyObjectB = b.rigidbody?.GameObject;
+        p.Kind = kind;
+        p.Key = KeyOf(a, b);
+        p.Stamp = stamp;
+        p.Ended = false;
+        p.EnterDelivered = false;
+        p.Point = point;
+        p.Normal = normalForA;
+        pairs.Add(p.Key, p);
+        a.contacts.Add(p);
+        b.contacts.Add(p);
+        events.Add(new ContactEvent(p, true));
+        return p;
+    }
+
+    void EndPair(ContactPair p)
+    {
+        if (p.Ended) return;
+        p.Ended = true;
+        pairs.Remove(p.Key);
+        p.A.contacts.Remove(p);
+        p.B.contacts.Remove(p);
+        events.Add(new ContactEvent(p, false));
+    }
+
+    void EndAndDropArbiter(ContactPair p)
+    {
+        if (p.Kind == PairKind.SolidJitter) DropArbiter(p.A, p.B);
+        EndPair(p);
+    }
+
+    /// <summary>Removes Jitter's contact between two shapes, so a pair the rules now separate stops pushing at once.</summary>
+    void DropArbiter(Collider a, Collider b)
+    {
+        ulong ia = a.shape!.ShapeId, ib = b.shape!.ShapeId;
+        if (jitter.GetArbiter(ia, ib, out var arbiter) || jitter.GetArbiter(ib, ia, out arbiter)) jitter.Remove(arbiter);
+    }
+
+    void EndAllPairs(Collider c, bool dropArbiters = false)
+    {
+        for (int i = c.contacts.Count - 1; i >= 0; i--)
+        {
+            if (i >= c.contacts.Count) continue;
+            var p = c.contacts[i];
+            if (dropArbiters) EndAndDropArbiter(p);
+            else EndPair(p);
+        }
+    }
+
+    void EndPairs(Collider c, PairKind kind)
+    {
+        for (int i = c.contacts.Count - 1; i >= 0; i--)
+        {
+            if (i >= c.contacts.Count) continue;
+            var p = c.contacts[i];
+            if (p.Kind == kind) EndPair(p);
+        }
+    }
+
+    /// <summary>After a change of body or motion, pairs now reported by another mechanism (or none) end.</summary>
+    void ReclassifyPairs(Collider c)
+    {
+        for (int i = c.contacts.Count - 1; i >= 0; i--)
+        {
+            if (i >= c.contacts.Count) continue;
+            var p = c.contacts[i];
+            if (Classify(p.A, p.B) != p.Kind) EndPair(p);
+        }
+        c.needsDetect = true;
+    }
+
+    void LayerChanged(Collider c, int layer)
+    {
+        c.layer = layer;
+        for (int i = c.contacts.Count - 1; i >= 0; i--)
+        {
+            if (i >= c.contacts.Count) continue;
+            var p = c.contacts[i];
+            if (!world.Layers.Collide(p.A.layer, p.B.layer)) EndAndDropArbiter(p);
+        }
+        c.needsDetect = true;
+    }
+
+    // ---- Jitter's solid contacts of dynamic bodies ----
+
+    void OnJitterBegin(Arbiter arbiter) => QueueJitterEvent(arbiter, true);
+
+    void OnJitterEnd(Arbiter arbiter) => QueueJitterEvent(arbiter, false);
+
+    void QueueJitterEvent(Arbiter arbiter, bool begin)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        Vector3 point = default, normal = default;
+        if (begin)
+        {
+            // Contact normals point from the second body toward the first; rel. position 1 is from body 1's centre.
+            point = N(arbiter.Body1.Position) + N(data.Contact0.RelativePosition1);
+            normal = N(data.Contact0.Normal);
+        }
+        jitterEvents.Add(new JitterEvent(data.Key.Key1, data.Key.Key2, begin, point, normal));
+    }
+
+    void ReadJitterEvents()
+    {
+        for (int i = 0; i < jitterEvents.Count; i++)
+        {
+            var e = jitterEvents[i];
+            if (!shapesById.TryGetValue(e.Shape1, out var s1) || !shapesById.TryGetValue(e.Shape2, out var s2)) continue;
+            var a = s1.Owner;
+            var b = s2.Owner;
+            if (a.physics != this || b.physics != this) continue;
+            long key = KeyOf(a, b);
+            if (e.Begin)
+            {
+                if (pairs.ContainsKey(key)) continue;
+                if (Classify(a, b) != PairKind.SolidJitter || !world.Layers.Collide(a.layer, b.layer)) continue;
+                BeginPair(a, b, PairKind.SolidJitter, e.Point, e.Normal);
+            }
+            else if (pairs.TryGetValue(key, out var p) && p.Kind == PairKind.SolidJitter) EndPair(p);
+        }
+        jitterEvents.Clear();
+    }
+
+    // ---- our own overlap tests: triggers, controllers, kinematic pairs ----
+
+    void Detect()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].needsDetect) DetectFor(colliders[i]);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.needsDetect) continue;
+            c.needsDetect = false;
+            for (int j = c.contacts.Count - 1; j >= 0; j--)
+            {
+                if (j >= c.contacts.Count) continue;
+                var p = c.contacts[j];
+                if (p.Kind != PairKind.SolidJitter && p.Stamp != stamp) EndPair(p);
+            }
+        }
+    }
+
+    void DetectFor(Collider c)
+    {
+        var body = c.Body;
+        var pos = body.Position;
+        var ori = body.Orientation;
+        var shape = c.shape!;
+        shape.CalculateBoundingBox(in ori, in pos, out var box);
+        float grow = QueryMargin + (c is CharacterController cc ? cc.SkinWidth + ControllerContactOffset : 0);
+        box.Min -= new JVector(grow);
+        box.Max += new JVector(grow);
+        detectHits.Clear();
+        jitter.DynamicTree.Query(detectHits, in box);
+        for (int i = 0; i < detectHits.Count; i++)
+        {
+            if (detectHits[i] is not ColliderShape s) continue;
+            var d = s.Owner;
+            if (d == c || d.physics != this) continue;
+            // A pair of two moved colliders is tested once, from the one met first.
+            if (d.needsDetect && d.index < c.index) continue;
+            var kind = Classify(c, d);
+            if (kind is PairKind.None or PairKind.SolidJitter) continue;
+            if (!world.Layers.Collide(c.layer, d.layer)) continue;
+            long key = KeyOf(c, d);
+            bool known = pairs.TryGetValue(key, out var p);
+            if (!Touching(c, d, kind, known, out var point, out var normal)) continue;
+            if (known) p!.Stamp = stamp;
+            else BeginPair(c, d, kind, point, normal);
+        }
+    }
+
+    /// <summary>Exact test of a pair; for a new solid contact also its point and normal (from <paramref name="b"/> toward <paramref name="a"/>).</summary>
+    bool Touching(Collider a, Collider b, PairKind kind, bool known, out Vector3 point, out Vector3 normal)
+    {
+        point = default;
+        normal = default;
+        var ba = a.Body;
+        var bb = b.Body;
+        var posA = ba.Position; var oriA = ba.Orientation;
+        var posB = bb.Position; var oriB = bb.Orientation;
+        var sa = a.shape!;
+        var sb = b.shape!;
+        var ca = a as CharacterController;
+        var cb = b as CharacterController;
+        if (kind == PairKind.Trigger || (ca == null && cb == null))
+        {
+            if (!NarrowPhase.Overlap(in sa, in sb, in oriA, in oriB, in posA, in posB)) return false;
+            if (kind == PairKind.Trigger || known) return true;
+            if (NarrowPhase.Collision(in sa, in sb, in oriA, in oriB, in posA, in posB, out var pA, out var pB, out var n, out _))
+            {
+                point = (N(pA) + N(pB)) * 0.5f;
+                normal = -SafeNormal(N(n));
+            }
+            return true;
+        }
+        // A controller keeps its skin width away from solids, so it touches what lies within that skin.
+        if (ca == null)
+        {
+            bool hit = Touching(b, a, kind, known, out point, out normal);
+            normal = -normal;
+            return hit;
+        }
+        float grow = ca.SkinWidth + ControllerContactOffset + (cb != null ? cb.SkinWidth + ControllerContactOffset : 0);
+        ca.Dimensions(out float r, out float half);
+        var capsule = SupportPrimitives.CreateCapsule(r + grow, half);
+        var worldPos = posA + JVector.Transform(sa.Translation, oriA);
+        var worldOri = oriA * JQuaternion.CreateFromMatrix(sa.Transformation);
+        if (!NarrowPhase.Overlap(in capsule, in sb, in worldOri, in oriB, in worldPos, in posB)) return false;
+        if (known) return true;
+        if (NarrowPhase.Collision(in capsule, in sb, in worldOri, in oriB, in worldPos, in posB, out var qA, out var qB, out var m, out _))
+        {
+            point = N(qB);
+            normal = -SafeNormal(N(m));
+        }
+        return true;
+    }
+
+    static Vector3 SafeNormal(Vector3 n)
+    {
+        float l = n.Length();
+        return l > 1e-6f ? n / l : Vector3.Zero;
+    }
+
+    // ---- delivery ----
+
+    void Deliver()
+    {
+        int i = 0;
+        try
+        {
+            for (; i < events.Count; i++)
+            {
+                var e = events[i];
+                var p = e.Pair;
+                if (e.Enter)
+                {
+                    if (p.Ended) continue;
+                    p.EnterDelivered = true;
+                    Notify(p, true);
+                }
+                else
+                {
+                    if (p.EnterDelivered) Notify(p, false);
+                    Recycle(p);
+                }
+            }
+        }
+        finally
+        {
+            if (i >= events.Count) events.Clear();
+            else events.RemoveRange(0, i + 1);
+        }
+    }
+
+    void Recycle(ContactPair p)
+    {
+        p.A = null!;
+        p.B = null!;
+        p.BodyObjectA = null;
+        p.BodyObjectB = null;
+        pairPool.Push(p);
+    }
+
+    void Notify(ContactPair p, bool enter)
+    {
+        var a = p.A;
+        var b = p.B;
+        bool trigger = p.Kind == PairKind.Trigger;
+        Collision? forA = null, forB = null;
+        if (!trigger)
+        {
+            forA = new Collision(b, a, p.Point, p.Normal);
+            forB = new Collision(a, b, p.Point, -p.Normal);
+        }
+        NotifySide(a, b, forA, p.BodyObjectA, enter);
+        NotifySide(b, a, forB, p.BodyObjectB, enter);
+    }
+
+    void NotifySide(Collider own, Collider other, Collision? collision, GameObject? bodyObject, bool enter)
+    {
+        var go = own.gameObject;
+        if (go != null) NotifyObject(go, other, collision, enter);
+        if (bodyObject != null && bodyObject != go) NotifyObject(bodyObject, other, collision, enter);
+    }
+
+    void NotifyObject(GameObject go, Collider other, Collision? collision, bool enter)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        receivers.Clear();
+        receivers.AddRange(go.components);
+        try
+        {
+            for (int i = 0; i < receivers.Count; i++)
+            {
+                var comp = receivers[i];
+                if (!comp.IsActiveAndEnabled) continue;
+                if (collision == null)
+                {
+                    if (enter) comp.OnTriggerEnter(other);
+                    else comp.OnTriggerExit(other);
+                }
+                else if (enter) comp.OnCollisionEnter(collision);
+                else comp.OnCollisionExit(collision);
+            }
+        }
+        finally { receivers.Clear(); }
+    }
+}

@@ -1,0 +1,236 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+public sealed partial class PhysicsWorld
+{
+    readonly DynamicTree.RayCastFilterPre rayPre;
+    readonly DynamicTree.RayCastFilterPost rayPost;
+    readonly DynamicTree.SweepCastFilterPre sweepPre;
+    readonly DynamicTree.SweepCastFilterPost sweepPost;
+    readonly DynamicTree.SweepCastFilterPre controllerPre;
+    readonly List<IDynamicTreeProxy> queryHits = new();
+    int queryMask;
+    bool queryTriggers;
+    CharacterController? sweeping;
+
+    /// <summary>
+    /// Casts a ray and reports the nearest collider hit within <paramref name="maxDistance"/> metres. Colliders that
+    /// contain the origin are not hit. Sees the colliders as of the last physics step (and those enabled since).
+    /// </summary>
+    /// <param name="direction">Any non-zero length; it is normalised.</param>
+    /// <param name="layerMask">Bit i set = layer i is hit (see <see cref="Layers.Mask"/>).</param>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.Collide)
+    {
+        var dir = CheckQuery(origin, direction, maxDistance);
+        queryMask = layerMask;
+        queryTriggers = triggers == QueryTriggerInteraction.Collide;
+        var o = J(origin);
+        var d = J(dir);
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? jitter.DynamicTree.RayCast(o, d, rayPre, rayPost, out proxy, out normal, out lambda)
+            : jitter.DynamicTree.RayCast(o, d, maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
+        if (!found || proxy is not ColliderShape shape)
+        {
+            hit = default;
+            return false;
+        }
+        hit = new RaycastHit
+        {
+            Collider = shape.Owner,
+            Point = origin + dir * lambda,
+            Normal = N(normal),
+            Distance = lambda,
+        };
+        return true;
+    }
+
+    /// <summary>
+    /// Sweeps a sphere of <paramref name="radius"/> metres from <paramref name="origin"/> and reports the first collider it
+    /// would touch. Colliders it overlaps at the start are not reported.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.Collide)
+    {
+        var dir = CheckQuery(origin, direction, maxDistance);
+        if (!(radius > 0) || !float.IsFinite(radius)) throw new ArgumentOutOfRangeException(nameof(radius), radius, "radius must be positive");
+        queryMask = layerMask;
+        queryTriggers = triggers == QueryTriggerInteraction.Collide;
+        var o = J(origin);
+        var d = J(dir);
+        float max = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
+        if (!jitter.DynamicTree.SweepCastSphere(radius, in o, in d, max, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda)
+            || proxy is not ColliderShape shape)
+        {
+            hit = default;
+            return false;
+        }
+        hit = new RaycastHit { Collider = shape.Owner, Point = N(pointB), Normal = -SafeNormal(N(normal)), Distance = lambda };
+        return true;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders overlapping a sphere; returns their number.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.Collide)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!(radius >= 0) || !float.IsFinite(radius)) throw new ArgumentOutOfRangeException(nameof(radius), radius, "radius must be 0 or more");
+        var support = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
+        var c = J(center);
+        var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
+        return Overlap(in support, JQuaternion.Identity, c, box, results, layerMask, triggers);
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders overlapping a box; returns their number.</summary>
+    /// <param name="halfExtents">Half the box's size along its axes, metres.</param>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results, int layerMask = AllLayers,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.Collide)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!(halfExtents.X >= 0 && halfExtents.Y >= 0 && halfExtents.Z >= 0) || !float.IsFinite(halfExtents.Length()))
+            throw new ArgumentOutOfRangeException(nameof(halfExtents), halfExtents, "half extents must be 0 or more");
+        var he = Vector3.Max(halfExtents, new Vector3(1e-4f));
+        var support = SupportPrimitives.CreateBox(J(he));
+        var q = J(Quaternion.Normalize(rotation));
+        var m = JMatrix.CreateFromQuaternion(q);
+        var local = new JBoundingBox(-J(he), J(he));
+        var box = JBoundingBox.CreateTransformed(in local, in m);
+        var c = J(center);
+        box.Min += c;
+        box.Max += c;
+        return Overlap(in support, q, c, box, results, layerMask, triggers);
+    }
+
+    int Overlap<T>(in T support, JQuaternion orientation, JVector position, JBoundingBox box, List<Collider> results, int layerMask,
+        QueryTriggerInteraction triggers) where T : ISupportMappable
+    {
+        results.Clear();
+        queryMask = layerMask;
+        queryTriggers = triggers == QueryTriggerInteraction.Collide;
+        queryHits.Clear();
+        jitter.DynamicTree.Query(queryHits, in box);
+        for (int i = 0; i < queryHits.Count; i++)
+        {
+            if (queryHits[i] is not ColliderShape s || !Accept(s.Owner)) continue;
+            var body = s.Owner.Body;
+            var pos = body.Position;
+            var ori = body.Orientation;
+            if (NarrowPhase.Overlap(in support, in s, in orientation, in ori, in position, in pos)) results.Add(s.Owner);
+        }
+        queryHits.Clear();
+        return results.Count;
+    }
+
+    static Vector3 CheckQuery(Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z))
+            throw new ArgumentOutOfRangeException(nameof(origin), origin, "origin must be finite");
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !float.IsFinite(len)) throw new ArgumentOutOfRangeException(nameof(direction), direction, "direction must be finite and not zero");
+        if (!(maxDistance >= 0)) throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "distance must be 0 or more");
+        return direction / len;
+    }
+
+    bool Accept(Collider c) => c.physics == this && (queryMask & (1 << c.layer)) != 0 && (queryTriggers || !c.IsTrigger);
+
+    bool RayPre(IDynamicTreeProxy proxy) => proxy is ColliderShape s && Accept(s.Owner);
+
+    // A ray that starts inside a collider does not hit it.
+    static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0;
+
+    bool SweepPre(IDynamicTreeProxy proxy) => proxy is ColliderShape s && Accept(s.Owner);
+
+    static bool SweepPost(DynamicTree.SweepCastResult result) => result.Lambda > 0;
+
+    // ---- character controller sweeps ----
+
+    internal void BeginSweeps(CharacterController controller) => sweeping = controller;
+
+    internal void EndSweeps() => sweeping = null;
+
+    /// <summary>What a controller collides with: solids of layers its own layer collides with, not itself, its body or its children.</summary>
+    bool ControllerPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not ColliderShape s) return false;
+        var c = s.Owner;
+        var cc = sweeping!;
+        if (c == cc || c.IsTrigger || c.physics != this) return false;
+        if (cc.rigidbody != null && c.rigidbody == cc.rigidbody) return false;
+        if (!world.Layers.Collide(cc.GameObject.Layer, c.layer)) return false;
+        return !c.Transform.IsChildOf(cc.Transform);
+    }
+
+    /// <summary>
+    /// Sweeps the current controller's upright capsule (centre <paramref name="center"/>) along a unit direction. On a
+    /// hit gives the free distance and the surface normal; starting in contact gives distance 0 and the normal that
+    /// pushes out.
+    /// </summary>
+    internal bool SweepController(Vector3 center, Vector3 direction, float maxDistance, float radius, float halfLength,
+        out float distance, out Vector3 surfaceNormal)
+    {
+        var pos = J(center);
+        var dir = J(direction);
+        var ori = JQuaternion.Identity;
+        if (!jitter.DynamicTree.SweepCastCapsule(radius, halfLength, in ori, in pos, in dir, maxDistance, controllerPre, null,
+                out var proxy, out _, out _, out var normal, out var lambda) || proxy is not ColliderShape shape)
+        {
+            distance = 0;
+            surfaceNormal = default;
+            return false;
+        }
+        distance = lambda;
+        surfaceNormal = -SafeNormal(N(normal));
+        if (surfaceNormal == Vector3.Zero)
+        {
+            // Touching or overlapping: ask the exact test which way is out.
+            var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+            var body = shape.Owner.Body;
+            var bp = body.Position;
+            var bo = body.Orientation;
+            if (NarrowPhase.Collision(in capsule, in shape, in ori, in bo, in pos, in bp, out _, out _, out var n, out _))
+                surfaceNormal = -SafeNormal(N(n));
+            if (surfaceNormal == Vector3.Zero) surfaceNormal = -direction;
+        }
+        return true;
+    }
+
+    /// <summary>Pushes the current controller's capsule out of the solids it overlaps; returns the new centre.</summary>
+    internal Vector3 DepenetrateController(Vector3 center, float radius, float halfLength, float skin)
+    {
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        var ori = JQuaternion.Identity;
+        for (int iteration = 0; iteration < 4; iteration++)
+        {
+            var pos = J(center);
+            float ext = radius + skin;
+            var box = new JBoundingBox(pos - new JVector(ext, halfLength + ext, ext), pos + new JVector(ext, halfLength + ext, ext));
+            queryHits.Clear();
+            jitter.DynamicTree.Query(queryHits, in box);
+            bool pushed = false;
+            for (int i = 0; i < queryHits.Count; i++)
+            {
+                if (!ControllerPre(queryHits[i])) continue;
+                var s = (ColliderShape)queryHits[i];
+                var body = s.Owner.Body;
+                var bp = body.Position;
+                var bo = body.Orientation;
+                if (!NarrowPhase.Collision(in capsule, in s, in ori, in bo, in pos, in bp, out _, out _, out var n, out var depth)) continue;
+                if (depth <= 1e-5f) continue;
+                var dir = SafeNormal(N(n));
+                if (dir == Vector3.Zero) continue;
+                center -= dir * (depth + skin * 0.5f);
+                pos = J(center);
+                pushed = true;
+            }
+            queryHits.Clear();
+            if (!pushed) break;
+        }
+        return center;
+    }
+}

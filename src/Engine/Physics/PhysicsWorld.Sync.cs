@@ -1,0 +1,310 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine;
+
+public sealed partial class PhysicsWorld
+{
+    readonly uint[] matrixSeen = new uint[Layers.Max];
+
+    /// <summary>A change of the layer matrix ends the pairs it now separates and has every pair looked at again.</summary>
+    void CheckMatrix()
+    {
+        bool changed = false;
+        for (int i = 0; i < Layers.Max; i++)
+        {
+            uint m = (uint)world.Layers.CollisionMask(i);
+            if (m != matrixSeen[i]) { matrixSeen[i] = m; changed = true; }
+        }
+        if (!changed) return;
+        scratchPairs.Clear();
+        foreach (var p in pairs.Values) scratchPairs.Add(p);
+        foreach (var p in scratchPairs)
+            if (!world.Layers.Collide(p.A.layer, p.B.layer)) EndAndDropArbiter(p);
+        scratchPairs.Clear();
+        foreach (var c in colliders) c.needsDetect = true;
+    }
+
+    void SyncBodies(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.body!;
+            if (rb.settingsDirty) ApplySettings(rb, first: false);
+            if (rb.massDirty) ApplyMass(rb);
+            var t = rb.Transform;
+            if (rb.appliedKinematic)
+            {
+                rb.pendingVelocity = Vector3.Zero;
+                if (t.Version != rb.followedVersion)
+                {
+                    rb.followedVersion = t.Version;
+                    Follow(b, t.Position, t.Rotation, dt);
+                    rb.moving = true;
+                    MarkColliders(rb);
+                }
+                else if (rb.moving)
+                {
+                    b.Velocity = JVector.Zero;
+                    b.AngularVelocity = JVector.Zero;
+                    rb.moving = false;
+                }
+                continue;
+            }
+            if (t.Version != rb.followedVersion)
+            {
+                // The game set the transform of a dynamic body: teleport it, keeping its velocity.
+                rb.followedVersion = t.Version;
+                b.Position = J(t.Position);
+                b.Orientation = J(t.Rotation);
+                MarkColliders(rb);
+            }
+            if (rb.pendingVelocity != Vector3.Zero)
+            {
+                b.Velocity += J(rb.pendingVelocity);
+                rb.pendingVelocity = Vector3.Zero;
+                b.SetActivationState(true);
+            }
+        }
+    }
+
+    void SyncColliders(float dt)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var go = c.GameObject;
+            if (go.Layer != c.layer) LayerChanged(c, go.Layer);
+            if (c.triggerDirty)
+            {
+                c.triggerDirty = false;
+                EndAllPairs(c, dropArbiters: true);
+                c.needsDetect = true;
+            }
+            var t = c.Transform;
+            int v = t.Version;
+            if (v == c.syncedVersion && !c.geometryDirty)
+            {
+                if (c.ownMoving) StopOwnBody(c);
+                continue;
+            }
+            bool moved = v != c.syncedVersion;
+            c.syncedVersion = v;
+            if (moved)
+            {
+                // A move may come from a new parent, which can put the collider under another body.
+                var rb = FindBody(c);
+                if (rb != c.rigidbody) Reattach(c, rb);
+            }
+            UpdateGeometry(c);
+            if (c.ownBody != null) MoveOwnBody(c, dt);
+            c.needsDetect = true;
+        }
+    }
+
+    void UpdateGeometry(Collider c)
+    {
+        var scale = c.Transform.LossyScale;
+        bool changed = false;
+        if (c.geometryDirty || scale != c.syncedScale)
+        {
+            c.ResizePrimitive(c.shape!.Primitive, scale);
+            c.syncedScale = scale;
+            c.geometryDirty = false;
+            changed = true;
+        }
+        changed |= UpdateLocalPose(c);
+        if (!changed) return;
+        var rb = c.rigidbody;
+        if (rb == null) return;
+        rb.massDirty = true;
+        // An asleep body would keep its old bounds in the tree until something woke it.
+        if (!rb.body!.IsActive) rb.body.SetActivationState(true);
+    }
+
+    /// <summary>Places the shape in the frame of the body that carries it; true when that changed.</summary>
+    bool UpdateLocalPose(Collider c)
+    {
+        var t = c.Transform;
+        Vector3 lp;
+        Quaternion lr;
+        var rb = c.rigidbody;
+        if (rb == null || rb.Transform == t)
+        {
+            lp = c.Center * t.LossyScale;
+            lr = c.AxisRotation;
+        }
+        else
+        {
+            var bt = rb.Transform;
+            var inv = Quaternion.Conjugate(bt.Rotation);
+            lp = Vector3.Transform(t.TransformPoint(c.Center) - bt.Position, inv);
+            lr = Quaternion.Normalize(inv * t.Rotation * c.AxisRotation);
+        }
+        if (lp == c.localPosition && lr == c.localRotation) return false;
+        c.localPosition = lp;
+        c.localRotation = lr;
+        var shape = c.shape!;
+        shape.Translation = J(lp);
+        shape.Transformation = JMatrix.CreateFromQuaternion(J(lr));
+        return true;
+    }
+
+    void MoveOwnBody(Collider c, float dt)
+    {
+        var b = c.ownBody!;
+        var t = c.Transform;
+        if (b.MotionType == MotionType.Static)
+        {
+            // Setting the pose of a static body refreshes its bounds in the tree and wakes what rests on it.
+            b.Position = J(t.Position);
+            b.Orientation = J(t.Rotation);
+            return;
+        }
+        Follow(b, t.Position, t.Rotation, dt);
+        c.ownMoving = true;
+    }
+
+    static void StopOwnBody(Collider c)
+    {
+        var b = c.ownBody;
+        c.ownMoving = false;
+        if (b == null) return;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+    }
+
+    /// <summary>
+    /// Drives a kinematic body to a pose by velocity, so that it reaches the pose at the end of the step and pushes
+    /// dynamic bodies on its way; far jumps are teleports.
+    /// </summary>
+    static void Follow(JBody b, Vector3 position, Quaternion rotation, float dt)
+    {
+        var delta = position - N(b.Position);
+        if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
+        {
+            b.Position = J(position);
+            b.Orientation = J(rotation);
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            return;
+        }
+        b.Velocity = J(delta / dt);
+        var q = N(b.Orientation);
+        var dq = rotation * Quaternion.Conjugate(q);
+        if (dq.W < 0) dq = -dq;
+        float w = Math.Clamp(dq.W, -1f, 1f);
+        float angle = 2f * MathF.Acos(w);
+        if (angle < 1e-5f)
+        {
+            b.AngularVelocity = JVector.Zero;
+            return;
+        }
+        if (angle > 0.5f)
+        {
+            // Integrating a large turn in one step drifts; turn it at once instead.
+            b.Orientation = J(rotation);
+            b.AngularVelocity = JVector.Zero;
+            return;
+        }
+        float s = MathF.Sqrt(MathF.Max(1f - w * w, 1e-12f));
+        var axis = new Vector3(dq.X, dq.Y, dq.Z) / s;
+        b.AngularVelocity = J(axis * (angle / dt));
+    }
+
+    void MarkColliders(Rigidbody rb)
+    {
+        var list = rb.colliders;
+        for (int i = 0; i < list.Count; i++) list[i].needsDetect = true;
+    }
+
+    void ApplySettings(Rigidbody rb, bool first)
+    {
+        var b = rb.body!;
+        rb.settingsDirty = false;
+        bool kinematic = rb.IsEffectivelyKinematic;
+        if (first || kinematic != rb.appliedKinematic)
+        {
+            rb.appliedKinematic = kinematic;
+            if (kinematic)
+            {
+                b.MotionType = MotionType.Kinematic;
+                b.Velocity = JVector.Zero;
+                b.AngularVelocity = JVector.Zero;
+                rb.moving = false;
+            }
+            else
+            {
+                b.MotionType = MotionType.Dynamic;
+                b.SetActivationState(true);
+            }
+            if (!first)
+            {
+                for (int i = rb.colliders.Count - 1; i >= 0; i--) ReclassifyPairs(rb.colliders[i]);
+                MarkColliders(rb);
+            }
+            rb.massDirty = true;
+        }
+        b.AffectedByGravity = rb.UseGravity;
+        b.Damping = (DampingPerStep(rb.Drag), DampingPerStep(rb.AngularDrag));
+        var axes = kinematic ? MotionAxes.All : Axes(rb.Constraints);
+        if (b.AllowedMotion != axes) b.AllowedMotion = axes;
+    }
+
+    /// <summary>Jitter multiplies velocity by (1 - d) once per step; d = drag·dt / (1 + drag·dt) gives v / (1 + drag·dt).</summary>
+    static float DampingPerStep(float drag)
+    {
+        float k = drag * GameTime.FixedStep;
+        return k / (1f + k);
+    }
+
+    static MotionAxes Axes(RigidbodyConstraints c)
+    {
+        var axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+
+    static void ApplyMass(Rigidbody rb)
+    {
+        var b = rb.body!;
+        rb.massDirty = false;
+        if (b.Shapes.Count > 0) b.SetMassInertia(rb.Mass);
+        else
+        {
+            // A body without colliders still needs a finite inertia; that of a unit sphere of its mass.
+            var inertia = JSymmetricMatrix.Identity * (0.4f * rb.Mass * 0.25f);
+            b.SetMassInertia(in inertia, rb.Mass, false);
+        }
+    }
+
+    /// <summary>Dynamic bodies that moved write their pose to their transforms.</summary>
+    void WriteBack()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.appliedKinematic) continue;
+            var b = rb.body!;
+            if (!b.IsActive) continue;
+            var t = rb.Transform;
+            t.SetPositionAndRotation(N(b.Position), N(b.Orientation));
+            rb.followedVersion = t.Version;
+            var list = rb.colliders;
+            for (int j = 0; j < list.Count; j++)
+            {
+                var c = list[j];
+                c.syncedVersion = c.Transform.Version;
+                c.needsDetect = true;
+            }
+        }
+    }
+}

@@ -1,0 +1,300 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Engine;
+
+/// <summary>
+/// The physics of one world, over Jitter2. It is created on demand when the first collider or body is enabled
+/// (<see cref="Of"/>). Every physics step (<see cref="GameTime.FixedStep"/> = 0.02 s of game time), after the
+/// components' physics-step updates, it:
+/// <list type="number">
+/// <item>brings bodies and colliders up to date with their transforms (kinematic bodies and moved colliders follow,
+///       dynamic bodies whose transform was set are teleported, pending forces are applied);</item>
+/// <item>steps the Jitter world;</item>
+/// <item>writes the poses of moving dynamic bodies to their transforms;</item>
+/// <item>updates the set of touching pairs and delivers trigger and collision callbacks: exits and enters in the order
+///       they were found, to the enabled components of both colliders' objects (and of their bodies' objects).</item>
+/// </list>
+/// Callbacks may disable, destroy or move colliders and bodies; contacts ended that way report their exit in the same
+/// delivery (or, when ended outside a step, in the next one). Everything runs on the thread that steps the world.
+/// </summary>
+public sealed partial class PhysicsWorld : IWorldSystem
+{
+    /// <summary>A layer mask with every layer.</summary>
+    public const int AllLayers = ~0;
+
+    /// <summary>A kinematic body that jumps farther than this in one step (metres) is teleported instead of swept, so it does not fling what it passes.</summary>
+    const float TeleportDistance = 3f;
+
+    /// <summary>Friction of every body: enough that dropped blocks settle instead of skating on the floor.</summary>
+    const float BodyFriction = 0.6f;
+
+    readonly World world;
+    readonly JWorld jitter;
+    readonly List<Collider> colliders = new();
+    readonly List<Rigidbody> bodies = new();
+    readonly List<Collider> scratchColliders = new();
+    readonly Dictionary<ulong, ColliderShape> shapesById = new();
+    int nextColliderId;
+
+    /// <summary>The physics of <paramref name="world"/>, made and added to it on first use.</summary>
+    public static PhysicsWorld Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.GetOrAddSystem(static w => new PhysicsWorld(w));
+    }
+
+    /// <summary>Use <see cref="Of"/>; a world must have only one physics system.</summary>
+    public PhysicsWorld(World world)
+    {
+        this.world = world ?? throw new ArgumentNullException(nameof(world));
+        jitter = new JWorld();
+        // Jitter wants substeps of 1/60 s or less; two substeps of 0.01 s at our 0.02 s step keep stacks stable.
+        jitter.SubstepCount = 2;
+        // The default 6 solver / 4 relaxation iterations per substep settle small piles of blocks; more only costs.
+        jitter.SolverIterations = (6, 4);
+        // Resting blocks fall asleep and cost nothing; our own contact tracking keeps sleepers "inside" their triggers.
+        jitter.AllowDeactivation = true;
+        jitter.Gravity = new JVector(0, -9.81f, 0);
+        // Triggers never get a physical response, and the layer matrix decides which solids collide.
+        jitter.BroadPhaseFilter = new LayerFilter(this);
+        onBegin = OnJitterBegin;
+        onEnd = OnJitterEnd;
+        rayPre = RayPre;
+        rayPost = RayPost;
+        sweepPre = SweepPre;
+        sweepPost = SweepPost;
+        controllerPre = ControllerPre;
+        for (int i = 0; i < Layers.Max; i++) matrixSeen[i] = (uint)world.Layers.CollisionMask(i);
+    }
+
+    public World World => world;
+
+    /// <summary>Gravity in metres per second squared; (0, -9.81, 0) by default.</summary>
+    public Vector3 Gravity
+    {
+        get { var g = jitter.Gravity; return new Vector3(g.X, g.Y, g.Z); }
+        set => jitter.Gravity = J(value);
+    }
+
+    /// <summary>Number of enabled colliders (character controllers included).</summary>
+    public int ColliderCount => colliders.Count;
+
+    /// <summary>Number of enabled rigid bodies.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Number of pairs currently touching (triggers and solids).</summary>
+    public int ContactCount => pairs.Count;
+
+    internal JWorld Jitter => jitter;
+
+    /// <summary>One physics step; the world's loop calls it after the physics-step updates.</summary>
+    public void FixedStep()
+    {
+        const float dt = GameTime.FixedStep;
+        stamp++;
+        CheckMatrix();
+        SyncBodies(dt);
+        SyncColliders(dt);
+        jitter.Step(dt, false);
+        WriteBack();
+        ReadJitterEvents();
+        Detect();
+        Deliver();
+    }
+
+    public void Shutdown()
+    {
+        events.Clear();
+        pairs.Clear();
+        if (!jitter.IsDisposed) jitter.Dispose();
+    }
+
+    // ---- registration ----
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.physics != null) return;
+        c.physics = this;
+        c.id = ++nextColliderId;
+        c.index = colliders.Count;
+        colliders.Add(c);
+        c.layer = c.GameObject.Layer;
+        c.triggerDirty = false;
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        if (c.shape == null) c.shape = new ColliderShape(c.CreatePrimitive(scale), c);
+        else c.ResizePrimitive(c.shape.Primitive, scale);
+        c.syncedScale = scale;
+        c.geometryDirty = false;
+        shapesById[c.shape.ShapeId] = c.shape;
+        if (c is CharacterController cc) cc.ResetMotion();
+        Attach(c, FindBody(c));
+        c.syncedVersion = t.Version;
+        c.needsDetect = true;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.physics != this) return;
+        EndAllPairs(c);
+        Detach(c);
+        shapesById.Remove(c.shape!.ShapeId);
+        int i = c.index;
+        int last = colliders.Count - 1;
+        colliders[i] = colliders[last];
+        colliders[i].index = i;
+        colliders.RemoveAt(last);
+        c.index = -1;
+        c.physics = null;
+        c.needsDetect = false;
+        c.ownMoving = false;
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.physics != null) return;
+        rb.physics = this;
+        rb.index = bodies.Count;
+        bodies.Add(rb);
+        var b = jitter.CreateRigidBody();
+        b.Tag = rb;
+        b.Friction = BodyFriction;
+        b.BeginCollide += onBegin;
+        b.EndCollide += onEnd;
+        rb.body = b;
+        var t = rb.Transform;
+        b.Position = J(t.Position);
+        b.Orientation = J(t.Rotation);
+        rb.followedVersion = t.Version;
+        rb.moving = false;
+        rb.settingsDirty = true;
+        rb.massDirty = true;
+        ApplySettings(rb, first: true);
+        if (!rb.appliedKinematic)
+        {
+            b.Velocity = J(rb.StoredVelocity);
+            b.AngularVelocity = J(rb.StoredAngularVelocity);
+        }
+        Claim(rb.GameObject, rb);
+        ApplyMass(rb);
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.physics != this) return;
+        var b = rb.body!;
+        rb.Remember(N(b.Velocity), N(b.AngularVelocity));
+        rb.physics = null;
+        scratchColliders.Clear();
+        scratchColliders.AddRange(rb.colliders);
+        foreach (var c in scratchColliders) Reattach(c, FindBody(c));
+        scratchColliders.Clear();
+        jitter.Remove(b);
+        rb.body = null;
+        int i = rb.index;
+        int last = bodies.Count - 1;
+        bodies[i] = bodies[last];
+        bodies[i].index = i;
+        bodies.RemoveAt(last);
+        rb.index = -1;
+    }
+
+    /// <summary>Moves the registered colliders below <paramref name="go"/> that now belong to <paramref name="rb"/> onto it.</summary>
+    void Claim(GameObject go, Rigidbody rb)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.physics == this && c.rigidbody != rb && FindBody(c) == rb) Reattach(c, rb);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Claim(children[i].GameObject, rb);
+    }
+
+    /// <summary>The nearest enabled body on the collider's object or its ancestors.</summary>
+    Rigidbody? FindBody(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody r && r.physics == this) return r;
+        }
+        return null;
+    }
+
+    void Reattach(Collider c, Rigidbody? rb)
+    {
+        Detach(c);
+        Attach(c, rb);
+        ReclassifyPairs(c);
+        c.needsDetect = true;
+    }
+
+    void Attach(Collider c, Rigidbody? rb)
+    {
+        var shape = c.shape!;
+        c.rigidbody = rb;
+        c.localPosition = new Vector3(float.NaN);
+        UpdateLocalPose(c);
+        if (rb != null)
+        {
+            rb.body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            rb.colliders.Add(c);
+            rb.massDirty = true;
+            return;
+        }
+        var b = jitter.CreateRigidBody();
+        b.Tag = c;
+        b.Friction = BodyFriction;
+        b.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        // A controller without a body of its own moves every step, so Jitter treats it as kinematic.
+        b.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
+        var t = c.Transform;
+        b.Position = J(t.Position);
+        b.Orientation = J(t.Rotation);
+        c.ownBody = b;
+        c.ownMoving = false;
+    }
+
+    void Detach(Collider c)
+    {
+        // Jitter drops the contacts of a removed shape without an end event.
+        EndPairs(c, PairKind.SolidJitter);
+        var rb = c.rigidbody;
+        if (rb != null)
+        {
+            rb.body!.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
+            rb.colliders.Remove(c);
+            rb.massDirty = true;
+            c.rigidbody = null;
+        }
+        else if (c.ownBody != null)
+        {
+            jitter.Remove(c.ownBody);
+            c.ownBody = null;
+        }
+    }
+
+    // ---- conversions ----
+
+    internal static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+    internal static Vector3 N(in JVector v) => new(v.X, v.Y, v.Z);
+    internal static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    internal static Quaternion N(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    sealed class LayerFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            var ca = a.Owner;
+            var cb = b.Owner;
+            if (ca.IsTrigger || cb.IsTrigger) return false;
+            return owner.world.Layers.Collide(ca.layer, cb.layer);
+        }
+    }
+}
