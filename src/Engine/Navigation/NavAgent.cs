@@ -80,7 +80,7 @@ public sealed class NavAgent : Component
     /// <summary>The corner the agent walks toward now; its own position without a path.</summary>
     public Vector3 SteeringTarget => hasPath ? path.GetCorner(next) : position;
 
-    /// <summary>Velocity of the last frame's move, world units per second.</summary>
+    /// <summary>Velocity of the last frame's move, world units per second; zero while the agent stands (stopped, arrived, no path).</summary>
     public Vector3 Velocity { get; private set; }
 
     /// <summary>True while enabled and standing on the mesh.</summary>
@@ -176,7 +176,7 @@ public sealed class NavAgent : Component
         if (m.CarveVersion != seenCarveVersion)
         {
             seenCarveVersion = m.CarveVersion;
-            if (!WayAheadClear() && !Plan(Destination)) return;
+            if (!WayAheadClear() && !Plan(Destination)) { Velocity = Vector3.Zero; currentSpeed = 0; return; }
         }
         if (dt <= 0) return;
 
@@ -213,6 +213,7 @@ public sealed class NavAgent : Component
         {
             hasPath = false;
             currentSpeed = 0;
+            Velocity = Vector3.Zero;
         }
         WriteTransform();
         if (UpdateRotation) TurnToward(Velocity, dt);
