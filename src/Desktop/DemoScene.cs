@@ -51,9 +51,9 @@ internal static class DemoScene
         render.Ambient.FogEnd = 75;
 
         var camera = world.CreateObject("Main Camera").AddComponent<Camera>(c => { c.FieldOfView = 50; c.ClearColor = Sky; c.Far = 200; });
-        camera.Transform.Position = new Vector3(0, 15, -13);
-        camera.Transform.Rotation = Rotations.FromEuler(45, 0, 0);
-        var overlay = world.CreateObject("Interface Camera").AddComponent<Camera>(c => c.IsOverlay = true);
+        camera.Transform.Position = new Vector3(0, 14, -11);
+        camera.Transform.Rotation = Rotations.FromEuler(42, 0, 0);
+        var overlay = world.CreateObject("Interface Camera").AddComponent<Camera>(c => { c.IsOverlay = true; c.CullingMask = 0; });
         camera.Stack.Add(overlay);
 
         var sun = world.CreateObject("Sun");
@@ -61,19 +61,23 @@ internal static class DemoScene
         sun.Transform.Rotation = Rotations.FromEuler(55, -35, 0);
 
         Box(world, "Water", new Vector3(0, -2.5f, 10), new Vector3(300, 1, 300), new Color(0.25f, 0.62f, 0.8f), MeshKind.Plane);
-        Box(world, "Floor", new Vector3(0, -0.25f, 4), new Vector3(14, 0.5f, 22), new Color(0.96f, 0.93f, 0.88f));
-        Box(world, "Floor Edge", new Vector3(0, -1.25f, 4), new Vector3(13.6f, 1.5f, 21.6f), new Color(0.78f, 0.72f, 0.66f));
+        Box(world, "Floor", new Vector3(0, -0.25f, 4), new Vector3(14, 0.5f, 22), new Color(0.84f, 0.82f, 0.8f));
+        Box(world, "Floor Edge", new Vector3(0, -1.25f, 4), new Vector3(13.6f, 1.5f, 21.6f), new Color(0.62f, 0.57f, 0.54f));
 
         // A field of blocks in the four racer colours, in the rows a spawner lays them out in.
         var blockMaterials = new Material[BlockColors.Length];
         for (int i = 0; i < blockMaterials.Length; i++) blockMaterials[i] = new Material("Block " + i, BlockColors[i]);
-        int side = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(blockCount)));
-        float spacing = MathF.Min(0.6f, 12f / side);
+        // Four spawn grids side by side in pairs, the way a floor of the race lays them out.
+        int perGrid = (blockCount + 3) / 4;
+        int side = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(perGrid)));
+        float spacing = MathF.Min(0.55f, 5.5f / side);
         for (int i = 0; i < blockCount; i++)
         {
-            int gx = i % side, gz = i / side;
+            int grid = i / perGrid, k = i % perGrid;
+            int gx = k % side, gz = k / side;
+            float ox = grid % 2 == 0 ? -3.3f : 3.3f, oz = grid < 2 ? 0f : 6.4f;
             var block = world.CreateObject("Block");
-            block.Transform.Position = new Vector3((gx - (side - 1) * 0.5f) * spacing, 0.1f, 1f + gz * spacing);
+            block.Transform.Position = new Vector3(ox + (gx - (side - 1) * 0.5f) * spacing, 0.1f, oz + gz * spacing);
             var material = blockMaterials[world.Random.Range(0, blockMaterials.Length)];
             block.AddComponent<MeshRenderer>(r => { r.Size = new Vector3(spacing * 0.8f, 0.2f, spacing * 0.55f); r.SharedMaterial = material; });
         }
@@ -87,7 +91,7 @@ internal static class DemoScene
         ramp.Transform.Rotation = Rotations.FromEuler(0, -90, 0);
 
         // A racer: capsule body, sphere head and a name label.
-        var racer = Box(world, "Racer", new Vector3(-2.2f, 0.9f, 5), new Vector3(0.9f, 1.8f, 0.9f), new Color(0.95f, 0.33f, 0.36f), MeshKind.Capsule);
+        var racer = Box(world, "Racer", new Vector3(0, 0.9f, 4.2f), new Vector3(0.9f, 1.8f, 0.9f), new Color(0.95f, 0.33f, 0.36f), MeshKind.Capsule);
         Box(world, "Head", new Vector3(0, 1.3f, 0), new Vector3(0.75f), new Color(1f, 0.85f, 0.72f), MeshKind.Sphere, racer.Transform);
         var label = world.CreateObject("Name", racer.Transform);
         label.Transform.LocalPosition = new Vector3(0, 2.3f, 0);
@@ -99,7 +103,7 @@ internal static class DemoScene
 
         // A ball running round the field with a trail.
         var ball = Box(world, "Ball", new Vector3(0, 0.6f, 6), new Vector3(0.7f), new Color(0.27f, 0.6f, 0.98f), MeshKind.Sphere);
-        ball.AddComponent<DemoOrbit>(o => { o.Center = new Vector3(0, 0.6f, 7); o.Radius = 3.5f; o.Speed = 1.4f; });
+        ball.AddComponent<DemoOrbit>(o => { o.Center = new Vector3(0, 0.6f, 5.5f); o.Radius = 4.5f; o.Speed = 1.4f; });
         ball.AddComponent<TrailRenderer>(t => { t.Time = 0.6f; t.Width = 0.45f; t.Color = new Color(1, 1, 1, 0.75f); });
 
         // Confetti over the stairs.

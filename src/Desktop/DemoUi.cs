@@ -82,7 +82,7 @@ internal sealed class DemoUi : IWorldSystem
         DrawList.Add(new UiDrawCommand(UiDrawKind.Rect, center + (pressed ? new Vector2(0, 6 * u) : Vector2.Zero), size, 0, face, CornerRadius: size.Y * 0.5f));
         DrawList.Add(new UiDrawCommand(UiDrawKind.Text, center + (pressed ? new Vector2(0, 6 * u) : Vector2.Zero), size, 0, Color.White,
             Text: buttonText, FontSize: 70 * u));
-        DrawList.Add(new UiDrawCommand(UiDrawKind.Text, center + new Vector2(0, size.Y * 0.95f), size, 0, new Color(1, 1, 1, 0.9f),
+        DrawList.Add(new UiDrawCommand(UiDrawKind.Text, center + new Vector2(0, size.Y * 0.95f), size, 0, new Color(0.2f, 0.22f, 0.3f, 0.9f),
             Text: counterText, FontSize: 40 * u));
     }
 }
