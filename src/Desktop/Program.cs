@@ -1,1 +1,13 @@
-﻿Console.WriteLine("Hello, World!");
+namespace Desktop;
+
+/// <summary>The executable: parse the options, run the host, dispose.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var exit = DesktopOptions.Parse(args, out var options);
+        if (options == null) return exit;
+        using var host = new DesktopHost(options);
+        return host.Run();
+    }
+}

@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Rendering;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Desktop;
+
+/// <summary>
+/// The window and its loop. Each frame, in order: window events (pause on focus loss or minimise, resize),
+/// input read once into a snapshot, the world's step with the real frame time (clamped to
+/// <see cref="MaxFrameDelta"/>), audio, then drawing: the world's cameras and the interface into the 9:16 view,
+/// and the view letterboxed into the window. Escape belongs to the game; F3 shows the debug overlay, F11 toggles
+/// full screen, F12 saves a screenshot into &lt;data dir or working dir&gt;/screenshots.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    /// <summary>Longest real time one frame hands to the world, seconds (a stall must not fling the game forward).</summary>
+    public const float MaxFrameDelta = 0.1f;
+
+    /// <summary>Frames at the start left out of the average frame time (shader compiles, first uploads).</summary>
+    const int WarmUpFrames = 10;
+
+    readonly DesktopOptions options;
+    readonly string assetsDirectory;
+    bool windowOpen;
+
+    public DesktopHost(DesktopOptions options)
+    {
+        this.options = options ?? throw new ArgumentNullException(nameof(options));
+        assetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets");
+    }
+
+    /// <summary>Average time of a frame after the warm-up, milliseconds (wall clock, drawing included).</summary>
+    public double AverageFrameMilliseconds { get; private set; }
+
+    public int Run()
+    {
+        ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
+        var world = new World(seed) { LogSink = HostLog.Write };
+        world.Time.TargetFrameRate = options.Fps;
+        HostLog.Write($"seed {seed}");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Window.Width, options.Window.Height, "Ravelo");
+        windowOpen = true;
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        int targetFps = world.Time.TargetFrameRate;
+        Raylib.SetTargetFPS(Math.Max(0, targetFps));
+
+        using var fonts = new FontCache(assetsDirectory);
+        using var sprites = new SpriteCache(assetsDirectory);
+        using var scene = new SceneRenderer(fonts);
+        using var audio = new RaylibAudioBackend(assetsDirectory, HostLog.Write);
+        using var view = new ViewTarget();
+        Audio = audio;
+        var ui = new UiRenderer(fonts, sprites);
+        var input = new InputReader();
+
+        var info = new GameStartInfo(options, assetsDirectory, options.DataDir);
+        if (GameEntry.Start != null) GameEntry.Start(world, info);
+        else DemoScene.Build(world, options.Demo, options.DemoBlocks);
+        var render = RenderSystem.Of(world);
+
+        bool debug = false, paused = false;
+        int frame = 0;
+        double measured = 0;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+        {
+            // Pause when the window goes to the background, as a phone app does.
+            bool background = Raylib.IsWindowMinimized() || (frame > 0 && !Raylib.IsWindowFocused());
+            if (background != paused)
+            {
+                paused = background;
+                world.SetApplicationPaused(paused);
+            }
+            if (world.Time.TargetFrameRate != targetFps)
+            {
+                targetFps = world.Time.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, targetFps));
+            }
+            view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            world.Input = input.Read(view.Origin, 1f, view.Size);
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) debug = !debug;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            render.Debug.IsEnabled = debug;
+
+            float delta = Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
+            world.Step(frame == 0 ? 0f : delta);
+            audio.Update(delta);
+
+            Raylib.BeginTextureMode(view.Texture);
+            scene.Draw(render, view.Size, debug);
+            var list = GameEntry.UiDrawList(world);
+            if (list != null) ui.Draw(list);
+            if (debug) Raylib.DrawText($"{Raylib.GetFPS()} fps  {scene.LastInstanceCount} instances", 8, 8, 20, Color.Black);
+            Raylib.EndTextureMode();
+
+            frame++;
+            bool lastFrame = options.Frames is { } n && frame >= n;
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveF12(view);
+            if (lastFrame && options.Screenshot != null) HostLog.Write($"screenshot {view.Save(options.Screenshot)}");
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            view.Present();
+            Raylib.EndDrawing();
+
+            var now = clock.Elapsed.TotalSeconds;
+            if (frame > WarmUpFrames) measured += now - last;
+            last = now;
+            if (lastFrame) break;
+        }
+
+        if (frame > WarmUpFrames)
+        {
+            AverageFrameMilliseconds = measured * 1000.0 / (frame - WarmUpFrames);
+            HostLog.Write($"{frame} frames, average frame time {AverageFrameMilliseconds:0.00} ms ({1000.0 / AverageFrameMilliseconds:0} fps) " +
+                          $"after {WarmUpFrames} warm-up frames, {render.MeshRenderers.Count} mesh renderers");
+        }
+        world.Shutdown();
+        Audio = null;
+        return 0;
+    }
+
+    /// <summary>The audio backend while the host runs (for the integrator to hand to the world's audio system).</summary>
+    public RaylibAudioBackend? Audio { get; private set; }
+
+    void SaveF12(ViewTarget view)
+    {
+        var dir = Path.Combine(options.DataDir ?? Directory.GetCurrentDirectory(), "screenshots");
+        var name = $"ravelo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
+        try { HostLog.Write($"screenshot {view.Save(Path.Combine(dir, name))}"); }
+        catch (IOException e) { HostLog.Write(e.Message); }
+    }
+
+    public void Dispose()
+    {
+        if (!windowOpen) return;
+        windowOpen = false;
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,114 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Desktop;
+
+/// <summary>A window size in pixels.</summary>
+public readonly record struct WindowSize(int Width, int Height)
+{
+    /// <summary>Reads "WxH" (for example "540x960"); each side 100..8192.</summary>
+    public static bool TryParse(string text, out WindowSize size)
+    {
+        size = default;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h)) return false;
+        if (w is < 100 or > 8192 || h is < 100 or > 8192) return false;
+        size = new WindowSize(w, h);
+        return true;
+    }
+
+    public override string ToString() => $"{Width}x{Height}";
+}
+
+/// <summary>The command-line options of the executable.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Folder of saved data and screenshots; null for the user's data folder (chosen by the game's storage).</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Seed of the world's generator; null picks one from the clock.</summary>
+    public ulong? Seed { get; init; }
+
+    public WindowSize Window { get; init; } = new(540, 960);
+
+    /// <summary>Quit after this many frames (smoke tests); null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>A PNG of the game's view written at the last frame (with <see cref="Frames"/>) or on close.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Asks for 4x multisampling (off by default: it costs a third of the frame rate under software GL).</summary>
+    public bool Msaa { get; init; }
+
+    /// <summary>Level to start at, handed to the game's start hook.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Frames per second to aim for; 0 runs as fast as it can.</summary>
+    public int Fps { get; init; } = 60;
+
+    /// <summary>Which built-in scene to show while the game has no start hook: "demo" or "axes".</summary>
+    public string Demo { get; init; } = "demo";
+
+    /// <summary>Number of small blocks in the demo scene.</summary>
+    public int DemoBlocks { get; init; } = 400;
+
+    /// <summary>Parses the arguments; <paramref name="options"/> is null when the program should exit with the returned code (help, errors).</summary>
+    public static int Parse(string[] args, out DesktopOptions? options)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved data and screenshots" };
+        var seed = new Option<ulong?>("--seed") { Description = "Seed of the random generator (a race replays exactly)" };
+        var window = new Option<WindowSize>("--window")
+        {
+            Description = "Window size WxH",
+            DefaultValueFactory = _ => new WindowSize(540, 960),
+            CustomParser = ParseWindow,
+        };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the view at the last frame" };
+        var msaa = new Option<bool>("--msaa") { Description = "Ask for 4x multisampling" };
+        var level = new Option<int?>("--level") { Description = "Level to start at" };
+        var fps = new Option<int>("--fps") { Description = "Target frame rate, 0 for unlimited", DefaultValueFactory = _ => 60 };
+        var demo = new Option<string>("--demo") { Description = "Built-in scene when no game is present: demo or axes", DefaultValueFactory = _ => "demo" };
+        demo.AcceptOnlyFromAmong("demo", "axes");
+        var demoBlocks = new Option<int>("--demo-blocks") { Description = "Blocks in the demo scene", DefaultValueFactory = _ => 400 };
+
+        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1"); });
+        fps.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--fps must be 0 or more"); });
+        demoBlocks.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 0 or > 100000) r.AddError("--demo-blocks must be 0..100000"); });
+
+        var root = new RootCommand("Ravelo: collect the blocks of your colour, build the stairs, reach the top first.")
+        {
+            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks,
+        };
+        DesktopOptions? parsed = null;
+        root.SetAction(result =>
+        {
+            parsed = new DesktopOptions
+            {
+                DataDir = result.GetValue(dataDir),
+                Seed = result.GetValue(seed),
+                Window = result.GetValue(window),
+                Frames = result.GetValue(frames),
+                Screenshot = result.GetValue(screenshot),
+                Msaa = result.GetValue(msaa),
+                Level = result.GetValue(level),
+                Fps = result.GetValue(fps),
+                Demo = result.GetValue(demo) ?? "demo",
+                DemoBlocks = result.GetValue(demoBlocks),
+            };
+            return 0;
+        });
+        int exit = root.Parse(args).Invoke();
+        options = parsed;
+        return exit;
+    }
+
+    static WindowSize ParseWindow(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0) return new WindowSize(540, 960);
+        var text = result.Tokens[0].Value;
+        if (WindowSize.TryParse(text, out var size)) return size;
+        result.AddError($"--window must be WxH with sides 100..8192, not '{text}'");
+        return default;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Raylib_cs;
+using Color = Engine.Color;
+
+namespace Desktop;
+
+/// <summary>
+/// The interface font (assets/fonts/ui.otf: Latin, ÷ and the CJK characters of the interface), loaded once at a
+/// large base size with bilinear filtering so it scales down smoothly. raylib silently falls back to its small
+/// built-in font when a file fails to load; that is detected from the base size and logged.
+/// </summary>
+internal sealed class FontCache : IDisposable
+{
+    /// <summary>Pixel size the glyph atlas is made at.</summary>
+    public const int BaseSize = 64;
+
+    /// <summary>Extra space between letters, as a fraction of the font size.</summary>
+    const float Spacing = 0.02f;
+
+    readonly bool owned;
+
+    public FontCache(string assetsDirectory)
+    {
+        var path = Path.Combine(assetsDirectory, "fonts", "ui.otf");
+        var charsPath = Path.Combine(assetsDirectory, "fonts", "ui-chars.txt");
+        if (File.Exists(path))
+        {
+            string chars = File.Exists(charsPath) ? File.ReadAllText(charsPath) : "";
+            int[] codepoints = Codepoints(chars);
+            Font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            owned = true;
+            if (Font.BaseSize != BaseSize)
+            {
+                HostLog.Write($"font '{path}' failed to load (got the built-in font, base size {Font.BaseSize}); text shows Latin only");
+                Raylib.UnloadFont(Font);
+                owned = false;
+                Font = Raylib.GetFontDefault();
+            }
+            else
+            {
+                Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+                HostLog.Write($"font '{Path.GetFileName(path)}' loaded: {Font.GlyphCount} glyphs at {Font.BaseSize} px");
+            }
+        }
+        else
+        {
+            HostLog.Write($"font '{path}' not found; text uses raylib's built-in font (no CJK)");
+            Font = Raylib.GetFontDefault();
+        }
+        IsFallback = !owned;
+    }
+
+    public Font Font { get; }
+
+    /// <summary>True when the interface font failed and raylib's built-in font is used.</summary>
+    public bool IsFallback { get; }
+
+    static int[] Codepoints(string chars)
+    {
+        var set = new SortedSet<int>();
+        for (int c = 32; c < 127; c++) set.Add(c);
+        for (int i = 0; i < chars.Length; i++)
+        {
+            if (char.IsSurrogate(chars[i])) { set.Add(char.ConvertToUtf32(chars, i)); i++; }
+            else set.Add(chars[i]);
+        }
+        return set.ToArray();
+    }
+
+    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, size * Spacing);
+
+    /// <summary>Draws text with its top-left corner at <paramref name="position"/>, turned by <paramref name="rotationDegrees"/> clockwise about <paramref name="origin"/> (relative to the position).</summary>
+    public void Draw(string text, Vector2 position, float size, Color color, float rotationDegrees = 0f, Vector2 origin = default)
+    {
+        if (rotationDegrees == 0f) Raylib.DrawTextEx(Font, text, position - origin, size, size * Spacing, color.ToRaylib());
+        else Raylib.DrawTextPro(Font, text, position, origin, rotationDegrees, size, size * Spacing, color.ToRaylib());
+    }
+
+    /// <summary>Draws text centred on a point, with an outline behind it when the outline colour is not clear.</summary>
+    public void DrawCentered(string text, Vector2 center, float size, Color color, Color outline)
+    {
+        var extent = Measure(text, size);
+        var topLeft = center - extent * 0.5f;
+        if (outline.A > 0.01f)
+        {
+            float o = MathF.Max(1f, size * 0.06f);
+            var oc = outline.ToRaylib();
+            Raylib.DrawTextEx(Font, text, topLeft + new Vector2(-o, 0), size, size * Spacing, oc);
+            Raylib.DrawTextEx(Font, text, topLeft + new Vector2(o, 0), size, size * Spacing, oc);
+            Raylib.DrawTextEx(Font, text, topLeft + new Vector2(0, -o), size, size * Spacing, oc);
+            Raylib.DrawTextEx(Font, text, topLeft + new Vector2(0, o), size, size * Spacing, oc);
+        }
+        Raylib.DrawTextEx(Font, text, topLeft, size, size * Spacing, color.ToRaylib());
+    }
+
+    public void Dispose()
+    {
+        if (owned) Raylib.UnloadFont(Font);
+    }
+}

@@ -1,0 +1,43 @@
+using Engine;
+using Engine.UI;
+
+namespace Desktop;
+
+/// <summary>What the game needs to know to start.</summary>
+/// <param name="DataDirectory">The --data-dir folder, or null for the user's data folder (the storage chooses it).</param>
+public sealed record GameStartInfo(DesktopOptions Options, string AssetsDirectory, string? DataDirectory);
+
+/// <summary>
+/// Where the host meets the game. <see cref="Start"/> builds the game's first scene into the world; while it is
+/// null the host shows a built-in demo scene. <see cref="UiDrawList"/> gives the interface of the frame.
+/// </summary>
+public static class GameEntry
+{
+    /// <summary>Builds the game into a fresh world (the integrator sets it to the game's entry point).</summary>
+    public static Action<World, GameStartInfo>? Start { get; set; }
+
+    /// <summary>
+    /// The interface of this frame, read after the world steps. By default: the <c>DrawList</c> property (of type
+    /// <see cref="Engine.UI.UiDrawList"/>) of the first world system that has one, found once per system type.
+    /// </summary>
+    public static Func<World, UiDrawList?> UiDrawList { get; set; } = FindDrawList;
+
+    static readonly Dictionary<Type, System.Reflection.PropertyInfo?> drawListProperties = new();
+
+    static UiDrawList? FindDrawList(World world)
+    {
+        var systems = world.Systems;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var type = systems[i].GetType();
+            if (!drawListProperties.TryGetValue(type, out var property))
+            {
+                property = type.GetProperty("DrawList");
+                if (property != null && property.PropertyType != typeof(UiDrawList)) property = null;
+                drawListProperties[type] = property;
+            }
+            if (property?.GetValue(systems[i]) is UiDrawList list) return list;
+        }
+        return null;
+    }
+}

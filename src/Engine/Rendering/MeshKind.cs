@@ -1,0 +1,29 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// The shapes the host can draw. Each is centred on its origin and fills a box of
+/// <see cref="MeshRenderer.Size"/> before the transform's scale.
+/// </summary>
+public enum MeshKind
+{
+    /// <summary>A box.</summary>
+    Cube,
+
+    /// <summary>A sphere (an ellipsoid if the size is not uniform).</summary>
+    Sphere,
+
+    /// <summary>A cylinder with half-sphere caps along Y: size X/Z is the diameter, size Y the whole height.</summary>
+    Capsule,
+
+    /// <summary>A cylinder along Y.</summary>
+    Cylinder,
+
+    /// <summary>A flat quad on the XZ plane facing +Y (size Y is ignored).</summary>
+    Plane,
+
+    /// <summary>A cone along Y, tip up.</summary>
+    Cone,
+
+    /// <summary>A ramp that rises along +Z: height 0 at the back (-Z) to the full height at the front (+Z).</summary>
+    Wedge,
+}

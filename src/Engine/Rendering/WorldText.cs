@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// A text label in the world (for example a racer's name above its head). The host draws it facing the screen,
+/// centred on the projected position of the object plus <see cref="Offset"/>, at a height of <see cref="Size"/>
+/// world units as seen from the camera.
+/// </summary>
+public sealed class WorldText : Component, IRegistered
+{
+    public string Text { get; set; } = "";
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Height of a line of text in world units.</summary>
+    public float Size { get; set; } = 0.5f;
+
+    /// <summary>Anchor offset from the object's position, world units in world axes (not rotated).</summary>
+    public Vector3 Offset { get; set; }
+
+    /// <summary>An outline colour drawn behind the text for legibility; alpha 0 draws none.</summary>
+    public Color OutlineColor { get; set; } = new(0, 0, 0, 0.55f);
+
+    /// <summary>Where the text is anchored in the world.</summary>
+    public Vector3 WorldPosition => Transform.Position + Offset;
+
+    int IRegistered.RegistryIndex { get; set; } = -1;
+
+    protected override void OnEnable() => RenderSystem.Of(World).texts.Add(this);
+    protected override void OnDisable() => RenderSystem.Of(World).texts.Remove(this);
+}

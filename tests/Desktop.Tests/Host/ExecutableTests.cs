@@ -1,0 +1,73 @@
+using Xunit.Abstractions;
+
+namespace Desktop.Tests.Host;
+
+[CollectionDefinition("Executable", DisableParallelization = true)]
+public sealed class ExecutableCollection;
+
+/// <summary>Runs the real executable in a window for a few frames and looks at its screenshot.</summary>
+[Collection("Executable")]
+public sealed class ExecutableTests : IDisposable
+{
+    readonly ITestOutputHelper output;
+    readonly string temp = Directory.CreateTempSubdirectory("ravelo-desktop-").FullName;
+
+    public ExecutableTests(ITestOutputHelper output) => this.output = output;
+
+    public void Dispose() => Directory.Delete(temp, recursive: true);
+
+    Png? RunAndRead(params string[] extra)
+    {
+        var why = Executable.WhyNotRunnable();
+        if (why != null)
+        {
+            output.WriteLine($"skipped: {why}");
+            return null;
+        }
+        var shot = Path.Combine(temp, "shots", "frame.png");
+        var result = Executable.Run([.. extra, "--frames", "30", "--screenshot", shot, "--data-dir", temp, "--seed", "7"]);
+        output.WriteLine(result.Output);
+        Assert.Equal(0, result.ExitCode);
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        return Png.Read(shot);
+    }
+
+    [Fact]
+    public void Demo_screenshot_has_the_window_size_and_shows_a_real_picture()
+    {
+        var png = RunAndRead();
+        if (png == null) return;
+        Assert.Equal(540, png.Width);
+        Assert.Equal(960, png.Height);
+        Assert.True(png.DistinctColors() > 50, $"only {png.DistinctColors()} colours: a flat or empty picture");
+    }
+
+    [Fact]
+    public void Cube_at_plus_x_seen_by_a_camera_looking_along_plus_z_is_on_the_right_half()
+    {
+        var png = RunAndRead("--demo", "axes");
+        if (png == null) return;
+        long left = 0, right = 0;
+        for (int y = 0; y < png.Height; y++)
+            for (int x = 0; x < png.Width; x++)
+            {
+                var (r, g, b, _) = png[x, y];
+                if (r > 150 && g < 80 && b < 80)
+                {
+                    if (x < png.Width / 2) left++; else right++;
+                }
+            }
+        Assert.True(right > 1000, $"the red cube is missing ({right} red pixels on the right)");
+        Assert.Equal(0, left);
+    }
+
+    [Fact]
+    public void Bad_window_option_is_refused_with_a_message()
+    {
+        var why = Executable.WhyNotRunnable();
+        if (why != null) { output.WriteLine($"skipped: {why}"); return; }
+        var result = Executable.Run("--window", "wide");
+        Assert.NotEqual(0, result.ExitCode);
+        Assert.Contains("--window must be WxH", result.Output);
+    }
+}
