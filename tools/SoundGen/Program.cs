@@ -66,15 +66,16 @@ internal static class Program
     {
         Directory.CreateDirectory(dir);
         Song[] songs = [SunnySteps.Build(), BlockParty.Build(), IslandHop.Build()];
-        foreach (Song song in songs)
+        for (int index = 0; index < songs.Length; index++)
         {
+            Song song = songs[index];
             var watch = Stopwatch.StartNew();
             StereoBuffer loop = SongRenderer.Render(song);
             string wav = Path.Combine(Path.GetTempPath(), $"soundgen-{song.Name}-{Environment.ProcessId}.wav");
             try
             {
                 WavFile.Write(wav, loop);
-                OggFile.Encode(wav, Path.Combine(dir, song.Name + ".ogg"), quality);
+                OggFile.Encode(wav, Path.Combine(dir, song.Name + ".ogg"), quality, serial: 1001 + index);
             }
             finally
             {
@@ -83,6 +84,7 @@ internal static class Program
 
             double jump = Math.Max(Math.Abs(loop.Left[^1] - loop.Left[0]), Math.Abs(loop.Right[^1] - loop.Right[0]));
             Console.WriteLine($"music {song.Name,-14} {loop.Seconds,6:0.000} s, {song.Bpm} BPM, first sample {Math.Abs(loop.Left[0]) + Math.Abs(loop.Right[0]):0.0000}, last-to-first step {jump:0.0000}, periodicity error {SongRenderer.LoopError:0.000000}, rendered in {watch.Elapsed.TotalSeconds:0.0} s");
+            foreach (var (track, db) in SongRenderer.TrackLevels) Console.WriteLine($"      {track,-10} {db,6:0.0} dB");
         }
     }
 }

@@ -28,7 +28,7 @@ internal static class SoundEffects
     /// <summary>A light pop: a sine bubble sweeping up an octave in 40 ms, with a soft click on top.</summary>
     private static float[] BlockPick()
     {
-        var bus = new float[Signal.Samples(0.16)];
+        var bus = new float[Signal.Samples(0.22)];
         var noise = new Noise(11);
         var tick = new StateVariableFilter(5000, 1.0);
         double phase = 0, phase2 = 0;
@@ -151,7 +151,7 @@ internal static class SoundEffects
     /// <summary>A falling sound: a descending minor arpeggio whose last note droops with a wobble.</summary>
     private static float[] PowerupBad()
     {
-        var bus = new float[Signal.Samples(1.05)];
+        var bus = new float[Signal.Samples(1.35)];
         double[] notes = [Notation.Note("G4"), Notation.Note("Eb4"), Notation.Note("C4"), Notation.Note("G3")];
         var filter = new StateVariableFilter(1500, 1.5);
         var osc = new Oscillator(Waveform.Pulse, 0, 0.4);
@@ -163,7 +163,7 @@ internal static class SoundEffects
             double midi = notes[k];
             if (k == notes.Length - 1) midi -= Math.Min(local, 0.5) * 4 - 0.3 * Math.Sin(2 * Math.PI * 7 * local) * Math.Min(local / 0.2, 1);
             double hz = Signal.MidiToHz(midi);
-            double env = Math.Min(1, local / 0.006) * (k == notes.Length - 1 ? Math.Exp(-local / 0.3) : Math.Exp(-local / 0.12));
+            double env = Math.Min(1, local / 0.006) * (k == notes.Length - 1 ? Math.Exp(-local / 0.22) : Math.Exp(-local / 0.12));
             if ((i & 15) == 0) filter.Set(hz * (2 + 5 * Math.Exp(-local / 0.06)), 1.5);
             filter.Process(osc.Next(hz));
             bus[i] = (float)(filter.Low * env);
@@ -187,11 +187,11 @@ internal static class SoundEffects
         return WithRoom(bus, 0.45, 0.2);
     }
 
-    /// <summary>A victory jingle (about 3 s): a bouncing bell melody over marimba chords, a drum pickup and a sparkling final chord.</summary>
+    /// <summary>A victory jingle (under 4 s): a bouncing bell melody over marimba chords, a drum pickup and a sparkling final chord.</summary>
     private static float[] VictoryScreen()
     {
         var song = new Song("victory", 150, 2);
-        var bus = new float[Signal.Samples(3.3)];
+        var bus = new float[Signal.Samples(3.9)];
         double step = song.StepSamples;
         var lead = new Pluck(Waveform.Pulse, new Envelope(0.005, 0.2, 0.6, 0.2), 5, 6, 0.2, 0.3);
         var bell = new FmBell(3.5, 1.5, 0.2, new Envelope(0.001, 0.6, 0.0, 0.5));

@@ -13,6 +13,7 @@ internal static class SongRenderer
     /// <summary>The loop, stereo, normalised to <paramref name="peakDb"/> dBFS (the default leaves room for the overshoot of lossy encoding), exactly one cycle long.</summary>
     public static StereoBuffer Render(Song song, double peakDb = -2.0)
     {
+        TrackLevels.Clear();
         double stepSamples = song.StepSamples;
         int cycle = (int)Math.Round(song.TotalSteps * stepSamples);
         const int cycles = 3;
@@ -39,6 +40,9 @@ internal static class SongRenderer
             }
 
             seed++;
+            double sumSquares = 0;
+            for (int i = cycle; i < 2 * cycle; i++) sumSquares += bus[i] * track.Gain * bus[i] * track.Gain;
+            TrackLevels.Add((track.Name, 10 * Math.Log10(sumSquares / cycle + 1e-12)));
             for (int i = 0; i < length; i++)
             {
                 double x = bus[i] * track.Gain * (1.0 - track.Duck * duck[i]);
@@ -69,6 +73,9 @@ internal static class SongRenderer
     /// samples one cycle later in the last render; zero means the loop point is seamless.
     /// </summary>
     public static double LoopError { get; private set; }
+
+    /// <summary>RMS level in dB (before the master gain) of each part of the last render, to balance the mix by numbers.</summary>
+    public static List<(string Track, double Db)> TrackLevels { get; } = [];
 
     private static double PeriodError(StereoBuffer buffer, int start, int cycle)
     {

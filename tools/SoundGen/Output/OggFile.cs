@@ -6,15 +6,19 @@ namespace SoundGen.Output;
 /// <summary>Encodes with the external oggenc tool and measures Ogg Vorbis files from their pages.</summary>
 internal static class OggFile
 {
-    /// <summary>Encodes <paramref name="wavPath"/> to <paramref name="oggPath"/> at Vorbis quality <paramref name="quality"/> (-1..10).</summary>
-    public static void Encode(string wavPath, string oggPath, double quality)
+    /// <summary>
+    /// Encodes <paramref name="wavPath"/> to <paramref name="oggPath"/> at Vorbis quality
+    /// <paramref name="quality"/> (-1..10). A fixed stream <paramref name="serial"/> (oggenc picks a
+    /// random one otherwise) keeps the file identical from one run to the next.
+    /// </summary>
+    public static void Encode(string wavPath, string oggPath, double quality, int serial)
     {
         var start = new ProcessStartInfo("oggenc")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
-        foreach (string arg in new[] { "-Q", "-q", quality.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), "-o", oggPath, wavPath })
+        foreach (string arg in new[] { "-Q", "-s", serial.ToString(System.Globalization.CultureInfo.InvariantCulture), "-q", quality.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), "-o", oggPath, wavPath })
             start.ArgumentList.Add(arg);
         Process process;
         try
