@@ -43,6 +43,7 @@ declare -A lines=(
     [Wendal]="Victory, at last!|Well, well... I lost.|Splendid!|Oh, how dreadful.|Mind the stairs, NAME!"
 )
 
+# -R everywhere: sox otherwise seeds its dither at random and no two runs match.
 tmp="$(mktemp -d)"
 trap 'rm -rf "$tmp"' EXIT
 
@@ -58,16 +59,16 @@ speak() {
     # Headroom first (the high-pass overshoots), trim the leading silence and, reversed, the
     # trailing one; a gentle 2.5:1 compressor with 3 ms look-ahead evens out the syllables,
     # then the peak goes to -1 dBFS.
-    sox "$tmp/raw.wav" -r 22050 -c 1 -b 16 "$tmp/even.wav" \
+    sox -R "$tmp/raw.wav" -r 22050 -c 1 -b 16 "$tmp/even.wav" \
         gain -6 highpass 60 \
         silence 1 0.02 1% reverse silence 1 0.02 1% reverse \
         compand 0.003,0.15 6:-60,-60,-30,-24,0,-12 0 -90 0.003 \
         norm -1
     local gain
-    gain="$(sox "$tmp/even.wav" -n stats 2>&1 |
+    gain="$(sox -R "$tmp/even.wav" -n stats 2>&1 |
         awk -v t="$target_loudness" '/RMS Pk dB/ { g = t - $4; if (g > 0) g = 0; printf "%.2f", g }')"
     # Fades: 8 ms in, 40 ms out (done on the reversed signal), so both ends sit at zero.
-    sox "$tmp/even.wav" -b 16 "$file" \
+    sox -R "$tmp/even.wav" -b 16 "$file" \
         gain "$gain" \
         fade q 0.008 reverse fade q 0.04 reverse
 }
