@@ -53,9 +53,10 @@ internal static class Parts
             int[] tones = Notation.ChordTones(chart.At(step), 4);
             int digit = symbol - '0';
             if (digit < 0 || digit > 4) throw new FormatException($"bad arpeggio symbol '{symbol}'");
-            int tone = tones[digit % 3] + (digit >= 3 ? 12 : 0);
+            int tone = tones[digit % 3];
             while (tone < low) tone += 12;
-            while (tone >= low + 12 + (digit >= 3 ? 12 : 0)) tone -= 12;
+            while (tone >= low + 12) tone -= 12;
+            if (digit >= 3) tone += 12;
             // Accent the beats so the pattern keeps a pulse.
             double v = step % 4 == 0 ? velocity : velocity * 0.75;
             track.Notes.Add(new NoteEvent(step, length, tone, v));

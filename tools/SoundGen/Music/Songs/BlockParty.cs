@@ -40,9 +40,10 @@ internal static class BlockParty
         Notation.Melody(lead, 8 * 16, melodyB, 0.8, transpose: -12);
         Notation.Melody(lead, 16 * 16, melodyA, 0.8, transpose: -12);
 
-        // Square leads an octave apart: the upper one, soft, adds sparkle in the second half.
+        // A soft triangle an octave above the square lead adds sparkle without the square's edge.
         var leadHigh = song.Add(new Track("leadHigh", new Pluck(Waveform.Triangle, new Envelope(0.004, 0.2, 0.5, 0.1), 3, 4, 0.15))
             { Gain = 0.27, Pan = 0.25, ReverbSend = 0.3, DelaySend = 0.3 });
+        Notation.Melody(leadHigh, 0, melodyA, 0.6);
         Notation.Melody(leadHigh, 8 * 16, melodyB, 0.7);
         Notation.Melody(leadHigh, 16 * 16, melodyA, 0.7);
 
