@@ -7,7 +7,7 @@ public abstract partial class Entity
     const float FallTime = 0.7f;
 
     /// <summary>Knock-down: of two racers that touch, only the one with strictly fewer blocks falls.</summary>
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         if (!isInitialized || onStair) return;
         var other = collision.Collider.GetComponent<Entity>();

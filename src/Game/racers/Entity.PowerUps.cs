@@ -123,7 +123,7 @@ public abstract partial class Entity
         {
             ps.StartColor = myColor;
             ps.Play();
-            yield return new WaitForSeconds(ps.StartLifetime);
+            yield return new WaitForSeconds(ps.StartLifetime.Max);
         }
         pool.ReturnToPool(template.Id, fx);
     }

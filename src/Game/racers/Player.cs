@@ -26,7 +26,7 @@ public sealed class Player : Entity
     protected override void OnInitialize()
     {
         previousOffStageCheckTime = Time.Time;
-        gravity = Physics.Gravity;
+        gravity = Physics.Gravity(World);
         inputHandler = GameManager.Instance?.InputHandler;
         if (NameTxt != null) NameTxt.Text = DataManager.Instance?.player.player_Name ?? "Player";
         entityHeight = characterController?.Height ?? 2f;

@@ -53,7 +53,8 @@ public sealed class Block : Component
         col = GetComponent<Collider>();
         if (trail != null)
         {
-            if (myRenderer != null) trail.SharedMaterial = myRenderer.SharedMaterial;
+            // The trail wears the template's colour, not the block's own instance.
+            if (myRenderer != null) trail.Color = myRenderer.SharedMaterial.Color.WithAlpha(0.6f);
             trail.Emitting = false;
         }
         stageLayer = World.Layers.IndexOf(GameLayers.Stage);
@@ -64,7 +65,8 @@ public sealed class Block : Component
     {
         extraSize = Vector3.Max(extraSize, Vector3.Zero);
         if (myRenderer == null) return;
-        size = myRenderer.WorldBoundsSize + extraSize;
+        var scale = myRenderer.Transform.LossyScale;
+        size = new Vector3(MathF.Abs(myRenderer.Size.X * scale.X), MathF.Abs(myRenderer.Size.Y * scale.Y), MathF.Abs(myRenderer.Size.Z * scale.Z)) + extraSize;
     }
 
     public void AssignToEntity(int entityId, Color entityColor)
@@ -105,7 +107,7 @@ public sealed class Block : Component
         if (trail != null) trail.Emitting = value;
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (myWaypoint == null && entityId != -1) return;
         var entity = other.GetComponent<Entity>();
@@ -126,7 +128,7 @@ public sealed class Block : Component
         entity.CollectBlock(this);
     }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         if (collision.GameObject.Layer != stageLayer || rb == null) return;
         rb.IsKinematic = true;

@@ -74,7 +74,7 @@ public sealed class Gate : Component
 
     public bool IsLastStepCleared(Entity entity) => stair?.LastStep?.Id == entity.Id;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         var entity = other.GetComponent<Entity>();
         if (entity == null || !entity.GameObject.CompareTag("Entity")) return;

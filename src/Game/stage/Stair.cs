@@ -166,7 +166,7 @@ public sealed class Step : Component
         return true;
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         var entity = other.GetComponent<Entity>();
         entity?.StepEntered(this);
@@ -180,7 +180,7 @@ public sealed class StairTrigger : Component
 
     protected override void Awake() => stair = GetComponentInParent<Stair>(includeInactive: true);
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         var entity = other.GetComponent<Entity>();
         if (entity == null) return;
@@ -188,7 +188,7 @@ public sealed class StairTrigger : Component
         entity.OnStair = true;
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         var entity = other.GetComponent<Entity>();
         if (entity == null) return;
@@ -200,7 +200,7 @@ public sealed class StairTrigger : Component
 /// <summary>The water below the floors: racers that reach it have fallen off; falling blocks return to the pool.</summary>
 public sealed class OffStageTrigger : Component
 {
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         var entity = other.GetComponent<Entity>();
         if (entity != null)
