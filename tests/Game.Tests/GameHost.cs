@@ -1,0 +1,38 @@
+using Engine.Hosting;
+using Engine.Services;
+using ravelo;
+
+namespace Game.Tests;
+
+/// <summary>A headless run of the whole game: the start scene, then a level scene, with in-memory stores.</summary>
+internal sealed class GameHost
+{
+    public GameHost(int? level = null, ulong seed = 7, MemorySecureStore? store = null)
+    {
+        Host = new HeadlessHost(seed);
+        Store = store ?? new MemorySecureStore();
+        World.Services.Set<ISecureStore>(Store);
+        World.Services.Set<IPreferences>(new MemoryPreferences());
+        RaveloGame.Start(World, new GameSettings { StartLevel = level });
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public MemorySecureStore Store { get; }
+    public GameManager Manager => GameManager.Instance!;
+    public Level Level => Level.Instance!;
+
+    /// <summary>Runs frames until the level scene has loaded and the racers are dressed.</summary>
+    public GameHost WaitForLevel()
+    {
+        Assert.True(Host.RunUntil(() => Level.Instance != null && GameManager.Instance?.CurrentLevel == Level.Instance, 5f), "level did not load: " + string.Join(" | ", Host.Log));
+        return this;
+    }
+
+    public void Frames(int n) => Host.Frames(n);
+    public void Seconds(float s) => Host.Advance(s);
+}
+
+/// <summary>The game's managers are static singletons: game tests run one at a time.</summary>
+[CollectionDefinition("Game", DisableParallelization = true)]
+public sealed class GameCollection { }

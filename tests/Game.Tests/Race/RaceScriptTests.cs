@@ -1,0 +1,62 @@
+using ravelo;
+
+namespace Game.Tests.Race;
+
+[Collection("Game")]
+public class RaceScriptTests
+{
+    static void Teleport(Player p, Vector3 position)
+    {
+        p.characterController!.Enabled = false;
+        p.Transform.Position = position;
+        p.characterController.Enabled = true;
+    }
+
+    [Fact]
+    public void Racer_collects_its_blocks_builds_a_stair_and_reaches_stage_one()
+    {
+        var game = new GameHost().WaitForLevel();
+        game.Manager.StartGame(0);
+        game.Frames(30);
+        var player = game.Level.Player!;
+        var cells = player.AllWaypoints[0].Waypoints;
+        Assert.True(cells.Count >= 30, $"player owns {cells.Count} cells");
+        Assert.All(cells, c => Assert.True(c.ContainsBlock));
+        Assert.All(cells, c => Assert.Equal(player.Id, c.Block!.EntityId));
+
+        int picked = 0;
+        foreach (var cell in cells.Take(16).ToList())
+        {
+            Teleport(player, cell.Position);
+            game.Frames(3);
+            picked++;
+            Assert.Equal(picked, player.CollectedBlocksCount);
+            Assert.False(cell.ContainsBlock);
+        }
+
+        // Another racer has built the third step of the first stair; the player repaints it at the cost of a block.
+        var stair = game.Level.GetStage(0)!.Stairs[0];
+        var enemy = game.Level.Enemies[0];
+        stair.Steps[2].AssignToEntity(enemy.Id, enemy.Color);
+        var stageOneCells = player.AllWaypoints[1].Waypoints;
+        Assert.All(stageOneCells, c => Assert.False(c.ContainsBlock));
+        var poolKey = Block.CurrentTemplate!.Id;
+        int idleBefore = PoolManager.Instance!.IdleCount(poolKey);
+        int leftOnFloor = cells.Count(c => c.ContainsBlock);
+
+        var foot = stair.Transform.Position;
+        Teleport(player, foot + new Vector3(0, 0, -1.5f));
+        game.Manager.InputHandler!.ScriptedInput = new Vector2(0, 1);
+        bool arrived = game.Host.RunUntil(() => player.CurrentStage?.StageId == 1, 10f);
+        Assert.True(arrived, $"player stuck at {player.Transform.Position}, stage {player.CurrentStageId}, blocks {player.CollectedBlocksCount}, on stair {player.OnStair}, blocked {player.IsBlocked}");
+
+        Assert.All(stair.Steps, s => Assert.Equal(player.Id, s.Id));
+        Assert.Equal(16 - stair.Steps.Count, player.CollectedBlocksCount);
+        Assert.Equal(1, game.Level.GetStage(0)!.StageClear.Count);
+        Assert.All(stageOneCells, c => Assert.True(c.ContainsBlock));
+        Assert.All(cells, c => Assert.False(c.ContainsBlock));
+        game.Frames(30);
+        Assert.True(PoolManager.Instance.IdleCount(poolKey) >= idleBefore + leftOnFloor + stair.Steps.Count - stageOneCells.Count,
+            "the stage-0 blocks and the laid blocks went back to the pool");
+    }
+}
