@@ -4,8 +4,11 @@ using Engine.UI;
 namespace Desktop;
 
 /// <summary>What the game needs to know to start.</summary>
+/// <param name="Options">The command line (seed, level, data folder...).</param>
+/// <param name="AssetsDirectory">The assets folder next to the executable.</param>
 /// <param name="DataDirectory">The --data-dir folder, or null for the user's data folder (the storage chooses it).</param>
-public sealed record GameStartInfo(DesktopOptions Options, string AssetsDirectory, string? DataDirectory);
+/// <param name="Audio">The audio backend to install into the world's audio system (silent without a device).</param>
+public sealed record GameStartInfo(DesktopOptions Options, string AssetsDirectory, string? DataDirectory, Engine.Audio.IAudioBackend Audio);
 
 /// <summary>
 /// Where the host meets the game. <see cref="Start"/> builds the game's first scene into the world; while it is
