@@ -25,7 +25,8 @@ public static class GameEntry
     /// </summary>
     public static Func<World, UiDrawList?> UiDrawList { get; set; } = FindDrawList;
 
-    static readonly Dictionary<Type, System.Reflection.PropertyInfo?> drawListProperties = new();
+    // A compiled getter per system type, so reading the list each frame neither reflects nor allocates.
+    static readonly Dictionary<Type, Func<IWorldSystem, UiDrawList?>?> drawListGetters = new();
 
     static UiDrawList? FindDrawList(World world)
     {
@@ -33,13 +34,18 @@ public static class GameEntry
         for (int i = 0; i < systems.Count; i++)
         {
             var type = systems[i].GetType();
-            if (!drawListProperties.TryGetValue(type, out var property))
+            if (!drawListGetters.TryGetValue(type, out var getter))
             {
-                property = type.GetProperty("DrawList");
-                if (property != null && property.PropertyType != typeof(UiDrawList)) property = null;
-                drawListProperties[type] = property;
+                var property = type.GetProperty("DrawList");
+                if (property != null && property.PropertyType == typeof(UiDrawList) && property.GetMethod != null)
+                {
+                    var system = System.Linq.Expressions.Expression.Parameter(typeof(IWorldSystem), "system");
+                    var body = System.Linq.Expressions.Expression.Property(System.Linq.Expressions.Expression.Convert(system, type), property);
+                    getter = System.Linq.Expressions.Expression.Lambda<Func<IWorldSystem, UiDrawList?>>(body, system).Compile();
+                }
+                drawListGetters[type] = getter;
             }
-            if (property?.GetValue(systems[i]) is UiDrawList list) return list;
+            if (getter?.Invoke(systems[i]) is { } list) return list;
         }
         return null;
     }
