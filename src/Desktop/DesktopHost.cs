@@ -61,7 +61,7 @@ public sealed class DesktopHost : IDisposable
         var ui = new UiRenderer(fonts, sprites);
         var input = new InputReader();
 
-        var info = new GameStartInfo(options, assetsDirectory, options.DataDir);
+        var info = new GameStartInfo(options, assetsDirectory, options.DataDir, audio);
         if (GameEntry.Start != null) GameEntry.Start(world, info);
         else DemoScene.Build(world, options.Demo, options.DemoBlocks);
         var render = RenderSystem.Of(world);
@@ -78,6 +78,7 @@ public sealed class DesktopHost : IDisposable
             if (background != paused)
             {
                 paused = background;
+                HostLog.Write(paused ? "window in the background: game paused" : "window back: game resumed");
                 world.SetApplicationPaused(paused);
             }
             if (world.Time.TargetFrameRate != targetFps)

@@ -4,8 +4,11 @@ using Engine.UI;
 namespace Desktop;
 
 /// <summary>What the game needs to know to start.</summary>
+/// <param name="Options">The command line (seed, level, data folder...).</param>
+/// <param name="AssetsDirectory">The assets folder next to the executable.</param>
 /// <param name="DataDirectory">The --data-dir folder, or null for the user's data folder (the storage chooses it).</param>
-public sealed record GameStartInfo(DesktopOptions Options, string AssetsDirectory, string? DataDirectory);
+/// <param name="Audio">The audio backend to install into the world's audio system (silent without a device).</param>
+public sealed record GameStartInfo(DesktopOptions Options, string AssetsDirectory, string? DataDirectory, Engine.Audio.IAudioBackend Audio);
 
 /// <summary>
 /// Where the host meets the game. <see cref="Start"/> builds the game's first scene into the world; while it is
@@ -22,7 +25,8 @@ public static class GameEntry
     /// </summary>
     public static Func<World, UiDrawList?> UiDrawList { get; set; } = FindDrawList;
 
-    static readonly Dictionary<Type, System.Reflection.PropertyInfo?> drawListProperties = new();
+    // A compiled getter per system type, so reading the list each frame neither reflects nor allocates.
+    static readonly Dictionary<Type, Func<IWorldSystem, UiDrawList?>?> drawListGetters = new();
 
     static UiDrawList? FindDrawList(World world)
     {
@@ -30,13 +34,18 @@ public static class GameEntry
         for (int i = 0; i < systems.Count; i++)
         {
             var type = systems[i].GetType();
-            if (!drawListProperties.TryGetValue(type, out var property))
+            if (!drawListGetters.TryGetValue(type, out var getter))
             {
-                property = type.GetProperty("DrawList");
-                if (property != null && property.PropertyType != typeof(UiDrawList)) property = null;
-                drawListProperties[type] = property;
+                var property = type.GetProperty("DrawList");
+                if (property != null && property.PropertyType == typeof(UiDrawList) && property.GetMethod != null)
+                {
+                    var system = System.Linq.Expressions.Expression.Parameter(typeof(IWorldSystem), "system");
+                    var body = System.Linq.Expressions.Expression.Property(System.Linq.Expressions.Expression.Convert(system, type), property);
+                    getter = System.Linq.Expressions.Expression.Lambda<Func<IWorldSystem, UiDrawList?>>(body, system).Compile();
+                }
+                drawListGetters[type] = getter;
             }
-            if (property?.GetValue(systems[i]) is UiDrawList list) return list;
+            if (getter?.Invoke(systems[i]) is { } list) return list;
         }
         return null;
     }
