@@ -62,8 +62,8 @@ public sealed class DesktopHost : IDisposable
         var input = new InputReader();
 
         var info = new GameStartInfo(options, assetsDirectory, options.DataDir, audio);
-        if (GameEntry.Start != null) GameEntry.Start(world, info);
-        else DemoScene.Build(world, options.Demo, options.DemoBlocks);
+        if (options.Demo == null && GameEntry.Start != null) GameEntry.Start(world, info);
+        else DemoScene.Build(world, options.Demo ?? "demo", options.DemoBlocks);
         var render = RenderSystem.Of(world);
 
         bool debug = false, paused = false;

@@ -46,8 +46,14 @@ public sealed record DesktopOptions
     /// <summary>Frames per second to aim for; 0 runs as fast as it can.</summary>
     public int Fps { get; init; } = 60;
 
-    /// <summary>Which built-in scene to show while the game has no start hook: "demo" or "axes".</summary>
-    public string Demo { get; init; } = "demo";
+    /// <summary>A built-in engine scene to show instead of the game ("demo" or "axes"), or null for the game.</summary>
+    public string? Demo { get; init; }
+
+    /// <summary>Simulates a device without network (the game shows its no-internet overlay).</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>Starts the race as soon as the level has loaded.</summary>
+    public bool AutoStart { get; init; }
 
     /// <summary>Number of small blocks in the demo scene.</summary>
     public int DemoBlocks { get; init; } = 400;
@@ -68,7 +74,9 @@ public sealed record DesktopOptions
         var msaa = new Option<bool>("--msaa") { Description = "Ask for 4x multisampling" };
         var level = new Option<int?>("--level") { Description = "Level to start at" };
         var fps = new Option<int>("--fps") { Description = "Target frame rate, 0 for unlimited", DefaultValueFactory = _ => 60 };
-        var demo = new Option<string>("--demo") { Description = "Built-in scene when no game is present: demo or axes", DefaultValueFactory = _ => "demo" };
+        var demo = new Option<string?>("--demo") { Description = "Show a built-in engine scene instead of the game: demo or axes" };
+        var offline = new Option<bool>("--offline") { Description = "Simulate a device without network" };
+        var autoStart = new Option<bool>("--start") { Description = "Start the race as soon as the level has loaded" };
         demo.AcceptOnlyFromAmong("demo", "axes");
         var demoBlocks = new Option<int>("--demo-blocks") { Description = "Blocks in the demo scene", DefaultValueFactory = _ => 400 };
 
@@ -78,7 +86,7 @@ public sealed record DesktopOptions
 
         var root = new RootCommand("Ravelo: collect the blocks of your colour, build the stairs, reach the top first.")
         {
-            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks,
+            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart,
         };
         DesktopOptions? parsed = null;
         root.SetAction(result =>
@@ -93,7 +101,9 @@ public sealed record DesktopOptions
                 Msaa = result.GetValue(msaa),
                 Level = result.GetValue(level),
                 Fps = result.GetValue(fps),
-                Demo = result.GetValue(demo) ?? "demo",
+                Demo = result.GetValue(demo),
+                Offline = result.GetValue(offline),
+                AutoStart = result.GetValue(autoStart),
                 DemoBlocks = result.GetValue(demoBlocks),
             };
             return 0;

@@ -8,4 +8,7 @@ public sealed class GameSettings
 
     /// <summary>Level scene to load instead of the saved one (a quick look at a level), or null.</summary>
     public int? StartLevel { get; init; }
+
+    /// <summary>Starts the race as soon as the level has loaded (quick looks and smoke runs).</summary>
+    public bool AutoStart { get; init; }
 }

@@ -80,7 +80,7 @@ public static class LevelBuilder
             m.Mesh = MeshKind.Cube;
             m.Size = new Vector3(size.X, 0.2f, size.Z);
             m.Offset = new Vector3(0, -0.1f, 0);
-            m.SharedMaterial = Palette.Get("water", "#3FA9F5");
+            m.SharedMaterial = Palette.Get("water", "#2D8FD5");
         });
         Shapes.Box(waterObj, new Vector3(size.X, 1f, size.Z), new Vector3(0, -0.5f, 0));
         waterObj.AddComponent<OffStageTrigger>();
@@ -192,10 +192,10 @@ public static class LevelBuilder
     {
         var rig = new GameObject(w, "CameraRig", root);
         var camObj = new GameObject(w, "MainCamera", rig.Transform);
-        camObj.Transform.LocalEulerAngles = new Vector3(48, 0, 0);
+        camObj.Transform.LocalEulerAngles = new Vector3(44, 0, 0);
         var cam = camObj.AddComponent<Camera>(c =>
         {
-            c.FieldOfView = 52f;
+            c.FieldOfView = 60f;
             c.ClearColor = Color.FromHex("#9ED8F5");
             c.Depth = 0;
         });

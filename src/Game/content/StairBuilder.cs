@@ -19,7 +19,11 @@ internal static class StairBuilder
 
         GameObject? ramp = null;
         if (type == StairType.Ladder) BuildLadderWall(w, go.Transform, d);
-        else ramp = BuildRamp(w, go.Transform, run, rise, width);
+        else
+        {
+            ramp = BuildRamp(w, go.Transform, run, rise, width);
+            BuildRails(w, go.Transform, run, rise, width);
+        }
 
         var stepsRoot = new GameObject(w, "Steps", go.Transform);
         var stepMaterial = Palette.Get("step", "#FFFFFF");
@@ -82,6 +86,26 @@ internal static class StairBuilder
         Shapes.Box(ramp, size, Vector3.Zero);
         LevelBuilder.AddWalkable(ramp, size);
         return ramp;
+    }
+
+    /// <summary>Side rails along the stair, so it can be seen before any step is built.</summary>
+    static void BuildRails(World w, Transform stair, float run, float rise, float width)
+    {
+        float length = MathF.Sqrt(run * run + rise * rise);
+        float pitch = -MathF.Atan2(rise, run) * 180f / MathF.PI;
+        var rail = Palette.Get("stair_rail", "#F4F1DE");
+        var post = Palette.Get("stair_post", "#5B4B8A");
+        foreach (float x in new[] { -width / 2 - 0.08f, width / 2 + 0.08f })
+        {
+            Shapes.Mesh(w, "Rail", stair, MeshKind.Cube, new Vector3(0.12f, 0.12f, length), new Vector3(x, rise / 2 + 0.9f, run / 2), rail, new Vector3(pitch, 0, 0));
+            Shapes.Mesh(w, "Edge", stair, MeshKind.Cube, new Vector3(0.1f, 0.3f, length), new Vector3(x, rise / 2 - 0.1f, run / 2), post, new Vector3(pitch, 0, 0));
+            int posts = Math.Max(2, (int)(run / 1.5f) + 1);
+            for (int i = 0; i < posts; i++)
+            {
+                float f = i / (float)(posts - 1);
+                Shapes.Mesh(w, "Post", stair, MeshKind.Cube, new Vector3(0.08f, 0.9f, 0.08f), new Vector3(x, rise * f + 0.45f, run * f), post);
+            }
+        }
     }
 
     static void BuildLadderWall(World w, Transform stair, StairData d)

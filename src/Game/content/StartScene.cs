@@ -29,7 +29,12 @@ public sealed class StartScene : ISceneSource
 
         var input = new GameObject(w, "InputHandler", root.Transform).AddComponent<InputHandler>();
         var uiCameraObj = new GameObject(w, "UICamera", root.Transform);
-        var uiCamera = uiCameraObj.AddComponent<Camera>(c => c.RenderType = CameraRenderType.Overlay);
+        var uiCamera = uiCameraObj.AddComponent<Camera>(c =>
+        {
+            c.RenderType = CameraRenderType.Overlay;
+            // The interface camera draws the interface only, never the world again.
+            c.CullingMask = 0;
+        });
 
         var screens = new GameObject(w, "Screens", root.Transform);
         var settingsScreen = new GameObject(w, "Settings", screens.Transform).AddComponent<SettingsScreen>();
@@ -60,6 +65,7 @@ public sealed class StartScene : ISceneSource
             g.uiCamera = uiCamera;
             g.startLevelOverride = settings.StartLevel;
         });
+        root.AddComponent<QuickStart>(q => q.startAtOnce = settings.AutoStart);
     }
 }
 

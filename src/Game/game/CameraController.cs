@@ -7,7 +7,7 @@ namespace ravelo;
 public sealed class CameraController : Component
 {
     public Transform? target;
-    public Vector3 offset = new(0, 11, -10);
+    public Vector3 offset = new(0, 14f, -11f);
     public Vector3 victoryOffset = new(0, 4, 8);
     public Camera? _camera;
     Vector3 currentOffset;

@@ -35,7 +35,7 @@ public sealed class ExecutableTests : IDisposable
     [Fact]
     public void Demo_screenshot_has_the_window_size_and_shows_a_real_picture()
     {
-        var png = RunAndRead();
+        var png = RunAndRead("--demo", "demo");
         if (png == null) return;
         Assert.Equal(540, png.Width);
         Assert.Equal(960, png.Height);

@@ -16,6 +16,11 @@ public class DebugTests
         game.Manager.StartGame(0);
         var player = game.Level.Player!;
         game.Manager.InputHandler!.ScriptedInput = new Vector2(0, 1);
+        var hits = new List<Collider>();
+        Physics.OverlapSphere(game.World, player.Transform.Position + new Vector3(0, 0.8f, 0.3f), 0.9f, hits, triggers: QueryTriggerInteraction.Ignore);
+        foreach (var h in hits) output.WriteLine($"overlap {h.Name} layer {game.World.Layers.NameOf(h.GameObject.Layer)} trigger {h.IsTrigger} {h.GetType().Name}");
+        var flags = player.characterController!.Move(new Vector3(0, -0.1f, 0.5f));
+        output.WriteLine($"direct move -> {player.Transform.Position} flags {flags} dt {game.World.Time.DeltaTime}");
         for (int i = 0; i < 10; i++)
         {
             game.Frames(6);

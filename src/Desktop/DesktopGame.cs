@@ -1,0 +1,60 @@
+using Engine;
+using Engine.Audio;
+using Engine.Services;
+using Engine.Storage;
+using ravelo;
+
+namespace Desktop;
+
+/// <summary>Starts the real game in the host's world, with the desktop's stores and stand-ins of the phone's services.</summary>
+public static class DesktopGame
+{
+    public static void Start(World world, GameStartInfo info, IAudioBackend? audio)
+    {
+        var folder = DataFolder.Prepare(info.DataDirectory, world.Log);
+        world.Services.Set<ISecureStore>(new SecureStore(folder, world.Log));
+        world.Services.Set<IPreferences>(new PreferencesStore(folder, world.Log));
+        world.Services.Set<IHaptics>(new DesktopHaptics(world.Log));
+        world.Services.Set<INetworkReachability>(new DesktopNetwork(info.Options.Offline));
+        if (audio != null) AudioSystem.Of(world).Backend = audio;
+        RaveloGame.Start(world, new GameSettings { StartLevel = info.Options.Level, AutoStart = info.Options.AutoStart });
+    }
+}
+
+/// <summary>Haptic pulses on the desktop: the first gamepad rumbles when there is one; the pulses are counted.</summary>
+public sealed class DesktopHaptics : IHaptics
+{
+    readonly Action<string> log;
+    bool initialized;
+
+    public DesktopHaptics(Action<string> log) => this.log = log;
+
+    public int Pulses { get; private set; }
+    public int LastMilliseconds { get; private set; }
+
+    public void Initialize()
+    {
+        if (initialized) return;
+        initialized = true;
+        log("haptics: desktop stand-in (gamepad rumble when a gamepad is connected)");
+    }
+
+    public void Vibrate(int milliseconds)
+    {
+        Pulses++;
+        LastMilliseconds = milliseconds;
+        if (!Raylib_cs.Raylib.IsWindowReady() || !Raylib_cs.Raylib.IsGamepadAvailable(0)) return;
+        Raylib_cs.Raylib.SetGamepadVibration(0, 0.6f, 0.6f, milliseconds / 1000f);
+    }
+}
+
+/// <summary>Network reachability on the desktop: reachable, unless the run simulates being offline.</summary>
+public sealed class DesktopNetwork : INetworkReachability
+{
+    public DesktopNetwork(bool offline) => Offline = offline;
+
+    /// <summary>Can be switched while the game runs (the debug keys toggle it).</summary>
+    public bool Offline { get; set; }
+
+    public NetworkReachability Reachability => Offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
+}
