@@ -1,7 +1,10 @@
+using Engine.Navigation;
+
 namespace ravelo;
 
-/// <summary>Where the level marks surfaces for the navigation mesh.</summary>
+/// <summary>Marks a level's floors, ramps and bridges as walkable for the computer racers' navigation mesh.</summary>
 internal static class Navigation
 {
-    public static void MarkWalkable(GameObject go, Vector3 size) { }
+    /// <summary>The top face of the object's box (its transform, at <paramref name="size"/>) is walkable.</summary>
+    public static void MarkWalkable(GameObject go, Vector3 size) => go.AddComponent<NavWalkable>(n => n.Size = size);
 }
