@@ -84,4 +84,22 @@ public sealed class QueryTests
         Assert.Equal(2.25f, hit.Distance, 2);
         Assert.Equal(-1f, hit.Normal.X, 2);
     }
+
+    [Fact]
+    public void Scale_of_the_transform_applies_to_the_shape_and_follows_changes()
+    {
+        var f = new PhysicsFixture();
+        var box = f.Box("Box", Vector3.Zero, Vector3.One);
+        box.Transform.LocalScale = new Vector3(1, 4, 1);
+        f.Steps(1);
+        Assert.True(f.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(2f, hit.Point.Y, 3);
+
+        var sphere = f.Object("Sphere", new Vector3(5, 0, 0));
+        sphere.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
+        sphere.Transform.LocalScale = new Vector3(3);
+        f.Steps(1);
+        Assert.True(f.Physics.Raycast(new Vector3(5, 10, 0), -Vector3.UnitY, out hit));
+        Assert.Equal(1.5f, hit.Point.Y, 3);
+    }
 }
