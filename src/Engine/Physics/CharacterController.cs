@@ -93,7 +93,7 @@ public sealed class CharacterController : Collider
         pw.BeginSweeps(this);
         try
         {
-            var c = pw.DepenetrateController(start + offset, r, half, skin);
+            var c = pw.DepenetrateController(start + offset, r, half, skin, cosLimit);
             var horizontal = new Vector3(motion.X, 0, motion.Z);
             if (motion.Y > 0 && Straight(pw, ref c, Vector3.UnitY, motion.Y, r, half)) flags |= CollisionFlags.Above;
             float fall = MathF.Max(0, -motion.Y);
@@ -108,15 +108,16 @@ public sealed class CharacterController : Collider
                 up = raised.Y - c.Y;
                 c = raised;
             }
-            Slide(pw, ref c, horizontal, ref flags, r, half, cosLimit);
-            bool grounded = Down(pw, ref c, up + fall, snap, ref flags, r, half, cosLimit, out bool steep);
+            float climbLimit = beforeStep.Y - half - r + stepOffset;
+            Slide(pw, ref c, horizontal, ref flags, r, half, cosLimit, climbLimit);
+            bool grounded = Down(pw, ref c, up + fall, snap, ref flags, r, half, cosLimit, climbLimit, out bool steep);
             if (up > 0 && steep && c.Y > beforeStep.Y + 1e-4f)
             {
                 // Stepping up led onto a slope too steep to stand on: move again without the step.
                 c = beforeStep;
                 flags = flagsBeforeStep;
-                Slide(pw, ref c, horizontal, ref flags, r, half, cosLimit);
-                grounded = Down(pw, ref c, fall, snap, ref flags, r, half, cosLimit, out _);
+                Slide(pw, ref c, horizontal, ref flags, r, half, cosLimit, climbLimit);
+                grounded = Down(pw, ref c, fall, snap, ref flags, r, half, cosLimit, climbLimit, out _);
             }
             IsGrounded = grounded;
             var end = c - offset;
@@ -178,7 +179,7 @@ public sealed class CharacterController : Collider
     /// <summary>Moves along a unit direction until blocked, without sliding; true when blocked.</summary>
     bool Straight(PhysicsWorld pw, ref Vector3 c, Vector3 dir, float distance, float r, float half)
     {
-        if (!pw.SweepController(c, dir, distance + skinWidth, r, half, out float free, out _))
+        if (!pw.SweepController(c, dir, distance + skinWidth, r, half, out float free, out _, out _))
         {
             c += dir * distance;
             return false;
@@ -187,7 +188,8 @@ public sealed class CharacterController : Collider
         return true;
     }
 
-    void Slide(PhysicsWorld pw, ref Vector3 c, Vector3 move, ref CollisionFlags flags, float r, float half, float cosLimit)
+    /// <summary>Moves with sliding; a contact above <paramref name="climbLimit"/> (world height) counts as a wall even where it is round.</summary>
+    void Slide(PhysicsWorld pw, ref Vector3 c, Vector3 move, ref CollisionFlags flags, float r, float half, float cosLimit, float climbLimit)
     {
         var remaining = move;
         for (int i = 0; i < 4; i++)
@@ -195,7 +197,7 @@ public sealed class CharacterController : Collider
             float len = remaining.Length();
             if (len < 1e-6f) break;
             var dir = remaining / len;
-            if (!pw.SweepController(c, dir, len + skinWidth, r, half, out float free, out var n))
+            if (!pw.SweepController(c, dir, len + skinWidth, r, half, out float free, out var n, out var point))
             {
                 c += remaining;
                 break;
@@ -203,7 +205,7 @@ public sealed class CharacterController : Collider
             float travel = Math.Clamp(free - skinWidth, 0, len);
             c += dir * travel;
             remaining = dir * (len - travel);
-            if (n.Y >= cosLimit)
+            if (n.Y >= cosLimit && point.Y <= climbLimit)
             {
                 // A walkable slope: climb along it.
                 remaining -= n * Vector3.Dot(remaining, n);
@@ -228,21 +230,35 @@ public sealed class CharacterController : Collider
     }
 
     /// <summary>
-    /// Moves down by <paramref name="fall"/>, and further by up to <paramref name="snap"/> onto walkable ground (so a
-    /// grounded controller follows ramps and small steps down). True when it ends on walkable ground.
+    /// The rounded bottom meets the edge of a ledge with a tilted normal; the ledge is walkable when the surface just
+    /// beyond the contact point, seen from above, is.
     /// </summary>
-    bool Down(PhysicsWorld pw, ref Vector3 c, float fall, float snap, ref CollisionFlags flags, float r, float half, float cosLimit, out bool steep)
+    static bool OnWalkableEdge(PhysicsWorld pw, Vector3 center, Vector3 point, float cosLimit)
+    {
+        var toward = new Vector3(point.X - center.X, 0, point.Z - center.Z);
+        float l = toward.Length();
+        if (l < 1e-5f) return false;
+        var probe = point + toward / l * 0.02f + new Vector3(0, 0.1f, 0);
+        return pw.RaycastController(probe, -Vector3.UnitY, 0.2f, out var n, out _) && n.Y >= cosLimit;
+    }
+
+    /// <summary>
+    /// Moves down by <paramref name="fall"/>, and further by up to <paramref name="snap"/> onto walkable ground (so a
+    /// grounded controller follows ramps and small steps down). Ground above <paramref name="climbLimit"/> (higher than
+    /// a step from where the move began) is not stood on. True when it ends on walkable ground.
+    /// </summary>
+    bool Down(PhysicsWorld pw, ref Vector3 c, float fall, float snap, ref CollisionFlags flags, float r, float half, float cosLimit, float climbLimit, out bool steep)
     {
         steep = false;
         // The extra centimetre finds ground the capsule already hovers on at its skin width.
         float reach = fall + snap + skinWidth + 0.01f;
-        if (!pw.SweepController(c, -Vector3.UnitY, reach, r, half, out float free, out var n))
+        if (!pw.SweepController(c, -Vector3.UnitY, reach, r, half, out float free, out var n, out var point))
         {
             c.Y -= fall;
             return false;
         }
         float travel = MathF.Max(0, free - skinWidth);
-        bool walkable = n.Y >= cosLimit;
+        bool walkable = point.Y <= climbLimit + 1e-3f && (n.Y >= cosLimit || OnWalkableEdge(pw, c, point, cosLimit));
         if (travel <= fall + 1e-5f || walkable)
         {
             c.Y -= MathF.Min(travel, fall + snap);

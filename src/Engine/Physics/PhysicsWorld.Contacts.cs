@@ -157,9 +157,9 @@ public sealed partial class PhysicsWorld
         Vector3 point = default, normal = default;
         if (begin)
         {
-            // Contact normals point from the second body toward the first; rel. position 1 is from body 1's centre.
+            // Contact normals point from the first body toward the second; rel. position 1 is from body 1's centre.
             point = N(arbiter.Body1.Position) + N(data.Contact0.RelativePosition1);
-            normal = N(data.Contact0.Normal);
+            normal = -N(data.Contact0.Normal);
         }
         jitterEvents.Add(new JitterEvent(data.Key.Key1, data.Key.Key2, begin, point, normal));
     }

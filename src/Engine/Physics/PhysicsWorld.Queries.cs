@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     readonly DynamicTree.SweepCastFilterPre sweepPre;
     readonly DynamicTree.SweepCastFilterPost sweepPost;
     readonly DynamicTree.SweepCastFilterPre controllerPre;
+    readonly DynamicTree.RayCastFilterPre controllerRayPre;
     readonly List<IDynamicTreeProxy> queryHits = new();
     int queryMask;
     bool queryTriggers;
@@ -172,19 +173,21 @@ public sealed partial class PhysicsWorld
     /// pushes out.
     /// </summary>
     internal bool SweepController(Vector3 center, Vector3 direction, float maxDistance, float radius, float halfLength,
-        out float distance, out Vector3 surfaceNormal)
+        out float distance, out Vector3 surfaceNormal, out Vector3 point)
     {
         var pos = J(center);
         var dir = J(direction);
         var ori = JQuaternion.Identity;
         if (!jitter.DynamicTree.SweepCastCapsule(radius, halfLength, in ori, in pos, in dir, maxDistance, controllerPre, null,
-                out var proxy, out _, out _, out var normal, out var lambda) || proxy is not ColliderShape shape)
+                out var proxy, out _, out var pointB, out var normal, out var lambda) || proxy is not ColliderShape shape)
         {
             distance = 0;
             surfaceNormal = default;
+            point = default;
             return false;
         }
         distance = lambda;
+        point = N(pointB);
         surfaceNormal = -SafeNormal(N(normal));
         if (surfaceNormal == Vector3.Zero)
         {
@@ -200,15 +203,32 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Pushes the current controller's capsule out of the solids it overlaps; returns the new centre.</summary>
-    internal Vector3 DepenetrateController(Vector3 center, float radius, float halfLength, float skin)
+    /// <summary>A ray against what the current controller collides with; gives the surface normal and distance.</summary>
+    internal bool RaycastController(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 normal, out float distance)
     {
-        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        if (!jitter.DynamicTree.RayCast(J(origin), J(direction), maxDistance, controllerRayPre, rayPost, out _, out var n, out distance))
+        {
+            normal = default;
+            return false;
+        }
+        normal = N(n);
+        return true;
+    }
+
+    bool ControllerRayPre(IDynamicTreeProxy proxy) => ControllerPre(proxy);
+
+    /// <summary>
+    /// Pushes the current controller's capsule out of the solids that come closer than its skin width (sweeps that
+    /// start in contact cannot tell which way is free); returns the new centre.
+    /// </summary>
+    internal Vector3 DepenetrateController(Vector3 center, float radius, float halfLength, float skin, float cosLimit)
+    {
+        var capsule = SupportPrimitives.CreateCapsule(radius + skin, halfLength);
         var ori = JQuaternion.Identity;
         for (int iteration = 0; iteration < 4; iteration++)
         {
             var pos = J(center);
-            float ext = radius + skin;
+            float ext = radius + 2 * skin;
             var box = new JBoundingBox(pos - new JVector(ext, halfLength + ext, ext), pos + new JVector(ext, halfLength + ext, ext));
             queryHits.Clear();
             jitter.DynamicTree.Query(queryHits, in box);
@@ -221,10 +241,13 @@ public sealed partial class PhysicsWorld
                 var bp = body.Position;
                 var bo = body.Orientation;
                 if (!NarrowPhase.Collision(in capsule, in s, in ori, in bo, in pos, in bp, out _, out _, out var n, out var depth)) continue;
-                if (depth <= 1e-5f) continue;
-                var dir = SafeNormal(N(n));
-                if (dir == Vector3.Zero) continue;
-                center -= dir * (depth + skin * 0.5f);
+                // Within half the skin is still clear enough for the sweeps; pushing there would only jitter.
+                if (depth <= skin * 0.5f) continue;
+                var surface = -SafeNormal(N(n));
+                if (surface == Vector3.Zero) continue;
+                // Out of the ground straight up, so that standing on a ramp never drifts downhill.
+                if (surface.Y >= cosLimit) center.Y += depth / surface.Y + 1e-4f;
+                else center += surface * (depth + 1e-4f);
                 pos = J(center);
                 pushed = true;
             }

@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         sweepPre = SweepPre;
         sweepPost = SweepPost;
         controllerPre = ControllerPre;
+        controllerRayPre = ControllerRayPre;
         for (int i = 0; i < Layers.Max; i++) matrixSeen[i] = (uint)world.Layers.CollisionMask(i);
     }
 

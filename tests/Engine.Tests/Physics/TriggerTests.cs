@@ -1,0 +1,194 @@
+using System.Numerics;
+
+namespace Engine.Tests.Physics;
+
+public sealed class TriggerTests
+{
+    static void MoveEachStep(PhysicsFixture f, GameObject go, Vector3 step, int steps)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            go.Transform.Position += step;
+            f.Steps(1);
+        }
+    }
+
+    [Fact]
+    public void Kinematic_body_moved_through_static_trigger_enters_and_exits_once_on_both_sides()
+    {
+        var f = new PhysicsFixture();
+        var trigger = f.Box("Trigger", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        var mover = f.KinematicCapsule("Mover", new Vector3(-5, 0, 0));
+        var triggerLog = PhysicsFixture.Log(trigger);
+        var moverLog = PhysicsFixture.Log(mover);
+
+        MoveEachStep(f, mover, new Vector3(0.1f, 0, 0), 50);
+        Assert.Equal(new[] { "trigger enter Mover" }, triggerLog.Events);
+        Assert.Equal(new[] { "trigger enter Trigger" }, moverLog.Events);
+
+        MoveEachStep(f, mover, new Vector3(0.1f, 0, 0), 60);
+        Assert.Equal(new[] { "trigger enter Mover", "trigger exit Mover" }, triggerLog.Events);
+        Assert.Equal(new[] { "trigger enter Trigger", "trigger exit Trigger" }, moverLog.Events);
+    }
+
+    [Fact]
+    public void Layers_the_matrix_separates_raise_no_trigger_events()
+    {
+        var f = new PhysicsFixture();
+        f.World.Layers.SetCollision("Ghost", "Sensor", false);
+        var trigger = f.Box("Trigger", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true, layer: "Sensor");
+        var ghost = f.KinematicCapsule("Ghost", new Vector3(-5, 0, 0), layer: "Ghost");
+        var normal = f.KinematicCapsule("Normal", new Vector3(-5, 0, 3));
+        var log = PhysicsFixture.Log(trigger);
+
+        for (int i = 0; i < 100; i++)
+        {
+            ghost.Transform.Position += new Vector3(0.1f, 0, 0);
+            normal.Transform.Position += new Vector3(0.1f, 0, -0.03f);
+            f.Steps(1);
+        }
+
+        Assert.Equal(0, log.Count("trigger enter Ghost"));
+        Assert.Equal(1, log.Count("trigger enter Normal"));
+        Assert.Equal(1, log.Count("trigger exit Normal"));
+    }
+
+    [Fact]
+    public void Static_colliders_never_trigger_each_other()
+    {
+        var f = new PhysicsFixture();
+        var a = f.Box("A", Vector3.Zero, Vector3.One, trigger: true);
+        var b = f.Box("B", new Vector3(0.2f, 0, 0), Vector3.One);
+        var log = PhysicsFixture.Log(a);
+        b.Transform.Position = new Vector3(0.1f, 0, 0);
+        f.Steps(10);
+        Assert.Empty(log.Events);
+    }
+
+    [Fact]
+    public void Disabling_a_collider_inside_a_trigger_raises_exit_once_and_enabling_it_enters_again()
+    {
+        var f = new PhysicsFixture();
+        var trigger = f.Box("Trigger", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        var body = f.KinematicCapsule("Body", Vector3.Zero);
+        var log = PhysicsFixture.Log(trigger);
+        f.Steps(3);
+        Assert.Equal(new[] { "trigger enter Body" }, log.Events);
+
+        var capsule = body.GetComponent<CapsuleCollider>()!;
+        capsule.Enabled = false;
+        f.Steps(5);
+        Assert.Equal(new[] { "trigger enter Body", "trigger exit Body" }, log.Events);
+
+        capsule.Enabled = true;
+        f.Steps(2);
+        Assert.Equal(new[] { "trigger enter Body", "trigger exit Body", "trigger enter Body" }, log.Events);
+    }
+
+    [Fact]
+    public void Deactivating_or_destroying_an_object_inside_a_trigger_raises_exit()
+    {
+        var f = new PhysicsFixture();
+        var trigger = f.Box("Trigger", new Vector3(0, 1, 0), new Vector3(10, 2, 10), trigger: true);
+        var a = f.KinematicCapsule("A", Vector3.Zero);
+        var b = f.KinematicCapsule("B", new Vector3(2, 0, 0));
+        var log = PhysicsFixture.Log(trigger);
+        f.Steps(2);
+
+        a.SetActive(false);
+        f.World.Destroy(b);
+        f.Steps(2);
+
+        Assert.Equal(1, log.Count("trigger exit A"));
+        Assert.Equal(1, log.Count("trigger exit B"));
+        Assert.Equal(0, f.Physics.ContactCount);
+    }
+
+    [Fact]
+    public void Sleeping_body_inside_a_trigger_raises_no_exit()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var trigger = f.Box("Trigger", new Vector3(0, 0.75f, 0), new Vector3(3, 1.5f, 3), trigger: true);
+        var box = f.DynamicBox("Box", new Vector3(0, 3, 0));
+        var log = PhysicsFixture.Log(trigger);
+
+        f.Seconds(5);
+
+        Assert.True(box.GetComponent<Rigidbody>()!.IsSleeping);
+        Assert.Equal(new[] { "trigger enter Box" }, log.Events);
+    }
+
+    [Fact]
+    public void Collider_child_of_a_moving_object_moves_with_it_and_triggers_on_the_way()
+    {
+        var f = new PhysicsFixture();
+        var carrier = f.Object("Carrier", new Vector3(-6, 0, 0));
+        var child = f.Box("Child", new Vector3(-6, 2, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: true, parent: carrier.Transform);
+        var sensor = f.KinematicCapsule("Sensor", new Vector3(0, 1.2f, 0));
+        var log = PhysicsFixture.Log(child);
+        f.Steps(1);
+
+        MoveEachStep(f, carrier, new Vector3(0.1f, 0, 0), 80);
+
+        Assert.True(f.Physics.Raycast(new Vector3(2, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(child.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Equal(2.25f, hit.Point.Y, 2);
+        Assert.Equal(new[] { "trigger enter Sensor", "trigger exit Sensor" }, log.Events);
+    }
+
+    [Fact]
+    public void Child_collider_of_a_body_reports_to_its_own_object_and_to_the_body()
+    {
+        var f = new PhysicsFixture();
+        var trigger = f.Box("Trigger", new Vector3(0, 0, 0), new Vector3(2, 2, 2), trigger: true);
+        var root = f.Object("Root", new Vector3(-5, 0, 0));
+        root.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var part = f.Box("Part", new Vector3(-5, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), parent: root.Transform);
+        var rootLog = PhysicsFixture.Log(root);
+        var partLog = PhysicsFixture.Log(part);
+        f.Steps(1);
+
+        MoveEachStep(f, root, new Vector3(0.1f, 0, 0), 50);
+
+        Assert.Same(root.GetComponent<Rigidbody>(), part.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.Equal(new[] { "trigger enter Trigger" }, rootLog.Events);
+        Assert.Equal(new[] { "trigger enter Trigger" }, partLog.Events);
+    }
+
+    [Fact]
+    public void A_callback_may_destroy_objects_and_disable_colliders_while_contacts_are_delivered()
+    {
+        var f = new PhysicsFixture();
+        var trigger = f.Box("Trigger", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        var a = f.KinematicCapsule("A", new Vector3(-5, 0, 0));
+        var b = f.KinematicCapsule("B", new Vector3(-5, 0, 1));
+        var killer = trigger.AddComponent<Killer>();
+        var log = PhysicsFixture.Log(trigger);
+        f.Steps(1);
+
+        for (int i = 0; i < 40; i++)
+        {
+            a.Transform.Position += new Vector3(0.1f, 0, 0);
+            b.Transform.Position += new Vector3(0.1f, 0, 0);
+            f.Steps(1);
+        }
+
+        Assert.True(a.IsDestroyed);
+        Assert.False(b.IsDestroyed);
+        Assert.False(trigger.GetComponent<BoxCollider>()!.Enabled);
+        // Both entered in the same step; the second enter is dropped because the trigger itself was switched off.
+        Assert.Equal(1, log.Count("trigger enter"));
+        Assert.Equal(1, log.Count("trigger exit"));
+        Assert.Equal(0, f.Physics.ContactCount);
+    }
+
+    sealed class Killer : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            Destroy(other.GameObject);
+            GetComponent<BoxCollider>()!.Enabled = false;
+        }
+    }
+}
