@@ -5,7 +5,7 @@ using ravelo;
 namespace Game.Tests;
 
 /// <summary>A headless run of the whole game: the start scene, then a level scene, with in-memory stores.</summary>
-internal sealed class GameHost
+internal sealed class GameHost : IDisposable
 {
     public GameHost(int? level = null, ulong seed = 7, MemorySecureStore? store = null)
     {
@@ -30,6 +30,9 @@ internal sealed class GameHost
     }
 
     public void Frames(int n) => Host.Frames(n);
+
+    /// <summary>Quits the game, so the managers of this run give up their static instances.</summary>
+    public void Dispose() => World.Shutdown();
     public void Seconds(float s) => Host.Advance(s);
 }
 

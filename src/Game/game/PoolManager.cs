@@ -26,7 +26,7 @@ public sealed class PoolManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.World == World)
         {
             Destroy(this);
             return;

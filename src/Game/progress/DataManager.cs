@@ -25,7 +25,7 @@ public sealed partial class DataManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.World == World)
         {
             Destroy(this);
             return;

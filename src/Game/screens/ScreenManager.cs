@@ -27,7 +27,7 @@ public sealed class ScreenManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.World == World)
         {
             Destroy(this);
             return;

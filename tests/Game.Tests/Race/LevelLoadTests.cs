@@ -8,7 +8,7 @@ public class LevelLoadTests
     [Fact]
     public void Start_scene_loads_level_zero_and_dresses_every_racer()
     {
-        var game = new GameHost().WaitForLevel();
+        using var game = new GameHost().WaitForLevel();
         var level = game.Level;
         Assert.Equal("Level_0", game.World.Scenes.Active.Name);
         Assert.NotNull(level.Player);

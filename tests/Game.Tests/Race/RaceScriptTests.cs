@@ -15,7 +15,7 @@ public class RaceScriptTests
     [Fact]
     public void Racer_collects_its_blocks_builds_a_stair_and_reaches_stage_one()
     {
-        var game = new GameHost().WaitForLevel();
+        using var game = new GameHost().WaitForLevel();
         game.Manager.StartGame(0);
         game.Frames(30);
         var player = game.Level.Player!;
