@@ -225,7 +225,7 @@ public sealed class NavAgent : Component
         var m = mesh;
         if (m == null || span < 0) return false;
         if (!m.TrySample(target, m.Settings.SampleDistance, out int goal, out var goalPos)) return false;
-        if (!m.FindPath(span, position, goal, goalPos, path)) { path.Clear(); return false; }
+        if (!m.FindPath(span, position, goal, goalPos, path, wantPartial: false)) { path.Clear(); return false; }
         Destination = goalPos;
         next = 1;
         hasPath = true;

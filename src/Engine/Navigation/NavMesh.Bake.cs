@@ -143,6 +143,7 @@ public sealed partial class NavMesh
             sy.ToArray(), ssx.ToArray(), ssz.ToArray(), sceil.ToArray());
         mesh.Link();
         mesh.Erode();
+        mesh.LabelIslands();
         return mesh;
     }
 
@@ -226,7 +227,7 @@ public sealed partial class NavMesh
         var srcX = new float[n];
         var srcZ = new float[n];
         Array.Fill(dist, float.PositiveInfinity);
-        var open = new PriorityQueue<int, float>();
+        var front = new PriorityQueue<int, float>();
         for (int s = 0; s < n; s++)
         {
             float cx = CenterX(s), cz = CenterZ(s);
@@ -237,11 +238,11 @@ public sealed partial class NavMesh
                 float dd = d < 4 ? cell : cell * MathF.Sqrt(2);
                 if (dd < dist[s]) { dist[s] = dd; srcX[s] = ox; srcZ[s] = oz; }
             }
-            if (!float.IsPositiveInfinity(dist[s])) open.Enqueue(s, dist[s]);
+            if (!float.IsPositiveInfinity(dist[s])) front.Enqueue(s, dist[s]);
         }
         // Beyond this distance a span is walkable whatever lies farther away.
         float reach = radius + cell;
-        while (open.TryDequeue(out int s, out float ds))
+        while (front.TryDequeue(out int s, out float ds))
         {
             if (ds > dist[s]) continue;
             if (ds > reach) break;
@@ -254,11 +255,34 @@ public sealed partial class NavMesh
                 if (dm < dist[m] - 1e-6f)
                 {
                     dist[m] = dm; srcX[m] = srcX[s]; srcZ[m] = srcZ[s];
-                    open.Enqueue(m, dm);
+                    front.Enqueue(m, dm);
                 }
             }
         }
         // The edge lies half a cell outside the last span, between it and the point beyond.
-        for (int s = 0; s < n; s++) walkable[s] = dist[s] - cell * 0.5f >= radius - 1e-4f;
+        for (int s = 0; s < n; s++) open[s] = walkable[s] = dist[s] - cell * 0.5f >= radius - 1e-4f;
+    }
+
+    void LabelIslands()
+    {
+        int n = spanY.Length;
+        Array.Fill(island, -1);
+        var stack = new Stack<int>();
+        int next = 0;
+        for (int s = 0; s < n; s++)
+        {
+            if (!walkable[s] || island[s] >= 0) continue;
+            island[s] = next;
+            stack.Push(s);
+            while (stack.TryPop(out int c))
+                for (int d = 0; d < 4; d++)
+                {
+                    int m = links[c * 8 + d];
+                    if (m < 0 || !walkable[m] || island[m] >= 0) continue;
+                    island[m] = next;
+                    stack.Push(m);
+                }
+            next++;
+        }
     }
 }

@@ -9,7 +9,11 @@ public sealed partial class NavMesh
     {
         if (obstacle.carvedOn != this) return;
         var cells = obstacle.cells;
-        for (int i = 0; i < obstacle.cellCount; i++) blocked[cells[i]]--;
+        for (int i = 0; i < obstacle.cellCount; i++)
+        {
+            int c = cells[i];
+            if (--blocked[c] == 0) open[c] = walkable[c];
+        }
         if (obstacle.cellCount > 0) BumpCarveVersion();
         obstacle.cellCount = 0;
         obstacle.carvedOn = null;
@@ -78,6 +82,7 @@ public sealed partial class NavMesh
             if (obstacle.cellCount == obstacle.cells.Length) Array.Resize(ref obstacle.cells, obstacle.cells.Length * 2);
             obstacle.cells[obstacle.cellCount++] = s;
             blocked[s]++;
+            open[s] = false;
         }
     }
 }

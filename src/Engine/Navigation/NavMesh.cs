@@ -25,8 +25,11 @@ public sealed partial class NavMesh
     // 8 links per span: the span entered by one cell's move in that direction, or -1.
     internal readonly int[] links;
     internal readonly bool[] walkable;
-    // How many obstacles cover a span; a span is passable when walkable and covered by none.
+    // How many obstacles cover a span; a span is passable (open) when walkable and covered by none.
     internal readonly int[] blocked;
+    internal readonly bool[] open;
+    // Which connected piece of the baked surface a span belongs to (obstacles aside); -1 for eroded spans.
+    internal readonly int[] island;
 
     NavMesh(NavSettings settings, float originX, float originZ, int width, int depth, int[] colStart,
         int[] spanX, int[] spanZ, float[] spanY, float[] slopeX, float[] slopeZ, float[] ceiling)
@@ -51,8 +54,9 @@ public sealed partial class NavMesh
         blocked = new int[n];
         g = new float[n];
         parent = new int[n];
-        seen = new int[n];
-        closed = new int[n];
+        mark = new int[n];
+        island = new int[n];
+        open = new bool[n];
         heapNode = new int[Math.Max(16, n)];
         heapKey = new float[heapNode.Length];
         chain = new int[Math.Max(16, n)];
@@ -87,7 +91,7 @@ public sealed partial class NavMesh
         return Walk(a, pa, b, pb, null);
     }
 
-    internal bool Passable(int span) => walkable[span] && blocked[span] == 0;
+    internal bool Passable(int span) => open[span];
 
     internal float CenterX(int span) => originX + (spanX[span] + 0.5f) * cell;
     internal float CenterZ(int span) => originZ + (spanZ[span] + 0.5f) * cell;

@@ -193,6 +193,46 @@ public class AgentTests
     }
 
     [Fact]
+    public void Without_update_position_the_agent_walks_alone_and_the_body_may_trail_it()
+    {
+        var s = new NavScene();
+        s.Floor(0, 0, 20, 20);
+        s.Bake();
+        var agent = s.Agent(new Vector3(-5, 0, 0), a => a.UpdatePosition = false);
+        agent.SetDestination(new Vector3(5, 0, 0));
+
+        for (int i = 0; i < 60; i++)
+        {
+            // The body closes a tenth of the gap each frame, as a racer's body follows its agent.
+            var body = agent.Transform.Position;
+            agent.Transform.Position = body + (agent.NextPosition - body) * 0.1f;
+            s.Host.Frame();
+        }
+
+        Assert.InRange(agent.NextPosition.X, -1.05f, -0.95f);
+        Assert.True(agent.Transform.Position.X < agent.NextPosition.X - 0.1f);
+        Assert.True(agent.HasPath);
+    }
+
+    [Fact]
+    public void Moving_the_transform_of_an_agent_carries_it_and_it_re_plans_from_there()
+    {
+        var s = new NavScene();
+        s.Floor(0, 0, 20, 20);
+        s.Bake();
+        var agent = s.Agent(new Vector3(-5, 0, 0));
+        agent.SetDestination(new Vector3(5, 0, 0));
+        s.Host.Advance(0.25f);
+
+        agent.Transform.Position = new Vector3(0, 0, 6);
+        s.Host.Frame();
+
+        Assert.True(agent.Transform.Position.Z < 6 && agent.Transform.Position.Z > 5.8f);
+        Assert.True(s.Host.RunUntil(() => !agent.HasPath, 5));
+        Assert.InRange(agent.Transform.Position.X, 4.99f, 5.01f);
+    }
+
+    [Fact]
     public void Agent_before_any_bake_is_off_the_mesh_and_finds_no_route()
     {
         var s = new NavScene();
