@@ -30,6 +30,9 @@ public sealed class Level : Component
         stages = GetComponentsInChildren<Stage>(includeInactive: true);
     }
 
+    /// <summary>The scene has woken whole: bake the computer racers' navigation mesh from its walkable marks.</summary>
+    protected override void Start() => Engine.Navigation.NavigationSystem.For(World).Bake();
+
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
