@@ -85,15 +85,9 @@ public abstract partial class Entity
     public void PowerUpAddBlock()
     {
         if (currentState == EntityState.Fall) return;
-        var pool = PoolManager.Instance;
-        var template = Block.CurrentTemplate;
-        if (pool == null || template == null) return;
-        var obj = pool.GetFromPool(template);
-        obj.SetActive(true);
-        var block = obj.GetComponent<Block>();
+        var block = Block.TakeFromPool();
         if (block == null) return;
-        block.Reset();
-        obj.Transform.Position = Transform.Position;
+        block.Transform.Position = Transform.Position;
         block.AssignToEntity(id, myColor);
         block.Pick(this);
     }

@@ -46,6 +46,19 @@ public sealed class Block : Component
         }
     }
 
+    /// <summary>A block of the selected style from the pool, switched on and reset (no owner, no cell); null without a pool.</summary>
+    public static Block? TakeFromPool()
+    {
+        var pool = PoolManager.Instance;
+        var template = CurrentTemplate;
+        if (pool == null || template == null) return null;
+        var obj = pool.GetFromPool(template);
+        obj.SetActive(true);
+        var block = obj.GetComponent<Block>();
+        block?.Reset();
+        return block;
+    }
+
     protected override void Awake()
     {
         IsFalling = false;

@@ -71,14 +71,9 @@ public sealed class Spawner : Component
     public void SpawnBlock(int entityId, Color entityColor, CellId waypointId)
     {
         var cell = Cell(waypointId);
-        var pool = PoolManager.Instance;
-        var template = Block.CurrentTemplate;
-        if (pool == null || template == null) return;
-        var obj = pool.GetFromPool(template);
-        obj.SetActive(true);
-        var block = obj.GetComponent<Block>();
+        var block = Block.TakeFromPool();
         if (block == null) return;
-        block.Reset();
+        var obj = block.GameObject;
         obj.Name = "Block_" + waypointId.x + waypointId.y;
         obj.Transform.SetParent(Transform, worldPositionStays: true);
         obj.Transform.SetPositionAndRotation(cell.Position + Vector3.UnitY * (0.6f * block.Size.Y), Quaternion.Identity);
