@@ -12,8 +12,10 @@ namespace Desktop;
 /// A device without a clock (ALSA's null PCM on a machine without a sound card) asks for the mix as fast as it can
 /// be made, which starves the music streams the game feeds once a frame; the recorder then holds the mixer back to
 /// real time, so the file sounds as the game would. A real device keeps time itself and is never held back.
+/// Holding the mixer back also holds raylib's audio lock, so on such a device the game's frames run slower while it
+/// records (measured: 33 ms instead of 17 ms under Xvfb); a capture only.
 /// </summary>
-public sealed unsafe class MixRecorder : IDisposable
+internal sealed unsafe class MixRecorder : IDisposable
 {
     /// <summary>Channels of raylib's mix (its device always opens in stereo).</summary>
     public const int Channels = 2;
