@@ -56,6 +56,8 @@ public sealed class DesktopHost : IDisposable
         using var sprites = new SpriteCache(assetsDirectory);
         using var scene = new SceneRenderer(fonts);
         using var audio = new RaylibAudioBackend(assetsDirectory, HostLog.Write);
+        // Declared after the backend, so it writes its file before the device closes.
+        using var mix = options.RecordAudio != null ? new MixRecorder(options.RecordAudio, HostLog.Write) : null;
         using var view = new ViewTarget();
         Audio = audio;
         var ui = new UiRenderer(fonts, sprites);

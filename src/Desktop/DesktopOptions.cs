@@ -55,6 +55,9 @@ public sealed record DesktopOptions
     /// <summary>Starts the race as soon as the level has loaded.</summary>
     public bool AutoStart { get; init; }
 
+    /// <summary>A WAV file that receives everything the audio device played, written on exit; null records nothing.</summary>
+    public string? RecordAudio { get; init; }
+
     /// <summary>Number of small blocks in the demo scene.</summary>
     public int DemoBlocks { get; init; } = 400;
 
@@ -77,6 +80,7 @@ public sealed record DesktopOptions
         var demo = new Option<string?>("--demo") { Description = "Show a built-in engine scene instead of the game: demo or axes" };
         var offline = new Option<bool>("--offline") { Description = "Simulate a device without network" };
         var autoStart = new Option<bool>("--start") { Description = "Start the race as soon as the level has loaded" };
+        var recordAudio = new Option<string?>("--record-audio") { Description = "Write the mixed sound output to this WAV file on exit" };
         demo.AcceptOnlyFromAmong("demo", "axes");
         var demoBlocks = new Option<int>("--demo-blocks") { Description = "Blocks in the demo scene", DefaultValueFactory = _ => 400 };
 
@@ -86,7 +90,7 @@ public sealed record DesktopOptions
 
         var root = new RootCommand("Ravelo: collect the blocks of your colour, build the stairs, reach the top first.")
         {
-            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart,
+            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, recordAudio,
         };
         DesktopOptions? parsed = null;
         root.SetAction(result =>
@@ -105,6 +109,7 @@ public sealed record DesktopOptions
                 Offline = result.GetValue(offline),
                 AutoStart = result.GetValue(autoStart),
                 DemoBlocks = result.GetValue(demoBlocks),
+                RecordAudio = result.GetValue(recordAudio),
             };
             return 0;
         });

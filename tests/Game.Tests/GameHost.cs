@@ -7,14 +7,22 @@ namespace Game.Tests;
 /// <summary>A headless run of the whole game: the start scene, then a level scene, with in-memory stores.</summary>
 internal sealed class GameHost : IDisposable
 {
-    public GameHost(int? level = null, ulong seed = 7, MemorySecureStore? store = null)
+    /// <param name="audio">Backend installed before the game starts (the start scene's music goes to it); silent when null.</param>
+    public GameHost(int? level = null, ulong seed = 7, MemorySecureStore? store = null, Engine.Audio.IAudioBackend? audio = null)
     {
+        // The game's managers are static singletons that a dropped world would keep: shut the last game down first,
+        // so its managers clear themselves and this game's take over.
+        current?.World.Shutdown();
+        current = this;
         Host = new HeadlessHost(seed);
+        if (audio != null) Engine.Audio.AudioSystem.Of(World).Backend = audio;
         Store = store ?? new MemorySecureStore();
         World.Services.Set<ISecureStore>(Store);
         World.Services.Set<IPreferences>(new MemoryPreferences());
         RaveloGame.Start(World, new GameSettings { StartLevel = level });
     }
+
+    static GameHost? current;
 
     public HeadlessHost Host { get; }
     public World World => Host.World;
