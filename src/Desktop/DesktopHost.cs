@@ -1,3 +1,4 @@
+using Engine.Audio;
 using System.Diagnostics;
 using Engine;
 using Engine.Rendering;
@@ -97,7 +98,8 @@ public sealed class DesktopHost : IDisposable
 
             float delta = Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
             world.Step(frame == 0 ? 0f : delta);
-            audio.Update(delta);
+            // The world's audio system feeds the backend it was given; feed it here only when nobody else does.
+            if (world.GetSystem<AudioSystem>()?.Backend != audio) audio.Update(delta);
 
             Raylib.BeginTextureMode(view.Texture);
             scene.Draw(render, view.Size, debug);
