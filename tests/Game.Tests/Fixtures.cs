@@ -62,6 +62,11 @@ internal sealed class TestRacer : Entity
             c.Size = new Vector3(0.6f, 1.6f, 0.6f);
             c.Center = new Vector3(0, 0.8f, 0);
         });
+        go.AddComponent<Rigidbody>(b =>
+        {
+            b.IsKinematic = true;
+            b.UseGravity = false;
+        });
         var racer = go.AddComponent<TestRacer>(r => r.id = id);
         racer.Color = color;
         return racer;
@@ -122,4 +127,62 @@ internal sealed class TestScene : ISceneSource
         world.Scenes.AddSource(new TestScene(name, build));
         Assert.True(world.Scenes.Load(name));
     }
+}
+
+/// <summary>
+/// A two-floor tower with no enemies, whose stages are linked, and a hand-driven racer (id 5) that owns the first
+/// cells of the user's share on both floors and has spawned its blocks on floor 0. Floor 0's stair has six steps.
+/// </summary>
+internal sealed class Arena : IDisposable
+{
+    public const int Cells = 10;
+    public static readonly Color Red = Color.FromHex("#EB5757");
+    public static readonly Color Blue = Color.FromHex("#2F80ED");
+
+    public Arena(int steps = 6)
+    {
+        Game = new GameHost(0, levelFile: TestLevels.Tower(enemies: 0, steps: steps, grids: new[] { (6, 6), (6, 6) })).WaitForLevel();
+        Game.Level.Initialize();
+        Racer = AddRacer(5, Red, new Vector3(5, 0, 2), Cells);
+    }
+
+    public GameHost Game { get; }
+    public TestRacer Racer { get; }
+    public Stage Floor0 => Game.Stage(0);
+    public Stair Stair => Floor0.Stairs[0];
+    public int PoolKey => Block.CurrentTemplate!.Id;
+
+    /// <summary>A further hand-driven racer that takes the next <paramref name="cells"/> cells of the user's share on both floors.</summary>
+    public TestRacer AddRacer(int id, Color color, Vector3 position, int cells = 0)
+    {
+        var racer = TestRacer.Add(Game.World, id, color, position);
+        for (int stage = 0; stage < 2; stage++)
+        {
+            var share = Game.Player.AllWaypoints[stage].Waypoints;
+            var taken = share.Take(cells).ToList();
+            foreach (var w in taken) racer.AddWaypoint(stage, w);
+            share.RemoveRange(0, taken.Count);
+        }
+        racer.Initialize();
+        return racer;
+    }
+
+    /// <summary>The racer's cells on its current floor.</summary>
+    public List<Waypoint> CellsOf(Entity racer) => racer.AllWaypoints[racer.CurrentStageId].Waypoints;
+
+    /// <summary>Picks <paramref name="count"/> of the racer's own blocks from its cells.</summary>
+    public void PickFromFloor(Entity racer, int count)
+    {
+        foreach (var w in CellsOf(racer).Where(w => w.ContainsBlock).Take(count).ToList()) w.Block!.Pick(racer);
+    }
+
+    /// <summary>Puts the racer on the floor-0 stair, moving up it.</summary>
+    public void OnStair(TestRacer racer, bool forward = true)
+    {
+        racer.CurrentStair = Stair;
+        racer.OnStair = true;
+        racer.MovingForward = forward;
+    }
+
+    public void Dispose() => Game.Dispose();
 }
