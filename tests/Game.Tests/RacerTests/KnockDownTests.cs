@@ -117,3 +117,38 @@ public class KnockDownTests
         Assert.Empty(game.Haptics.Pulses);
     }
 }
+
+[Collection("Game")]
+public class WaterTests
+{
+    static Vector3 Water(GameHost game) => game.Level.GetComponentInChildren<OffStageTrigger>()!.Transform.Position;
+
+    [Fact]
+    public void A_computer_racer_that_reaches_the_water_leaves_the_race_silently()
+    {
+        using var game = new GameHost(0).StartRace();
+        game.Seconds(1f);
+        game.Haptics.Pulses.Clear();
+        var enemy = game.Enemies[1];
+        Racers.Teleport(enemy, Water(game) + new Vector3(10, 0.2f, 0));
+        game.Frames(3);
+        Assert.False(enemy.GameObject.ActiveSelf);
+        Assert.Empty(game.Haptics.Pulses);
+        Assert.False(game.Manager.IsPaused);
+    }
+
+    [Fact]
+    public void The_user_reaching_the_water_pauses_the_race_and_shows_the_fell_off_screen_with_a_50_ms_pulse()
+    {
+        using var game = new GameHost(0).StartRace();
+        game.Seconds(1f);
+        game.Haptics.Pulses.Clear();
+        Racers.Teleport(game.Player, Water(game) + new Vector3(-10, 0.2f, 0));
+        game.Frames(3);
+        Assert.True(game.Player.IsDead);
+        Assert.True(game.Manager.IsPaused);
+        Assert.All(game.Enemies, e => Assert.True(e.IsStopped));
+        Assert.Equal(ScreenName.FellOff, ScreenManager.Instance!.Current);
+        Assert.Contains(50, game.Haptics.Pulses);
+    }
+}
