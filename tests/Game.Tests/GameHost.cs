@@ -4,31 +4,40 @@ using ravelo;
 
 namespace Game.Tests;
 
-/// <summary>A headless run of the whole game: the start scene, then a level scene, with in-memory stores.</summary>
+/// <summary>
+/// A headless run of the whole game: the start scene, then a level scene, with in-memory stores and recording
+/// haptics. A level file made in code replaces every shipped level scene when given. The managers are static
+/// singletons, so a new host shuts the previous one down first.
+/// </summary>
 internal sealed class GameHost : IDisposable
 {
+    static GameHost? live;
+
     /// <param name="audio">Backend installed before the game starts (the start scene's music goes to it); silent when null.</param>
-    public GameHost(int? level = null, ulong seed = 7, MemorySecureStore? store = null, Engine.Audio.IAudioBackend? audio = null)
+    public GameHost(int? level = null, ulong seed = 7, MemorySecureStore? store = null, LevelFile? levelFile = null,
+        Engine.Audio.IAudioBackend? audio = null)
     {
-        // The game's managers are static singletons that a dropped world would keep: shut the last game down first,
-        // so its managers clear themselves and this game's take over.
-        current?.World.Shutdown();
-        current = this;
+        live?.Dispose();
+        live = this;
         Host = new HeadlessHost(seed);
         if (audio != null) Engine.Audio.AudioSystem.Of(World).Backend = audio;
         Store = store ?? new MemorySecureStore();
         World.Services.Set<ISecureStore>(Store);
         World.Services.Set<IPreferences>(new MemoryPreferences());
+        World.Services.Set<IHaptics>(Haptics);
+        if (levelFile != null) World.Scenes.AddSource(new FixtureLevelSource(levelFile));
         RaveloGame.Start(World, new GameSettings { StartLevel = level });
     }
-
-    static GameHost? current;
 
     public HeadlessHost Host { get; }
     public World World => Host.World;
     public MemorySecureStore Store { get; }
+    public RecordingHaptics Haptics { get; } = new();
     public GameManager Manager => GameManager.Instance!;
     public Level Level => Level.Instance!;
+    public Player Player => Level.Player!;
+    public Enemy[] Enemies => Level.Enemies;
+    public Stage Stage(int id) => Level.GetStage(id)!;
 
     /// <summary>Runs frames until the level scene has loaded and the racers are dressed.</summary>
     public GameHost WaitForLevel()
@@ -37,11 +46,42 @@ internal sealed class GameHost : IDisposable
         return this;
     }
 
-    public void Frames(int n) => Host.Frames(n);
+    /// <summary>Loads the level and starts the race with the given starting blocks, then lets the spawn settle.</summary>
+    public GameHost StartRace(int initialBlocks = 0)
+    {
+        WaitForLevel();
+        Manager.StartGame(initialBlocks);
+        Frames(2);
+        return this;
+    }
 
-    /// <summary>Quits the game, so the managers of this run give up their static instances.</summary>
-    public void Dispose() => World.Shutdown();
+    public void Frames(int n) => Host.Frames(n);
     public void Seconds(float s) => Host.Advance(s);
+
+    public void Dispose()
+    {
+        if (live == this) live = null;
+        World.Shutdown();
+    }
+}
+
+/// <summary>Serves one level made in code under every level scene name.</summary>
+internal sealed class FixtureLevelSource : ISceneSource
+{
+    readonly LevelFile level;
+    public FixtureLevelSource(LevelFile level) => this.level = level;
+
+    public Action<SceneBuilder>? Prepare(string sceneName) =>
+        sceneName.StartsWith(GameManager.LevelScenePrefix, StringComparison.Ordinal) ? scene => LevelBuilder.Build(scene, level) : null;
+}
+
+/// <summary>Haptic pulses as they reach the platform: game time and length.</summary>
+internal sealed class RecordingHaptics : IHaptics
+{
+    public List<int> Pulses { get; } = new();
+    public bool Initialized { get; private set; }
+    public void Initialize() => Initialized = true;
+    public void Vibrate(int milliseconds) => Pulses.Add(milliseconds);
 }
 
 /// <summary>The game's managers are static singletons: game tests run one at a time.</summary>

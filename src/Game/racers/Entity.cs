@@ -255,7 +255,8 @@ public abstract partial class Entity : Component
 
     public void AddWaypoint(int stageId, Waypoint waypoint)
     {
-        if (allStageWaypoints.Count <= stageId) allStageWaypoints.Add(new WaypointsList());
+        // A racer may receive no cell on a floor (more racers than cells), so fill every missing floor up to this one.
+        while (allStageWaypoints.Count <= stageId) allStageWaypoints.Add(new WaypointsList());
         allStageWaypoints[stageId].Waypoints.Add(waypoint);
     }
 

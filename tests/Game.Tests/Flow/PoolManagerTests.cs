@@ -1,0 +1,84 @@
+using Engine.Hosting;
+using ravelo;
+
+namespace Game.Tests.Flow;
+
+[Collection("Game")]
+public class PoolManagerTests : IDisposable
+{
+    readonly HeadlessHost host = new(7);
+    readonly PoolManager pool;
+    static readonly Template red = new("Red", w => new GameObject(w, "Red"));
+    static readonly Template blue = new("Blue", w => new GameObject(w, "Blue"));
+
+    public PoolManagerTests()
+    {
+        PoolManager? made = null;
+        TestScene.Load(host.World, "Pool", s => made = s.CreateObject("Pool").AddComponent<PoolManager>());
+        pool = made!;
+    }
+
+    public void Dispose() => host.World.Shutdown();
+
+    [Fact]
+    public void Returned_object_is_handed_out_again_switched_on()
+    {
+        var first = pool.GetFromPool(red);
+        Assert.True(first.ActiveSelf);
+        Assert.Equal(1, pool.CreatedCount(red.Id));
+
+        pool.ReturnToPool(red.Id, first);
+        Assert.False(first.ActiveSelf);
+        Assert.Same(pool.Transform, first.Transform.Parent);
+
+        var again = pool.GetFromPool(red);
+        Assert.Same(first, again);
+        Assert.True(again.ActiveSelf);
+        Assert.Equal(1, pool.CreatedCount(red.Id));
+    }
+
+    [Fact]
+    public void Returning_an_object_twice_queues_it_once()
+    {
+        var obj = pool.GetFromPool(red);
+        pool.ReturnToPool(red.Id, obj);
+        pool.ReturnToPool(red.Id, obj);
+        Assert.Equal(1, pool.IdleCount(red.Id));
+        Assert.Same(obj, pool.GetFromPool(red));
+        Assert.NotSame(obj, pool.GetFromPool(red));
+    }
+
+    [Fact]
+    public void Different_templates_never_hand_out_each_others_objects()
+    {
+        var r = pool.GetFromPool(red);
+        pool.ReturnToPool(red.Id, r);
+        var b = pool.GetFromPool(blue);
+        Assert.NotSame(r, b);
+        Assert.Equal("Blue", b.Name);
+        Assert.Equal(1, pool.IdleCount(red.Id));
+    }
+
+    [Fact]
+    public void Idle_objects_are_reused_first_in_first_out_and_return_all_skips_idle_ones()
+    {
+        var a = pool.GetFromPool(red);
+        var b = pool.GetFromPool(red);
+        var c = pool.GetFromPool(red);
+        pool.ReturnToPool(red.Id, b);
+        pool.ReturnAllItems();
+        Assert.Equal(3, pool.IdleCount(red.Id));
+        Assert.Same(b, pool.GetFromPool(red));
+        Assert.Same(a, pool.GetFromPool(red));
+        Assert.Same(c, pool.GetFromPool(red));
+    }
+
+    [Fact]
+    public void A_second_pool_removes_itself()
+    {
+        var second = new GameObject(host.World, "Copy").AddComponent<PoolManager>();
+        host.Frame();
+        Assert.True(second.IsDestroyed);
+        Assert.Same(pool, PoolManager.Instance);
+    }
+}

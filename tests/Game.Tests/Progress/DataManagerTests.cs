@@ -1,0 +1,113 @@
+using Engine.Hosting;
+using Engine.Services;
+using ravelo;
+
+namespace Game.Tests.Progress;
+
+[Collection("Game")]
+public class DataManagerTests : IDisposable
+{
+    const string Key = "record";
+    readonly HeadlessHost host = new(7);
+    readonly MemorySecureStore store = new();
+    DataManager manager = null!;
+
+    World World => host.World;
+
+    void Wake(string? stored = null)
+    {
+        if (stored != null) store.SetString(Key, stored);
+        World.Services.Set<ISecureStore>(store);
+        TestScene.Load(World, "Data", s => manager = s.CreateObject("Managers").AddComponent<DataManager>(d => d.master_Keyword = Key));
+        Assert.Same(manager, DataManager.Instance);
+    }
+
+    public void Dispose() => World.Shutdown();
+
+    [Fact]
+    public void Nothing_stored_leaves_the_defaults_and_the_first_save_creates_the_record()
+    {
+        Wake();
+        Assert.Equal("Player", manager.player.player_Name);
+        Assert.Null(store.GetString(Key));
+        World.SetApplicationPaused(true);
+        Assert.Equal(new DataManager.PlayerData().ToJson(), store.GetString(Key));
+    }
+
+    [Fact]
+    public void Stored_record_is_overlaid_when_the_manager_wakes()
+    {
+        Wake("{\"COIN_BALANCE\":120,\"LEVEL_NUMBER\":7}");
+        Assert.Equal(120, manager.player.coin_Balance);
+        Assert.Equal(7, manager.player.level_number);
+        Assert.True(manager.player.vibrate_State);
+    }
+
+    [Fact]
+    public void Going_to_the_background_saves_and_coming_back_does_not()
+    {
+        Wake();
+        manager.player.coin_Balance = 10;
+        World.SetApplicationPaused(true);
+        Assert.Contains("\"COIN_BALANCE\":10,", store.GetString(Key));
+        manager.player.coin_Balance = 20;
+        World.SetApplicationPaused(false);
+        Assert.Contains("\"COIN_BALANCE\":10,", store.GetString(Key));
+    }
+
+    [Fact]
+    public void Disabling_the_manager_saves()
+    {
+        Wake();
+        manager.player.coin_Balance = 33;
+        manager.Enabled = false;
+        Assert.Contains("\"COIN_BALANCE\":33,", store.GetString(Key));
+    }
+
+    [Fact]
+    public void Quitting_saves_and_coins_credited_after_the_last_save_are_otherwise_lost()
+    {
+        Wake();
+        manager.player.Credit(40);
+        World.SetApplicationPaused(true);
+        World.SetApplicationPaused(false);
+        manager.player.Credit(5);
+        Assert.Contains("\"COIN_BALANCE\":40,", store.GetString(Key));
+        World.Shutdown();
+        Assert.Contains("\"COIN_BALANCE\":45,", store.GetString(Key));
+    }
+
+    [Fact]
+    public void Damaged_record_leaves_the_defaults_and_is_kept_aside_before_the_next_save_replaces_it()
+    {
+        const string damaged = "{\"COIN_BALANCE\":500,\"LEVEL_NUMBER\":";
+        Wake(damaged);
+        Assert.Equal(0, manager.player.coin_Balance);
+        Assert.Equal(0, manager.player.level_number);
+        Assert.Equal(damaged, store.GetString(Key));
+        Assert.False(store.HasKey(Key + DataManager.BackupSuffix));
+        Assert.Contains(host.Log, l => l.Contains("unreadable") && l.Contains(Key + ".unreadable"));
+
+        World.SetApplicationPaused(true);
+        Assert.Equal(damaged, store.GetString(Key + ".unreadable"));
+        Assert.Equal(new DataManager.PlayerData().ToJson(), store.GetString(Key));
+
+        // The kept text is written once; later saves leave it alone.
+        store.SetString(Key + ".unreadable", "checked");
+        World.SetApplicationPaused(false);
+        World.SetApplicationPaused(true);
+        Assert.Equal("checked", store.GetString(Key + ".unreadable"));
+    }
+
+    [Fact]
+    public void A_second_data_manager_removes_itself_and_the_first_keeps_its_record()
+    {
+        Wake("{\"COIN_BALANCE\":7}");
+        var first = manager;
+        var second = new GameObject(World, "Copy").AddComponent<DataManager>(d => d.master_Keyword = "other");
+        host.Frame();
+        Assert.Same(first, DataManager.Instance);
+        Assert.True(second.IsDestroyed);
+        Assert.Equal(7, DataManager.Instance!.player.coin_Balance);
+    }
+}

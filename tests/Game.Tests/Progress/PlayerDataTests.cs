@@ -1,0 +1,139 @@
+using ravelo;
+using static ravelo.DataManager;
+
+namespace Game.Tests.Progress;
+
+public class PlayerDataTests
+{
+    const string DefaultForm =
+        "{\"PLAYER_NAME\":\"Player\",\"LEADERBOARD_SCORE\":0,\"COIN_BALANCE\":0,\"MUSIC_STATE\":true,\"VIBRATE_STATE\":true," +
+        "\"RATE_STATE\":false,\"LEVEL_NUMBER\":0,\"LEVEL_COUNT\":0,\"LANGUAGE\":0,\"SESSION_COUNT\":0,\"REWARD_FILL\":0," +
+        "\"LEVEL_STARS\":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0]," +
+        "\"SKIN\":" + Elements + ",\"BLOCK\":" + Elements + ",\"COLOR\":" + Elements + "," +
+        "\"CURR_SKIN\":0,\"CURR_BLOCK\":0,\"CURR_COLOR\":0,\"IS_SELECT_DATA_SET\":false}";
+
+    const string Element = "{\"state\":0,\"video_seen_count\":0}";
+    const string Elements = "[" + Element + "," + Element + "," + Element + "," + Element + "," + Element + "," + Element + ","
+        + Element + "," + Element + "," + Element + "," + Element + "," + Element + "," + Element + "]";
+
+    [Fact]
+    public void First_launch_record_has_the_defaults_and_this_exact_stored_form()
+    {
+        var p = new PlayerData();
+        Assert.Equal("Player", p.player_Name);
+        Assert.Equal(0, p.coin_Balance);
+        Assert.True(p.music_State);
+        Assert.True(p.vibrate_State);
+        Assert.Equal(0, p.level_number);
+        Assert.Equal(0, p.level_count);
+        Assert.Equal(0f, p.reward_fill);
+        Assert.False(p.is_select_data_set);
+        foreach (var array in new[] { p.skin, p.block, p.color })
+        {
+            Assert.Equal(12, array.Length);
+            Assert.All(array, e => Assert.True(e.state == SelectElementState.SELECTED && e.video_seen_count == 0));
+        }
+        Assert.Equal(DefaultForm, p.ToJson());
+    }
+
+    static PlayerData Changed()
+    {
+        var p = new PlayerData
+        {
+            player_Name = "Zoë \"Z\" 小明",
+            leaderboard_score = 1234,
+            coin_Balance = -50,
+            music_State = false,
+            vibrate_State = false,
+            rate_State = true,
+            level_number = 24,
+            level_count = 99,
+            language = 3,
+            session_count = 7,
+            reward_fill = 0.75f,
+            curr_skin = 2,
+            curr_block = 5,
+            curr_color = 11,
+            is_select_data_set = true,
+        };
+        p.level_stars[14] = 3;
+        p.skin[11].state = SelectElementState.COMING_SOON;
+        p.block[3].video_seen_count = 2;
+        p.color[0].state = SelectElementState.LOCKED_COIN;
+        return p;
+    }
+
+    [Fact]
+    public void Record_survives_a_round_trip_through_its_stored_form()
+    {
+        var original = Changed();
+        var text = original.ToJson();
+        var loaded = new PlayerData();
+        Assert.True(loaded.TryOverlay(text, out var error), error);
+        Assert.Equal(text, loaded.ToJson());
+        Assert.Equal("Zoë \"Z\" 小明", loaded.player_Name);
+        Assert.Equal(SelectElementState.COMING_SOON, loaded.skin[11].state);
+        Assert.Equal(0.75f, loaded.reward_fill);
+    }
+
+    [Fact]
+    public void Stored_form_keeps_the_nineteen_keys_in_declaration_order_without_white_space()
+    {
+        var record = Changed();
+        record.player_Name = "Zoë";
+        var text = record.ToJson();
+        using var doc = System.Text.Json.JsonDocument.Parse(text);
+        var keys = doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
+        Assert.Equal(new[]
+        {
+            "PLAYER_NAME", "LEADERBOARD_SCORE", "COIN_BALANCE", "MUSIC_STATE", "VIBRATE_STATE", "RATE_STATE", "LEVEL_NUMBER",
+            "LEVEL_COUNT", "LANGUAGE", "SESSION_COUNT", "REWARD_FILL", "LEVEL_STARS", "SKIN", "BLOCK", "COLOR", "CURR_SKIN",
+            "CURR_BLOCK", "CURR_COLOR", "IS_SELECT_DATA_SET",
+        }, keys);
+        Assert.DoesNotContain(text, c => char.IsWhiteSpace(c));
+        Assert.Contains("\"SKIN\":[{\"state\":0,", text);
+        Assert.Contains("{\"state\":5,\"video_seen_count\":0}]", text);
+    }
+
+    [Fact]
+    public void Old_record_without_some_keys_keeps_their_defaults_and_ignores_unknown_keys()
+    {
+        var p = new PlayerData();
+        Assert.True(p.TryOverlay("{\"COIN_BALANCE\":300,\"LEVEL_NUMBER\":4,\"LEVEL_STARS\":[1,2],\"SKIN\":[{\"state\":1}],\"OLD_FIELD\":\"x\"}", out _));
+        Assert.Equal(300, p.coin_Balance);
+        Assert.Equal(4, p.level_number);
+        Assert.Equal("Player", p.player_Name);
+        Assert.True(p.music_State);
+        Assert.Equal(new[] { 1, 2 }, p.level_stars);
+        // A stored array replaces the field whole, with its stored length; a missing element key keeps its default.
+        Assert.Single(p.skin);
+        Assert.Equal(SelectElementState.UNLOCKED, p.skin[0].state);
+        Assert.Equal(0, p.skin[0].video_seen_count);
+        Assert.Equal(12, p.block.Length);
+    }
+
+    [Theory]
+    [InlineData("{\"COIN_BALANCE\":300")]
+    [InlineData("not json at all")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"COIN_BALANCE\":300,\"LEVEL_NUMBER\":\"four\"}")]
+    [InlineData("{\"COIN_BALANCE\":99999999999}")]
+    [InlineData("{\"COIN_BALANCE\":300,\"SKIN\":{\"state\":1}}")]
+    public void Unreadable_text_changes_nothing_and_reports_why(string text)
+    {
+        var p = new PlayerData { coin_Balance = 5 };
+        Assert.False(p.TryOverlay(text, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+        Assert.Equal(5, p.coin_Balance);
+        Assert.Equal(12, p.skin.Length);
+    }
+
+    [Fact]
+    public void Credit_may_take_the_balance_below_zero()
+    {
+        var p = new PlayerData();
+        p.Credit(30);
+        p.Credit(-50);
+        Assert.Equal(-20, p.coin_Balance);
+    }
+}
