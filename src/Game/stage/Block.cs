@@ -138,6 +138,9 @@ public sealed class Block : Component
             World.DestroyImmediate(rb);
             rb = null;
         }
+        // A block picked while it still grows in finishes growing at once, so the later shrink on a step is its own.
+        Transform.KillTweens();
+        Transform.LocalScale = Vector3.One;
         entity.CollectBlock(this);
     }
 
