@@ -66,7 +66,8 @@ public sealed class DesktopHost : IDisposable
         else DemoScene.Build(world, options.Demo ?? "demo", options.DemoBlocks);
         var render = RenderSystem.Of(world);
 
-        bool debug = false, paused = false;
+        var overlay = new DebugOverlay();
+        bool debug = options.DebugOverlay, paused = false;
         int frame = 0;
         double measured = 0;
         var clock = Stopwatch.StartNew();
@@ -95,6 +96,7 @@ public sealed class DesktopHost : IDisposable
 
             float delta = Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
             world.Step(frame == 0 ? 0f : delta);
+            if (debug) overlay.Write(world, render.Debug);
             audio.Update(delta);
 
             Raylib.BeginTextureMode(view.Texture);

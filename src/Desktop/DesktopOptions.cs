@@ -58,6 +58,9 @@ public sealed record DesktopOptions
     /// <summary>Number of small blocks in the demo scene.</summary>
     public int DemoBlocks { get; init; } = 400;
 
+    /// <summary>Starts with the debug overlay on, as if F3 had been pressed (screenshots and tests; a hidden option).</summary>
+    public bool DebugOverlay { get; init; }
+
     /// <summary>Parses the arguments; <paramref name="options"/> is null when the program should exit with the returned code (help, errors).</summary>
     public static int Parse(string[] args, out DesktopOptions? options)
     {
@@ -77,6 +80,7 @@ public sealed record DesktopOptions
         var demo = new Option<string?>("--demo") { Description = "Show a built-in engine scene instead of the game: demo or axes" };
         var offline = new Option<bool>("--offline") { Description = "Simulate a device without network" };
         var autoStart = new Option<bool>("--start") { Description = "Start the race as soon as the level has loaded" };
+        var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Start with the debug overlay on (F3)", Hidden = true };
         demo.AcceptOnlyFromAmong("demo", "axes");
         var demoBlocks = new Option<int>("--demo-blocks") { Description = "Blocks in the demo scene", DefaultValueFactory = _ => 400 };
 
@@ -86,7 +90,7 @@ public sealed record DesktopOptions
 
         var root = new RootCommand("Ravelo: collect the blocks of your colour, build the stairs, reach the top first.")
         {
-            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart,
+            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, debugOverlay,
         };
         DesktopOptions? parsed = null;
         root.SetAction(result =>
@@ -105,6 +109,7 @@ public sealed record DesktopOptions
                 Offline = result.GetValue(offline),
                 AutoStart = result.GetValue(autoStart),
                 DemoBlocks = result.GetValue(demoBlocks),
+                DebugOverlay = result.GetValue(debugOverlay),
             };
             return 0;
         });
