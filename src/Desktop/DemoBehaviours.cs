@@ -53,10 +53,12 @@ internal sealed class DemoNavBaker : Component
 internal sealed class DemoWalker : Component
 {
     Engine.Navigation.NavAgent? agent;
-    bool towardB;
+    // The walk starts where A is, so the first leg leads to B.
+    bool towardB = true;
     bool walking;
     float rest;
 
+    /// <summary>The two ends of the walk, world space; the walker should start at A.</summary>
     public Vector3 PointA { get; set; }
     public Vector3 PointB { get; set; }
 

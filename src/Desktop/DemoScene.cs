@@ -18,7 +18,7 @@ internal static class DemoScene
     const float UpperTop = 2f, GridNear = -1.5f;
 
     /// <summary>Where the ramp leaves the lower floor (z), how far it runs and how wide it is, metres.</summary>
-    const float RampStart = 10.5f, RampLength = 4f, RampWidth = 2.4f;
+    const float RampStart = 10.5f, RampLength = 4f, RampWidth = 3f;
 
     static readonly Color[] BlockColors =
     [
@@ -165,6 +165,15 @@ internal static class DemoScene
         var slab = new Vector3(RampWidth, thickness, slope);
         surface.AddComponent<NavWalkable>(w => w.Size = slab);
         surface.AddComponent<BoxCollider>(c => c.Size = slab);
+        // Kerbs along both edges keep walkers on the ramp until its foot, instead of stepping off its low sides.
+        var kerbSize = new Vector3(0.2f, 0.3f, slope);
+        for (int sideSign = -1; sideSign <= 1; sideSign += 2)
+        {
+            var kerb = Solid(world, "Kerb", new Vector3(sideSign * (RampWidth * 0.5f - kerbSize.X * 0.5f), UpperTop * 0.5f, RampStart + RampLength * 0.5f) + normal * (kerbSize.Y * 0.5f),
+                kerbSize, new Color(1f, 0.97f, 0.9f));
+            kerb.Transform.Rotation = surface.Transform.Rotation;
+            kerb.AddComponent<NavObstacle>(o => o.Size = kerbSize);
+        }
 
         // A gate at the top of the ramp: its posts light up while the walker passes through its trigger.
         var postColor = new Color(1f, 0.97f, 0.9f);
