@@ -69,7 +69,8 @@ public sealed class DesktopHost : IDisposable
         else DemoScene.Build(world, options.Demo ?? "demo", options.DemoBlocks);
         var render = RenderSystem.Of(world);
 
-        bool debug = false, paused = false;
+        var overlay = new DebugOverlay();
+        bool debug = options.DebugOverlay, paused = false;
         int frame = 0;
         double measured = 0;
         var clock = Stopwatch.StartNew();
@@ -98,6 +99,7 @@ public sealed class DesktopHost : IDisposable
 
             float delta = Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
             world.Step(frame == 0 ? 0f : delta);
+            if (debug) overlay.Write(world, render.Debug);
             // The world's audio system feeds the backend it was given; feed it here only when nobody else does.
             if (world.GetSystem<AudioSystem>()?.Backend != audio) audio.Update(delta);
 

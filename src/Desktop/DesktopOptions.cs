@@ -61,6 +61,9 @@ public sealed record DesktopOptions
     /// <summary>Number of small blocks in the demo scene.</summary>
     public int DemoBlocks { get; init; } = 400;
 
+    /// <summary>Starts with the debug overlay on, as if F3 had been pressed (screenshots and tests; a hidden option).</summary>
+    public bool DebugOverlay { get; init; }
+
     /// <summary>Parses the arguments; <paramref name="options"/> is null when the program should exit with the returned code (help, errors).</summary>
     public static int Parse(string[] args, out DesktopOptions? options)
     {
@@ -81,6 +84,7 @@ public sealed record DesktopOptions
         var offline = new Option<bool>("--offline") { Description = "Simulate a device without network" };
         var autoStart = new Option<bool>("--start") { Description = "Start the race as soon as the level has loaded" };
         var recordAudio = new Option<string?>("--record-audio") { Description = "Write the mixed sound output to this WAV file on exit" };
+        var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Start with the debug overlay on (F3)", Hidden = true };
         demo.AcceptOnlyFromAmong("demo", "axes");
         var demoBlocks = new Option<int>("--demo-blocks") { Description = "Blocks in the demo scene", DefaultValueFactory = _ => 400 };
 
@@ -90,7 +94,7 @@ public sealed record DesktopOptions
 
         var root = new RootCommand("Ravelo: collect the blocks of your colour, build the stairs, reach the top first.")
         {
-            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, recordAudio,
+            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, recordAudio, debugOverlay,
         };
         DesktopOptions? parsed = null;
         root.SetAction(result =>
@@ -110,6 +114,7 @@ public sealed record DesktopOptions
                 AutoStart = result.GetValue(autoStart),
                 DemoBlocks = result.GetValue(demoBlocks),
                 RecordAudio = result.GetValue(recordAudio),
+                DebugOverlay = result.GetValue(debugOverlay),
             };
             return 0;
         });

@@ -93,6 +93,12 @@ public sealed class NavAgent : Component
     public ReadOnlySpan<Vector3> PathCorners => hasPath ? path.Corners : ReadOnlySpan<Vector3>.Empty;
 
     /// <summary>
+    /// The corners still ahead: from the one walked toward now (<see cref="SteeringTarget"/>) to the end of the path;
+    /// empty without a path. Valid until the path changes (a new destination, a re-plan, arrival).
+    /// </summary>
+    public ReadOnlySpan<Vector3> RemainingCorners => hasPath ? path.Corners[next..] : ReadOnlySpan<Vector3>.Empty;
+
+    /// <summary>
     /// Plans a path from where the agent stands to <paramref name="target"/> and follows it. Returns false, with
     /// no path, when the agent is not on the mesh or no route leads there (a gap, a carved area). Only for an
     /// enabled agent on an active object.

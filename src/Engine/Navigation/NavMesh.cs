@@ -67,6 +67,40 @@ public sealed partial class NavMesh
     /// <summary>Number of surface spans (walkable or eroded) in the grid.</summary>
     public int SpanCount => spanY.Length;
 
+    /// <summary>The grid column (cell x, cell z) of a span, in [0, width) x [0, depth) of the baked grid.</summary>
+    public (int X, int Z) GetSpanCell(int span)
+    {
+        CheckSpan(span);
+        return (spanX[span], spanZ[span]);
+    }
+
+    /// <summary>The point of a span's surface at the centre of its cell, world space.</summary>
+    public Vector3 GetSpanCenter(int span)
+    {
+        CheckSpan(span);
+        return new Vector3(CenterX(span), spanY[span], CenterZ(span));
+    }
+
+    /// <summary>True when an agent may stand on the span as baked (far enough from every edge), obstacles aside.</summary>
+    public bool IsSpanWalkable(int span)
+    {
+        CheckSpan(span);
+        return walkable[span];
+    }
+
+    /// <summary>True when the span is walkable and no obstacle covers it now.</summary>
+    public bool IsSpanOpen(int span)
+    {
+        CheckSpan(span);
+        return open[span];
+    }
+
+    void CheckSpan(int span)
+    {
+        if ((uint)span >= (uint)spanY.Length)
+            throw new ArgumentOutOfRangeException(nameof(span), span, $"the mesh has {spanY.Length} spans");
+    }
+
     /// <summary>Counts changes of the blocked cells; a reader can tell cheaply whether carving changed anything.</summary>
     public int CarveVersion { get; private set; }
 

@@ -85,6 +85,12 @@ public sealed partial class PhysicsWorld : IWorldSystem
     /// <summary>Number of enabled colliders (character controllers included).</summary>
     public int ColliderCount => colliders.Count;
 
+    /// <summary>
+    /// The enabled colliders (character controllers included), unordered: removal swaps the last one into the gap.
+    /// A read-only view for tools such as the debug overlay; do not enable or disable colliders while walking it.
+    /// </summary>
+    public IReadOnlyList<Collider> Colliders => colliders;
+
     /// <summary>Number of enabled rigid bodies.</summary>
     public int BodyCount => bodies.Count;
 

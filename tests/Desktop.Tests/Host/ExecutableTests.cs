@@ -43,6 +43,22 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void Debug_overlay_option_draws_collider_and_path_lines_over_the_demo()
+    {
+        var plain = RunAndRead("--demo", "demo");
+        if (plain == null) return;
+        var overlay = RunAndRead("--demo", "demo", "--debug-overlay");
+        Assert.NotNull(overlay);
+        // Overlay lines are drawn unlit in their exact colours; the lit scene almost never hits them.
+        int solidsPlain = plain.CountNear(0.3f, 1f, 0.45f), solidsOverlay = overlay.CountNear(0.3f, 1f, 0.45f);
+        int controllerOverlay = overlay.CountNear(1f, 0.3f, 0.95f), pathOverlay = overlay.CountNear(0.1f, 0.85f, 1f);
+        output.WriteLine($"solid-line pixels {solidsPlain} -> {solidsOverlay}, controller {controllerOverlay}, path {pathOverlay}");
+        Assert.True(solidsOverlay > solidsPlain + 500, "no collider wire boxes in the overlay screenshot");
+        Assert.True(controllerOverlay > 50, "the racer's character controller is not outlined");
+        Assert.True(pathOverlay > 30, "the walker's path is not drawn");
+    }
+
+    [Fact]
     public void Cube_at_plus_x_seen_by_a_camera_looking_along_plus_z_is_on_the_right_half()
     {
         var png = RunAndRead("--demo", "axes");

@@ -107,6 +107,16 @@ internal sealed class Png
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
+    /// <summary>Pixels within 3 levels per channel of a colour given in 0..1 (rounded as the GPU does).</summary>
+    public int CountNear(float r, float g, float b)
+    {
+        int tr = (int)MathF.Round(r * 255), tg = (int)MathF.Round(g * 255), tb = (int)MathF.Round(b * 255);
+        int n = 0;
+        for (int i = 0; i < Pixels.Length; i += 4)
+            if (Math.Abs(Pixels[i] - tr) <= 3 && Math.Abs(Pixels[i + 1] - tg) <= 3 && Math.Abs(Pixels[i + 2] - tb) <= 3) n++;
+        return n;
+    }
+
     public int DistinctColors()
     {
         var set = new HashSet<int>();
