@@ -194,14 +194,16 @@ public sealed class NavAgent : Component
         {
             float step = currentSpeed * dt;
             var corners = path.Corners;
+            // Walk in the ground plane and let the surface give the height: a corner on the edge between a floor
+            // cell and a ramp cell carries one cell's height, and chasing it in 3D could never reach it.
             while (step > 0 && next < corners.Length)
             {
                 var to = corners[next];
-                var d = to - position;
+                var d = new Vector3(to.X - position.X, 0, to.Z - position.Z);
                 float len = d.Length();
                 if (len <= step)
                 {
-                    position = to;
+                    position = new Vector3(to.X, position.Y, to.Z);
                     step -= len;
                     next++;
                 }
@@ -243,7 +245,8 @@ public sealed class NavAgent : Component
     float Remaining()
     {
         var corners = path.Corners;
-        float sum = Vector3.Distance(position, corners[next]);
+        var c = corners[next];
+        float sum = MathF.Sqrt((c.X - position.X) * (c.X - position.X) + (c.Z - position.Z) * (c.Z - position.Z));
         for (int i = next + 1; i < corners.Length; i++) sum += Vector3.Distance(corners[i - 1], corners[i]);
         return sum;
     }

@@ -146,6 +146,21 @@ public class AgentTests
     }
 
     [Fact]
+    public void Agent_leaving_a_ramp_sideways_onto_the_floor_below_its_top_still_arrives()
+    {
+        // A corner on the edge between a ramp cell and a floor cell at another height once held the agent forever.
+        var s = new NavScene();
+        s.Box(new Vector3(0, -0.25f, 3.75f), new Vector3(14, 0.5f, 21.5f));
+        s.Box(new Vector3(0, 1.75f, 17.25f), new Vector3(14, 0.5f, 5.5f));
+        s.Ramp(new Vector3(0, 0, 10.5f), new Vector3(0, 2, 14.5f), width: 2.4f);
+        s.Bake();
+        var agent = s.Agent(new Vector3(1.5f, 2, 19.2f));
+        Assert.True(agent.SetDestination(new Vector3(-4.5f, 0, 12.5f)));
+        Assert.True(s.Host.RunUntil(() => !agent.HasPath, 15), $"stuck at {agent.Transform.Position}");
+        Assert.True(Vector3.Distance(new Vector3(-4.5f, 0, 12.5f), agent.Transform.Position) < 0.3f);
+    }
+
+    [Fact]
     public void Warp_puts_the_agent_on_the_mesh_or_fails_and_leaves_it()
     {
         var s = new NavScene();
