@@ -162,7 +162,7 @@ internal sealed class Layout
         return flats <= Math.Max(1, kinds.Length / 2) && mixed <= 2;
     }
 
-    /// <summary>From level 5 about half the levels turn sideways (always the same side within a level) once or more.</summary>
+    /// <summary>From level 5 about half the levels turn sideways (always the same side within a level) once or more, never from stage 0.</summary>
     Heading[] ChooseHeadings(int count)
     {
         var h = new Heading[count];
@@ -171,7 +171,8 @@ internal sealed class Layout
         bool any = false;
         for (int i = 0; i < count; i++)
         {
-            if (!rng.Chance(i == 0 ? 0.25 : 0.45)) continue;
+            // The first stairs stay ahead of the start line, where the camera shows them.
+            if (i == 0 || !rng.Chance(0.45)) continue;
             h[i] = side;
             any = true;
         }
