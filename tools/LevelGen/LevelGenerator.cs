@@ -71,8 +71,8 @@ internal sealed class Layout
         int floorCount = FloorCount();
         int enemies = EnemyCount();
         int racers = enemies + 1;
-        var kinds = ChooseLinks(floorCount);
         var headings = ChooseHeadings(floorCount);
+        var kinds = ChooseLinks(headings);
 
         var (w0, d0) = FloorSize(racers);
         floors.Add(new FloorPlan { Area = new Rect(-w0 / 2f, 0, w0 / 2f, d0), Top = 0 });
@@ -125,9 +125,11 @@ internal sealed class Layout
     /// <summary>
     /// The kind of every link, the last onto the podium. A level always has two stair types, usually all three;
     /// flat links (which gain little height) never follow each other; ladders beside stepped stairs come from level 4.
+    /// Ladders only face +Z: the user climbs by pushing the stick up, whichever way the ladder faces.
     /// </summary>
-    LinkKind[] ChooseLinks(int count)
+    LinkKind[] ChooseLinks(Heading[] headings)
     {
+        int count = headings.Length;
         bool allThree = count >= 4 || rng.Chance(0.7);
         var kinds = new LinkKind[count];
         for (int tries = 0; ; tries++)
@@ -135,8 +137,9 @@ internal sealed class Layout
             for (int i = 0; i < count; i++)
             {
                 bool last = i == count - 1;
-                double mixed = number >= 4 && !last ? 1.2 + t : 0;
-                kinds[i] = (LinkKind)rng.Weighted(3, 2.5, 2, mixed);
+                bool ahead = headings[i] == Heading.North;
+                double mixed = number >= 4 && !last && ahead ? 1.2 + t : 0;
+                kinds[i] = (LinkKind)rng.Weighted(3, ahead ? 2.5 : 0, 2, mixed);
             }
             if (LinksAcceptable(kinds, allThree)) return kinds;
             if (tries > 200) allThree = false;
@@ -249,7 +252,7 @@ internal sealed class Layout
         if (heading == Heading.North && arrival == Heading.East) lo = MathF.Max(lo, a.Area.X0 + ArrivalClearance);
         if (heading == Heading.North && arrival == Heading.West) hi = MathF.Min(hi, a.Area.X1 - ArrivalClearance);
 
-        var pieces = ChoosePieces(kind, width, hi - lo, podium);
+        var pieces = ChoosePieces(kind, width, hi - lo, podium, racers);
         var lateral = Place(pieces, lo, hi);
         if (lateral == null) { faults.Add($"link {from}: {pieces.Count} stairs do not fit on an edge of {hi - lo}"); return false; }
 
@@ -284,17 +287,17 @@ internal sealed class Layout
     }
 
     /// <summary>
-    /// How many stairs and which: 1-3 by the length of the shared edge (the podium takes 1-2), harder levels
-    /// now and then one fewer; a mixed link has at least one ladder and one stepped stair.
+    /// How many stairs and which: 1-3 by the length of the shared edge (the podium takes 1-2), at least two
+    /// below the podium when five or six racers crowd them; a mixed link has at least one ladder and one stepped stair.
     /// </summary>
-    List<Piece> ChoosePieces(LinkKind kind, float width, float edge, bool podium)
+    List<Piece> ChoosePieces(LinkKind kind, float width, float edge, bool podium, int racers)
     {
         int k;
         if (podium) k = rng.Chance(0.5) ? 2 : 1;
-        else if (edge >= 15) k = rng.Chance(0.65) ? 3 : 2;
-        else if (edge >= 12) k = rng.Chance(0.7) ? 2 : rng.Chance(0.5) ? 1 : 3;
+        else if (edge >= 15) k = rng.Chance(0.75) ? 3 : 2;
+        else if (edge >= 12) k = edge >= 13.5f && rng.Chance(0.3) ? 3 : 2;
         else k = rng.Chance(0.5) ? 2 : 1;
-        if (!podium && k > 1 && rng.Chance(0.3 * t)) k--;
+        if (!podium && racers >= 5) k = Math.Max(2, k);
         if (kind == LinkKind.Mixed) k = Math.Max(2, k);
 
         var pieces = new List<Piece>();
@@ -354,8 +357,12 @@ internal sealed class Layout
         }
         for (int i = 0; i < k; i++)
         {
+            // On the 0.5 grid, stepping inward when rounding pushed a stair past its margin.
+            float min = lo + StairEndMargin - 0.01f + pieces[i].HalfExtent, max = hi - StairEndMargin + 0.01f - pieces[i].HalfExtent;
             pos[i] = MathF.Round(pos[i] * 2) / 2;
-            if (pos[i] - pieces[i].HalfExtent < lo + StairEndMargin - 0.01f || pos[i] + pieces[i].HalfExtent > hi - StairEndMargin + 0.01f) return null;
+            if (pos[i] < min) pos[i] += 0.5f;
+            if (pos[i] > max) pos[i] -= 0.5f;
+            if (pos[i] < min || pos[i] > max) return null;
             if (i > 0 && pos[i] - pos[i - 1] < pieces[i].HalfExtent + pieces[i - 1].HalfExtent + StairGap) return null;
         }
         return pos;
