@@ -113,4 +113,81 @@ public class ShippedLevelTests
         var faults = game.Host.Log.Where(line => faultMarks.Any(m => line.Contains(m, StringComparison.OrdinalIgnoreCase))).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    public static TheoryData<int, int> LevelsAndStairChoices()
+    {
+        var data = new TheoryData<int, int>();
+        for (int n = 0; n < 25; n++)
+            for (int choice = 0; choice < 3; choice++) data.Add(n, choice);
+        return data;
+    }
+
+    static void Teleport(Player p, Vector3 position)
+    {
+        p.characterController!.Enabled = false;
+        p.Transform.Position = position;
+        p.characterController.Enabled = true;
+    }
+
+    /// <summary>
+    /// The user's racer collects enough blocks on every floor, walks up stair number <c>choice</c> (modulo the
+    /// floor's stairs, so the three choices cover every stair; ladders are entered at their top) and must come
+    /// out standing on the next floor, until it reaches the podium.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LevelsAndStairChoices))]
+    public void The_user_climbs_from_stage_zero_to_the_podium(int n, int choice)
+    {
+        var data = Read(n);
+        using var game = new GameHost(level: n).WaitForLevel();
+        game.Manager.StartGame(0);
+        game.Frames(5);
+        var player = game.Level.Player!;
+        var input = game.Manager.InputHandler!;
+        for (int s = 0; s < data.stages.Count - 1; s++)
+        {
+            var stage = game.Level.GetStage(s)!;
+            var stair = stage.Stairs[choice % stage.Stairs.Length];
+            string where = $"level {n}, stage {s}, {stair.StairType} stair {choice % stage.Stairs.Length}";
+            foreach (var cell in player.AllWaypoints[s].Waypoints)
+            {
+                if (player.CollectedBlocksCount >= stair.Steps.Count + 2) break;
+                if (!cell.ContainsBlock) continue;
+                Teleport(player, cell.Position);
+                game.Frames(2);
+            }
+            Assert.True(player.CollectedBlocksCount >= stair.Steps.Count, $"{where}: only {player.CollectedBlocksCount} blocks for {stair.Steps.Count} steps");
+
+            var forward = stair.Transform.Forward;
+            if (stair.StairType == StairType.Ladder)
+            {
+                // Built rungs, and the racer at the top in the gate: from here the ladder's own climb-off puts
+                // it onto the next floor. (How a racer climbs the rungs is the racer's business, not the level's.)
+                foreach (var step in stair.Steps) step.AssignToEntity(player.Id, player.Color);
+                Teleport(player, stair.Gate!.Transform.Position - forward * 0.5f);
+            }
+            else
+            {
+                Teleport(player, stair.Transform.Position - forward * 1.5f + new Vector3(0, 0.05f, 0));
+                input.ScriptedInput = new Vector2(forward.X, forward.Z);
+            }
+            bool cleared = game.Host.RunUntil(() => player.CurrentStageId == s + 1, 20f);
+            Assert.True(cleared, $"{where}: stuck at {player.Transform.Position}, blocks {player.CollectedBlocksCount}, on stair {player.OnStair}, blocked {player.IsBlocked}, state {player.CurrentState}");
+            input.ScriptedInput = null;
+            if (s + 1 == data.stages.Count - 1) break;
+
+            game.Seconds(2f);
+            var floor = data.stages.Single(x => x.id == s + 1).floor;
+            bool OnFloor(BoxData b) => Inside(b, player.Transform.Position.X, player.Transform.Position.Z, 0.3f) && MathF.Abs(player.Transform.Position.Y - Top(b)) < 0.3f;
+            if (!OnFloor(floor) && data.bridges.Any(b => MathF.Abs(Top(b) - Top(floor)) < 0.3f && OnFloor(b)))
+            {
+                // Landed on a bridge at the next floor's height: it must lead onto that floor.
+                input.ScriptedInput = new Vector2(forward.X, forward.Z);
+                game.Host.RunUntil(() => OnFloor(floor), 3f);
+                input.ScriptedInput = null;
+            }
+            Assert.True(OnFloor(floor), $"{where}: after the gate the racer is at {player.Transform.Position}, not on stage {s + 1} (top {Top(floor)})");
+        }
+        Assert.True(player.CurrentStage!.IsPodium, $"level {n}: the race did not end on the podium");
+    }
 }
