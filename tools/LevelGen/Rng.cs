@@ -37,8 +37,6 @@ internal sealed class Rng
 
     public bool Chance(double p) => Unit() < p;
 
-    public T Pick<T>(IReadOnlyList<T> items) => items[Range(0, items.Count - 1)];
-
     /// <summary>An index drawn with the given weights (all at least 0, not all 0).</summary>
     public int Weighted(params double[] weights)
     {
