@@ -14,8 +14,9 @@ internal sealed class GameHost : IDisposable
     static GameHost? live;
 
     /// <param name="audio">Backend installed before the game starts (the start scene's music goes to it); silent when null.</param>
+    /// <param name="levelSource">Asked for level scenes before the shipped files (broken or special levels).</param>
     public GameHost(int? level = null, ulong seed = 7, MemorySecureStore? store = null, LevelFile? levelFile = null,
-        Engine.Audio.IAudioBackend? audio = null)
+        Engine.Audio.IAudioBackend? audio = null, ISceneSource? levelSource = null)
     {
         live?.Dispose();
         live = this;
@@ -26,6 +27,7 @@ internal sealed class GameHost : IDisposable
         World.Services.Set<IPreferences>(new MemoryPreferences());
         World.Services.Set<IHaptics>(Haptics);
         if (levelFile != null) World.Scenes.AddSource(new FixtureLevelSource(levelFile));
+        if (levelSource != null) World.Scenes.AddSource(levelSource);
         RaveloGame.Start(World, new GameSettings { StartLevel = level });
     }
 

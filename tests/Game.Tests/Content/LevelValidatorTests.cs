@@ -100,7 +100,7 @@ public class LevelLoadFailureTests
     {
         public Action<SceneBuilder>? Prepare(string sceneName)
         {
-            if (!sceneName.StartsWith("Level_", StringComparison.Ordinal)) return null;
+            if (sceneName != "Level_4") return null;
             var level = LevelValidator.Parse(sceneName + ".json", "{\"stages\":[],\"racers\":[]}", CharacterTemplates.All.Length);
             return scene => LevelBuilder.Build(scene, level);
         }
@@ -109,9 +109,7 @@ public class LevelLoadFailureTests
     [Fact]
     public void A_faulty_level_file_fails_its_load_with_the_file_named_and_the_game_keeps_running()
     {
-        using var game = new GameHost(0);
-        game.World.Scenes.AddSource(new BrokenLevels());
-        // The start scene's own load already began; the broken source answers the next level load.
+        using var game = new GameHost(0, levelSource: new BrokenLevels());
         game.Frames(10);
         game.Manager.LoadLevel(4);
         game.Frames(10);
