@@ -8,6 +8,17 @@ namespace ravelo;
 /// </summary>
 internal static class StairBuilder
 {
+    /// <summary>Ladder geometry in the stair's frame (z from the foot): the wall's face, where a climbing racer
+    /// stands (its capsule just off the wall), where each step's origin is, and where the rungs are drawn.</summary>
+    const float LadderWallFace = 0.4f, LadderWallThickness = 0.3f;
+    const float LadderClimbZ = LadderWallFace - RacerBuilder.Radius - 0.06f;
+    const float LadderStepZ = LadderClimbZ + 0.7f;
+    const float LadderRungZ = LadderWallFace - 0.08f;
+
+    /// <summary>A climbing racer lays the steps of a ladder as its feet rise from this height above the foot to
+    /// this much below the top, and meets the gate (which takes it over the top) just after.</summary>
+    const float LadderTriggerBase = 0.05f, LadderTopClearance = 1.35f;
+
     public static Stair Build(World w, Transform stage, StairData d, int index, bool podiumStage)
     {
         var type = Enum.Parse<StairType>(d.type);
@@ -33,10 +44,15 @@ internal static class StairBuilder
             var step = new GameObject(w, "Step_" + i, stepsRoot.Transform);
             if (type == StairType.Ladder)
             {
-                // Rungs: thin bars in front of the wall, one per step height.
-                step.Transform.LocalPosition = new Vector3(0, top, 0.25f);
-                Shapes.Mesh(w, "Mesh", step.Transform, MeshKind.Cube, new Vector3(width * 0.8f, 0.08f, 0.12f), Vector3.Zero, stepMaterial);
-                Shapes.Box(step, new Vector3(width, 0.3f, 1.2f), new Vector3(0, 0, -0.3f), trigger: true);
+                // A racer that starts climbing is put 0.7 behind the first step, facing like it: so each step's
+                // origin sits that far beyond the spot where a racer stands against the wall, and its rung (the
+                // visible bar) is drawn on the wall's face.
+                step.Transform.LocalPosition = new Vector3(0, top, LadderStepZ);
+                Shapes.Mesh(w, "Mesh", step.Transform, MeshKind.Cube, new Vector3(width * 0.8f, 0.08f, 0.12f), new Vector3(0, 0, LadderRungZ - LadderStepZ), stepMaterial);
+                // Its trigger is a thin slab that a climbing racer's head reaches as its feet rise past the share
+                // of the climb this step stands for; a racer standing at the foot touches none of them.
+                float reach = LadderTriggerBase + (i + 1f) / n * (rise - LadderTopClearance);
+                Shapes.Box(step, new Vector3(width, 0.1f, 1.2f), new Vector3(0, RacerBuilder.Height + reach + 0.05f - top, LadderClimbZ - LadderStepZ), trigger: true);
             }
             else
             {
@@ -111,8 +127,8 @@ internal static class StairBuilder
     static void BuildLadderWall(World w, Transform stair, StairData d)
     {
         var wall = new GameObject(w, "LadderWall", stair) { Layer = w.Layers.Define(GameLayers.Default) };
-        wall.Transform.LocalPosition = new Vector3(0, d.rise / 2, 0.55f);
-        var size = new Vector3(d.width + 0.4f, d.rise, 0.3f);
+        wall.Transform.LocalPosition = new Vector3(0, d.rise / 2, LadderWallFace + LadderWallThickness / 2);
+        var size = new Vector3(d.width + 0.4f, d.rise, LadderWallThickness);
         wall.AddComponent<MeshRenderer>(m =>
         {
             m.Mesh = MeshKind.Cube;
@@ -131,7 +147,13 @@ internal static class StairBuilder
         var gateObj = new GameObject(w, "Gate", stair);
         gateObj.Transform.LocalPosition = new Vector3(0, rise, run + StairGeometry.GateOffset(d));
         if (type == StairType.Ladder)
-            Shapes.Box(gateObj, new Vector3(width, 1.2f, 1.4f), new Vector3(0, 0.4f, -0.5f), trigger: true);
+        {
+            // Above the last step's trigger, so a climbing racer lays the last step before it reaches the gate;
+            // it arrives with its feet 0.75 of its height below the top, where the climb over the top begins.
+            var gateZ = StairGeometry.GateOffset(d);
+            float gateBottom = RacerBuilder.Height - 0.75f * RacerBuilder.Height + 0.05f;
+            Shapes.Box(gateObj, new Vector3(width, 1f, 1.4f), new Vector3(0, gateBottom + 0.5f, LadderClimbZ - gateZ), trigger: true);
+        }
         else
             Shapes.Box(gateObj, new Vector3(width, 2f, 0.5f), new Vector3(0, 1f, 0), trigger: true);
 

@@ -130,9 +130,9 @@ public class ShippedLevelTests
     }
 
     /// <summary>
-    /// The user's racer collects enough blocks on every floor, walks up stair number <c>choice</c> (modulo the
-    /// floor's stairs, so the three choices cover every stair; ladders are entered at their top) and must come
-    /// out standing on the next floor, until it reaches the podium.
+    /// The user's racer collects enough blocks on every floor, walks or climbs up stair number <c>choice</c> (modulo
+    /// the floor's stairs, so the three choices cover every stair) and must come out standing on the next floor,
+    /// until it reaches the podium.
     /// </summary>
     [Theory]
     [MemberData(nameof(LevelsAndStairChoices))]
@@ -158,19 +158,11 @@ public class ShippedLevelTests
             }
             Assert.True(player.CollectedBlocksCount >= stair.Steps.Count, $"{where}: only {player.CollectedBlocksCount} blocks for {stair.Steps.Count} steps");
 
+            // Walk at the stair from in front of its foot, pushing along it: up the steps, or at a ladder's wall and
+            // up its rungs (every ladder faces +Z, so pushing forward is pushing up).
             var forward = stair.Transform.Forward;
-            if (stair.StairType == StairType.Ladder)
-            {
-                // Built rungs, and the racer at the top in the gate: from here the ladder's own climb-off puts
-                // it onto the next floor. (How a racer climbs the rungs is the racer's business, not the level's.)
-                foreach (var step in stair.Steps) step.AssignToEntity(player.Id, player.Color);
-                Teleport(player, stair.Gate!.Transform.Position - forward * 0.5f);
-            }
-            else
-            {
-                Teleport(player, stair.Transform.Position - forward * 1.5f + new Vector3(0, 0.05f, 0));
-                input.ScriptedInput = new Vector2(forward.X, forward.Z);
-            }
+            Teleport(player, stair.Transform.Position - forward * 1.5f + new Vector3(0, 0.05f, 0));
+            input.ScriptedInput = new Vector2(forward.X, forward.Z);
             bool cleared = game.Host.RunUntil(() => player.CurrentStageId == s + 1, 20f);
             Assert.True(cleared, $"{where}: stuck at {player.Transform.Position}, blocks {player.CollectedBlocksCount}, on stair {player.OnStair}, blocked {player.IsBlocked}, state {player.CurrentState}");
             input.ScriptedInput = null;

@@ -60,3 +60,48 @@ public class RaceScriptTests
             "the stage-0 blocks and the laid blocks went back to the pool");
     }
 }
+
+[Collection("Game")]
+public class LadderClimbTests
+{
+    [Fact]
+    public void Racer_pushing_up_at_a_ladder_climbs_it_laying_a_block_per_rung_and_climbs_over_onto_the_next_floor()
+    {
+        using var game = new GameHost(level: 2).WaitForLevel();
+        game.Manager.StartGame(0);
+        game.Frames(5);
+        var player = game.Level.Player!;
+        var ladder = game.Level.GetStage(0)!.Stairs.First(s => s.StairType == StairType.Ladder);
+        foreach (var cell in player.AllWaypoints[0].Waypoints.Where(c => c.ContainsBlock).Take(ladder.Steps.Count + 2).ToList())
+        {
+            player.characterController!.Enabled = false;
+            player.Transform.Position = cell.Position;
+            player.characterController.Enabled = true;
+            game.Frames(2);
+        }
+        int carried = player.CollectedBlocksCount;
+        Assert.True(carried >= ladder.Steps.Count);
+
+        player.characterController!.Enabled = false;
+        player.Transform.Position = ladder.Transform.Position - 1.5f * ladder.Transform.Forward;
+        player.characterController.Enabled = true;
+        game.Manager.InputHandler!.ScriptedInput = new Vector2(0, 1);
+        bool sawClimb = false, sawClimbToTop = false;
+        bool arrived = game.Host.RunUntil(() =>
+        {
+            sawClimb |= player.CurrentState == EntityState.Climb;
+            sawClimbToTop |= player.CurrentState == EntityState.ClimbToTop;
+            return player.CurrentStageId == 1;
+        }, 20f);
+        int laid = carried - player.CollectedBlocksCount;
+        game.Manager.InputHandler.ScriptedInput = null;
+        // The climb over the top ends with the racer walked to the front of the gate, standing.
+        arrived &= game.Host.RunUntil(() => player.CurrentState == EntityState.Idle, 3f);
+        game.Seconds(1f);
+        Assert.True(arrived, $"stuck at {player.Transform.Position}, state {player.CurrentState}, blocks {player.CollectedBlocksCount}, on stair {player.OnStair}, blocked {player.IsBlocked}");
+        Assert.True(sawClimb && sawClimbToTop);
+        Assert.True(ladder.Steps.All(s => s.Id == player.Id), "steps: " + string.Join(",", ladder.Steps.Select(s => s.Id)) + " laid " + laid);
+        Assert.Equal(ladder.Steps.Count, laid);
+        Assert.True(player.Transform.Position.Y > 2.8f, $"not up on the next floor: {player.Transform.Position}");
+    }
+}
