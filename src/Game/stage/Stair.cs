@@ -66,13 +66,7 @@ public sealed class Stair : Component
         switch (gm?.lEVEL ?? theme ?? LEVEL.JUNGLE)
         {
             case LEVEL.JUNGLE:
-                if (jungleObj_0 != null)
-                {
-                    jungleObj_0.SetActive(true);
-                    jungleObj_1?.SetActive(true);
-                    normal_0?.SetActive(false);
-                    normal_1?.SetActive(false);
-                }
+                ShowJungleDressing(true);
                 break;
             case LEVEL.SNOW:
                 Reskin(snowMaterial);
@@ -81,15 +75,19 @@ public sealed class Stair : Component
                 Reskin(SakuraMaterial);
                 break;
             default:
-                if (jungleObj_0 != null)
-                {
-                    jungleObj_0.SetActive(false);
-                    jungleObj_1?.SetActive(false);
-                    normal_0?.SetActive(true);
-                    normal_1?.SetActive(true);
-                }
+                ShowJungleDressing(false);
                 break;
         }
+    }
+
+    /// <summary>Shows the jungle decoration and hides the plain one, or the other way round (only if the stair has them).</summary>
+    void ShowJungleDressing(bool jungle)
+    {
+        if (jungleObj_0 == null) return;
+        jungleObj_0.SetActive(jungle);
+        jungleObj_1?.SetActive(jungle);
+        normal_0?.SetActive(!jungle);
+        normal_1?.SetActive(!jungle);
     }
 
     void Reskin(Material? material)
