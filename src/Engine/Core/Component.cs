@@ -124,7 +124,7 @@ public abstract class Component
         if (!awoken)
         {
             awoken = true;
-            Awake();
+            Guard(nameof(Awake), static c => c.Awake());
             if (IsDestroyed || gameObject == null || !gameObject.ActiveInHierarchy) return;
         }
         RefreshEnabled();
@@ -150,12 +150,12 @@ public abstract class Component
         if (value)
         {
             world.Lifecycle.Register(this);
-            OnEnable();
+            Guard(nameof(OnEnable), static c => c.OnEnable());
         }
         else
         {
             world.Lifecycle.Unregister(this);
-            OnDisable();
+            Guard(nameof(OnDisable), static c => c.OnDisable());
         }
     }
 
@@ -163,14 +163,30 @@ public abstract class Component
     {
         if (started) return;
         started = true;
-        Start();
+        Guard(nameof(Start), static c => c.Start());
     }
 
-    internal void RunUpdate() => Update();
-    internal void RunFixedUpdate() => FixedUpdate();
-    internal void RunLateUpdate() => LateUpdate();
-    internal void RunApplicationPause(bool paused) => OnApplicationPause(paused);
-    internal void RunApplicationQuit() => OnApplicationQuit();
+    internal void RunUpdate() { try { Update(); } catch (Exception e) { Report(nameof(Update), e); } }
+    internal void RunFixedUpdate() { try { FixedUpdate(); } catch (Exception e) { Report(nameof(FixedUpdate), e); } }
+    internal void RunLateUpdate() { try { LateUpdate(); } catch (Exception e) { Report(nameof(LateUpdate), e); } }
+    internal void RunApplicationPause(bool paused) { try { OnApplicationPause(paused); } catch (Exception e) { Report(nameof(OnApplicationPause), e); } }
+    internal void RunApplicationQuit() => Guard(nameof(OnApplicationQuit), static c => c.OnApplicationQuit());
+
+    internal void DeliverTriggerEnter(Collider other) { try { OnTriggerEnter(other); } catch (Exception e) { Report(nameof(OnTriggerEnter), e); } }
+    internal void DeliverTriggerExit(Collider other) { try { OnTriggerExit(other); } catch (Exception e) { Report(nameof(OnTriggerExit), e); } }
+    internal void DeliverCollisionEnter(Collision c) { try { OnCollisionEnter(c); } catch (Exception e) { Report(nameof(OnCollisionEnter), e); } }
+    internal void DeliverCollisionExit(Collision c) { try { OnCollisionExit(c); } catch (Exception e) { Report(nameof(OnCollisionExit), e); } }
+
+    // A fault in one component's callback is logged and the game goes on, as a player would want; the
+    // component keeps its place in the lifecycle.
+    void Guard(string callback, Action<Component> call)
+    {
+        try { call(this); }
+        catch (Exception e) { Report(callback, e); }
+    }
+
+    void Report(string callback, Exception e) =>
+        gameObject?.World.Log($"{GetType().Name}.{callback} on '{gameObject.Name}' failed: {e}");
 
     internal void RunDestroy()
     {
@@ -178,7 +194,7 @@ public abstract class Component
         if (enabledAndActive) SetEnabledAndActive(false);
         World.Routines.StopAll(this);
         IsDestroyed = true;
-        if (awoken) OnDestroy();
+        if (awoken) Guard(nameof(OnDestroy), static c => c.OnDestroy());
     }
 }
 

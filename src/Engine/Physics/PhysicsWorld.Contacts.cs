@@ -362,11 +362,11 @@ public sealed partial class PhysicsWorld
                 if (!comp.IsActiveAndEnabled) continue;
                 if (collision == null)
                 {
-                    if (enter) comp.OnTriggerEnter(other);
-                    else comp.OnTriggerExit(other);
+                    if (enter) comp.DeliverTriggerEnter(other);
+                    else comp.DeliverTriggerExit(other);
                 }
-                else if (enter) comp.OnCollisionEnter(collision);
-                else comp.OnCollisionExit(collision);
+                else if (enter) comp.DeliverCollisionEnter(collision);
+                else comp.DeliverCollisionExit(collision);
             }
         }
         finally { receivers.Clear(); }

@@ -222,3 +222,36 @@ public class LifecycleTests
         public Action<SceneBuilder>? Prepare(string sceneName) => sceneName == name ? build : null;
     }
 }
+
+public class FaultIsolationTests
+{
+    sealed class Faulty : Component
+    {
+        public int Updates;
+        protected override void Start() => throw new InvalidOperationException("bad start");
+        protected override void Update()
+        {
+            Updates++;
+            throw new InvalidOperationException("bad update");
+        }
+    }
+
+    sealed class Counter : Component
+    {
+        public int Updates;
+        protected override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void A_component_that_throws_is_logged_and_the_others_go_on()
+    {
+        var host = new Engine.Hosting.HeadlessHost();
+        var faulty = host.World.CreateObject("faulty").AddComponent<Faulty>();
+        var counter = host.World.CreateObject("fine").AddComponent<Counter>();
+        host.Frames(3);
+        Assert.Equal(3, counter.Updates);
+        Assert.Equal(3, faulty.Updates);
+        Assert.Contains(host.Log, l => l.Contains("Faulty.Start on 'faulty' failed") && l.Contains("bad start"));
+        Assert.Equal(3, host.Log.Count(l => l.Contains("Faulty.Update on 'faulty' failed")));
+    }
+}
