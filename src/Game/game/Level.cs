@@ -5,6 +5,9 @@ public sealed class Level : Component
 {
     public static Level? Instance { get; private set; }
 
+    /// <summary>The level the game manager runs, or the loaded scene's level when there is no game manager.</summary>
+    public static Level? Current => GameManager.Instance?.CurrentLevel ?? Instance;
+
     public Player? player;
     public CameraController? cameraController;
     public Enemy[] enemies = Array.Empty<Enemy>();

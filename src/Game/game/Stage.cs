@@ -29,7 +29,7 @@ public sealed class Stage : Component
     public void Initialize()
     {
         spawner?.Initialize(this);
-        var level = GameManager.Instance?.CurrentLevel ?? Level.Instance;
+        var level = Level.Current;
         nextStage = level?.GetStage(stageId + 1);
         if (stageId > 0) previousStage = level?.GetStage(stageId - 1);
         foreach (var stair in stairs) stair.Gate?.SetGateType();
@@ -44,7 +44,7 @@ public sealed class Stage : Component
         if (firstClearingEntity == null)
         {
             firstClearingEntity = entity;
-            (GameManager.Instance?.CurrentLevel ?? Level.Instance)?.FirstClearingEntity.Add(entity);
+            Level.Current?.FirstClearingEntity.Add(entity);
         }
     }
 }

@@ -53,7 +53,7 @@ public abstract partial class Entity
 
     IEnumerator CollectPowerUpAD(PowerUpADType type)
     {
-        var enemies = (GameManager.Instance?.CurrentLevel ?? Level.Instance)?.Enemies ?? Array.Empty<Enemy>();
+        var enemies = Level.Current?.Enemies ?? Array.Empty<Enemy>();
         switch (type)
         {
             case PowerUpADType.SLOW_OTHERS:
@@ -124,7 +124,7 @@ public abstract partial class Entity
 
     void UpdateScore()
     {
-        var level = GameManager.Instance?.CurrentLevel ?? Level.Instance;
+        var level = Level.Current;
         if (level == null || currentStage == null) return;
         int racers = level.AllEntities.Count;
         int cleared = currentStage.StageClear.Count;

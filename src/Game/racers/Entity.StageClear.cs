@@ -32,7 +32,7 @@ public abstract partial class Entity
     {
         stair.Gate?.OpenGate();
         OnGameEnd();
-        var level = GameManager.Instance?.CurrentLevel ?? Level.Instance;
+        var level = Level.Current;
         if (level == null) return;
         var ranked = level.AllEntities;
         SortListByScore(ranked);

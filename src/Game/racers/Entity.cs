@@ -127,7 +127,7 @@ public abstract partial class Entity : Component
         rb = GetComponent<Rigidbody>();
         entityAudio = GetComponent<EntityAudio>();
         if (entityAudio != null && character != null) entityAudio.Set(character.AudioData);
-        currentStage = (GameManager.Instance?.CurrentLevel ?? Level.Instance)?.GetStage(0);
+        currentStage = Level.Current?.GetStage(0);
         SpawnAllBlocks();
         OnInitialize();
     }

@@ -216,14 +216,14 @@ public sealed class Player : Entity
     protected override void OnPowerUpCollected(PowerUpType powerUpType, int powerUpValue)
     {
         base.OnPowerUpCollected(powerUpType, powerUpValue);
-        var level = GameManager.Instance?.CurrentLevel ?? Level.Instance;
+        var level = Level.Current;
         if (level != null && powerUpType is PowerUpType.PLUS or PowerUpType.MULTIPLY) level.CoinsEarnedInLevel += 50;
     }
 
     protected override void OnBlockCollected()
     {
         base.OnBlockCollected();
-        var level = GameManager.Instance?.CurrentLevel ?? Level.Instance;
+        var level = Level.Current;
         if (level != null) level.CoinsEarnedInLevel += 10;
     }
 

@@ -48,7 +48,7 @@ public sealed class Spawner : Component
 
     public void AssignWaypointsToEntities()
     {
-        var level = GameManager.Instance?.CurrentLevel ?? Level.Instance;
+        var level = Level.Current;
         if (level == null || stage == null) return;
         var enemies = level.Enemies;
         int r = enemies.Length + 1;
