@@ -7,10 +7,8 @@ namespace ravelo;
 public sealed class Enemy : Entity
 {
     bool stopped;
-    float speedScale = 1f;
 
     public bool IsStopped => stopped;
-    public float SpeedScale => speedScale;
 
     protected override void OnInitialize()
     {
@@ -26,7 +24,6 @@ public sealed class Enemy : Entity
     /// <summary>Scales the racer's movement speed (the slow-down power-up halves and later doubles it).</summary>
     public void ScaleSpeed(float factor)
     {
-        speedScale *= factor;
         speed *= factor;
     }
 

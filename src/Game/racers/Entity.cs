@@ -278,14 +278,8 @@ public abstract partial class Entity : Component
         }
     }
 
-    protected void SpawnAllBlocks()
-    {
-        var spawner = currentStage?.Spawner;
-        var cells = CurrentStageWaypoints;
-        if (spawner == null || cells == null) return;
-        foreach (var w in cells.Waypoints)
-            if (!w.ContainsBlock) spawner.SpawnBlock(id, myColor, w.Id);
-    }
+    /// <summary>Fills every empty cell of the racer's share of its current floor.</summary>
+    protected void SpawnAllBlocks() => SpawnBlocks(int.MaxValue);
 
     protected void SpawnBlocks(int count)
     {
