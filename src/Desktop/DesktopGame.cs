@@ -9,14 +9,14 @@ namespace Desktop;
 /// <summary>Starts the real game in the host's world, with the desktop's stores and stand-ins of the phone's services.</summary>
 public static class DesktopGame
 {
-    public static void Start(World world, GameStartInfo info, IAudioBackend? audio)
+    public static void Start(World world, GameStartInfo info)
     {
         var folder = DataFolder.Prepare(info.DataDirectory, world.Log);
         world.Services.Set<ISecureStore>(new SecureStore(folder, world.Log));
         world.Services.Set<IPreferences>(new PreferencesStore(folder, world.Log));
         world.Services.Set<IHaptics>(new DesktopHaptics(world.Log));
         world.Services.Set<INetworkReachability>(new DesktopNetwork(info.Options.Offline));
-        if (audio != null) AudioSystem.Of(world).Backend = audio;
+        AudioSystem.Of(world).Backend = info.Audio;
         RaveloGame.Start(world, new GameSettings { StartLevel = info.Options.Level, AutoStart = info.Options.AutoStart });
     }
 }

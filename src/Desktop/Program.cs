@@ -7,7 +7,7 @@ public static class Program
     {
         var exit = DesktopOptions.Parse(args, out var options);
         if (options == null) return exit;
-        GameEntry.Start = (world, info) => DesktopGame.Start(world, info, info.Audio);
+        GameEntry.Start = DesktopGame.Start;
         using var host = new DesktopHost(options);
         return host.Run();
     }

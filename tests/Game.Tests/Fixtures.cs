@@ -101,10 +101,8 @@ internal static class Racers
     /// <summary>Moves a racer at once (the user's racer's controller is switched off for the move).</summary>
     public static void Teleport(Entity racer, Vector3 position)
     {
-        var controller = (racer as Player)?.characterController;
-        if (controller != null) controller.Enabled = false;
-        racer.Transform.Position = position;
-        if (controller != null) controller.Enabled = true;
+        if (racer is Player player) player.Teleport(position);
+        else racer.Transform.Position = position;
     }
 }
 

@@ -202,8 +202,14 @@ public sealed class Player : Entity
         var target = firstStageSpawnPosition;
         var stair = CurrentStage?.PreviousStage?.RandomStair;
         if (stair != null) target = stair.GateFrontPos;
+        Teleport(target);
+    }
+
+    /// <summary>Puts the racer at a point at once: the controller is switched off for the move, so nothing blocks it.</summary>
+    public void Teleport(Vector3 position)
+    {
         if (characterController != null) characterController.Enabled = false;
-        Transform.Position = target;
+        Transform.Position = position;
         if (characterController != null) characterController.Enabled = true;
     }
 

@@ -189,9 +189,7 @@ public class AudioManagerTests
 
         foreach (var cell in playerCells)
         {
-            player.characterController!.Enabled = false;
-            player.Transform.Position = cell.Position;
-            player.characterController.Enabled = true;
+            player.Teleport(cell.Position);
             a.Game.Frames(3);
         }
         foreach (var cell in enemyCells)

@@ -122,12 +122,6 @@ public class ShippedLevelTests
         return data;
     }
 
-    static void Teleport(Player p, Vector3 position)
-    {
-        p.characterController!.Enabled = false;
-        p.Transform.Position = position;
-        p.characterController.Enabled = true;
-    }
 
     /// <summary>
     /// The user's racer collects enough blocks on every floor, walks or climbs up stair number <c>choice</c> (modulo
@@ -153,7 +147,7 @@ public class ShippedLevelTests
             {
                 if (player.CollectedBlocksCount >= stair.Steps.Count + 2) break;
                 if (!cell.ContainsBlock) continue;
-                Teleport(player, cell.Position);
+                player.Teleport(cell.Position);
                 game.Frames(2);
             }
             Assert.True(player.CollectedBlocksCount >= stair.Steps.Count, $"{where}: only {player.CollectedBlocksCount} blocks for {stair.Steps.Count} steps");
@@ -161,7 +155,7 @@ public class ShippedLevelTests
             // Walk at the stair from in front of its foot, pushing along it: up the steps, or at a ladder's wall and
             // up its rungs (every ladder faces +Z, so pushing forward is pushing up).
             var forward = stair.Transform.Forward;
-            Teleport(player, stair.Transform.Position - forward * 1.5f + new Vector3(0, 0.05f, 0));
+            player.Teleport(stair.Transform.Position - forward * 1.5f + new Vector3(0, 0.05f, 0));
             input.ScriptedInput = new Vector2(forward.X, forward.Z);
             bool cleared = game.Host.RunUntil(() => player.CurrentStageId == s + 1, 20f);
             Assert.True(cleared, $"{where}: stuck at {player.Transform.Position}, blocks {player.CollectedBlocksCount}, on stair {player.OnStair}, blocked {player.IsBlocked}, state {player.CurrentState}");

@@ -5,12 +5,6 @@ namespace Game.Tests.Race;
 [Collection("Game")]
 public class RaceScriptTests
 {
-    static void Teleport(Player p, Vector3 position)
-    {
-        p.characterController!.Enabled = false;
-        p.Transform.Position = position;
-        p.characterController.Enabled = true;
-    }
 
     [Fact]
     public void Racer_collects_its_blocks_builds_a_stair_and_reaches_stage_one()
@@ -27,7 +21,7 @@ public class RaceScriptTests
         int picked = 0;
         foreach (var cell in cells.Take(16).ToList())
         {
-            Teleport(player, cell.Position);
+            player.Teleport(cell.Position);
             game.Frames(3);
             picked++;
             Assert.Equal(picked, player.CollectedBlocksCount);
@@ -45,7 +39,7 @@ public class RaceScriptTests
         int leftOnFloor = cells.Count(c => c.ContainsBlock);
 
         var foot = stair.Transform.Position;
-        Teleport(player, foot + new Vector3(0, 0, -1.5f));
+        player.Teleport(foot + new Vector3(0, 0, -1.5f));
         game.Manager.InputHandler!.ScriptedInput = new Vector2(0, 1);
         bool arrived = game.Host.RunUntil(() => player.CurrentStage?.StageId == 1, 10f);
         Assert.True(arrived, $"player stuck at {player.Transform.Position}, stage {player.CurrentStageId}, blocks {player.CollectedBlocksCount}, on stair {player.OnStair}, blocked {player.IsBlocked}");
@@ -74,17 +68,13 @@ public class LadderClimbTests
         var ladder = game.Level.GetStage(0)!.Stairs.First(s => s.StairType == StairType.Ladder);
         foreach (var cell in player.AllWaypoints[0].Waypoints.Where(c => c.ContainsBlock).Take(ladder.Steps.Count + 2).ToList())
         {
-            player.characterController!.Enabled = false;
-            player.Transform.Position = cell.Position;
-            player.characterController.Enabled = true;
+            player.Teleport(cell.Position);
             game.Frames(2);
         }
         int carried = player.CollectedBlocksCount;
         Assert.True(carried >= ladder.Steps.Count);
 
-        player.characterController!.Enabled = false;
-        player.Transform.Position = ladder.Transform.Position - 1.5f * ladder.Transform.Forward;
-        player.characterController.Enabled = true;
+        player.Teleport(ladder.Transform.Position - 1.5f * ladder.Transform.Forward);
         game.Manager.InputHandler!.ScriptedInput = new Vector2(0, 1);
         bool sawClimb = false, sawClimbToTop = false;
         bool arrived = game.Host.RunUntil(() =>
