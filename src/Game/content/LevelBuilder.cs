@@ -14,16 +14,12 @@ public static class LevelBuilder
         var root = scene.CreateObject("Level");
 
         BuildEnvironment(w, root.Transform, data);
-        var stageObjects = new Dictionary<int, Stage>();
-        Stage? podium = null;
         var podiumSpots = new List<Transform>();
         var confetti = new List<ParticleSystem>();
         foreach (var s in data.stages.OrderBy(s => s.id))
         {
-            var stage = BuildStage(w, root.Transform, s, data);
-            stageObjects[s.id] = stage;
+            var stage = BuildStage(w, root.Transform, s);
             if (!s.podium) continue;
-            podium = stage;
             for (int i = 0; i < s.spots.Count; i++)
                 podiumSpots.Add(BuildPodiumSpot(w, stage.Transform, i, V(s.spots[i])));
             foreach (var c in s.confetti) confetti.Add(EffectTemplates.Confetti(w, stage.Transform, V(c)));
@@ -89,7 +85,7 @@ public static class LevelBuilder
         volume.AddComponent<OffStageTrigger>();
     }
 
-    static Stage BuildStage(World w, Transform root, StageData s, LevelFile data)
+    static Stage BuildStage(World w, Transform root, StageData s)
     {
         var go = new GameObject(w, "Stage_" + s.id, root);
         var stage = go.AddComponent<Stage>(st =>
@@ -145,7 +141,6 @@ public static class LevelBuilder
         float x0 = -(nx - 1) * px / 2, z0 = -(nz - 1) * pz / 2;
         int perList = d.listSize > 0 ? d.listSize : nx;
         WaypointsList? list = null;
-        int n = 0;
         for (int iz = 0; iz < nz; iz++)
             for (int ix = 0; ix < nx; ix++)
             {
@@ -160,7 +155,6 @@ public static class LevelBuilder
                 cellObj.Transform.Position = pos;
                 cell.SetData(new CellId(spawner.waypointsLists.Count - 1, list.Count), pos);
                 list.Waypoints.Add(cell);
-                n++;
             }
     }
 

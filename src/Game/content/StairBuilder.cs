@@ -73,13 +73,12 @@ internal static class StairBuilder
             Shapes.Box(triggerObj, new Vector3(width, rise + 2.4f, run + 0.8f), new Vector3(0, rise / 2 + 1.2f, run / 2), trigger: true);
         triggerObj.AddComponent<StairTrigger>();
 
-        var gate = BuildGate(w, go.Transform, d, run, rise, width);
-        var stair = go.AddComponent<Stair>(s =>
+        BuildGate(w, go.Transform, d, run, rise, width);
+        return go.AddComponent<Stair>(s =>
         {
             s.stairType = type;
             s.ramp = ramp;
         });
-        return stair;
     }
 
     static GameObject BuildRamp(World w, Transform stair, float run, float rise, float width)

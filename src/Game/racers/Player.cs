@@ -188,7 +188,7 @@ public sealed class Player : Entity
             SnapPositionAndRotation(CurrentStair.FirstStep.Transform, false);
     }
 
-    protected bool IsOffStage()
+    bool IsOffStage()
     {
         if (Time.Time - previousOffStageCheckTime <= 1f) return false;
         previousOffStageCheckTime = Time.Time;

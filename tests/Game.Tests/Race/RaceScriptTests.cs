@@ -46,7 +46,7 @@ public class RaceScriptTests
 
         Assert.All(stair.Steps, s => Assert.Equal(player.Id, s.Id));
         Assert.Equal(16 - stair.Steps.Count, player.CollectedBlocksCount);
-        Assert.Equal(1, game.Level.GetStage(0)!.StageClear.Count);
+        Assert.Single(game.Level.GetStage(0)!.StageClear);
         Assert.All(stageOneCells, c => Assert.True(c.ContainsBlock));
         Assert.All(cells, c => Assert.False(c.ContainsBlock));
         game.Frames(30);
