@@ -9,16 +9,12 @@ namespace Desktop;
 
 /// <summary>
 /// The window and its loop. Each frame, in order: window events (pause on focus loss or minimise, resize),
-/// input read once into a snapshot, the world's step with the real frame time (clamped to
-/// <see cref="MaxFrameDelta"/>), audio, then drawing: the world's cameras and the interface into the 9:16 view,
+/// input read once into a snapshot, the world's step with the real frame time (the world clamps a stall), audio, then drawing: the world's cameras and the interface into the 9:16 view,
 /// and the view letterboxed into the window. Escape belongs to the game; F3 shows the debug overlay, F11 toggles
 /// full screen, F12 saves a screenshot into &lt;data dir or working dir&gt;/screenshots.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    /// <summary>Longest real time one frame hands to the world, seconds (a stall must not fling the game forward).</summary>
-    public const float MaxFrameDelta = 0.1f;
-
     /// <summary>Frames at the start left out of the average frame time (shader compiles, first uploads).</summary>
     const int WarmUpFrames = 10;
 
@@ -97,11 +93,10 @@ public sealed class DesktopHost : IDisposable
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             render.Debug.IsEnabled = debug;
 
-            float delta = Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
-            world.Step(frame == 0 ? 0f : delta);
+            world.Step(frame == 0 ? 0f : Raylib.GetFrameTime());
             if (debug) overlay.Write(world, render.Debug);
             // The world's audio system feeds the backend it was given; feed it here only when nobody else does.
-            if (world.GetSystem<AudioSystem>()?.Backend != audio) audio.Update(delta);
+            if (world.GetSystem<AudioSystem>()?.Backend != audio) audio.Update(world.Time.UnscaledDeltaTime);
 
             Raylib.BeginTextureMode(view.Texture);
             scene.Draw(render, view.Size, debug);

@@ -19,34 +19,6 @@ public static class GameEntry
     /// <summary>Builds the game into a fresh world (the integrator sets it to the game's entry point).</summary>
     public static Action<World, GameStartInfo>? Start { get; set; }
 
-    /// <summary>
-    /// The interface of this frame, read after the world steps. By default: the <c>DrawList</c> property (of type
-    /// <see cref="Engine.UI.UiDrawList"/>) of the first world system that has one, found once per system type.
-    /// </summary>
-    public static Func<World, UiDrawList?> UiDrawList { get; set; } = FindDrawList;
-
-    // A compiled getter per system type, so reading the list each frame neither reflects nor allocates.
-    static readonly Dictionary<Type, Func<IWorldSystem, UiDrawList?>?> drawListGetters = new();
-
-    static UiDrawList? FindDrawList(World world)
-    {
-        var systems = world.Systems;
-        for (int i = 0; i < systems.Count; i++)
-        {
-            var type = systems[i].GetType();
-            if (!drawListGetters.TryGetValue(type, out var getter))
-            {
-                var property = type.GetProperty("DrawList");
-                if (property != null && property.PropertyType == typeof(UiDrawList) && property.GetMethod != null)
-                {
-                    var system = System.Linq.Expressions.Expression.Parameter(typeof(IWorldSystem), "system");
-                    var body = System.Linq.Expressions.Expression.Property(System.Linq.Expressions.Expression.Convert(system, type), property);
-                    getter = System.Linq.Expressions.Expression.Lambda<Func<IWorldSystem, UiDrawList?>>(body, system).Compile();
-                }
-                drawListGetters[type] = getter;
-            }
-            if (getter?.Invoke(systems[i]) is { } list) return list;
-        }
-        return null;
-    }
+    /// <summary>The interface of this frame, read after the world steps: the world's interface system's list.</summary>
+    public static Func<World, UiDrawList?> UiDrawList { get; set; } = world => world.GetSystem<UiSystem>()?.DrawList;
 }

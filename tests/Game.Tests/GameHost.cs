@@ -6,20 +6,16 @@ namespace Game.Tests;
 
 /// <summary>
 /// A headless run of the whole game: the start scene, then a level scene, with in-memory stores and recording
-/// haptics. A level file made in code replaces every shipped level scene when given. The managers are static
-/// singletons, so a new host shuts the previous one down first.
+/// haptics. A level file made in code replaces every shipped level scene when given. The managers belong to the
+/// host's world, so hosts on different threads (tests in parallel) never meet.
 /// </summary>
 internal sealed class GameHost : IDisposable
 {
-    static GameHost? live;
-
     /// <param name="audio">Backend installed before the game starts (the start scene's music goes to it); silent when null.</param>
     /// <param name="levelSource">Asked for level scenes before the shipped files (broken or special levels).</param>
     public GameHost(int? level = null, ulong seed = 7, MemorySecureStore? store = null, LevelFile? levelFile = null,
         Engine.Audio.IAudioBackend? audio = null, ISceneSource? levelSource = null)
     {
-        live?.Dispose();
-        live = this;
         Host = new HeadlessHost(seed);
         if (audio != null) Engine.Audio.AudioSystem.Of(World).Backend = audio;
         Store = store ?? new MemorySecureStore();
@@ -62,7 +58,6 @@ internal sealed class GameHost : IDisposable
 
     public void Dispose()
     {
-        if (live == this) live = null;
         World.Shutdown();
     }
 }
@@ -85,7 +80,3 @@ internal sealed class RecordingHaptics : IHaptics
     public void Initialize() => Initialized = true;
     public void Vibrate(int milliseconds) => Pulses.Add(milliseconds);
 }
-
-/// <summary>The game's managers are static singletons: game tests run one at a time.</summary>
-[CollectionDefinition("Game", DisableParallelization = true)]
-public sealed class GameCollection { }

@@ -9,7 +9,8 @@ public sealed class GameTime
     /// <summary>Length of one physics step, seconds of game time.</summary>
     public const float FixedStep = 0.02f;
 
-    /// <summary>Most game time one frame may hand to the physics steps (a clamp on catch-up after a stall).</summary>
+    /// <summary>Longest frame the clock accepts, seconds of real time: a stall (a debugger, a dragged window) never
+    /// turns into a burst of catch-up steps. The only such clamp of the loop; hosts pass the raw frame time.</summary>
     public const float MaxCatchUp = 0.25f;
 
     float timeScale = 1f;
@@ -55,6 +56,7 @@ public sealed class GameTime
     internal void BeginFrame(float realDelta)
     {
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
+        if (realDelta > MaxCatchUp) realDelta = MaxCatchUp;
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         RealTime += realDelta;

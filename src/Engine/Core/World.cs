@@ -16,9 +16,33 @@ public sealed class World
     readonly List<IWorldSystem> systems = new();
     int nextInstanceId;
     int buildDepth;
+    object?[] locals = Array.Empty<object?>();
+
+    static int localSlots;
+    [ThreadStatic] static World? current;
+
+    /// <summary>
+    /// The world whose loop runs on the calling thread: the last world made or stepped on it (its callbacks, and
+    /// code between its frames, see this one). Null on a thread that has neither made nor stepped a world.
+    /// </summary>
+    public static World? Current => current;
+
+    /// <summary>Makes this the calling thread's <see cref="Current"/> world (done by the constructor and every step).</summary>
+    public void MakeCurrent() => current = this;
+
+    internal static int NewLocalSlot() => Interlocked.Increment(ref localSlots) - 1;
+
+    internal object? GetLocal(int slot) => slot < locals.Length ? locals[slot] : null;
+
+    internal void SetLocal(int slot, object? value)
+    {
+        if (slot >= locals.Length) Array.Resize(ref locals, Math.Max(slot + 1, locals.Length * 2));
+        locals[slot] = value;
+    }
 
     public World(ulong seed = 0)
     {
+        current = this;
         Time = new GameTime();
         Random = new RandomSource(seed);
         Layers = new Layers();
@@ -219,6 +243,7 @@ public sealed class World
     public void Step(float realDelta)
     {
         if (IsShutDown) return;
+        current = this;
         Time.BeginFrame(realDelta);
         Scenes.Poll();
 
@@ -249,6 +274,7 @@ public sealed class World
     public void SetApplicationPaused(bool paused)
     {
         if (IsApplicationPaused == paused) return;
+        current = this;
         IsApplicationPaused = paused;
         foreach (var go in objects.ToArray())
             foreach (var c in go.components.ToArray())
@@ -259,6 +285,7 @@ public sealed class World
     public void Shutdown()
     {
         if (IsShutDown) return;
+        current = this;
         foreach (var go in objects.ToArray())
             foreach (var c in go.components.ToArray())
                 if (c.awoken && !c.IsDestroyed) c.RunApplicationQuit();

@@ -13,7 +13,10 @@ public sealed class GameManager : Component
     public const int LevelSceneCount = 25;
     public const string LevelScenePrefix = "Level_";
 
-    public static GameManager? Instance { get; private set; }
+    static readonly WorldLocal<GameManager> instance = new();
+
+    /// <summary>The gameManager of the world running on the calling thread.</summary>
+    public static GameManager? Instance => instance.Value;
 
     public bool IsOnline { get; private set; }
     public int InitialBlocks { get; private set; }
@@ -46,7 +49,7 @@ public sealed class GameManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        instance.Set(World, this);
         World.Scenes.DontDestroyOnLoad(GameObject);
         Time.TargetFrameRate = 60;
         World.Services.Get<IHaptics>()?.Initialize();
@@ -56,7 +59,7 @@ public sealed class GameManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (instance.Get(World) == this) instance.Set(World, null);
     }
 
     public void LoadLevel(int level_index) => StartRoutine(LoadYourAsyncScene(level_index));

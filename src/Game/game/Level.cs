@@ -3,7 +3,10 @@ namespace ravelo;
 /// <summary>The level of a loaded scene: its racers, stages, podium, celebration effects and the coins earned.</summary>
 public sealed class Level : Component
 {
-    public static Level? Instance { get; private set; }
+    static readonly WorldLocal<Level> instance = new();
+
+    /// <summary>The level of the world running on the calling thread.</summary>
+    public static Level? Instance => instance.Value;
 
     /// <summary>The level the game manager runs, or the loaded scene's level when there is no game manager.</summary>
     public static Level? Current => GameManager.Instance?.CurrentLevel ?? Instance;
@@ -29,7 +32,7 @@ public sealed class Level : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        instance.Set(World, this);
         stages = GetComponentsInChildren<Stage>(includeInactive: true);
     }
 
@@ -38,7 +41,7 @@ public sealed class Level : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (instance.Get(World) == this) instance.Set(World, null);
     }
 
     public void Initialize()

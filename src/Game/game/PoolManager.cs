@@ -6,7 +6,10 @@ namespace ravelo;
 /// </summary>
 public sealed class PoolManager : Component
 {
-    public static PoolManager? Instance { get; private set; }
+    static readonly WorldLocal<PoolManager> instance = new();
+
+    /// <summary>The poolManager of the world running on the calling thread.</summary>
+    public static PoolManager? Instance => instance.Value;
 
     /// <summary>One block template per block style, indexed by the saved block selection.</summary>
     public Template[] blockTemplates = Array.Empty<Template>();
@@ -26,17 +29,17 @@ public sealed class PoolManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.World == World)
+        if (instance.Get(World) is { IsDestroyed: false } live && live != this)
         {
             Destroy(this);
             return;
         }
-        Instance = this;
+        instance.Set(World, this);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (instance.Get(World) == this) instance.Set(World, null);
     }
 
     /// <summary>An idle instance of the template switched on, or a new one as the template builds it.</summary>

@@ -11,7 +11,10 @@ public sealed partial class DataManager : Component
     /// <summary>Suffix of the key under which unreadable stored text is kept aside before a save replaces it.</summary>
     public const string BackupSuffix = ".unreadable";
 
-    public static DataManager? Instance { get; private set; }
+    static readonly WorldLocal<DataManager> instance = new();
+
+    /// <summary>The dataManager of the world running on the calling thread.</summary>
+    public static DataManager? Instance => instance.Value;
 
     /// <summary>The key of the record in the secure store; set with the scene.</summary>
     public string master_Keyword = "";
@@ -25,28 +28,28 @@ public sealed partial class DataManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.World == World)
+        if (instance.Get(World) is { IsDestroyed: false } live && live != this)
         {
             Destroy(this);
             return;
         }
-        Instance = this;
+        instance.Set(World, this);
         Read(player);
     }
 
     protected override void OnDisable()
     {
-        if (Instance == this) Write(player);
+        if (instance.Get(World) == this) Write(player);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (instance.Get(World) == this) instance.Set(World, null);
     }
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && Instance == this) Write(player);
+        if (paused && instance.Get(World) == this) Write(player);
     }
 
     void Read(PlayerData obj)

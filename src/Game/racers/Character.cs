@@ -69,8 +69,6 @@ public sealed class AnimationEventListener : Component, IAnimationEventReceiver
 {
     public Entity? myEntity;
 
-    public void SetEntity(Entity entity) => myEntity = entity;
-
     public void OnLadderTopReached() => myEntity?.OnLadderTopReached();
 
     public void OnAnimationEvent(string name)

@@ -170,12 +170,6 @@ public abstract partial class Entity : Component
         ChangeState(EntityState.Idle);
     }
 
-    public void SetBlockSize(Vector3 size)
-    {
-        blockSize = size;
-        sizeSet = true;
-    }
-
     // ---- the stack ----
 
     public void CollectBlock(Block block)

@@ -9,7 +9,10 @@ public enum ScreenName { None, Splash, Main, Game, Settings, Skin, PowerUpPanel,
 /// </summary>
 public sealed class ScreenManager : Component
 {
-    public static ScreenManager? Instance { get; private set; }
+    static readonly WorldLocal<ScreenManager> instance = new();
+
+    /// <summary>The screenManager of the world running on the calling thread.</summary>
+    public static ScreenManager? Instance => instance.Value;
 
     public SettingsScreen? _settings;
     public SkinScreen? _skin;
@@ -27,19 +30,19 @@ public sealed class ScreenManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.World == World)
+        if (instance.Get(World) is { IsDestroyed: false } live && live != this)
         {
             Destroy(this);
             return;
         }
-        Instance = this;
+        instance.Set(World, this);
         _settings ??= GetComponentInChildren<SettingsScreen>(includeInactive: true);
         _skin ??= GetComponentInChildren<SkinScreen>(includeInactive: true);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (instance.Get(World) == this) instance.Set(World, null);
     }
 
     public void DisableAllScreens()

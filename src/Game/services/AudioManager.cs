@@ -8,7 +8,10 @@ namespace ravelo;
 /// </summary>
 public sealed class AudioManager : Component
 {
-    public static AudioManager? Instance { get; private set; }
+    static readonly WorldLocal<AudioManager> instance = new();
+
+    /// <summary>The audioManager of the world running on the calling thread.</summary>
+    public static AudioManager? Instance => instance.Value;
 
     public float _inGameASVolume = 1f;
     public float _onScreenASVolume = 1f;
@@ -35,12 +38,12 @@ public sealed class AudioManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.World == World)
+        if (instance.Get(World) is { IsDestroyed: false } live && live != this)
         {
             Destroy(this);
             return;
         }
-        Instance = this;
+        instance.Set(World, this);
         if (_inGameAS != null) _inGameAS.Volume = _inGameASVolume;
         if (_onScreenAS != null) _onScreenAS.Volume = _onScreenASVolume;
         if (_bgMusicAS != null) _bgMusicAS.Volume = _bgMusicASVolume;
@@ -53,7 +56,7 @@ public sealed class AudioManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (instance.Get(World) == this) instance.Set(World, null);
     }
 
     public void PlayInGameSFX(AudioClip clip)
@@ -83,47 +86,5 @@ public sealed class AudioManager : Component
         if (pause) _bgMusicAS?.Pause();
         else _bgMusicAS?.UnPause();
         Log("################################ Paused : " + (pause ? "True" : "False"));
-    }
-}
-
-/// <summary>Plays the voice lines of the character a racer wears, on the racer's own source.</summary>
-public sealed class EntityAudio : Component
-{
-    AudioSource? audioSource;
-    Character.CharacterAudioData? audioData;
-    float volume = 1f;
-
-    public float Volume => volume;
-
-    protected override void Awake() => audioSource = GetComponent<AudioSource>();
-
-    public void Set(Character.CharacterAudioData data)
-    {
-        audioData = data;
-        volume = AudioManager.Instance?._inGameASVolume ?? 1f;
-    }
-
-    void Play(AudioClip? clip, float scale)
-    {
-        if (clip == null || audioSource == null) return;
-        if (!(DataManager.Instance?.player.music_State ?? true)) return;
-        audioSource.PlayOneShot(clip, scale);
-    }
-
-    public void PlayGoodPowerUpAudio() => Play(audioData?.PowerUpAudios.PositivePowerUpAudio, volume);
-    public void PlayBadPowerUpAudio() => Play(audioData?.PowerUpAudios.NegativePowerUpAudio, volume);
-    public void PlayStageClearAudio() => Play(audioData?.PowerUpAudios.PositivePowerUpAudio, volume);
-    public void PlayWinAudio() => Play(audioData?.FinalResultAudioData.WinAudio, 1f);
-    public void PlayLoseAudio() => Play(audioData?.FinalResultAudioData.LoseAudio, 1f);
-
-    public void PlayKnockingAudio(CharacterName characterName)
-    {
-        if (audioData == null) return;
-        foreach (var k in audioData.KnockingAudios)
-        {
-            if (k.CharacterName != characterName) continue;
-            Play(k.AudioClip, 1f);
-            return;
-        }
     }
 }

@@ -73,15 +73,6 @@ public sealed class Block : Component
         stageLayer = World.Layers.IndexOf(GameLayers.Stage);
     }
 
-    /// <summary>Recomputes the stacking size from the mesh and the margin, as the level tools do when editing.</summary>
-    public void RecomputeSize()
-    {
-        extraSize = Vector3.Max(extraSize, Vector3.Zero);
-        if (myRenderer == null) return;
-        var scale = myRenderer.Transform.LossyScale;
-        size = new Vector3(MathF.Abs(myRenderer.Size.X * scale.X), MathF.Abs(myRenderer.Size.Y * scale.Y), MathF.Abs(myRenderer.Size.Z * scale.Z)) + extraSize;
-    }
-
     public void AssignToEntity(int entityId, Color entityColor)
     {
         this.entityId = entityId;
@@ -177,8 +168,6 @@ public sealed class Block : Component
         }
         if (col != null) col.Enabled = true;
     }
-
-    public void PlayStackAnim(Vector3 targetPos, float speed) => StartRoutine(StackAnim(targetPos, speed));
 
     public IEnumerator StackAnim(Vector3 targetPos, float speed)
     {

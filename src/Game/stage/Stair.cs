@@ -1,13 +1,5 @@
 namespace ravelo;
 
-public enum StairType
-{
-    None = -1,
-    Stepped = 0,
-    Ladder = 1,
-    Flat = 2,
-}
-
 /// <summary>A stepped stair, a ladder or a flat bridge leading from its stage to the next, with steps and a gate.</summary>
 public sealed class Stair : Component
 {
@@ -113,100 +105,5 @@ public sealed class Stair : Component
         int n = 0;
         foreach (var s in steps) if (s.Id != entityId && s.Id != -1) n++;
         return n;
-    }
-}
-
-/// <summary>The theme that stairs read from a scene name ("Level_11" … "Level_14" write none).</summary>
-public static class Themes
-{
-    public static LEVEL? StairTheme(string sceneName)
-    {
-        if (!sceneName.StartsWith(GameManager.LevelScenePrefix, StringComparison.Ordinal)) return null;
-        if (!int.TryParse(sceneName.AsSpan(GameManager.LevelScenePrefix.Length), out int n)) return null;
-        return n switch
-        {
-            >= 0 and <= 4 => LEVEL.JUNGLE,
-            >= 5 and <= 9 => LEVEL.SNOW,
-            10 => LEVEL.DESERT,
-            >= 15 and <= 19 => LEVEL.DESERT,
-            >= 20 and <= 24 => LEVEL.SAKURA,
-            _ => null,
-        };
-    }
-}
-
-/// <summary>One slot of a stair: invisible until first built, then in the colour of the racer that built it last.</summary>
-public sealed class Step : Component
-{
-    int id = -1;
-    MeshRenderer? myRenderer;
-
-    public int Id => id;
-    public MeshRenderer? Renderer => myRenderer;
-
-    protected override void Awake()
-    {
-        myRenderer = GetComponentInChildren<MeshRenderer>(includeInactive: true);
-        if (myRenderer != null) myRenderer.Visible = false;
-    }
-
-    /// <summary>Shows the step and takes the racer's colour; true when the step changed owner.</summary>
-    public bool AssignToEntity(int entityId, Color entityColor)
-    {
-        if (myRenderer != null && !myRenderer.Visible) myRenderer.Visible = true;
-        if (entityId == id) return false;
-        id = entityId;
-        if (myRenderer != null)
-        {
-            var material = myRenderer.Material;
-            World.Tweens.To(() => material.Color, c => material.Color = c, entityColor, 0.5f).SetTarget(material);
-        }
-        return true;
-    }
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        var entity = other.GetComponent<Entity>();
-        entity?.StepEntered(this);
-    }
-}
-
-/// <summary>The volume over a whole stair: racers inside it are on the stair.</summary>
-public sealed class StairTrigger : Component
-{
-    Stair? stair;
-
-    protected override void Awake() => stair = GetComponentInParent<Stair>(includeInactive: true);
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        var entity = other.GetComponent<Entity>();
-        if (entity == null) return;
-        entity.CurrentStair = stair;
-        entity.OnStair = true;
-    }
-
-    protected override void OnTriggerExit(Collider other)
-    {
-        var entity = other.GetComponent<Entity>();
-        if (entity == null) return;
-        entity.CurrentStair = null;
-        entity.OnStair = false;
-    }
-}
-
-/// <summary>The water below the floors: racers that reach it have fallen off; falling blocks return to the pool.</summary>
-public sealed class OffStageTrigger : Component
-{
-    protected override void OnTriggerEnter(Collider other)
-    {
-        var entity = other.GetComponent<Entity>();
-        if (entity != null)
-        {
-            entity.OnFellOffStage();
-            entity.PlaySFXAndHaptics(AudioManager.Instance?.FellInWaterSFX, 50, false, true);
-        }
-        var block = other.GetComponentInParent<Block>();
-        if (block != null && block.IsFalling) block.ReturnToPool();
     }
 }

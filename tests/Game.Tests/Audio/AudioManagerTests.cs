@@ -3,7 +3,6 @@ using ravelo;
 
 namespace Game.Tests.Audio;
 
-[Collection("Game")]
 public class AudioManagerTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using ravelo;
 
 namespace Game.Tests.Audio;
 
-[Collection("Game")]
 public class EntityAudioTests
 {
     static readonly AudioClip Win = new("win", 1f), Lose = new("lose", 1f), Good = new("good", 1f), Bad = new("bad", 1f),

@@ -3,7 +3,6 @@ using ravelo;
 
 namespace Game.Tests.Audio;
 
-[Collection("Game")]
 public class SoundClipFileTests
 {
     /// <summary>Every clip the game hands to a backend: the audio manager's effects and tracks, and every character's lines.</summary>

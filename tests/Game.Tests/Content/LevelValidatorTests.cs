@@ -93,7 +93,6 @@ public class LevelValidatorTests
     }
 }
 
-[Collection("Game")]
 public class LevelLoadFailureTests
 {
     sealed class BrokenLevels : ISceneSource

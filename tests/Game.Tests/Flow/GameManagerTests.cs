@@ -3,7 +3,6 @@ using ravelo;
 
 namespace Game.Tests.Flow;
 
-[Collection("Game")]
 public class GameManagerTests
 {
     static GameHost WithRecord(string record, int? level = 0)

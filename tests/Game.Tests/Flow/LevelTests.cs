@@ -2,7 +2,6 @@ using ravelo;
 
 namespace Game.Tests.Flow;
 
-[Collection("Game")]
 public class LevelTests
 {
     [Fact]

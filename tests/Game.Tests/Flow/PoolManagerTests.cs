@@ -3,7 +3,6 @@ using ravelo;
 
 namespace Game.Tests.Flow;
 
-[Collection("Game")]
 public class PoolManagerTests : IDisposable
 {
     readonly HeadlessHost host = new(7);

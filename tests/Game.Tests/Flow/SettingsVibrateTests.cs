@@ -4,7 +4,6 @@ using ravelo;
 
 namespace Game.Tests.Flow;
 
-[Collection("Game")]
 public class SettingsVibrateTests : IDisposable
 {
     readonly HeadlessHost host = new(7);

@@ -3,7 +3,6 @@ using ravelo;
 namespace Game.Tests.Levels;
 
 /// <summary>Every level the game ships: it reads, it lies where racers can use it, it builds and a race starts on it.</summary>
-[Collection("Game")]
 public class ShippedLevelTests
 {
     public static TheoryData<int> Levels()

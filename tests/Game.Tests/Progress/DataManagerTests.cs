@@ -4,7 +4,6 @@ using ravelo;
 
 namespace Game.Tests.Progress;
 
-[Collection("Game")]
 public class DataManagerTests : IDisposable
 {
     const string Key = "record";

@@ -2,7 +2,6 @@ using ravelo;
 
 namespace Game.Tests.Race;
 
-[Collection("Game")]
 public class LevelLoadTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using ravelo;
 
 namespace Game.Tests.Race;
 
-[Collection("Game")]
 public class NavigationBakeTests
 {
     [Fact]

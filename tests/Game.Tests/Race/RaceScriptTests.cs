@@ -2,7 +2,6 @@ using ravelo;
 
 namespace Game.Tests.Race;
 
-[Collection("Game")]
 public class RaceScriptTests
 {
 
@@ -55,7 +54,6 @@ public class RaceScriptTests
     }
 }
 
-[Collection("Game")]
 public class LadderClimbTests
 {
     [Fact]

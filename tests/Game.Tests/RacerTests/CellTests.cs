@@ -2,7 +2,6 @@ using ravelo;
 
 namespace Game.Tests.RacerTests;
 
-[Collection("Game")]
 public class CellTests
 {
     [Fact]

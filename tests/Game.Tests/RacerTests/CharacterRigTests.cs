@@ -3,7 +3,6 @@ using ravelo;
 
 namespace Game.Tests.RacerTests;
 
-[Collection("Game")]
 public class CharacterRigTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using ravelo;
 
 namespace Game.Tests.RacerTests;
 
-[Collection("Game")]
 public class KnockDownTests
 {
     [Theory]
@@ -118,7 +117,6 @@ public class KnockDownTests
     }
 }
 
-[Collection("Game")]
 public class WaterTests
 {
     static Vector3 Water(GameHost game) => game.Level.GetComponentInChildren<OffStageTrigger>()!.Transform.Position;

@@ -2,7 +2,6 @@ using ravelo;
 
 namespace Game.Tests.RacerTests;
 
-[Collection("Game")]
 public class StageClearTests
 {
     /// <summary>Three floors: stage 0, stage 1, the podium 2; four racers.</summary>

@@ -2,7 +2,6 @@ using ravelo;
 
 namespace Game.Tests.StageTests;
 
-[Collection("Game")]
 public class BlockTests
 {
     static Block LooseBlock(Arena arena, Vector3 at, int owner = -1)

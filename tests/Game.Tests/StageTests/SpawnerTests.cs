@@ -2,7 +2,6 @@ using ravelo;
 
 namespace Game.Tests.StageTests;
 
-[Collection("Game")]
 public class SpawnerTests
 {
     static int[] Shares(GameHost game, int stageId) =>

@@ -1,0 +1,37 @@
+namespace ravelo;
+
+/// <summary>One slot of a stair: invisible until first built, then in the colour of the racer that built it last.</summary>
+public sealed class Step : Component
+{
+    int id = -1;
+    MeshRenderer? myRenderer;
+
+    public int Id => id;
+    public MeshRenderer? Renderer => myRenderer;
+
+    protected override void Awake()
+    {
+        myRenderer = GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        if (myRenderer != null) myRenderer.Visible = false;
+    }
+
+    /// <summary>Shows the step and takes the racer's colour; true when the step changed owner.</summary>
+    public bool AssignToEntity(int entityId, Color entityColor)
+    {
+        if (myRenderer != null && !myRenderer.Visible) myRenderer.Visible = true;
+        if (entityId == id) return false;
+        id = entityId;
+        if (myRenderer != null)
+        {
+            var material = myRenderer.Material;
+            World.Tweens.To(() => material.Color, c => material.Color = c, entityColor, 0.5f).SetTarget(material);
+        }
+        return true;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var entity = other.GetComponent<Entity>();
+        entity?.StepEntered(this);
+    }
+}
