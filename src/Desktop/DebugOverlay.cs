@@ -73,24 +73,24 @@ internal sealed class DebugOverlay
                     draw.WireSphere(center, sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), color);
                     break;
                 case CapsuleCollider capsule:
-                {
-                    // The scale along the axis stretches the height, the larger of the other two the radius.
-                    var (local, along, across) = capsule.Direction switch
                     {
-                        CapsuleDirection.X => (Vector3.UnitX, scale.X, MathF.Max(scale.Y, scale.Z)),
-                        CapsuleDirection.Z => (Vector3.UnitZ, scale.Z, MathF.Max(scale.X, scale.Y)),
-                        _ => (Vector3.UnitY, scale.Y, MathF.Max(scale.X, scale.Z)),
-                    };
-                    float r = capsule.Radius * across;
-                    Capsule(draw, center, Vector3.Transform(local, t.Rotation), r, MathF.Max(capsule.Height * along * 0.5f - r, 0), color);
-                    break;
-                }
+                        // The scale along the axis stretches the height, the larger of the other two the radius.
+                        var (local, along, across) = capsule.Direction switch
+                        {
+                            CapsuleDirection.X => (Vector3.UnitX, scale.X, MathF.Max(scale.Y, scale.Z)),
+                            CapsuleDirection.Z => (Vector3.UnitZ, scale.Z, MathF.Max(scale.X, scale.Y)),
+                            _ => (Vector3.UnitY, scale.Y, MathF.Max(scale.X, scale.Z)),
+                        };
+                        float r = capsule.Radius * across;
+                        Capsule(draw, center, Vector3.Transform(local, t.Rotation), r, MathF.Max(capsule.Height * along * 0.5f - r, 0), color);
+                        break;
+                    }
                 case CharacterController controller:
-                {
-                    float r = controller.Radius * MathF.Max(scale.X, scale.Z);
-                    Capsule(draw, center, Vector3.Transform(Vector3.UnitY, t.Rotation), r, MathF.Max(controller.Height * scale.Y * 0.5f - r, 0), color);
-                    break;
-                }
+                    {
+                        float r = controller.Radius * MathF.Max(scale.X, scale.Z);
+                        Capsule(draw, center, Vector3.Transform(Vector3.UnitY, t.Rotation), r, MathF.Max(controller.Height * scale.Y * 0.5f - r, 0), color);
+                        break;
+                    }
             }
         }
     }

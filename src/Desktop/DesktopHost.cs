@@ -1,6 +1,6 @@
-using Engine.Audio;
 using System.Diagnostics;
 using Engine;
+using Engine.Audio;
 using Engine.Rendering;
 using Raylib_cs;
 using Color = Raylib_cs.Color;

@@ -198,26 +198,26 @@ public sealed class ParticleSystem : Component, IRegistered
         switch (Shape)
         {
             case ParticleShape.Cone:
-            {
-                float a = random.Range(0f, MathF.Tau);
-                float r = ShapeRadius * MathF.Sqrt(random.Value);
-                localPos = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
-                float tilt = random.Range(0f, Math.Clamp(ShapeAngle, 0f, 90f)) * MathF.PI / 180f;
-                float b = random.Range(0f, MathF.Tau);
-                localDir = new Vector3(MathF.Sin(tilt) * MathF.Cos(b), MathF.Cos(tilt), MathF.Sin(tilt) * MathF.Sin(b));
-                break;
-            }
+                {
+                    float a = random.Range(0f, MathF.Tau);
+                    float r = ShapeRadius * MathF.Sqrt(random.Value);
+                    localPos = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
+                    float tilt = random.Range(0f, Math.Clamp(ShapeAngle, 0f, 90f)) * MathF.PI / 180f;
+                    float b = random.Range(0f, MathF.Tau);
+                    localDir = new Vector3(MathF.Sin(tilt) * MathF.Cos(b), MathF.Cos(tilt), MathF.Sin(tilt) * MathF.Sin(b));
+                    break;
+                }
             case ParticleShape.Box:
                 localPos = new Vector3(random.Range(-0.5f, 0.5f), random.Range(-0.5f, 0.5f), random.Range(-0.5f, 0.5f)) * ShapeBoxSize;
                 localDir = Vector3.UnitY;
                 break;
             default:
-            {
-                localDir = RandomDirection(random);
-                if (Shape == ParticleShape.Hemisphere) localDir.Y = MathF.Abs(localDir.Y);
-                localPos = localDir * (ShapeRadius * MathF.Cbrt(random.Value));
-                break;
-            }
+                {
+                    localDir = RandomDirection(random);
+                    if (Shape == ParticleShape.Hemisphere) localDir.Y = MathF.Abs(localDir.Y);
+                    localPos = localDir * (ShapeRadius * MathF.Cbrt(random.Value));
+                    break;
+                }
         }
         var palette = StartColorPalette;
         ref var p = ref particles[count++];

@@ -10,7 +10,13 @@ internal static class Notation
 {
     private static readonly Dictionary<char, int> Letters = new()
     {
-        ['C'] = 0, ['D'] = 2, ['E'] = 4, ['F'] = 5, ['G'] = 7, ['A'] = 9, ['B'] = 11,
+        ['C'] = 0,
+        ['D'] = 2,
+        ['E'] = 4,
+        ['F'] = 5,
+        ['G'] = 7,
+        ['A'] = 9,
+        ['B'] = 11,
     };
 
     /// <summary>MIDI number of a note name with octave (C4 = 60).</summary>

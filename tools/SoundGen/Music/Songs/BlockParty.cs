@@ -35,34 +35,34 @@ internal static class BlockParty
             "A6/8 r/8";
 
         var lead = song.Add(new Track("lead", new Pluck(Waveform.Pulse, new Envelope(0.004, 0.2, 0.6, 0.1), 4, 8, 0.2, 0.5))
-            { Gain = 0.26, Pan = -0.1, ReverbSend = 0.25, DelaySend = 0.35 });
+        { Gain = 0.26, Pan = -0.1, ReverbSend = 0.25, DelaySend = 0.35 });
         Notation.Melody(lead, 0, melodyA, 0.8, transpose: -12);
         Notation.Melody(lead, 8 * 16, melodyB, 0.8, transpose: -12);
         Notation.Melody(lead, 16 * 16, melodyA, 0.8, transpose: -12);
 
         // A soft triangle an octave above the square lead adds sparkle without the square's edge.
         var leadHigh = song.Add(new Track("leadHigh", new Pluck(Waveform.Triangle, new Envelope(0.004, 0.2, 0.5, 0.1), 3, 4, 0.15))
-            { Gain = 0.27, Pan = 0.25, ReverbSend = 0.3, DelaySend = 0.3 });
+        { Gain = 0.27, Pan = 0.25, ReverbSend = 0.3, DelaySend = 0.3 });
         Notation.Melody(leadHigh, 0, melodyA, 0.6);
         Notation.Melody(leadHigh, 8 * 16, melodyB, 0.7);
         Notation.Melody(leadHigh, 16 * 16, melodyA, 0.7);
 
         var glass = song.Add(new Track("glass", new FmBell(2.01, 1.4, 0.08, new Envelope(0.001, 0.18, 0.0, 0.12)))
-            { Gain = 0.21, Pan = 0.45, ReverbSend = 0.3, DelaySend = 0.3 });
+        { Gain = 0.21, Pan = 0.45, ReverbSend = 0.3, DelaySend = 0.3 });
         Parts.Arpeggio(glass, chart, 0, 28, "0.2.3.2.1.2.3.4.", 76, 0.6);
 
         var stabs = song.Add(new Track("stabs", new Pluck(Waveform.Saw, Envelope.Pluck(0.14, 0.06), 5, 12))
-            { Gain = 0.24, Pan = -0.4, ReverbSend = 0.3, Duck = 0.5 });
+        { Gain = 0.24, Pan = -0.4, ReverbSend = 0.3, Duck = 0.5 });
         Parts.Chords(stabs, chart, 0, 24, "..x...x...x...x.", 62, 0.7);
         Parts.Chords(stabs, chart, 24, 4, "x.x.x.x.x.x.x.x.", 62, 0.55);
 
         var pad = song.Add(new Track("pad", new Pad(new Envelope(0.15, 0.6, 0.7, 0.5), 2400, 12))
-            { Gain = 0.16, ReverbSend = 0.5, Duck = 0.7 });
+        { Gain = 0.16, ReverbSend = 0.5, Duck = 0.7 });
         Parts.Chords(pad, chart, 8, 8, "x-------x-------", 57, 0.7);
         Parts.Chords(pad, chart, 24, 4, "x---------------", 57, 0.7);
 
         var bass = song.Add(new Track("bass", new Bass(Waveform.Saw, new Envelope(0.002, 0.12, 0.7, 0.04), 250, 1800, 0.06, 1.8, 0.6))
-            { Gain = 0.32, Duck = 0.45 });
+        { Gain = 0.32, Duck = 0.45 });
         Parts.Bass(bass, chart, 0, 24, "R.O.R.O.R.O.R.O.", 2);
         Parts.Bass(bass, chart, 24, 3, "R-..R-..R-..R-..", 2);
         Parts.Bass(bass, chart, 27, 1, "R.R.R.R.R.R.5.O.", 2);

@@ -35,25 +35,25 @@ internal static class IslandHop
 
         // Steel pan: FM at a ratio near 1 with a quick bright attack; notes are re-struck, so short gates.
         var pan = song.Add(new Track("steelPan", new FmBell(1.0, 2.6, 0.06, new Envelope(0.002, 0.35, 0.25, 0.25)))
-            { Gain = 0.30, Pan = 0.15, ReverbSend = 0.3, DelaySend = 0.2 });
+        { Gain = 0.30, Pan = 0.15, ReverbSend = 0.3, DelaySend = 0.2 });
         Notation.Melody(pan, 0, melodyA, 0.8, transpose: -12);
         Notation.Melody(pan, 8 * 16, melodyB, 0.8, transpose: -12);
 
         var whistle = song.Add(new Track("whistle", new Pluck(Waveform.Sine, new Envelope(0.03, 0.3, 0.7, 0.15), 2, 0, 0.25))
-            { Gain = 0.28, Pan = -0.2, ReverbSend = 0.4, DelaySend = 0.35 });
+        { Gain = 0.28, Pan = -0.2, ReverbSend = 0.4, DelaySend = 0.35 });
         Notation.Melody(whistle, 8 * 16, melodyB, 0.7);
 
         var marimba = song.Add(new Track("marimba", new FmBell(4.0, 2.0, 0.025, new Envelope(0.001, 0.18, 0.0, 0.08)))
-            { Gain = 0.17, Pan = -0.35, ReverbSend = 0.2 });
+        { Gain = 0.17, Pan = -0.35, ReverbSend = 0.2 });
         Parts.Chords(marimba, chart, 0, 20, "..x...x...x...x.", 60, 0.7);
         Parts.Arpeggio(marimba, chart, 16, 4, "0.1.2.3.4.3.2.1.", 72, 0.6);
 
         var guitar = song.Add(new Track("guitar", new Pluck(Waveform.Saw, Envelope.Pluck(0.08, 0.04), 4, 10))
-            { Gain = 0.38, Pan = 0.5, ReverbSend = 0.2 });
+        { Gain = 0.38, Pan = 0.5, ReverbSend = 0.2 });
         Parts.Chords(guitar, chart, 0, 20, "..o...o...o...xo", 64, 0.6);
 
         var bass = song.Add(new Track("bass", new Bass(Waveform.Triangle, new Envelope(0.004, 0.3, 0.5, 0.08), 700, 600, 0.1, 0.9, 0.9))
-            { Gain = 0.29 });
+        { Gain = 0.29 });
         Parts.Bass(bass, chart, 0, 15, "R--.5.R.--O.5.3.", 2);
         Parts.Bass(bass, chart, 15, 1, "R--.5.R.O.5.3.b.", 2);
         Parts.Bass(bass, chart, 16, 4, "R---..R-5---..O.", 2);

@@ -34,33 +34,33 @@ internal static class SunnySteps
             "B5/2 C6/2 D6/2 B5/2 G5/4 r/4";
 
         var lead = song.Add(new Track("lead", new Pluck(Waveform.Pulse, new Envelope(0.005, 0.25, 0.55, 0.12), 5, 5, 0.18, 0.3))
-            { Gain = 0.30, Pan = 0.1, ReverbSend = 0.25, DelaySend = 0.3 });
+        { Gain = 0.30, Pan = 0.1, ReverbSend = 0.25, DelaySend = 0.3 });
         Notation.Melody(lead, 0, melodyA, 0.8);
         Notation.Melody(lead, 8 * 16, melodyB, 0.8);
         Notation.Melody(lead, 16 * 16, melodyA, 0.8);
 
         // A glassy bell doubles the last section an octave up, so the return feels lifted.
         var bell = song.Add(new Track("bell", new FmBell(3.5, 1.8, 0.3, new Envelope(0.002, 0.5, 0.0, 0.4)))
-            { Gain = 0.21, Pan = -0.3, ReverbSend = 0.4, DelaySend = 0.2 });
+        { Gain = 0.21, Pan = -0.3, ReverbSend = 0.4, DelaySend = 0.2 });
         Notation.Melody(bell, 16 * 16, melodyA, 0.7, transpose: 12);
 
         var marimba = song.Add(new Track("marimba", new FmBell(4.0, 2.2, 0.03, new Envelope(0.001, 0.22, 0.0, 0.1)))
-            { Gain = 0.17, Pan = -0.35, ReverbSend = 0.2 });
+        { Gain = 0.17, Pan = -0.35, ReverbSend = 0.2 });
         Parts.Chords(marimba, chart, 0, 8, "x.x.o.x.x.x.o.x.", 60, 0.7);
         Parts.Chords(marimba, chart, 8, 8, "x--.x--.x--.x-o.", 60, 0.6);
         Parts.Chords(marimba, chart, 16, 8, "x.x.o.x.x.x.o.x.", 60, 0.7);
 
         var arp = song.Add(new Track("arp", new Pluck(Waveform.Triangle, Envelope.Pluck(0.12, 0.05), 6, 3))
-            { Gain = 0.40, Pan = 0.4, ReverbSend = 0.2, DelaySend = 0.25 });
+        { Gain = 0.40, Pan = 0.4, ReverbSend = 0.2, DelaySend = 0.25 });
         Parts.Arpeggio(arp, chart, 8, 8, "0123 2120 1234 2101", 72, 0.6);
         Parts.Arpeggio(arp, chart, 16, 8, "0123 2120 1234 2101", 72, 0.5);
 
         var pad = song.Add(new Track("pad", new Pad(new Envelope(0.3, 0.5, 0.8, 0.6), 1800))
-            { Gain = 0.19, Pan = 0.0, ReverbSend = 0.5 });
+        { Gain = 0.19, Pan = 0.0, ReverbSend = 0.5 });
         Parts.Chords(pad, chart, 8, 8, "x---------------", 55, 0.7);
 
         var bass = song.Add(new Track("bass", new Bass(Waveform.Pulse, new Envelope(0.003, 0.2, 0.6, 0.06), 300, 1400, 0.08, 1.5, 0.5))
-            { Gain = 0.25, Duck = 0.3 });
+        { Gain = 0.25, Duck = 0.3 });
         Parts.Bass(bass, chart, 0, 7, "R-.R..O.R-.5..O.", 2);
         Parts.Bass(bass, chart, 7, 1, "R-.R..O.R-.5.O.b", 2);
         Parts.Bass(bass, chart, 8, 8, "R---..R.5---..R.", 2);
