@@ -22,6 +22,13 @@ public sealed class AmbientSettings
         set { SkyColor = value; GroundColor = value; }
     }
 
+    /// <summary>Colour of the sky at the top of the view; the host fills the background with a vertical gradient
+    /// from <see cref="SkyHorizonColor"/> to this, behind everything a base camera draws.</summary>
+    public Color SkyTopColor { get; set; } = new(0.36f, 0.62f, 0.92f);
+
+    /// <summary>Colour of the sky at the horizon (the bottom of the background gradient).</summary>
+    public Color SkyHorizonColor { get; set; } = new(0.78f, 0.89f, 0.98f);
+
     /// <summary>Fog blends surfaces toward <see cref="FogColor"/> between <see cref="FogStart"/> and <see cref="FogEnd"/> (world units from the camera).</summary>
     public bool FogEnabled { get; set; }
 

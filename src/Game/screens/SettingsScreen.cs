@@ -6,6 +6,9 @@ namespace ravelo;
 public sealed class SettingsScreen : Component
 {
     public const float vibrationCooldownTime = 0.25f;
+
+    /// <summary>Preferences-store key of the colour-blind switch (1: every racer's blocks, steps and stack carry its symbol).</summary>
+    public const string ColorBlindKey = "ColorBlindMode";
     float lastVibrationCalledTime;
 
     /// <summary>One haptic pulse, dropped when haptics are off or (unless ignored) within the cool-down.</summary>
