@@ -59,6 +59,8 @@ public sealed class StartScene : ISceneSource
             SoundLibrary.Shared.Fill(a);
         });
 
+        new GameObject(w, "Ads", root.Transform).AddComponent<AdManager>();
+
         root.AddComponent<GameManager>(g =>
         {
             g.inputHandler = input;
