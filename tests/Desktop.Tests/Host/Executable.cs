@@ -1,29 +1,39 @@
 using System.Diagnostics;
+using Xunit;
 
 namespace Desktop.Tests.Host;
 
 /// <summary>
-/// Runs the built executable (Ravelo.dll next to the Desktop project's output, or next to the tests) under a
-/// display: the current one if DISPLAY is set, else a private Xvfb through xvfb-run. Says why when neither exists.
+/// Runs the built executable (Ravelo.dll next to the Desktop project's output, or next to the tests), in a window
+/// under a display (the current one if DISPLAY is set, else a private Xvfb through xvfb-run), or without one.
 /// </summary>
 internal static class Executable
 {
     public sealed record Result(int ExitCode, string Output);
 
-    /// <summary>Null when the executable can run here; otherwise the reason it cannot.</summary>
-    public static string? WhyNotRunnable()
+    /// <summary>Skips the calling test when no display can be had here; a missing executable is a failure, not a skip.</summary>
+    public static void SkipUnlessWindowCanOpen()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()) return "unknown platform";
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && FindOnPath("xvfb-run") == null)
-            return "no display and no xvfb-run (apt-get install xvfb xauth)";
-        return FindDll() == null ? "Ravelo.dll not built" : null;
+        Dll();
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()) throw new SkipException("unknown platform");
+        Skip.If(NeedsXvfb && FindOnPath("xvfb-run") == null, "no display and no xvfb-run (apt-get install xvfb xauth)");
     }
 
-    public static Result Run(params string[] args)
+    /// <summary>Runs the executable in a window (under Xvfb when there is no display); call <see cref="SkipUnlessWindowCanOpen"/> first.</summary>
+    public static Result RunInWindow(params string[] args) => Run(NeedsXvfb, args);
+
+    /// <summary>Runs the executable with no display at all: for command lines that end before a window opens.</summary>
+    public static Result RunWithoutDisplay(params string[] args) => Run(false, args);
+
+    static bool NeedsXvfb => OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    static string Dll() => FindDll() ?? throw new Xunit.Sdk.XunitException(
+        "Ravelo.dll is not built next to the tests or in src/Desktop/bin: the executable tests cannot run without it");
+
+    static Result Run(bool xvfb, string[] args)
     {
-        var dll = FindDll() ?? throw new InvalidOperationException("Ravelo.dll not built");
+        var dll = Dll();
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        bool xvfb = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (xvfb)
         {
             psi.FileName = FindOnPath("xvfb-run")!;

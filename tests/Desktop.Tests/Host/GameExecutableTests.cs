@@ -21,13 +21,12 @@ public sealed class GameExecutableTests : IDisposable
         return (h * 60 + 360) % 360;
     }
 
-    [Fact]
+    [SkippableFact]
     public void Game_loads_level_zero_starts_the_race_and_saves_the_record_on_quit()
     {
-        var why = Executable.WhyNotRunnable();
-        if (why != null) { output.WriteLine($"skipped: {why}"); return; }
+        Executable.SkipUnlessWindowCanOpen();
         var shot = Path.Combine(temp, "race.png");
-        var result = Executable.Run("--level", "0", "--start", "--frames", "60", "--screenshot", shot, "--data-dir", temp, "--seed", "5");
+        var result = Executable.RunInWindow("--level", "0", "--start", "--frames", "60", "--screenshot", shot, "--data-dir", temp, "--seed", "5");
         output.WriteLine(result.Output);
         Assert.Equal(0, result.ExitCode);
         Assert.DoesNotContain("could not be loaded", result.Output);
