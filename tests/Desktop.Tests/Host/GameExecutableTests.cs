@@ -51,4 +51,20 @@ public sealed class GameExecutableTests : IDisposable
         // Quitting saved the record into the data folder's secure store.
         Assert.True(Directory.EnumerateFiles(Path.Combine(temp, "secure")).Any(), "no saved record after quitting");
     }
+
+    [SkippableTheory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    public void A_termination_signal_quits_as_the_window_would_and_saves_the_record(string signal)
+    {
+        // (SIGINT is handled too, but a shell starts background jobs with it ignored, so it cannot be sent this way.)
+        Executable.SkipUnlessWindowCanOpen();
+        // The seed line comes once the signals are handled; the game's start follows before the first frame.
+        var result = Executable.RunAndSignal("[ravelo] seed", signal, "--level", "0", "--data-dir", temp, "--seed", "5");
+        output.WriteLine(result.Output);
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains($"SIG{signal} received", result.Output);
+        Assert.True(Directory.Exists(Path.Combine(temp, "secure")) && Directory.EnumerateFiles(Path.Combine(temp, "secure")).Any(),
+            "no saved record after the signal");
+    }
 }
