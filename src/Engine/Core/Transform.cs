@@ -167,6 +167,7 @@ public sealed class Transform
             }
         }
         Invalidate();
+        GameObject.World.HierarchyVersion++;
         GameObject.OnParentChanged(oldParent);
     }
 
