@@ -337,27 +337,22 @@ public sealed partial class PhysicsWorld
 
     void Notify(ContactPair p, bool enter)
     {
-        var a = p.A;
-        var b = p.B;
         bool trigger = p.Kind == PairKind.Trigger;
-        Collision? forA = null, forB = null;
-        if (!trigger)
-        {
-            forA = new Collision(b, a, p.Point, p.Normal);
-            forB = new Collision(a, b, p.Point, -p.Normal);
-        }
-        NotifySide(a, b, forA, p.BodyObjectA, enter);
-        NotifySide(b, a, forB, p.BodyObjectB, enter);
+        NotifySide(p.A, p.B, p.BodyObjectA, enter, !trigger, p.Point, p.Normal);
+        NotifySide(p.B, p.A, p.BodyObjectB, enter, !trigger, p.Point, -p.Normal);
     }
 
-    void NotifySide(Collider own, Collider other, Collision? collision, GameObject? bodyObject, bool enter)
+    /// <summary>Tells one side; <paramref name="normal"/> points toward <paramref name="own"/>.</summary>
+    void NotifySide(Collider own, Collider other, GameObject? bodyObject, bool enter, bool solid, Vector3 point, Vector3 normal)
     {
+        // One collision argument for the side, made only when a component reads it.
+        Collision? made = null;
         var go = own.gameObject;
-        if (go != null) NotifyObject(go, other, collision, enter);
-        if (bodyObject != null && bodyObject != go) NotifyObject(bodyObject, other, collision, enter);
+        if (go != null) NotifyObject(go, own, other, enter, solid, point, normal, ref made);
+        if (bodyObject != null && bodyObject != go) NotifyObject(bodyObject, own, other, enter, solid, point, normal, ref made);
     }
 
-    void NotifyObject(GameObject go, Collider other, Collision? collision, bool enter)
+    void NotifyObject(GameObject go, Collider own, Collider other, bool enter, bool solid, Vector3 point, Vector3 normal, ref Collision? made)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
         receivers.Clear();
@@ -368,13 +363,16 @@ public sealed partial class PhysicsWorld
             {
                 var comp = receivers[i];
                 if (!comp.IsActiveAndEnabled) continue;
-                if (collision == null)
+                if (!solid)
                 {
                     if (enter) comp.DeliverTriggerEnter(other);
                     else comp.DeliverTriggerExit(other);
+                    continue;
                 }
-                else if (enter) comp.DeliverCollisionEnter(collision);
-                else comp.DeliverCollisionExit(collision);
+                if (!(enter ? comp.hooks.CollisionEnter : comp.hooks.CollisionExit)) continue;
+                made ??= new Collision(other, own, point, normal);
+                if (enter) comp.DeliverCollisionEnter(made);
+                else comp.DeliverCollisionExit(made);
             }
         }
         finally { receivers.Clear(); }
