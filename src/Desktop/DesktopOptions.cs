@@ -96,6 +96,7 @@ public sealed record DesktopOptions
         {
             dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, recordAudio, debugOverlay,
         };
+        root.Subcommands.Add(Simulate.SimulateCommand.Build());
         DesktopOptions? parsed = null;
         root.SetAction(result =>
         {
