@@ -103,6 +103,7 @@ public sealed record DesktopOptions
         // Every option, also those added later: a value that does not parse is reported by the parser, never handed
         // to a validator (which would throw reading it).
         foreach (var option in root.Options) GuardValidators(option);
+        root.Subcommands.Add(Simulate.SimulateCommand.Build());
         DesktopOptions? parsed = null;
         root.SetAction(result =>
         {
