@@ -44,8 +44,8 @@ public sealed record DesktopOptions
     /// <summary>Level to start at, handed to the game's start hook.</summary>
     public int? Level { get; init; }
 
-    /// <summary>Frames per second to aim for; 0 runs as fast as it can.</summary>
-    public int Fps { get; init; } = 60;
+    /// <summary>Frames per second to aim for, 0 as fast as it can; null keeps the game's own choice (60).</summary>
+    public int? Fps { get; init; }
 
     /// <summary>A built-in engine scene to show instead of the game ("demo" or "axes"), or null for the game.</summary>
     public string? Demo { get; init; }
@@ -83,7 +83,7 @@ public sealed record DesktopOptions
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the view at the last frame" };
         var msaa = new Option<bool>("--msaa") { Description = "Ask for 4x multisampling" };
         var level = new Option<int?>("--level") { Description = "Level to start at" };
-        var fps = new Option<int>("--fps") { Description = "Target frame rate, 0 for unlimited", DefaultValueFactory = _ => 60 };
+        var fps = new Option<int?>("--fps") { Description = "Target frame rate, 0 for unlimited (default: the game's 60)" };
         var demo = new Option<string?>("--demo") { Description = "Show a built-in engine scene instead of the game: demo or axes" };
         var offline = new Option<bool>("--offline") { Description = "Simulate a device without network" };
         var autoStart = new Option<bool>("--start") { Description = "Start the race as soon as the level has loaded" };
@@ -93,7 +93,7 @@ public sealed record DesktopOptions
         var demoBlocks = new Option<int>("--demo-blocks") { Description = "Blocks in the demo scene", DefaultValueFactory = _ => 400 };
 
         frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1"); });
-        fps.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--fps must be 0 or more"); });
+        fps.Validators.Add(r => { if (r.GetValueOrDefault<int?>() < 0) r.AddError("--fps must be 0 or more"); });
         demoBlocks.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 0 or > 100000) r.AddError("--demo-blocks must be 0..100000"); });
 
         var root = new RootCommand("Ravelo: collect the blocks of your colour, build the stairs, reach the top first.")
