@@ -137,6 +137,10 @@ public class ShippedLevelTests
         game.Frames(5);
         var player = game.Level.Player!;
         var input = game.Manager.InputHandler!;
+        // The stairs are what is tried here: gates and obstacles would change the stack on the way.
+        foreach (var furniture in game.Level.GetComponentsInChildren<PowerUp>().Select(p => p.GameObject)
+                     .Concat(game.Level.GetComponentsInChildren<Obstacle>().Select(o => o.Transform.Parent!.GameObject)))
+            furniture.SetActive(false);
         for (int s = 0; s < data.stages.Count - 1; s++)
         {
             var stage = game.Level.GetStage(s)!;
