@@ -9,7 +9,7 @@ namespace ravelo;
 /// rides on the part's own pivot. Moving models carry the solid colliders that knock racers down; frames are static
 /// and only block.
 /// </summary>
-internal static class ObstacleBuilder
+public static class ObstacleBuilder
 {
     /// <summary>The six looks in the order of the obstacle's arrays: plain, snow, jungle, desert, sakura, desi.</summary>
     enum Look { Normal, Snow, Jungle, Desert, Sakura, Desi }

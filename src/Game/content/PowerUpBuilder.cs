@@ -33,7 +33,7 @@ internal static class PowerUpBuilder
         var label = labelObj.AddComponent<WorldText>(t =>
         {
             t.Offset = new Vector3(0, 2.05f, 0);
-            t.Size = 0.8f;
+            t.Size = 1f;
             t.Color = Color.White;
             t.OutlineColor = Color.FromHex(good ? "#0B3D91" : "#8B1A1A").WithAlpha(0.85f);
         });

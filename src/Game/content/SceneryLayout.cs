@@ -66,7 +66,7 @@ public static class SceneryLayout
                     float u = count == 1 ? 0 : -half + 1f + i * (2 * half - 2f) / (count - 1);
                     var local = mid + along * u + outward * Outset;
                     var p = center + Vector3.Transform(local, rotation) - new Vector3(0, LedgeDrop, 0);
-                    if (!Free(p, boxes, busy, blockers)) continue;
+                    if (!Free(p, stage, boxes, busy, blockers)) continue;
                     var size = low || i % 2 == 1 ? PropSize.Low : PropSize.Tall;
                     float yaw = MathF.Atan2(worldOut.X, worldOut.Z) * 180f / MathF.PI;
                     sites.Add(new PropSite(p, yaw, size, variant++ + stage));
@@ -88,13 +88,13 @@ public static class SceneryLayout
         return across < 2.5f && MathF.Abs(u) < half + 1f;
     }
 
-    static bool Free(Vector3 p, List<(BoxData box, int stage)> boxes, List<Vector3> busy, List<BoxData> blockers)
+    static bool Free(Vector3 p, int stage, List<(BoxData box, int stage)> boxes, List<Vector3> busy, List<BoxData> blockers)
     {
-        foreach (var (box, _) in boxes)
+        foreach (var (box, other) in boxes)
         {
-            // Outside every floor, and clear of floors above or below that the prop would poke into.
+            // Outside every floor, and clear of other floors above or below that the prop would poke into.
             float bottom = box.center[1] - box.size[1] / 2, boxTop = box.center[1] + box.size[1] / 2;
-            bool overlapsHeight = p.Y - 1.2f < boxTop && p.Y + 4f > bottom;
+            bool overlapsHeight = other != stage && p.Y - 1.2f < boxTop && p.Y + 4f > bottom;
             if (Inside(box, p, overlapsHeight ? 1.1f : 0.3f)) return false;
         }
         foreach (var b in busy)
@@ -134,5 +134,13 @@ public static class SceneryLayout
             n++;
         }
         sites.Add(new PropSite(new Vector3((minX + maxX) / 2 + 5, y, maxZ + LandmarkDistance + 4), 10, PropSize.Landmark, 2));
+
+        // Small things afloat in front of the ground floor, where the opening view looks down on open water.
+        var ground = data.stages.FirstOrDefault(s => s.id == 0)?.floor;
+        if (ground == null) return;
+        float gx = ground.center[0], gz = ground.center[2] - ground.size[2] / 2, half = ground.size[0] / 2;
+        var spots = new (float x, float z)[] { (-0.7f, -3.5f), (0.1f, -6f), (0.75f, -4f), (-0.25f, -8.5f) };
+        for (int i = 0; i < spots.Length; i++)
+            sites.Add(new PropSite(new Vector3(gx + spots[i].x * half, y, gz + spots[i].z), 35 * i, PropSize.Afloat, i));
     }
 }

@@ -1,7 +1,7 @@
 namespace ravelo;
 
-/// <summary>What stands at a scenery site: a low prop, a tall one, or a big landmark out in the water.</summary>
-public enum PropSize { Low, Tall, Landmark }
+/// <summary>What stands at a scenery site: a low prop, a tall one, something small afloat, or a big landmark out in the water.</summary>
+public enum PropSize { Low, Tall, Afloat, Landmark }
 
 /// <summary>A place for a prop: its foot (world), its facing (degrees about +Y), its size class and a number that varies it.</summary>
 public readonly record struct PropSite(Vector3 Position, float Yaw, PropSize Size, int Variant);
@@ -39,6 +39,12 @@ internal static class ThemeProps
             case (LEVEL.DESI, PropSize.Low): if (v % 2 == 0) MarigoldPot(p); else Block(p, "#E94F37", v); break;
             case (LEVEL.DESI, PropSize.Tall): Pavilion(p, v); break;
             case (LEVEL.DESI, PropSize.Landmark): Palace(p); break;
+            case (LEVEL.JUNGLE, PropSize.Afloat): LilyPads(p, "#3E9B3A", "#FFFFFF", v); break;
+            case (LEVEL.SNOW, PropSize.Afloat): IceFloe(p, v); break;
+            case (LEVEL.EGYPT, PropSize.Afloat): Reeds(p, v); break;
+            case (LEVEL.DESERT, PropSize.Afloat): Islet(p, v); break;
+            case (LEVEL.SAKURA, PropSize.Afloat): LilyPads(p, "#5FA35A", "#F7A8C4", v); break;
+            case (LEVEL.DESI, PropSize.Afloat): FlowerRaft(p, v); break;
         }
         return go;
     }
@@ -62,6 +68,51 @@ internal static class ThemeProps
     }
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);
+
+    // ---- afloat ----
+
+    static void LilyPads(Parts p, string pad, string flower, int v)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            float a = i * 2.1f + v;
+            var at = V(1.1f * MathF.Cos(a), 0.02f, 0.9f * MathF.Sin(a));
+            p.Add(MeshKind.Cylinder, V(1.0f - 0.15f * i, 0.05f, 1.0f - 0.15f * i), at, pad);
+        }
+        p.Add(MeshKind.Icosahedron, V(0.32f, 0.22f, 0.32f), V(0.2f, 0.14f, 0.1f), flower);
+    }
+
+    static void IceFloe(Parts p, int v)
+    {
+        p.Add(MeshKind.Icosahedron, V(2.6f, 0.5f, 1.9f), V(0, 0, 0), "#F5FAFF", V(0, 15 * v, 0));
+        p.Add(MeshKind.Icosahedron, V(1.1f, 0.35f, 0.9f), V(1.6f, 0, 0.6f), "#DCEBF7");
+    }
+
+    static void Reeds(Parts p, int v)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * 1.3f + v;
+            float h = 1.2f + 0.25f * (i % 3);
+            p.Add(MeshKind.Cube, V(0.07f, h, 0.07f), V(0.5f * MathF.Cos(a), h / 2 - 0.2f, 0.5f * MathF.Sin(a)), "#6E8B3D", V(0, 0, 8 * MathF.Sin(a)));
+            p.Add(MeshKind.Icosahedron, V(0.22f, 0.3f, 0.22f), V(0.5f * MathF.Cos(a), h - 0.15f, 0.5f * MathF.Sin(a)), "#9CAF5A");
+        }
+    }
+
+    static void Islet(Parts p, int v)
+    {
+        p.Add(MeshKind.Icosahedron, V(3f, 0.7f, 2.4f), V(0, 0, 0), "#F2D29A");
+        if (v % 2 == 0) Palm(p, "#4E9A3A", v);
+        else p.Add(MeshKind.Icosahedron, V(0.8f, 0.5f, 0.7f), V(0.4f, 0.3f, 0.2f), "#B5562E");
+    }
+
+    static void FlowerRaft(Parts p, int v)
+    {
+        p.Add(MeshKind.Cylinder, V(1.3f, 0.1f, 1.3f), V(0, 0.02f, 0), "#8D4E2A");
+        foreach (var (x, z, hex) in new[] { (0.35f, 0f, "#FF8C00"), (-0.2f, 0.3f, "#FFD166"), (-0.2f, -0.3f, "#D81B60") })
+            p.Add(MeshKind.Icosahedron, V(0.38f, 0.3f, 0.38f), V(x, 0.2f, z), hex);
+        p.Add(MeshKind.Cylinder, V(0.16f, 0.2f, 0.16f), V(0, 0.2f, 0), "#FFE29A");
+    }
 
     // ---- jungle ----
 

@@ -67,8 +67,8 @@ public sealed class LevelScenery : Component
         var ledge = Palette.Get($"{look.Theme}_ledge", look.Wall);
         foreach (var site in sites)
         {
-            if (site.Size != PropSize.Landmark)
-                Shapes.Mesh(World, "Ledge", Transform, MeshKind.Cube, new Vector3(1.4f, 0.7f, 1.6f), site.Position - new Vector3(0, 0.35f, 0), ledge, new Vector3(0, site.Yaw, 0));
+            if (site.Size is PropSize.Low or PropSize.Tall)
+                Shapes.Mesh(World, "Ledge", Transform, MeshKind.Cube, new Vector3(1.3f, 0.5f, 1.6f), site.Position - new Vector3(0, 0.25f, 0), ledge, new Vector3(0, site.Yaw, 0));
             ThemeProps.Build(World, Transform, look.Theme, site);
         }
     }
