@@ -69,12 +69,13 @@ internal sealed class UiRenderer
         var offset = new Vector2(x, y);
         if (c.Outline.A > 0.001f && c.OutlineWidth > 0.05f)
         {
-            // Eight copies around the letters make the outline; the fill goes on top.
+            // Copies around the letters make the outline (more of them for a wide one); the fill goes on top.
             float w = c.OutlineWidth;
             var tint = c.Outline with { A = c.Outline.A * c.Color.A };
-            for (int k = 0; k < 8; k++)
+            int copies = w > 3f ? 16 : 8;
+            for (int k = 0; k < copies; k++)
             {
-                float a = k * MathF.PI / 4;
+                float a = k * MathF.Tau / copies;
                 var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * w;
                 if (c.RotationDegrees == 0f) fonts.Draw(c.Text, c.Center + offset + o, c.FontSize, tint);
                 else fonts.Draw(c.Text, c.Center + o, c.FontSize, tint, c.RotationDegrees, -offset);

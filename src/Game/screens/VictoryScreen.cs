@@ -12,6 +12,9 @@ public sealed class VictoryScreen : Component
     public const float starAnimationDuration = 0.35f;
     public const string ContinueSuffix = " 就够了";
 
+    /// <summary>Height of the row of stars above the screen's centre, in interface units.</summary>
+    public const float StarRowY = 420;
+
     public RectTransform? _ribbon;
     public Button? _reward, _continue;
     public RectTransform? _reward_shine;
@@ -117,7 +120,7 @@ public sealed class VictoryScreen : Component
             // The row is centred and bends like a smile, the middle star a little higher and larger.
             float x = (k - (slots - 1) * 0.5f) * spacing;
             float lift = (slots - 1) * 0.5f - MathF.Abs(k - (slots - 1) * 0.5f);
-            star.RectTransform.AnchoredPosition = new Vector2(x, lift * 40);
+            star.RectTransform.AnchoredPosition = new Vector2(x, StarRowY + lift * 40);
             star.Color = k < count ? _glow_star : _dark_star;
             star.OutlineColor = k < count ? Color.FromHex("#B86A00") : Color.FromHex("#1A2036");
             star.Transform.ScaleTo(1f, starAnimationDuration).SetDelay(starAnimationDuration * k + 0.2f).SetEase(Ease.OutSine);

@@ -23,7 +23,7 @@ public sealed class ButtonLook : Component
     {
         style = value;
         shown = false;
-        var label = content?.GetComponentInChildren<Text>();
+        var label = content?.GetComponentInChildren<Text>(includeInactive: true);
         if (label != null) label.Color = value.Label;
         if (IsActiveAndEnabled) LateUpdate();
     }

@@ -227,19 +227,22 @@ public static class Icons
         return root;
     }
 
-    /// <summary>A wave of water with a splash: the fall into the water.</summary>
+    /// <summary>A wave of water with a crown of splashing drops.</summary>
     public static RectTransform Splash(RectTransform parent, string name, Vector2 anchor, float size, Vector2 position = default)
     {
         var root = Root(parent, name, anchor, size, position);
         var blue = Color.FromHex("#3DB2FF");
-        Part(root, "Sea", blue, new Vector2(size, size * 0.3f), new Vector2(0, -size * 0.32f), size * 0.12f);
+        var light = Color.FromHex("#9BE0FF");
         for (int i = 0; i < 5; i++)
         {
-            float a = (i - 2) * 24f;
-            var drop = Disc(root, "Drop" + i, i % 2 == 0 ? Color.FromHex("#8ED8FF") : blue, size * (i == 2 ? 0.26f : 0.18f),
-                new Vector2(MathF.Sin(a * MathF.PI / 180f) * size * 0.34f, MathF.Cos(a * MathF.PI / 180f) * size * 0.2f));
-            _ = drop;
+            float a = (i - 2) * 28f;
+            float r = a * MathF.PI / 180f;
+            var at = new Vector2(MathF.Sin(r) * size * 0.3f, -size * 0.1f + MathF.Cos(r) * size * 0.32f);
+            Part(root, "Drop" + i, i % 2 == 0 ? light : blue, new Vector2(size * 0.11f, size * (i == 2 ? 0.3f : 0.22f)), at, size * 0.055f, -a);
         }
+        Disc(root, "Ball", light, size * 0.14f, new Vector2(0, size * 0.42f));
+        Part(root, "Sea", blue, new Vector2(size * 0.96f, size * 0.26f), new Vector2(0, -size * 0.3f), size * 0.13f);
+        Part(root, "Foam", Color.White, new Vector2(size * 0.5f, size * 0.07f), new Vector2(0, -size * 0.2f), size * 0.035f);
         return root;
     }
 }

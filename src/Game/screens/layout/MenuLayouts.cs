@@ -32,7 +32,7 @@ public static class MenuLayouts
             }
         }
         Icons.Star(art, "Goal", Ui.Center, 190, new Vector2(280, 290));
-        Ui.Title(root, "Logo", "Ravelo", 250, Ui.Top, new Vector2(1000, 300), new Vector2(0, -300)).OutlineWidth = 18;
+        Ui.Title(root, "Logo", "Ravelo", 250, Ui.Top, new Vector2(1000, 300), new Vector2(0, -300)).OutlineWidth = 14;
         Ui.Label(root, "Tagline", "Collect. Build. Climb. Win!", 64, Ui.Top, new Vector2(1000, 90), new Vector2(0, -600), Color.White, 5);
         Ui.Box(root, "BarBack", new Color(0.06f, 0.14f, 0.3f, 0.45f), Ui.Bottom, new Vector2(640, 54), new Vector2(0, 300), 27);
         var fill = Ui.Box(root, "BarFill", UiColors.Gold, Ui.Bottom, new Vector2(624, 38), new Vector2(0, 308), 19);
@@ -84,13 +84,13 @@ public static class MenuLayouts
         var more = IconButton(root, "MoreGames", Ui.Right, new Vector2(-40, -180), "More", out var mgContent);
         Icons.MoreGames(mgContent, "Icon", Ui.Center, 100, new Vector2(0, 22));
 
-        var reward10 = Ui.FatButton(root, "Reward10Blocks", ButtonStyle.Orange, Ui.Bottom, new Vector2(600, 160), new Vector2(0, 560), radius: 50);
+        var reward10 = Ui.FatButton(root, "Reward10Blocks", ButtonStyle.Orange, Ui.Bottom, new Vector2(560, 150), new Vector2(0, 410), radius: 50);
         var r10 = Ui.ContentOf(reward10);
         Icons.Video(r10, "Video", Ui.Left, 96, new Vector2(40, 0));
         Icons.Blocks(r10, "Blocks", Ui.Left, 90, UiColors.Gold, new Vector2(150, 0));
         Ui.Label(r10, "Label", "+10 Blocks", 68, Ui.Right, new Vector2(340, 120), new Vector2(-36, 0), Color.White, 5);
 
-        var start = Ui.FatButton(root, "Start", ButtonStyle.Green, Ui.Bottom, new Vector2(780, 210), new Vector2(0, 300), "PLAY", 120, 60);
+        var start = Ui.FatButton(root, "Start", ButtonStyle.Green, Ui.Bottom, new Vector2(760, 200), new Vector2(0, 170), "PLAY", 120, 60);
 
         var screen = root.GameObject.AddComponent(new MainScreen
         {

@@ -31,7 +31,8 @@ public static class ResultLayouts
         {
             var ray = Ui.Box(root, "Ray" + i, color, Ui.Center, new Vector2(length, 70), Vector2.Zero);
             ray.Sprite = "triangle";
-            ray.RectTransform.Pivot = new Vector2(0, 0.5f);
+            // Rays start a little out from the centre, so they do not pile up into a white blot there.
+            ray.RectTransform.Pivot = new Vector2(-0.25f, 0.5f);
             ray.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.Tau / count);
         }
         return root;
@@ -58,7 +59,7 @@ public static class ResultLayouts
         Ui.Backdrop(root, "Dim", UiColors.Dim);
         var coins = Ui.CoinCounter(root, "Coins", Ui.TopRight, new Vector2(-40, -52));
         var rays = Rays(root, "Rays", new Vector2(0, 420), 620, new Color(1f, 0.92f, 0.55f, 0.16f));
-        Ui.Circle(root, "Glow", new Color(1f, 0.85f, 0.4f, 0.25f), Ui.Center, 520, new Vector2(0, 420));
+        Ui.Circle(root, "Glow", new Color(1f, 0.85f, 0.4f, 0.14f), Ui.Center, 560, new Vector2(0, 420));
         var stars = new Text[5];
         for (int i = 0; i < stars.Length; i++) stars[i] = Icons.Star(root, "Star" + i, Ui.Center, 210, new Vector2(0, 420));
         var ribbon = Ui.Ribbon(root, "Ribbon", "VICTORY!", UiColors.Orange, UiColors.OrangeLip, new Vector2(0, -230));
@@ -93,7 +94,7 @@ public static class ResultLayouts
         var coins = Ui.CoinCounter(root, "Coins", Ui.TopRight, new Vector2(-40, -52));
 
         var glow = Rays(root, "BoxGlow", new Vector2(0, 360), 460, new Color(1f, 0.9f, 0.5f, 0.2f), 10);
-        Ui.Circle(root, "GiftGlow", new Color(1f, 0.85f, 0.4f, 0.22f), Ui.Center, 440, new Vector2(0, 360));
+        Ui.Circle(root, "GiftGlow", new Color(1f, 0.85f, 0.4f, 0.14f), Ui.Center, 460, new Vector2(0, 360));
         var gift = Icons.Gift(root, "GiftBox", Ui.Center, 380, new Vector2(0, 360));
         brickPicture = Ui.Element(root, "BrickReward", Ui.Center, new Vector2(32, 32), new Vector2(0, 360));
 

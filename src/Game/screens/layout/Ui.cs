@@ -133,7 +133,7 @@ public static class Ui
         button.GameObject.Transform.Children.Select(c => c.GameObject).First(g => g.Name == "Content").GetComponent<RectTransform>()!;
 
     /// <summary>The label of a fat button made with one.</summary>
-    public static Text LabelOf(Button button) => ContentOf(button).GetComponentInChildren<Text>()!;
+    public static Text LabelOf(Button button) => ContentOf(button).GetComponentInChildren<Text>(includeInactive: true)!;
 
     /// <summary>
     /// A shine strip across a button's face, clipped to it: a slanted light band that <see cref="AnimationManager.AnimateShine"/>
