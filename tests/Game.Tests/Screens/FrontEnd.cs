@@ -7,14 +7,15 @@ namespace Game.Tests.Screens;
 /// <summary>A headless game driven through its screens as a finger would: taps by name, waits in game time.</summary>
 internal sealed class FrontEnd : IDisposable
 {
-    public FrontEnd(int? level = 0, MemorySecureStore? store = null, ISceneSource? levelSource = null, string? record = null, LevelFile? levelFile = null)
+    public FrontEnd(int? level = 0, MemorySecureStore? store = null, ISceneSource? levelSource = null, string? record = null, LevelFile? levelFile = null,
+        Engine.Audio.IAudioBackend? audio = null)
     {
         if (record != null)
         {
             store ??= new MemorySecureStore();
             store.SetString(new GameSettings().RecordKey, record);
         }
-        Game = new GameHost(level, store: store, levelSource: levelSource, levelFile: levelFile);
+        Game = new GameHost(level, store: store, levelSource: levelSource, levelFile: levelFile, audio: audio);
     }
 
     public GameHost Game { get; }
