@@ -104,6 +104,9 @@ public sealed class GameManager : Component
         Initialize();
     }
 
+    /// <summary>A level number as the index of its scene, 0..24.</summary>
+    public static int ValidLevelIndex(int level_index) => GetValidLevelIndex(level_index);
+
     static int GetValidLevelIndex(int level_index) => ((level_index % LevelSceneCount) + LevelSceneCount) % LevelSceneCount;
 
     void Initialize()

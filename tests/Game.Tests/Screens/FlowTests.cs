@@ -168,7 +168,8 @@ public class FlowTests
         f.Seconds(2f);
         Assert.True(f.IsShown("LevelLoadError"), string.Join("\n", f.Game.Host.Log));
         var error = f.Screens.LevelLoadError!;
-        Assert.Equal("Level 4 could not be loaded", f.Label("LevelLoadError/Panel/Title").Value);
+        Assert.Equal("This level could not be loaded", f.Label("LevelLoadError/Panel/Title").Value);
+        Assert.Equal("Skip it", f.Label("LevelLoadError/Panel/Back/Content/Label").Value);
         Assert.Contains("broken on purpose", f.Label("DetailBox/Detail").Value);
         Assert.Equal(4, error.FallbackLevel);
 

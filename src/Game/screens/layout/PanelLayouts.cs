@@ -81,17 +81,18 @@ public static class PanelLayouts
     {
         var root = Ui.Fill(canvas, "NotEnoughCoins");
         Ui.Backdrop(root, "Dim", UiColors.Dim);
-        var panel = Ui.Panel(root, "Panel", Ui.Center, new Vector2(820, 980), Vector2.Zero).RectTransform;
+        var panel = Ui.Panel(root, "Panel", Ui.Center, new Vector2(820, 1060), Vector2.Zero).RectTransform;
         Header(panel, "Not enough coins", UiColors.Orange);
         var close = CloseButton(panel);
-        var pile = Ui.Element(panel, "Pile", Ui.Center, new Vector2(300), new Vector2(0, 150));
+        var pile = Ui.Element(panel, "Pile", Ui.Center, new Vector2(300), new Vector2(0, 90));
         Icons.Coin(pile, "Coin1", Ui.Center, 170, new Vector2(-70, -30));
         Icons.Coin(pile, "Coin2", Ui.Center, 170, new Vector2(70, -30));
         Icons.Coin(pile, "Coin3", Ui.Center, 190, new Vector2(0, 40));
-        Ui.Label(panel, "Hint", "Watch a video to get", 50, Ui.Center, new Vector2(760, 70), new Vector2(0, -40), UiColors.InkSoft);
-        Ui.Label(panel, "Amount", "+1500", 120, Ui.Center, new Vector2(760, 140), new Vector2(0, -140), UiColors.Gold, 8).OutlineColor = Color.FromHex("#9A5B00");
-        var watch = ResultLayouts.VideoButton(panel, "Watch", ButtonStyle.Green, Ui.Bottom, new Vector2(600, 170), new Vector2(0, 70), "Get coins", out _, 70);
-        var balance = Ui.CoinCounter(panel, "Balance", Ui.Top, new Vector2(0, -200), 280);
+        Ui.Label(panel, "Hint", "Watch a video to get", 50, Ui.Center, new Vector2(760, 70), new Vector2(0, -90), UiColors.InkSoft);
+        Ui.Label(panel, "Amount", "+1500", 120, Ui.Center, new Vector2(760, 140), new Vector2(0, -185), UiColors.Gold, 8).OutlineColor = Color.FromHex("#9A5B00");
+        var watch = ResultLayouts.VideoButton(panel, "Watch", ButtonStyle.Green, Ui.Bottom, new Vector2(600, 170), new Vector2(0, 60), "Get coins", out _, 70);
+        Ui.Label(panel, "You have", "You have", 42, Ui.Top, new Vector2(300, 80), new Vector2(-170, -200), UiColors.InkSoft);
+        var balance = Ui.CoinCounter(panel, "Balance", Ui.Top, new Vector2(90, -190), 280);
         return root.GameObject.AddComponent(new NotEnoughBalance { CoinUpdate = balance, _watch = watch, _close = close });
     }
 
@@ -167,6 +168,7 @@ public static class PanelLayouts
         bg.BottomColor = Color.FromHex("#2B1E7A");
         Ui.Ribbon(root, "Ribbon", "POWER-UPS", UiColors.Orange, UiColors.OrangeLip, new Vector2(0, -180));
         var coins = Ui.CoinCounter(root, "Coins", Ui.TopRight, new Vector2(-40, -40));
+        Ui.Label(root, "Hint", "Equip a boost for the next race", 54, Ui.Top, new Vector2(1000, 80), new Vector2(0, -360), Color.White, 4);
         Ui.Element(root, "Offers", Ui.Center, new Vector2(960, 1000), new Vector2(0, 60));
         var play = Ui.FatButton(root, "Play", ButtonStyle.Green, Ui.Bottom, new Vector2(600, 190), new Vector2(0, 260), "PLAY", 110, 60);
         var back = Ui.FatButton(root, "Back", ButtonStyle.White, Ui.Bottom, new Vector2(360, 130), new Vector2(0, 80), "Back", 56);

@@ -39,7 +39,7 @@ public static class ShopLayout
     static SelectElement Tile(RectTransform grid, int index, ShopTile layout, Action<RectTransform> paint)
     {
         int col = index % 4, row = index / 4;
-        var pos = new Vector2((col - 1.5f) * (TileW + 14), -row * (TileH + 18) - TileH * 0.5f);
+        var pos = new Vector2((col - 1.5f) * (TileW + 14), -row * (TileH + 18));
         var root = Ui.Element(grid, "Tile" + index, Ui.Top, new Vector2(TileW, TileH), pos);
         var green = Ui.Box(root, "GreenBox", UiColors.Green, Ui.Center, new Vector2(TileW + 8, TileH + 8), Vector2.Zero, 36);
         var grey = Ui.Box(root, "GreyBox", Color.FromHex("#D3DBE8"), Ui.Center, new Vector2(TileW, TileH), Vector2.Zero, 32);
@@ -94,7 +94,7 @@ public static class ShopLayout
 
     static SelectMenu Menu(RectTransform panel, string name, SelectMenuType type, ShopTile[] tiles, Action<RectTransform, int> paint)
     {
-        var grid = Ui.Element(panel, name, Ui.Top, new Vector2(1000, 860), new Vector2(0, -190));
+        var grid = Ui.Element(panel, name, Ui.Top, new Vector2(1000, 860), new Vector2(0, -185));
         var elements = new SelectElement[tiles.Length];
         for (int i = 0; i < tiles.Length; i++)
         {
@@ -244,12 +244,13 @@ public static class ShopLayout
         }
 
         var camObj = new GameObject(w, "ShowcaseCamera", root.Transform);
-        camObj.Transform.LocalPosition = new Vector3(0, 2.9f, -6.2f);
-        camObj.Transform.LookAt(root.Transform.Position + new Vector3(0, 0.2f, 0));
+        // Aimed below the turntable, so the character stands in the window above the shop's panel.
+        camObj.Transform.LocalPosition = new Vector3(0, 2.4f, -11f);
+        camObj.Transform.LookAt(root.Transform.Position + new Vector3(0, -0.7f, 0));
         camera = camObj.AddComponent<Camera>(c =>
         {
             c.RenderType = CameraRenderType.Overlay;
-            c.FieldOfView = 40;
+            c.FieldOfView = 34;
             c.CullingMask = 1 << layer;
         });
         SetLayer(root.Transform, layer);
