@@ -51,7 +51,7 @@ public static class LevelBuilder
             l.podium = podiumSpots.ToArray();
             l._confettiBG = confetti.ToArray();
         });
-        if (player != null) cameraRig.Transform.Position = player.Transform.Position + cameraRig.offset;
+        if (player != null) cameraRig.PlaceAt(player.Transform.Position);
         return level;
     }
 
@@ -186,13 +186,12 @@ public static class LevelBuilder
     {
         var rig = new GameObject(w, "CameraRig", root);
         var camObj = new GameObject(w, "MainCamera", rig.Transform);
-        camObj.Transform.LocalEulerAngles = new Vector3(44, 0, 0);
-        var cam = camObj.AddComponent<Camera>(c =>
+        camObj.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 60f;
             c.ClearColor = Color.FromHex("#9ED8F5");
             c.Depth = 0;
         });
-        return rig.AddComponent<CameraController>(c => c._camera = cam);
+        return rig.AddComponent<CameraController>();
     }
 }

@@ -28,6 +28,9 @@ public sealed class StartScene : ISceneSource
         });
 
         var input = new GameObject(w, "InputHandler", root.Transform).AddComponent<InputHandler>();
+        // The stick's touch area, below every screen, until the in-game screen holds it.
+        var touch = new GameObject(w, "TouchCanvas", root.Transform).AddComponent<Engine.UI.Canvas>(c => c.SortOrder = -100);
+        JoystickLayout.Mount(touch.RectTransform, input);
         var uiCameraObj = new GameObject(w, "UICamera", root.Transform);
         var uiCamera = uiCameraObj.AddComponent<Camera>(c =>
         {

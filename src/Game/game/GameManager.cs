@@ -126,7 +126,7 @@ public sealed class GameManager : Component
         SetColor();
         if (cameraController != null)
         {
-            cameraController.target = player?.Transform;
+            cameraController.Target = player;
             cameraController.AddUICameraToCameraStack(uiCamera);
         }
         inputHandler?.Initialize();
