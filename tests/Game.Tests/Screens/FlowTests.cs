@@ -23,7 +23,7 @@ public class FlowTests
         Assert.True(f.Manager.InLevel);
         f.Seconds(0.5f);
         f.Game.Level.CoinsEarnedInLevel = 150;
-        f.Manager.LevelCompleted(f.Game.Player);
+        f.Finish(f.Game.Player);
         Assert.Equal(ScreenName.Victory, f.Screens.Current);
         f.WaitForButtons();
         f.Tap("Victory/Continue");
@@ -39,7 +39,7 @@ public class FlowTests
         // Lose: a consolation, and the same level again.
         f.Tap("Main/Start");
         f.Seconds(0.5f);
-        f.Manager.LevelCompleted(f.Game.Enemies[0]);
+        f.Finish(f.Game.Enemies[0]);
         Assert.Equal(ScreenName.Failed, f.Screens.Current);
         f.WaitForButtons();
         f.Tap("Failed/Continue");
@@ -190,7 +190,7 @@ public class FlowTests
     {
         using var f = new FrontEnd(levelSource: new BrokenLevel("Level_1")).AtMain();
         f.Tap("Main/Start");
-        f.Manager.LevelCompleted(f.Game.Player);
+        f.Finish(f.Game.Player);
         f.WaitForButtons();
         f.Tap("Victory/Continue");
         f.WaitForButtons();
@@ -224,7 +224,8 @@ public class FlowTests
     [Fact]
     public void The_tutorial_shows_once_per_run_after_more_than_three_idle_seconds()
     {
-        using var f = new FrontEnd().AtMain();
+        // No computer racers: nobody knocks the idle racer into the water meanwhile.
+        using var f = new FrontEnd(levelFile: TestLevels.Tower(enemies: 0)).AtMain();
         f.Tap("Main/Start");
         f.Seconds(2.9f);
         Assert.False(f.IsShown("Tutorial"));
@@ -236,9 +237,7 @@ public class FlowTests
         f.Frames(1);
         Assert.False(f.IsShown("Tutorial"));
 
-        f.Manager.LevelCompleted(f.Game.Enemies[0]);
-        f.WaitForButtons();
-        f.Tap("Failed/Continue");
+        f.Screens.Game!.OnClick_Lose();
         f.AtMain();
         f.Tap("Main/Start");
         f.Seconds(5f);
@@ -248,7 +247,7 @@ public class FlowTests
     [Fact]
     public void Joystick_movement_restarts_the_idle_count()
     {
-        using var f = new FrontEnd().AtMain();
+        using var f = new FrontEnd(levelFile: TestLevels.Tower(enemies: 0)).AtMain();
         f.Tap("Main/Start");
         f.Seconds(2f);
         f.Game.Host.Input = new Engine.InputState { Axis = new Vector2(1, 0) };

@@ -51,6 +51,23 @@ internal sealed class FrontEnd : IDisposable
     public void Until(Func<bool> condition, float seconds = 5f, string? what = null) =>
         Assert.True(Game.Host.RunUntil(condition, seconds), what ?? "condition not met");
 
+    /// <summary>
+    /// Ends the race as the game does: <paramref name="winner"/> passes the gate of its floor's first stair, floor
+    /// after floor, up to the podium. Floors listed in <paramref name="clearedFirstBy"/> were cleared first by that
+    /// other racer.
+    /// </summary>
+    public void Finish(Entity winner, Entity? clearedFirstBy = null, params int[] floorsClearedFirstByOther)
+    {
+        foreach (int floor in floorsClearedFirstByOther) Game.Stage(floor).StageCleared(clearedFirstBy!);
+        for (int guard = 0; guard < 10 && winner.CurrentStage is { IsPodium: false } stage; guard++)
+        {
+            var stair = stage.Stairs[0];
+            stage.StageCleared(winner);
+            winner.StageCleared(stair);
+        }
+        Assert.False(Manager.InLevel);
+    }
+
     /// <summary>Waits for the result screens' buttons to pop in.</summary>
     public void WaitForButtons() => Seconds(1.3f);
 

@@ -19,13 +19,13 @@ public class ResultScreenTests
     public void The_reward_bar_reads_in_whole_percent_rounded_half_to_even(float progress, string text) =>
         Assert.Equal(text, RewardScreen.Percent(progress));
 
-    static FrontEnd Won(int coins, int firstCleared = 0)
+    static FrontEnd Won(int coins, int firstCleared = 3)
     {
         var f = new FrontEnd().AtMain();
         f.Tap("Main/Start");
         f.Game.Level.CoinsEarnedInLevel = coins;
-        for (int i = 0; i < firstCleared; i++) f.Game.Level.FirstClearingEntity.Add(f.Game.Player);
-        f.Manager.LevelCompleted(f.Game.Player);
+        int floors = f.Game.Level.Stages.Count(s => !s.IsPodium);
+        f.Finish(f.Game.Player, f.Game.Enemies[0], Enumerable.Range(firstCleared, floors - firstCleared).ToArray());
         return f;
     }
 
@@ -58,6 +58,7 @@ public class ResultScreenTests
     public void Stars_glow_for_the_floors_cleared_first_and_pop_in_one_after_another()
     {
         using var f = Won(10, firstCleared: 2);
+        Assert.Equal(3, f.Game.Level.Stages.Count(s => !s.IsPodium));
         var stars = f.Screens.Victory!._stars;
         int slots = f.Game.Level.Stages.Count(s => !s.IsPodium);
         Assert.Equal(slots, stars.Count(s => s.GameObject.ActiveSelf));
@@ -141,7 +142,7 @@ public class ResultScreenTests
         using var f = new FrontEnd().AtMain();
         f.Tap("Main/Start");
         f.Game.Level.CoinsEarnedInLevel = earned;
-        f.Manager.LevelCompleted(f.Game.Enemies[0]);
+        f.Finish(f.Game.Enemies[0]);
         Assert.Equal(paid + " x2", f.Label("Failed/Reward/Content/Label").Value);
         f.WaitForButtons();
         f.Tap("Failed/Reward");

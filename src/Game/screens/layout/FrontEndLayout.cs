@@ -8,14 +8,14 @@ namespace ravelo;
 /// </summary>
 public static class FrontEndLayout
 {
-    public static ScreenManager Build(World world, Transform parent, GameSettings settings)
+    public static ScreenManager Build(World world, Transform parent, GameSettings settings, InputHandler? input = null)
     {
         var canvasObj = new GameObject(world, "Interface", parent);
         var canvas = canvasObj.AddComponent(new Canvas { SortOrder = 10 });
         var rt = canvas.RectTransform;
 
         var main = MenuLayouts.Main(rt, settings.Platform, settings.DrawableCharacters);
-        var game = MenuLayouts.Game(rt);
+        var game = MenuLayouts.Game(rt, input);
         var overlays = Ui.Fill(rt, "ShopOverlays");
         var skin = ShopLayout.Skin(world, parent, rt, overlays, out _);
         // Shop popups sit above the shop's own panel.

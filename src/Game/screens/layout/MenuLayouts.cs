@@ -118,9 +118,15 @@ public static class MenuLayouts
         return screen;
     }
 
-    public static GameScreen Game(RectTransform canvas)
+    public static GameScreen Game(RectTransform canvas, InputHandler? input)
     {
         var root = Ui.Fill(canvas, "Game");
+        if (input != null)
+        {
+            // The stick's touch area first, so every button of the screen lies above it.
+            JoystickLayout.Mount(root, input);
+            input.Transform.SetParent(root.Transform, worldPositionStays: false);
+        }
         var leave = Ui.FatButton(root, "Leave", ButtonStyle.White, Ui.TopLeft, new Vector2(130, 130), new Vector2(40, -50), radius: 65);
         Icons.Home(Ui.ContentOf(leave), "Icon", Ui.Center, 76, UiColors.Ink);
         var levelPill = Ui.Box(root, "LevelPill", new Color(0.07f, 0.1f, 0.2f, 0.5f), Ui.Top, new Vector2(420, 100), new Vector2(0, -64), 50);
