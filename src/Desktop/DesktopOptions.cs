@@ -44,8 +44,8 @@ public sealed record DesktopOptions
     /// <summary>Level to start at, handed to the game's start hook.</summary>
     public int? Level { get; init; }
 
-    /// <summary>Frames per second to aim for; 0 runs as fast as it can.</summary>
-    public int Fps { get; init; } = 60;
+    /// <summary>Frames per second to aim for, 0 as fast as it can; null keeps the game's own choice (60).</summary>
+    public int? Fps { get; init; }
 
     /// <summary>A built-in engine scene to show instead of the game ("demo" or "axes"), or null for the game.</summary>
     public string? Demo { get; init; }
@@ -55,6 +55,9 @@ public sealed record DesktopOptions
 
     /// <summary>Starts the race as soon as the level has loaded.</summary>
     public bool AutoStart { get; init; }
+
+    /// <summary>A screen to open at once for a look at it (splash, main, game, victory, ...), or null.</summary>
+    public string? Screen { get; init; }
 
     /// <summary>A WAV file that receives everything the audio device played, written on exit; null records nothing.</summary>
     public string? RecordAudio { get; init; }
@@ -83,26 +86,29 @@ public sealed record DesktopOptions
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the view at the last frame" };
         var msaa = new Option<bool>("--msaa") { Description = "Ask for 4x multisampling" };
         var level = new Option<int?>("--level") { Description = "Level to start at" };
-        var fps = new Option<int>("--fps") { Description = "Target frame rate, 0 for unlimited", DefaultValueFactory = _ => 60 };
+        var fps = new Option<int?>("--fps") { Description = "Target frame rate, 0 for unlimited (default: the game's 60)" };
         var demo = new Option<string?>("--demo") { Description = "Show a built-in engine scene instead of the game: demo or axes" };
         var offline = new Option<bool>("--offline") { Description = "Simulate a device without network" };
         var autoStart = new Option<bool>("--start") { Description = "Start the race as soon as the level has loaded" };
+        var screen = new Option<string?>("--screen") { Description = "Open one screen at once: " + string.Join(", ", ravelo.ScreenPreview.Names) };
+        screen.AcceptOnlyFromAmong(ravelo.ScreenPreview.Names);
         var recordAudio = new Option<string?>("--record-audio") { Description = "Write the mixed sound output to this WAV file on exit" };
         var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Start with the debug overlay on (F3)", Hidden = true };
         demo.AcceptOnlyFromAmong("demo", "axes");
         var demoBlocks = new Option<int>("--demo-blocks") { Description = "Blocks in the demo scene", DefaultValueFactory = _ => 400 };
 
         frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1"); });
-        fps.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--fps must be 0 or more"); });
+        fps.Validators.Add(r => { if (r.GetValueOrDefault<int?>() < 0) r.AddError("--fps must be 0 or more"); });
         demoBlocks.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 0 or > 100000) r.AddError("--demo-blocks must be 0..100000"); });
 
         var root = new RootCommand("Ravelo: collect the blocks of your colour, build the stairs, reach the top first.")
         {
-            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, recordAudio, debugOverlay,
+            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, recordAudio, debugOverlay,
         };
         // Every option, also those added later: a value that does not parse is reported by the parser, never handed
         // to a validator (which would throw reading it).
         foreach (var option in root.Options) GuardValidators(option);
+        root.Subcommands.Add(Simulate.SimulateCommand.Build());
         DesktopOptions? parsed = null;
         root.SetAction(result =>
         {
@@ -119,6 +125,7 @@ public sealed record DesktopOptions
                 Demo = result.GetValue(demo),
                 Offline = result.GetValue(offline),
                 AutoStart = result.GetValue(autoStart),
+                Screen = result.GetValue(screen),
                 DemoBlocks = result.GetValue(demoBlocks),
                 RecordAudio = result.GetValue(recordAudio),
                 DebugOverlay = result.GetValue(debugOverlay),

@@ -111,6 +111,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         WriteBack();
         ReadJitterEvents();
         Detect();
+        // Contacts are events, not motion: what their callbacks move is drawn where it lands.
+        world.Time.InStepMotion = false;
         Deliver();
     }
 

@@ -26,10 +26,13 @@ public sealed class GameExecutableTests : IDisposable
     {
         Executable.SkipUnlessWindowCanOpen();
         var shot = Path.Combine(temp, "race.png");
-        var result = Executable.RunInWindow("--level", "0", "--start", "--frames", "60", "--screenshot", shot, "--data-dir", temp, "--seed", "5");
+        var result = Executable.RunInWindow("--level", "0", "--start", "--frames", "60", "--screenshot", shot, "--data-dir", temp, "--seed", "5", "--fps", "0");
         output.WriteLine(result.Output);
         Assert.Equal(0, result.ExitCode);
         Assert.DoesNotContain("could not be loaded", result.Output);
+        // The game asks for 60 frames a second when it wakes; the command line's choice holds.
+        Assert.Contains("target frame rate: uncapped", result.Output);
+        Assert.DoesNotContain("target frame rate 60", result.Output);
 
         var png = Png.Read(shot);
         Assert.Equal(540, png.Width);

@@ -10,7 +10,7 @@ public sealed class OptionsAndInputTests
         Assert.Equal(0, DesktopOptions.Parse([], out var o));
         Assert.NotNull(o);
         Assert.Equal(new WindowSize(540, 960), o!.Window);
-        Assert.Equal(60, o.Fps);
+        Assert.Null(o.Fps);
         Assert.False(o.Msaa);
         Assert.Null(o.Frames);
         Assert.Null(o.Seed);
@@ -60,8 +60,8 @@ public sealed class OptionsAndInputTests
 
     [Theory]
     [InlineData(0.1f, 0f, 0f)]
-    [InlineData(0.2f, 0f, 0f)]
-    [InlineData(0.6f, 0.5f, 0f)]
+    [InlineData(0.15f, 0f, 0f)]
+    [InlineData(0.575f, 0.5f, 0f)]
     [InlineData(1f, 1f, 0f)]
     public void Stick_dead_zone_zeroes_small_deflections_and_rescales_the_rest(float x, float expectedX, float expectedY)
     {
