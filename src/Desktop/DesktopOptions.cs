@@ -105,9 +105,6 @@ public sealed record DesktopOptions
         {
             dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, recordAudio, debugOverlay,
         };
-        // Every option, also those added later: a value that does not parse is reported by the parser, never handed
-        // to a validator (which would throw reading it).
-        foreach (var option in root.Options) GuardValidators(option);
         root.Subcommands.Add(Simulate.SimulateCommand.Build());
         DesktopOptions? parsed = null;
         root.SetAction(result =>
@@ -132,6 +129,9 @@ public sealed record DesktopOptions
             };
             return 0;
         });
+        // Every option of every command, also those added later: a value that does not parse is reported by the
+        // parser, never handed to a validator (which would throw reading it).
+        GuardValidators(root);
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -146,6 +146,12 @@ public sealed record DesktopOptions
 
     /// <summary>Exit code of a command line that cannot be run: an unknown option or a bad value.</summary>
     public const int UsageError = 2;
+
+    static void GuardValidators(Command command)
+    {
+        foreach (var option in command.Options) GuardValidators(option);
+        foreach (var sub in command.Subcommands) GuardValidators(sub);
+    }
 
     static void GuardValidators(Option option)
     {
