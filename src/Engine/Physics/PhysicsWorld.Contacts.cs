@@ -71,7 +71,9 @@ public sealed partial class PhysicsWorld
         p.Point = point;
         p.Normal = normalForA;
         pairs.Add(p.Key, p);
+        p.IndexInA = a.contacts.Count;
         a.contacts.Add(p);
+        p.IndexInB = b.contacts.Count;
         b.contacts.Add(p);
         events.Add(new ContactEvent(p, true));
         return p;
@@ -82,9 +84,24 @@ public sealed partial class PhysicsWorld
         if (p.Ended) return;
         p.Ended = true;
         pairs.Remove(p.Key);
-        p.A.contacts.Remove(p);
-        p.B.contacts.Remove(p);
+        RemoveContact(p.A, p, p.IndexInA);
+        RemoveContact(p.B, p, p.IndexInB);
         events.Add(new ContactEvent(p, false));
+    }
+
+    /// <summary>
+    /// Takes <paramref name="p"/> out of <paramref name="c"/>'s contacts at once, the last one filling its place: a floor
+    /// touches hundreds of blocks, and searching and shifting its list on every exit cost more than the rest of the step.
+    /// </summary>
+    static void RemoveContact(Collider c, ContactPair p, int index)
+    {
+        var list = c.contacts;
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[index] = moved;
+        if (moved.A == c) moved.IndexInA = index;
+        else moved.IndexInB = index;
+        list.RemoveAt(last);
     }
 
     void EndAndDropArbiter(ContactPair p)
