@@ -63,6 +63,9 @@ public abstract class Collider : Component
     internal int movedLastStep = int.MinValue;
     // The world's hierarchy version when the collider last looked for its body.
     internal int hierarchySeen = -1;
+    // The collider's transform version less its body's, and the body's scale, when its shape was last placed in the body.
+    internal int versionInBody = int.MinValue;
+    internal Vector3 bodyScale;
     // This step's query box, while the moved colliders of a body are looked at together.
     internal JBoundingBox queryBox;
     internal Vector3 localPosition;

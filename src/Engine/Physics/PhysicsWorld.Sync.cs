@@ -100,10 +100,25 @@ public sealed partial class PhysicsWorld
                 var rb = FindBody(c);
                 if (rb != c.rigidbody) Reattach(c, rb);
             }
-            UpdateGeometry(c);
+            if (!MovedWithItsBody(c)) UpdateGeometry(c);
             if (c.ownBody != null) MoveOwnBody(c, dt);
             c.needsDetect = true;
         }
+    }
+
+    /// <summary>
+    /// True when a collider below its body's object moved only because the body did (a block on a racer's back):
+    /// its place in the body is unchanged, so nothing of its shape needs computing. Every move of a transform bumps
+    /// the version of each transform below it by one, so the difference of the two versions changes only when
+    /// something between them moved.
+    /// </summary>
+    static bool MovedWithItsBody(Collider c)
+    {
+        var rb = c.rigidbody;
+        if (rb == null || c.geometryDirty) return false;
+        var bt = rb.Transform;
+        var t = c.Transform;
+        return bt != t && t.Version - bt.Version == c.versionInBody && bt.LossyScale == c.bodyScale;
     }
 
     void UpdateGeometry(Collider c)
@@ -118,9 +133,13 @@ public sealed partial class PhysicsWorld
             changed = true;
         }
         changed |= UpdateLocalPose(c);
-        if (!changed) return;
         var rb = c.rigidbody;
-        if (rb == null) return;
+        if (rb != null)
+        {
+            c.versionInBody = c.Transform.Version - rb.Transform.Version;
+            c.bodyScale = rb.Transform.LossyScale;
+        }
+        if (!changed || rb == null) return;
         rb.massDirty = true;
         // An asleep body would keep its old bounds in the tree until something woke it.
         if (!rb.body!.IsActive) rb.body.SetActivationState(true);
