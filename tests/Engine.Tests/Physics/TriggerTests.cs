@@ -189,6 +189,34 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_collider_that_moves_or_grows_within_its_moving_body_is_found_where_it_is()
+    {
+        var f = new PhysicsFixture();
+        var racer = f.Object("Racer", new Vector3(0, 0, 0));
+        racer.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var block = f.Box("Block", new Vector3(0, 1, 0), new Vector3(0.5f, 0.5f, 0.5f), parent: racer.Transform);
+        var collider = block.GetComponent<BoxCollider>()!;
+        f.Steps(2);
+
+        // The body moves, and the block rises on it at the same time.
+        for (int i = 0; i < 10; i++)
+        {
+            racer.Transform.Position += new Vector3(0.1f, 0, 0);
+            block.Transform.LocalPosition += new Vector3(0, 0.1f, 0);
+            f.Steps(1);
+        }
+        Assert.True(f.Physics.Raycast(new Vector3(1, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(collider, hit.Collider);
+        Assert.Equal(2.25f, hit.Point.Y, 2);
+
+        // The body grows: the block grows and moves up with it.
+        racer.Transform.LocalScale = new Vector3(2, 2, 2);
+        f.Steps(1);
+        Assert.True(f.Physics.Raycast(new Vector3(1, 10, 0), -Vector3.UnitY, out hit));
+        Assert.Equal(4.5f, hit.Point.Y, 2);
+    }
+
+    [Fact]
     public void Child_collider_of_a_body_reports_to_its_own_object_and_to_the_body()
     {
         var f = new PhysicsFixture();
