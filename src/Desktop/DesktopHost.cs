@@ -33,6 +33,8 @@ public sealed class DesktopHost : IDisposable
 
     public int Run()
     {
+        // First, so that a signal at any later point quits through the loop and saves.
+        using var signals = new TerminationSignals();
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         var world = new World(seed) { LogSink = HostLog.Write };
         if (options.Fps is { } chosen) world.Time.TargetFrameRate = chosen;
@@ -71,7 +73,7 @@ public sealed class DesktopHost : IDisposable
         double measured = 0;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && signals.Received == null)
         {
             // Pause when the window goes to the background, as a phone app does.
             bool background = Raylib.IsWindowMinimized() || (frame > 0 && !Raylib.IsWindowFocused());
@@ -130,6 +132,7 @@ public sealed class DesktopHost : IDisposable
                           $"after {WarmUpFrames} warm-up frames, {render.MeshRenderers.Count} mesh renderers");
         }
         world.Shutdown();
+        if (signals.Received is { } signal) HostLog.Write($"{signal} received: quit as from the window, the record saved");
         Audio = null;
         return 0;
     }

@@ -60,6 +60,8 @@ internal sealed class GameHost : IDisposable
     public void Dispose()
     {
         World.Shutdown();
+        // Faults in the shutdown's callbacks come after the test's own check.
+        Assert.Empty(Host.Faults);
     }
 }
 

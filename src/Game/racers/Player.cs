@@ -17,6 +17,9 @@ public sealed class Player : Entity
     int offStageMask;
     float previousOffStageCheckTime;
 
+    /// <summary>Drives the racer instead of a person's stick when present (simulated races).</summary>
+    internal PlayerAutopilot? autopilot;
+
     public Vector3 FirstStageSpawnPosition => firstStageSpawnPosition;
 
     protected override void Awake()
@@ -236,6 +239,7 @@ public sealed class Player : Entity
         ChangeState(EntityState.Idle);
         // A racer knocked off an edge died before its fall routine put it back among the racers.
         RestoreRacerLayer();
+        autopilot?.OnRecovered();
     }
 
     protected override void OnPowerUpCollected(PowerUpType powerUpType, int powerUpValue)
@@ -243,6 +247,7 @@ public sealed class Player : Entity
         base.OnPowerUpCollected(powerUpType, powerUpValue);
         var level = Level.Current;
         if (level != null && powerUpType is PowerUpType.PLUS or PowerUpType.MULTIPLY) level.CoinsEarnedInLevel += 50;
+        autopilot?.OnPowerUpCollected(powerUpType, powerUpValue);
     }
 
     protected override void OnBlockCollected()
@@ -250,19 +255,33 @@ public sealed class Player : Entity
         base.OnBlockCollected();
         var level = Level.Current;
         if (level != null) level.CoinsEarnedInLevel += 10;
+        autopilot?.OnBlockCollected();
     }
 
-    protected override void OnBlockUsed() => ScreenManager.Instance?.Settings?.Vibrate(30, false);
+    protected override void OnBlockUsed()
+    {
+        ScreenManager.Instance?.Settings?.Vibrate(30, false);
+        autopilot?.OnBlockUsed(isOnLastStep);
+    }
 
     protected override void OnStepEntered(Step step)
     {
         base.OnStepEntered(step);
         CheckForwardMovementOnStair();
+        autopilot?.OnStepEntered(step);
     }
 
-    protected override void OnStageCleared(Stair clearingStair) => currentStep = null;
+    protected override void OnStageCleared(Stair clearingStair)
+    {
+        currentStep = null;
+        autopilot?.OnStageCleared();
+    }
 
-    protected override void ResetStateOnFall() => ChangeState(EntityState.Idle);
+    protected override void ResetStateOnFall()
+    {
+        ChangeState(EntityState.Idle);
+        autopilot?.OnRecovered();
+    }
 
     protected override void OnBeforeFellOffStage()
     {

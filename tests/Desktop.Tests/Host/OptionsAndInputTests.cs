@@ -32,21 +32,30 @@ public sealed class OptionsAndInputTests
     }
 
     [Theory]
-    [InlineData("--window", "540")]
-    [InlineData("--window", "0x960")]
-    [InlineData("--frames", "0")]
-    [InlineData("--fps", "-1")]
-    [InlineData("--seed", "minus")]
-    public void Bad_options_leave_no_options_and_a_non_zero_exit(string name, string value)
+    [InlineData("--window|540", "--window")]
+    [InlineData("--window|0x960", "--window")]
+    [InlineData("--frames|0", "--frames")]
+    [InlineData("--frames|abc", "--frames")]
+    [InlineData("--frames|99999999999", "--frames")]
+    [InlineData("--frames|--fps|0", "--frames")]
+    [InlineData("--fps|-1", "--fps")]
+    [InlineData("--fps|abc", "--fps")]
+    [InlineData("--fps|99999999999", "--fps")]
+    [InlineData("--fps", "--fps")]
+    [InlineData("--demo-blocks|x", "--demo-blocks")]
+    [InlineData("--demo|nope", "--demo")]
+    [InlineData("--seed|minus", "--seed")]
+    [InlineData("--level|1.5", "--level")]
+    [InlineData("--no-such-option", "--no-such-option")]
+    public void Every_bad_value_gives_one_line_naming_the_option_and_exit_code_two(string args, string option)
     {
-        var saved = Console.Error;
-        Console.SetError(TextWriter.Null);
-        try
-        {
-            Assert.NotEqual(0, DesktopOptions.Parse([name, value], out var o));
-            Assert.Null(o);
-        }
-        finally { Console.SetError(saved); }
+        var errors = new StringWriter();
+        Assert.Equal(DesktopOptions.UsageError, DesktopOptions.Parse(args.Split('|'), out var o, errors));
+        Assert.Null(o);
+        var text = errors.ToString().TrimEnd();
+        Assert.DoesNotContain('\n', text);
+        Assert.Contains(option, text);
+        Assert.DoesNotContain("System.", text);
     }
 
     [Theory]
