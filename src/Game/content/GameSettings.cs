@@ -11,4 +11,7 @@ public sealed class GameSettings
 
     /// <summary>Starts the race as soon as the level has loaded (quick looks and smoke runs).</summary>
     public bool AutoStart { get; init; }
+
+    /// <summary>The user's racer drives itself with the computer racers' decisions (demos and screenshots).</summary>
+    public bool Autopilot { get; init; }
 }
