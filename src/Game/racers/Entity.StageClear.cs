@@ -42,7 +42,7 @@ public abstract partial class Entity
         Vector3 p = Transform.Position;
         if (cam != null)
         {
-            cam.target = Transform;
+            cam.Target = this;
             cam.SetVictoryOffSet();
             p = cam.GetPositionWithVictoryOffset();
         }

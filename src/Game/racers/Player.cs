@@ -7,7 +7,9 @@ public sealed class Player : Entity
     InputHandler? inputHandler;
     Vector3 rotationalVelocity;
     Vector3 currentInput;
-    float airTime;
+    int inputFrame = -1;
+    // Time in the air, counted in physics steps: 0.02 s added up in floating point misses 0.1 s by a step.
+    int airSteps;
     Vector3 firstStageSpawnPosition;
     float angleFromCurrentStepToCurrentInput;
     public float OffStageMaxDistanceCheck = 50f;
@@ -46,14 +48,23 @@ public sealed class Player : Entity
     {
         UpdateNameTextRotation();
         if (!Running) return;
+        ReadInput();
+    }
+
+    /// <summary>The stick as the racer's direction; a blocked racer cannot push forward.</summary>
+    void ReadInput()
+    {
         var stick = inputHandler?.MoveInput ?? Vector2.Zero;
         float y = stick.Y > 0 && isBlocked ? 0 : stick.Y;
         currentInput = new Vector3(stick.X, 0, y);
+        inputFrame = Time.FrameCount;
     }
 
     protected override void FixedUpdate()
     {
         if (!Running) return;
+        // The first step of a frame takes that frame's input, so the racer answers without a frame of lag.
+        if (inputFrame != Time.FrameCount) ReadInput();
         if (OnStair)
         {
             if (currentStep != null) CheckForwardMovementOnStair();
@@ -89,12 +100,13 @@ public sealed class Player : Entity
         bool grounded = characterController?.IsGrounded ?? false;
         if (grounded)
         {
-            airTime = 0;
+            airSteps = 0;
             if (IsOffStage())
             {
-                StartRoutine(MoveDownOnDead());
                 OnBeforeFellOffStage();
                 OnFellOffStage();
+                // Entering Dead stops every routine: the sink starts after it, or it would be cut off at once.
+                StartRoutine(MoveDownOnDead());
                 return;
             }
             if (IsOnLowerFloor())
@@ -105,20 +117,20 @@ public sealed class Player : Entity
         }
         else
         {
-            airTime += GameTime.FixedStep;
-            if (airTime >= 0.1f)
+            airSteps++;
+            if (airSteps >= StepsOf(0.1f))
             {
-                if (airTime > 1f && IsOffStage())
+                if (airSteps > StepsOf(1f) && IsOffStage())
                 {
                     OnBeforeFellOffStage();
                     OnFellOffStage();
                 }
                 MoveWithGravity(Vector3.Zero);
-                if (airTime > 5f)
+                if (airSteps > StepsOf(5f))
                 {
                     OnBeforeFellOffStage();
                     OnFellOffStage();
-                    airTime = 0;
+                    airSteps = 0;
                 }
                 return;
             }
@@ -126,10 +138,15 @@ public sealed class Player : Entity
         if (CurrentState == EntityState.Run) MoveWithGravity(currentInput);
     }
 
+    static int StepsOf(float seconds) => (int)MathF.Round(seconds / GameTime.FixedStep);
+
+    /// <summary>Seconds spent in the air since the racer last stood on ground.</summary>
+    public float AirTime => airSteps * GameTime.FixedStep;
+
     void MoveWithGravity(Vector3 inputDir)
     {
         var pos = Transform.Position;
-        var look = SmoothDamp(pos + Transform.Forward, pos + inputDir, ref rotationalVelocity, 0.01f, GameTime.FixedStep);
+        var look = Smooth.Damp(pos + Transform.Forward, pos + inputDir, ref rotationalVelocity, 0.01f, GameTime.FixedStep);
         if (inputDir != Vector3.Zero && (look - pos).LengthSquared() > 1e-8f)
         {
             var flat = look - pos;
@@ -247,6 +264,8 @@ public sealed class Player : Entity
     {
         ResetPosition();
         ChangeState(EntityState.Idle);
+        // A racer knocked off an edge died before its fall routine put it back among the racers.
+        RestoreRacerLayer();
         autopilot?.OnRecovered();
     }
 
@@ -312,24 +331,5 @@ public sealed class Player : Entity
             rb.Constraints = RigidbodyConstraints.FreezeAll;
             rb.IsKinematic = true;
         }
-    }
-
-    static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
-    {
-        // Critically damped spring, as the usual smooth-damp helper.
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var temp = (velocity + omega * change) * deltaTime;
-        velocity = (velocity - omega * temp) * exp;
-        var result = target + (change + temp) * exp;
-        if (Vector3.Dot(target - current, result - target) > 0)
-        {
-            result = target;
-            velocity = (result - target) / deltaTime;
-        }
-        return result;
     }
 }

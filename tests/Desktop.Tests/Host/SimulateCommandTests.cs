@@ -39,6 +39,9 @@ public sealed class SimulateCommandTests
     [InlineData("--level", "30")]
     [InlineData("--player", "robot")]
     [InlineData("--limit", "-5")]
+    [InlineData("--races", "abc")]
+    [InlineData("--races", "99999999999")]
+    [InlineData("--limit", "x")]
     public void Bad_simulate_options_exit_non_zero_without_running_the_game(string name, string value)
     {
         var saved = Console.Error;
