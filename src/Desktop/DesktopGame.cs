@@ -23,6 +23,7 @@ public static class DesktopGame
             AutoStart = info.Options.AutoStart,
             OpenScreen = info.Options.Screen,
             DrawableCharacters = FontCache.DrawableCharacters(info.AssetsDirectory),
+            Autopilot = info.Options.Autopilot,
         });
     }
 }

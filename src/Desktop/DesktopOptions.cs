@@ -65,6 +65,9 @@ public sealed record DesktopOptions
     /// <summary>Number of small blocks in the demo scene.</summary>
     public int DemoBlocks { get; init; } = 400;
 
+    /// <summary>The user's racer drives itself with the computer racers' decisions (demos, screenshots).</summary>
+    public bool Autopilot { get; init; }
+
     /// <summary>Starts with the debug overlay on, as if F3 had been pressed (screenshots and tests; a hidden option).</summary>
     public bool DebugOverlay { get; init; }
 
@@ -93,6 +96,7 @@ public sealed record DesktopOptions
         var screen = new Option<string?>("--screen") { Description = "Open one screen at once: " + string.Join(", ", ravelo.ScreenPreview.Names) };
         screen.AcceptOnlyFromAmong(ravelo.ScreenPreview.Names);
         var recordAudio = new Option<string?>("--record-audio") { Description = "Write the mixed sound output to this WAV file on exit" };
+        var autopilot = new Option<bool>("--autopilot") { Description = "The user's racer drives itself with the computer racers' decisions" };
         var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Start with the debug overlay on (F3)", Hidden = true };
         demo.AcceptOnlyFromAmong("demo", "axes");
         var demoBlocks = new Option<int>("--demo-blocks") { Description = "Blocks in the demo scene", DefaultValueFactory = _ => 400 };
@@ -103,7 +107,7 @@ public sealed record DesktopOptions
 
         var root = new RootCommand("Ravelo: collect the blocks of your colour, build the stairs, reach the top first.")
         {
-            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, recordAudio, debugOverlay,
+            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, recordAudio, debugOverlay, autopilot,
         };
         root.Subcommands.Add(Simulate.SimulateCommand.Build());
         DesktopOptions? parsed = null;
@@ -126,6 +130,7 @@ public sealed record DesktopOptions
                 DemoBlocks = result.GetValue(demoBlocks),
                 RecordAudio = result.GetValue(recordAudio),
                 DebugOverlay = result.GetValue(debugOverlay),
+                Autopilot = result.GetValue(autopilot),
             };
             return 0;
         });

@@ -8,7 +8,7 @@ namespace ravelo;
 /// </summary>
 internal sealed class RaceChecks
 {
-    /// <summary>How long a racer may stay below its floor (falls into the water and climbs over a ladder's top take less).</summary>
+    /// <summary>How long a racer may stay below its floor while the race runs (a fall into the water takes less).</summary>
     public const float BelowFloorLimit = 2f;
 
     /// <summary>How far below the floor's top a racer's feet count as below it.</summary>
@@ -17,7 +17,8 @@ internal sealed class RaceChecks
     readonly Level level;
     readonly List<Entity> racers = new();
     readonly Dictionary<Stage, float> floorTops = new();
-    readonly Dictionary<Entity, float> belowSince = new();
+    readonly Dictionary<Entity, float> belowFor = new();
+    float lastCheck = float.NaN;
     readonly HashSet<Entity> reportedBelow = new();
     readonly HashSet<string> reported = new();
     readonly Dictionary<Block, string> places = new();
@@ -44,31 +45,36 @@ internal sealed class RaceChecks
             if (reported.Add(text)) faults.Add($"t={now:0.0}s {text}");
         }
 
+        // Time below a floor counts only while the race runs: a pause holds every racer where it is.
+        float step = float.IsNaN(lastCheck) || GameManager.Instance is { IsPaused: true } ? 0 : now - lastCheck;
+        lastCheck = now;
         foreach (var r in racers)
         {
             var p = r.Transform.Position;
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) Fault($"{Who(r)} at a non-finite position {p}");
-            CheckFloor(r, now, faults);
+            CheckFloor(r, now, step, faults);
         }
         CheckBlocks(Fault);
     }
 
-    void CheckFloor(Entity r, float now, List<string> faults)
+    void CheckFloor(Entity r, float now, float step, List<string> faults)
     {
         var stage = r.CurrentStage;
-        bool below = r.GameObject.ActiveInHierarchy && !r.IsDead && !r.IsFalling && stage != null
+        // On a ladder a racer hangs below the floor it climbs to (over the top, the walk off waits out a pause).
+        bool onLadder = r.OnStair && r.CurrentStair?.StairType == StairType.Ladder;
+        bool below = r.GameObject.ActiveInHierarchy && !r.IsDead && !r.IsFalling && !onLadder && stage != null
             && floorTops.TryGetValue(stage, out float top) && r.Transform.Position.Y < top - BelowMargin;
         if (!below)
         {
-            belowSince.Remove(r);
+            belowFor.Remove(r);
             reportedBelow.Remove(r);
             return;
         }
-        if (!belowSince.TryGetValue(r, out float since)) belowSince[r] = since = now;
-        if (now - since >= BelowFloorLimit && reportedBelow.Add(r))
+        float time = belowFor[r] = belowFor.GetValueOrDefault(r) + step;
+        if (time >= BelowFloorLimit && reportedBelow.Add(r))
         {
             var p = r.Transform.Position;
-            faults.Add($"t={now:0.0}s {Who(r)} below its floor: stage {stage!.StageId} (top {floorTops[stage]:0.0}) at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}) for {now - since:0.0}s, state {r.CurrentState}");
+            faults.Add($"t={now:0.0}s {Who(r)} below its floor: stage {stage!.StageId} (top {floorTops[stage]:0.0}) at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}) for {time:0.0}s, state {r.CurrentState}");
         }
     }
 
