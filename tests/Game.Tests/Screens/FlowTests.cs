@@ -237,7 +237,10 @@ public class FlowTests
         f.Frames(1);
         Assert.False(f.IsShown("Tutorial"));
 
+        // Shown again, it goes away with the race screen.
+        f.Screens.showTutorial();
         f.Screens.Game!.OnClick_Lose();
+        Assert.False(f.IsShown("Tutorial"));
         f.AtMain();
         f.Tap("Main/Start");
         f.Seconds(5f);
