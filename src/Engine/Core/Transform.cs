@@ -191,6 +191,7 @@ public sealed class Transform
         Invalidate();
         // The pose before and after a change of parent are in different spaces: never draw between them.
         Snap();
+        GameObject.World.HierarchyVersion++;
         GameObject.OnParentChanged(oldParent);
     }
 

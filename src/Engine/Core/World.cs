@@ -77,6 +77,9 @@ public sealed class World
 
     public bool IsShutDown { get; private set; }
 
+    /// <summary>Counts changes of parent anywhere in the world, so a reader can tell cheaply that no hierarchy changed.</summary>
+    internal int HierarchyVersion { get; set; }
+
     /// <summary>Number of live objects.</summary>
     public int ObjectCount => objects.Count;
 

@@ -48,7 +48,8 @@ public sealed class CameraController : Component
 
     protected override void Awake()
     {
-        cam = GetComponent<Camera>() ?? GetComponentInChildren<Camera>();
+        // Children may not have woken yet: look among the inactive ones too.
+        cam = GetComponent<Camera>() ?? GetComponentInChildren<Camera>(includeInactive: true);
         if (cam != null)
         {
             cam.Transform.Rotation = Rotations.FromEuler(_rotation);
