@@ -56,6 +56,9 @@ public sealed record DesktopOptions
     /// <summary>Starts the race as soon as the level has loaded.</summary>
     public bool AutoStart { get; init; }
 
+    /// <summary>A level file played under every level number, or a folder of Level_N.json files that replace those levels (checks), or null.</summary>
+    public string? LevelFile { get; init; }
+
     /// <summary>A screen to open at once for a look at it (splash, main, game, victory, ...), or null.</summary>
     public string? Screen { get; init; }
 
@@ -93,6 +96,7 @@ public sealed record DesktopOptions
         var demo = new Option<string?>("--demo") { Description = "Show a built-in engine scene instead of the game: demo or axes" };
         var offline = new Option<bool>("--offline") { Description = "Simulate a device without network" };
         var autoStart = new Option<bool>("--start") { Description = "Start the race as soon as the level has loaded" };
+        var levelFile = new Option<string?>("--level-file") { Description = "Play this level file under every level number, or the Level_N.json files of this folder (checks)", Hidden = true };
         var screen = new Option<string?>("--screen") { Description = "Open one screen at once: " + string.Join(", ", ravelo.ScreenPreview.Names) };
         screen.AcceptOnlyFromAmong(ravelo.ScreenPreview.Names);
         var recordAudio = new Option<string?>("--record-audio") { Description = "Write the mixed sound output to this WAV file on exit" };
@@ -107,7 +111,7 @@ public sealed record DesktopOptions
 
         var root = new RootCommand("Ravelo: collect the blocks of your colour, build the stairs, reach the top first.")
         {
-            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, recordAudio, debugOverlay, autopilot,
+            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, levelFile, recordAudio, debugOverlay, autopilot,
         };
         root.Subcommands.Add(Simulate.SimulateCommand.Build());
         DesktopOptions? parsed = null;
@@ -127,6 +131,7 @@ public sealed record DesktopOptions
                 Offline = result.GetValue(offline),
                 AutoStart = result.GetValue(autoStart),
                 Screen = result.GetValue(screen),
+                LevelFile = result.GetValue(levelFile),
                 DemoBlocks = result.GetValue(demoBlocks),
                 RecordAudio = result.GetValue(recordAudio),
                 DebugOverlay = result.GetValue(debugOverlay),
