@@ -47,6 +47,12 @@ public sealed class GameManager : Component
     /// <summary>The level scene load in progress, if any (the desktop host and tests watch it).</summary>
     public SceneLoad? PendingLoad { get; private set; }
 
+    /// <summary>Why the last level load failed (the scene, the file and every fault in it), or null once a level has loaded.</summary>
+    public string? LevelLoadError { get; private set; }
+
+    /// <summary>Raised with <see cref="LevelLoadError"/> when a level scene cannot be loaded; the game keeps running.</summary>
+    public event Action<string>? LevelLoadFailed;
+
     protected override void Awake()
     {
         instance.Set(World, this);
@@ -72,8 +78,20 @@ public sealed class GameManager : Component
         PendingLoad = load;
         while (!load.IsDone) yield return null;
         if (PendingLoad == load) PendingLoad = null;
-        if (load.Error != null) yield break;
+        if (load.Error != null)
+        {
+            FailLoad($"level scene '{load.SceneName}' could not be loaded: {load.Error}");
+            yield break;
+        }
         Initialize();
+        if (currentLevel == null) FailLoad($"level scene '{load.SceneName}' holds no level");
+        else LevelLoadError = null;
+    }
+
+    void FailLoad(string error)
+    {
+        LevelLoadError = error;
+        LevelLoadFailed?.Invoke(error);
     }
 
     static int GetValidLevelIndex(int level_index) => ((level_index % LevelSceneCount) + LevelSceneCount) % LevelSceneCount;
