@@ -17,7 +17,13 @@ public static class DesktopGame
         world.Services.Set<IHaptics>(new DesktopHaptics(world.Log));
         world.Services.Set<INetworkReachability>(new DesktopNetwork(info.Options.Offline));
         AudioSystem.Of(world).Backend = info.Audio;
-        RaveloGame.Start(world, new GameSettings { StartLevel = info.Options.Level, AutoStart = info.Options.AutoStart });
+        RaveloGame.Start(world, new GameSettings
+        {
+            StartLevel = info.Options.Level,
+            AutoStart = info.Options.AutoStart,
+            OpenScreen = info.Options.Screen,
+            DrawableCharacters = FontCache.DrawableCharacters(info.AssetsDirectory),
+        });
     }
 }
 

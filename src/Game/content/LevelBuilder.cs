@@ -53,7 +53,7 @@ public static class LevelBuilder
             l.podium = podiumSpots.ToArray();
             l._confettiBG = confetti.ToArray();
         });
-        if (player != null) cameraRig.Transform.Position = player.Transform.Position + cameraRig.offset;
+        if (player != null) cameraRig.PlaceAt(player.Transform.Position);
 
         // Last of all, so it starts after every stair has settled the theme.
         new GameObject(w, "Scenery", root.Transform).AddComponent<LevelScenery>(sc =>
@@ -64,7 +64,7 @@ public static class LevelBuilder
             sc.walls = walls.Select(b => b.GetComponent<MeshRenderer>()!).ToArray();
             sc.water = water;
             sc.sun = sun;
-            sc.sceneCamera = cameraRig._camera;
+            sc.sceneCamera = cameraRig.GetComponentInChildren<Camera>(includeInactive: true);
             sc.sites = SceneryLayout.Sites(data).ToArray();
         });
         return level;
@@ -213,13 +213,12 @@ public static class LevelBuilder
     {
         var rig = new GameObject(w, "CameraRig", root);
         var camObj = new GameObject(w, "MainCamera", rig.Transform);
-        camObj.Transform.LocalEulerAngles = new Vector3(44, 0, 0);
-        var cam = camObj.AddComponent<Camera>(c =>
+        camObj.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 60f;
             c.ClearColor = Color.FromHex("#9ED8F5");
             c.Depth = 0;
         });
-        return rig.AddComponent<CameraController>(c => c._camera = cam);
+        return rig.AddComponent<CameraController>();
     }
 }

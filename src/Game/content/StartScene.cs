@@ -36,14 +36,8 @@ public sealed class StartScene : ISceneSource
             c.CullingMask = 0;
         });
 
-        var screens = new GameObject(w, "Screens", root.Transform);
-        var settingsScreen = new GameObject(w, "Settings", screens.Transform).AddComponent<SettingsScreen>();
-        var skinScreen = new GameObject(w, "Skin", screens.Transform).AddComponent<SkinScreen>();
-        screens.AddComponent<ScreenManager>(s =>
-        {
-            s._settings = settingsScreen;
-            s._skin = skinScreen;
-        });
+        // The in-game screen holds the stick and its input handler.
+        FrontEndLayout.Build(w, root.Transform, settings, input);
 
         var audio = new GameObject(w, "Audio", root.Transform);
         Engine.Audio.AudioSource Channel(string name, bool loop) =>
@@ -67,7 +61,8 @@ public sealed class StartScene : ISceneSource
             g.uiCamera = uiCamera;
             g.startLevelOverride = settings.StartLevel;
         });
-        root.AddComponent<QuickStart>(q => q.startAtOnce = settings.AutoStart);
+        if (settings.AutoStart) root.AddComponent<AutoStart>();
+        if (settings.OpenScreen != null) root.AddComponent<ScreenPreview>(p => p.screen = settings.OpenScreen);
     }
 }
 
