@@ -17,7 +17,9 @@ public static class DesktopGame
         world.Services.Set<IHaptics>(new DesktopHaptics(world.Log));
         world.Services.Set<INetworkReachability>(new DesktopNetwork(info.Options.Offline));
         AudioSystem.Of(world).Backend = info.Audio;
-        RaveloGame.Start(world, new GameSettings { StartLevel = info.Options.Level, AutoStart = info.Options.AutoStart });
+        var services = new ServiceSettings();
+        Services.DesktopServices.Register(world, info.Options.Services, services, folder);
+        RaveloGame.Start(world, new GameSettings { StartLevel = info.Options.Level, AutoStart = info.Options.AutoStart, Services = services });
     }
 }
 

@@ -64,6 +64,9 @@ public sealed record DesktopOptions
     /// <summary>Starts with the debug overlay on, as if F3 had been pressed (screenshots and tests; a hidden option).</summary>
     public bool DebugOverlay { get; init; }
 
+    /// <summary>How the stand-ins of the phone's services behave (ad fill and failures, sign-in, store update).</summary>
+    public Services.ServiceOptions Services { get; init; } = new();
+
     /// <summary>Parses the arguments; <paramref name="options"/> is null when the program should exit with the returned code (help, errors).</summary>
     public static int Parse(string[] args, out DesktopOptions? options)
     {
@@ -96,6 +99,7 @@ public sealed record DesktopOptions
         {
             dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, recordAudio, debugOverlay,
         };
+        var readServices = Desktop.Services.ServiceOptions.Define(root);
         DesktopOptions? parsed = null;
         root.SetAction(result =>
         {
@@ -115,6 +119,7 @@ public sealed record DesktopOptions
                 DemoBlocks = result.GetValue(demoBlocks),
                 RecordAudio = result.GetValue(recordAudio),
                 DebugOverlay = result.GetValue(debugOverlay),
+                Services = readServices(result),
             };
             return 0;
         });

@@ -11,4 +11,7 @@ public sealed class GameSettings
 
     /// <summary>Starts the race as soon as the level has loaded (quick looks and smoke runs).</summary>
     public bool AutoStart { get; init; }
+
+    /// <summary>Configuration values of the platform services (ad networks, leaderboard, web addresses).</summary>
+    public ServiceSettings Services { get; init; } = new();
 }

@@ -59,15 +59,41 @@ public sealed class StartScene : ISceneSource
             SoundLibrary.Shared.Fill(a);
         });
 
-        new GameObject(w, "Ads", root.Transform).AddComponent<AdManager>();
+        ServiceSettings.Use(w, settings.Services);
+        AddPlatformServices(w, root.Transform, settings.Services);
 
         root.AddComponent<GameManager>(g =>
         {
             g.inputHandler = input;
             g.uiCamera = uiCamera;
             g.startLevelOverride = settings.StartLevel;
+            g.powerUpAdsDatas = PowerUpAdsData.Defaults();
         });
         root.AddComponent<QuickStart>(q => q.startAtOnce = settings.AutoStart);
+    }
+
+    /// <summary>The ad manager with the small ad components it relies on, and the platform-service components.</summary>
+    static void AddPlatformServices(World w, Transform root, ServiceSettings s)
+    {
+        var ads = new GameObject(w, "Ads", root);
+        // The fallback network must be initialised, and the mediation one started for all formats, before the ad
+        // manager's first loads; both happen as these wake, before the ad manager starts.
+        ads.AddComponent<FallbackAdsInitializer>(f =>
+        {
+            f._androidGameId = s.FallbackAndroidGameId;
+            f._iOSGameId = s.FallbackIosGameId;
+            f._testMode = s.FallbackTestMode;
+        });
+        ads.AddComponent<Initializeads>(i => i.appKey = s.MediationAppKey);
+        ads.AddComponent<Interstitial>();
+        ads.AddComponent<AdManager>(a => a.Configure(s));
+
+        var platform = new GameObject(w, "Platform", root);
+        platform.AddComponent<SocialManager>(m => m.scoreLeaderboardId = s.ScoreLeaderboardId);
+        platform.AddComponent<PushNotificationStart>(p => p.topic = s.MessagingTopic);
+        var update = platform.AddComponent<AppHotUpdate>();
+        PlatformScreens.BuildUpdateScreen(w, root, update);
+        platform.AddComponent<IapReview>();
     }
 }
 

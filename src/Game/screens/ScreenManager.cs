@@ -28,6 +28,12 @@ public sealed class ScreenManager : Component
 
     public bool NoInternetShown { get; private set; }
 
+    /// <summary>True while the not-enough-coins popup is shown over the current screen.</summary>
+    public bool NotEnoughCoinShown { get; private set; }
+
+    public void showNotEnoughCoin() => NotEnoughCoinShown = true;
+    public void HideEnoughPanel() => NotEnoughCoinShown = false;
+
     protected override void Awake()
     {
         if (instance.Get(World) is { IsDestroyed: false } live && live != this)
