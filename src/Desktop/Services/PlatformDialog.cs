@@ -59,7 +59,7 @@ internal sealed class PlatformDialog
     static void SetButton(Button button, string? label)
     {
         button.GameObject.SetActive(label != null);
-        if (label != null) button.GetComponentInChildren<Text>()!.Value = label;
+        if (label != null) button.GetComponentInChildren<Text>(includeInactive: true)!.Value = label;
     }
 
     Canvas Build()

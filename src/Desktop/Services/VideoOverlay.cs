@@ -166,9 +166,18 @@ public sealed class VideoOverlay
         var c = CreateCanvas(world, CanvasName, OverlaySortOrder);
         var root = c.RectTransform;
         Backdrop(root, "Background", Color.FromHex("#123765"));
-        Box(root, "Glow", new Color(0.18f, 0.5f, 0.93f, 0.35f), Center, new Vector2(1500, 1500), new Vector2(0, 420), 750);
-        Box(root, "Floor", Color.FromHex("#0C2647"), Bottom, new Vector2(1080, 640));
-
+        // A sky that darkens towards the bottom, in bands.
+        var top = Color.FromHex("#3A8DF0");
+        var bottom = Color.FromHex("#123765");
+        const int Bands = 32;
+        for (int i = 0; i < Bands; i++)
+        {
+            var band = Box(root, "Sky" + i, Color.Lerp(top, bottom, i / (float)(Bands - 1)), Top, new Vector2(1080, 1920f / Bands + 2), new Vector2(0, -i * 1920f / Bands));
+            band.RaycastTarget = false;
+        }
+        var sun = Box(root, "Sun", new Color(1f, 0.85f, 0.4f, 0.9f), TopLeft, new Vector2(180, 180), new Vector2(70, -150), 90);
+        sun.Sprite = "circle";
+        sun.RaycastTarget = false;
         title = Label(root, "Title", "RAVELO", 170, Paper, Center, new Vector2(1000, 220), new Vector2(0, 560));
         Label(root, "Subtitle", "The block-stacking race", 56, Color.FromHex("#FFD866"), Center, new Vector2(1000, 90), new Vector2(0, 420));
 
@@ -179,6 +188,8 @@ public sealed class VideoOverlay
             blocks[i] = Box(stage, "Block" + i, BlockColors[i % BlockColors.Length], Center, new Vector2(112, 112), BlockPosition(i), 18);
             blocks[i].RaycastTarget = false;
         }
+        var island = Box(stage, "Island", Color.FromHex("#1F7A4D"), Center, new Vector2(860, 70), new Vector2(-20, -208), 35);
+        island.RaycastTarget = false;
         racer = Box(stage, "Racer", Paper, Center, new Vector2(84, 84), BlockPosition(0), 42);
         racer.Sprite = "circle";
         racer.RaycastTarget = false;
@@ -198,8 +209,8 @@ public sealed class VideoOverlay
         close = TextButton(root, "Close", "×", Shade, Paper, TopRight, new Vector2(110, 110), new Vector2(-40, -26), Close, 80);
 
         note = Label(root, "Note", "", 40, Paper, Bottom, new Vector2(1000, 70), new Vector2(0, 110));
-        Box(root, "Track", new Color(1, 1, 1, 0.25f), Bottom, new Vector2(1000, 16), new Vector2(0, 70), 8);
-        progress = Box(root, "Progress", Color.FromHex("#F2C94C"), Bottom, new Vector2(1000, 16), new Vector2(0, 70), 8);
+        Box(root, "Track", new Color(1, 1, 1, 0.25f), Bottom, new Vector2(1000, 16), new Vector2(0, 70));
+        progress = Box(root, "Progress", Color.FromHex("#F2C94C"), Bottom, new Vector2(1000, 16), new Vector2(0, 70));
         progress.Type = ImageType.Filled;
         progress.FillMethod = FillMethod.Horizontal;
         progress.RaycastTarget = false;
