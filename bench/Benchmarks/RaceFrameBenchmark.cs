@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Hosting;
@@ -8,14 +9,21 @@ namespace Benchmarks;
 
 /// <summary>
 /// One frame of a race on a shipped level: the whole game running headless (racers, blocks on every cell,
-/// stairs, physics, navigation, animators, tweens), measured after the race has started and settled.
+/// stairs, physics, navigation, animators, tweens), measured after the race has started and settled. The user's
+/// racer starts with ten blocks on its back and runs a wide circle on its floor, its stick turning slowly, so the
+/// frame carries a moving stack, picks and the racer's own physics; the computer racers do what their AI does.
+/// Real time over a frame's time (1/60 s over the mean) is how much faster than real time a race simulates.
 /// </summary>
 [MemoryDiagnoser]
 public class RaceFrameBenchmark
 {
     HeadlessHost host = null!;
+    // One turn of the stick, made up front so the measured frame allocates only what the game does.
+    readonly InputState[] stick = Enumerable.Range(0, 471)
+        .Select(i => new InputState { Axis = new Vector2(MathF.Cos(i / 60f * 0.8f), MathF.Sin(i / 60f * 0.8f)) }).ToArray();
+    int frame;
 
-    [Params(0, 1, 2)]
+    [Params(0, 1, 2, 20)]
     public int Level;
 
     [GlobalSetup]
@@ -28,12 +36,16 @@ public class RaceFrameBenchmark
         RaveloGame.Start(host.World, new GameSettings { StartLevel = Level });
         if (!host.RunUntil(() => GameManager.Instance?.CurrentLevel != null, 5f)) throw new InvalidOperationException("level did not load");
         GameManager.Instance!.StartGame(10);
-        host.Frames(180);
+        for (int i = 0; i < 600; i++) Frame();
     }
 
     [GlobalCleanup]
     public void Cleanup() => host.World.Shutdown();
 
     [Benchmark]
-    public void Frame() => host.Frame();
+    public void Frame()
+    {
+        host.Input = stick[frame++ % stick.Length];
+        host.Frame();
+    }
 }

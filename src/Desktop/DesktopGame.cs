@@ -19,7 +19,14 @@ public static class DesktopGame
         AudioSystem.Of(world).Backend = info.Audio;
         var services = new ServiceSettings();
         Services.DesktopServices.Register(world, info.Options.Services, services, folder);
-        RaveloGame.Start(world, new GameSettings { StartLevel = info.Options.Level, AutoStart = info.Options.AutoStart, Services = services });
+        RaveloGame.Start(world, new GameSettings
+        {
+            StartLevel = info.Options.Level,
+            AutoStart = info.Options.AutoStart,
+            OpenScreen = info.Options.Screen,
+            DrawableCharacters = FontCache.DrawableCharacters(info.AssetsDirectory),
+            Services = services,
+        });
     }
 }
 

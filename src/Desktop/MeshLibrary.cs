@@ -25,6 +25,8 @@ internal sealed class MeshLibrary : IDisposable
         byKind[(int)MeshKind.Cylinder] = Lathe(Cylinder());
         byKind[(int)MeshKind.Cone] = Lathe(Cone());
         byKind[(int)MeshKind.Wedge] = Wedge();
+        byKind[(int)MeshKind.Pyramid] = Pyramid();
+        byKind[(int)MeshKind.Icosahedron] = Icosahedron();
         byKind[(int)MeshKind.Capsule] = CapsuleMesh(2);
     }
 
@@ -133,6 +135,52 @@ internal sealed class MeshLibrary : IDisposable
         b.Quad(p(-0.5f, -0.5f, -0.5f), p(0.5f, -0.5f, -0.5f), p(0.5f, 0.5f, 0.5f), p(-0.5f, 0.5f, 0.5f), slope);
         b.Tri(p(0.5f, -0.5f, -0.5f), p(0.5f, -0.5f, 0.5f), p(0.5f, 0.5f, 0.5f), Vector3.UnitX);
         b.Tri(p(-0.5f, -0.5f, -0.5f), p(-0.5f, -0.5f, 0.5f), p(-0.5f, 0.5f, 0.5f), -Vector3.UnitX);
+        return b.Upload();
+    }
+
+    static Mesh Pyramid()
+    {
+        var b = new MeshBuilder();
+        Vector3 p(float x, float y, float z) => new(x, y, z);
+        var apex = p(0, 0.5f, 0);
+        b.Quad(p(-0.5f, -0.5f, -0.5f), p(0.5f, -0.5f, -0.5f), p(0.5f, -0.5f, 0.5f), p(-0.5f, -0.5f, 0.5f), -Vector3.UnitY);
+        var corners = new[] { p(-0.5f, -0.5f, -0.5f), p(0.5f, -0.5f, -0.5f), p(0.5f, -0.5f, 0.5f), p(-0.5f, -0.5f, 0.5f) };
+        for (int i = 0; i < 4; i++)
+        {
+            var a = corners[i];
+            var c = corners[(i + 1) % 4];
+            var n = Vector3.Normalize(Vector3.Cross(c - a, apex - a));
+            // Outward: away from the centre, which the side's centroid lies beyond.
+            if (Vector3.Dot(n, a + c + apex) < 0) n = -n;
+            b.Tri(a, c, apex, n);
+        }
+        return b.Upload();
+    }
+
+    /// <summary>A regular icosahedron inscribed in the unit box (its vertices at radius 0.5), each face flat.</summary>
+    static Mesh Icosahedron()
+    {
+        float t = (1 + MathF.Sqrt(5)) / 2;
+        var v = new[]
+        {
+            new Vector3(-1, t, 0), new Vector3(1, t, 0), new Vector3(-1, -t, 0), new Vector3(1, -t, 0),
+            new Vector3(0, -1, t), new Vector3(0, 1, t), new Vector3(0, -1, -t), new Vector3(0, 1, -t),
+            new Vector3(t, 0, -1), new Vector3(t, 0, 1), new Vector3(-t, 0, -1), new Vector3(-t, 0, 1),
+        };
+        for (int i = 0; i < v.Length; i++) v[i] = Vector3.Normalize(v[i]) * 0.5f;
+        int[] faces =
+        {
+            0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11, 1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
+            3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9, 4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
+        };
+        var b = new MeshBuilder();
+        for (int i = 0; i < faces.Length; i += 3)
+        {
+            var a = v[faces[i]];
+            var c = v[faces[i + 1]];
+            var d = v[faces[i + 2]];
+            b.Tri(a, c, d, Vector3.Normalize(a + c + d));
+        }
         return b.Upload();
     }
 

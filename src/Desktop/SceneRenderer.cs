@@ -12,6 +12,8 @@ namespace Desktop;
 /// Draws the render system's world into the current target: every enabled base camera in order of depth, each
 /// followed by its overlay stack; per camera the meshes (instanced by mesh, opaque first, then see-through ones),
 /// particles as small cubes, trails as ribbons, then world texts; the debug overlay last, with the main camera.
+/// Every pose it draws (meshes, trails, texts, cameras, the light) is read with <see cref="Transform.GetRenderPose"/>,
+/// so what moves in physics steps is drawn between the last two steps.
 /// Steady-state frames allocate nothing: batches and lists are reused.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -59,18 +61,19 @@ internal sealed class SceneRenderer : IDisposable
 
     static Camera3D ToRaylib(Camera cam)
     {
-        var t = cam.Transform;
-        var eye = t.Position;
-        return new Camera3D(Mirror.Point(eye), Mirror.Point(eye + t.Forward), Mirror.Point(t.Up), cam.FieldOfView, CameraProjection.Perspective);
+        cam.Transform.GetRenderPose(out var eye, out var rotation, out _);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        return new Camera3D(Mirror.Point(eye), Mirror.Point(eye + forward), Mirror.Point(up), cam.FieldOfView, CameraProjection.Perspective);
     }
 
     void DrawCamera(RenderSystem render, Camera cam, Vector2 viewSize)
     {
         var ambient = render.Ambient;
         var light = render.MainLight;
-        var lightDir = light != null ? light.Transform.Forward : new Vector3(0.3f, -1f, 0.4f);
+        var lightDir = light != null ? Vector3.Transform(Vector3.UnitZ, light.Transform.RenderRotation) : new Vector3(0.3f, -1f, 0.4f);
         var lightColor = light != null ? light.Color.Rgb(light.Intensity) : Vector3.Zero;
-        var eye = cam.Transform.Position;
+        var eye = cam.Transform.RenderPosition;
         shader.SetLighting(Mirror.Point(lightDir), lightColor, ambient.SkyColor.Rgb(ambient.Intensity), ambient.GroundColor.Rgb(ambient.Intensity),
             Mirror.Point(eye), ambient.FogColor.Rgb(), new Vector3(ambient.FogStart, ambient.FogEnd, ambient.FogEnabled ? 1 : 0));
 
@@ -105,13 +108,13 @@ internal sealed class SceneRenderer : IDisposable
             if (color.A <= 0.001f) continue;
             int variant = MeshLibrary.VariantOf(r.Mesh, r.Size, out var unit);
             var t = r.Transform;
-            var lossy = t.LossyScale;
+            t.GetRenderPose(out var position, out var rotation, out var lossy);
             var size = r.Size;
             if (r.Mesh == MeshKind.Plane) size.Y = 1;
             var s = size / unit * lossy;
             if (MathF.Abs(s.X) < 1e-6f || MathF.Abs(s.Y) < 1e-6f || MathF.Abs(s.Z) < 1e-6f) continue;
             var world = Matrix4x4.CreateScale(size / unit) * Matrix4x4.CreateTranslation(r.Offset) * Matrix4x4.CreateScale(lossy) *
-                        Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+                        Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
             bool transparent = color.A < 0.999f;
             BatchFor(r.Mesh, variant, transparent).Add(Mirror.Matrix(world), color);
         }
@@ -164,14 +167,14 @@ internal sealed class SceneRenderer : IDisposable
     {
         var trails = render.Trails;
         if (trails.Count == 0) return;
-        var eye = cam.Transform.Position;
+        var eye = cam.Transform.RenderPosition;
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < trails.Count; i++)
         {
             var trail = trails[i];
             int n = trail.PointCount;
             if (n < 1) continue;
-            var head = trail.Transform.Position;
+            var head = trail.Transform.RenderPosition;
             Rlgl.Begin(RlTriangles);
             for (int k = 0; k < n; k++)
             {
@@ -216,7 +219,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var label = texts[i];
             if (string.IsNullOrEmpty(label.Text) || !cam.SeesLayer(label.GameObject.Layer)) continue;
-            var screen = cam.WorldToScreenPoint(label.WorldPosition, viewSize);
+            var screen = cam.RenderWorldToScreenPoint(label.RenderPosition, viewSize);
             if (screen.Z <= cam.Near) continue;
             float px = label.Size * viewSize.Y / (2f * screen.Z * tanHalf);
             if (px < 4f) continue;

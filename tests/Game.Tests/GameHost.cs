@@ -13,11 +13,12 @@ internal sealed class GameHost : IDisposable
 {
     /// <param name="audio">Backend installed before the game starts (the start scene's music goes to it); silent when null.</param>
     /// <param name="levelSource">Asked for level scenes before the shipped files (broken or special levels).</param>
+    /// <param name="frameStep">Real seconds per frame (the frame rate the run stands for).</param>
     /// <param name="services">Registers further platform services before the game starts.</param>
     public GameHost(int? level = null, ulong seed = 7, MemorySecureStore? store = null, LevelFile? levelFile = null,
-        Engine.Audio.IAudioBackend? audio = null, ISceneSource? levelSource = null, Action<World>? services = null)
+        Engine.Audio.IAudioBackend? audio = null, ISceneSource? levelSource = null, float frameStep = 1f / 60f, Action<World>? services = null)
     {
-        Host = new HeadlessHost(seed);
+        Host = new HeadlessHost(seed, frameStep);
         if (audio != null) Engine.Audio.AudioSystem.Of(World).Backend = audio;
         Store = store ?? new MemorySecureStore();
         World.Services.Set<ISecureStore>(Store);
@@ -68,6 +69,8 @@ internal sealed class GameHost : IDisposable
     public void Dispose()
     {
         World.Shutdown();
+        // Faults in the shutdown's callbacks come after the test's own check.
+        Assert.Empty(Host.Faults);
     }
 }
 

@@ -186,7 +186,7 @@ public abstract class Component
     }
 
     void Report(string callback, Exception e) =>
-        gameObject?.World.Log($"{GetType().Name}.{callback} on '{gameObject.Name}' failed: {e}");
+        gameObject?.World.ReportFault($"{GetType().Name}.{callback} on '{gameObject.Name}' failed: {e}");
 
     internal void RunDestroy()
     {

@@ -196,6 +196,8 @@ public sealed class GameObject
         ActiveInHierarchy = should;
         if (should)
         {
+            // Shown again (a pooled object taken out): its old pose is no starting point for drawing.
+            Transform.Snap();
             // A component added by another's wake is handled by AddComponent itself.
             for (int i = 0; i < components.Count && ActiveInHierarchy; i++) components[i].ObjectActivated();
         }

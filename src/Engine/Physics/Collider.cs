@@ -58,6 +58,10 @@ public abstract class Collider : Component
     internal bool geometryDirty = true, triggerDirty;
     internal bool needsDetect;
     internal bool ownMoving;
+    // The physics step on which a static own body was last placed by its transform.
+    internal int movedLastStep = int.MinValue;
+    // The world's hierarchy version when the collider last looked for its body.
+    internal int hierarchySeen = -1;
     internal Vector3 localPosition;
     internal Quaternion localRotation = Quaternion.Identity;
     internal readonly List<ContactPair> contacts = new();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -19,7 +20,6 @@ public sealed partial class PhysicsWorld
     readonly List<ContactPair> scratchPairs = new();
     readonly List<ContactEvent> events = new();
     readonly List<JitterEvent> jitterEvents = new();
-    readonly List<IDynamicTreeProxy> detectHits = new();
     readonly List<Component> receivers = new();
     readonly Action<Arbiter> onBegin, onEnd;
     int stamp;
@@ -215,24 +215,32 @@ public sealed partial class PhysicsWorld
         float grow = QueryMargin + (c is CharacterController cc ? cc.SkinWidth + ControllerContactOffset : 0);
         box.Min -= new JVector(grow);
         box.Max += new JVector(grow);
-        detectHits.Clear();
-        jitter.DynamicTree.Query(detectHits, in box);
-        for (int i = 0; i < detectHits.Count; i++)
+        var sink = new DetectSink(this, c);
+        jitter.DynamicTree.Query(ref sink, in box);
+    }
+
+    /// <summary>Takes the tree's hits of one collider's query straight to the pair test, without a list between.</summary>
+    readonly struct DetectSink(PhysicsWorld owner, Collider c) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy proxy)
         {
-            if (detectHits[i] is not ColliderShape s) continue;
-            var d = s.Owner;
-            if (d == c || d.physics != this) continue;
-            // A pair of two moved colliders is tested once, from the one met first.
-            if (d.needsDetect && d.index < c.index) continue;
-            var kind = Classify(c, d);
-            if (kind is PairKind.None or PairKind.SolidJitter) continue;
-            if (!world.Layers.Collide(c.layer, d.layer)) continue;
-            long key = KeyOf(c, d);
-            bool known = pairs.TryGetValue(key, out var p);
-            if (!Touching(c, d, kind, known, out var point, out var normal)) continue;
-            if (known) p!.Stamp = stamp;
-            else BeginPair(c, d, kind, point, normal);
+            if (proxy is ColliderShape s) owner.Consider(c, s.Owner);
         }
+    }
+
+    void Consider(Collider c, Collider d)
+    {
+        if (d == c || d.physics != this) return;
+        // A pair of two moved colliders is tested once, from the one met first.
+        if (d.needsDetect && d.index < c.index) return;
+        var kind = Classify(c, d);
+        if (kind is PairKind.None or PairKind.SolidJitter) return;
+        if (!world.Layers.Collide(c.layer, d.layer)) return;
+        long key = KeyOf(c, d);
+        bool known = pairs.TryGetValue(key, out var p);
+        if (!Touching(c, d, kind, known, out var point, out var normal)) return;
+        if (known) p!.Stamp = stamp;
+        else BeginPair(c, d, kind, point, normal);
     }
 
     /// <summary>Exact test of a pair; for a new solid contact also its point and normal (from <paramref name="b"/> toward <paramref name="a"/>).</summary>

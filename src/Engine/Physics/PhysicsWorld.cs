@@ -111,6 +111,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         WriteBack();
         ReadJitterEvents();
         Detect();
+        // Contacts are events, not motion: what their callbacks move is drawn where it lands.
+        world.Time.InStepMotion = false;
         Deliver();
     }
 
@@ -257,12 +259,14 @@ public sealed partial class PhysicsWorld : IWorldSystem
         var b = jitter.CreateRigidBody();
         b.Tag = c;
         b.Friction = BodyFriction;
-        b.AddShape(shape, MassInertiaUpdateMode.Preserve);
         // A controller without a body of its own moves every step, so Jitter treats it as kinematic.
         b.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
+        // Posed before the shape enters the tree: a shape added at the origin would overlap, for a moment, with
+        // everything there, and every such pair would grow Jitter's pair set for good.
         var t = c.Transform;
         b.Position = J(t.Position);
         b.Orientation = J(t.Rotation);
+        b.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.ownBody = b;
         c.ownMoving = false;
     }

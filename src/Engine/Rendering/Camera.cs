@@ -83,9 +83,22 @@ public sealed class Camera : Component, IRegistered
     /// <paramref name="screenSize"/> pixels, Z the distance in front of the camera along its forward (world units;
     /// negative behind the camera, where X and Y are meaningless).
     /// </summary>
-    public Vector3 WorldToScreenPoint(Vector3 worldPoint, Vector2 screenSize)
+    public Vector3 WorldToScreenPoint(Vector3 worldPoint, Vector2 screenSize) =>
+        Project(worldPoint, screenSize, Transform.Position, Transform.Rotation);
+
+    /// <summary>
+    /// As <see cref="WorldToScreenPoint(Vector3, Vector2)"/>, seen from the pose the camera is drawn with this frame
+    /// (<see cref="Transform.GetRenderPose"/>): for the host, to place what it draws over the drawn world.
+    /// </summary>
+    public Vector3 RenderWorldToScreenPoint(Vector3 worldPoint, Vector2 screenSize)
     {
-        var local = Vector3.Transform(worldPoint - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        Transform.GetRenderPose(out var position, out var rotation, out _);
+        return Project(worldPoint, screenSize, position, rotation);
+    }
+
+    Vector3 Project(Vector3 worldPoint, Vector2 screenSize, Vector3 position, Quaternion rotation)
+    {
+        var local = Vector3.Transform(worldPoint - position, Quaternion.Inverse(rotation));
         float tanHalf = MathF.Tan(fieldOfView * MathF.PI / 360f);
         float aspect = screenSize.X / screenSize.Y;
         float z = local.Z;

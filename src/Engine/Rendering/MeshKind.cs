@@ -26,4 +26,10 @@ public enum MeshKind
 
     /// <summary>A ramp that rises along +Z: height 0 at the back (-Z) to the full height at the front (+Z).</summary>
     Wedge,
+
+    /// <summary>A four-sided pyramid along Y, square base down, apex up (16 vertices).</summary>
+    Pyramid,
+
+    /// <summary>A flat-shaded twenty-sided ball: a cheap low-poly round shape (60 vertices, against a sphere's ~1600).</summary>
+    Icosahedron,
 }

@@ -21,12 +21,3 @@ public interface IUrlOpener
 {
     void Open(string url);
 }
-
-/// <summary>The kind of device the game runs on.</summary>
-public enum RuntimePlatform { Desktop, Android, IPhone }
-
-/// <summary>Facts about the device; a world without it runs on the desktop.</summary>
-public interface IPlatformInfo
-{
-    RuntimePlatform Platform { get; }
-}

@@ -87,6 +87,9 @@ public abstract partial class Entity : Component
         }
     }
 
+    /// <summary>Puts the racer back on the layer of its place: the one that ignores racers on a stair, the racers' one elsewhere.</summary>
+    protected void RestoreRacerLayer() => GameObject.Layer = onStair ? ignoreEntityLayer : entityLayer;
+
     protected abstract void OnInitialize();
     protected virtual void OnStateChanged() => BaseOnStateChanged();
     public virtual void OnLadderTopReached() => StartRoutine(ResetPositionOnLadderTopReached());

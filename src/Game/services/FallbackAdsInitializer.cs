@@ -8,12 +8,14 @@ public sealed class FallbackAdsInitializer : Component, IFallbackInitializationL
     public bool _testMode = true;
     string _gameId = "";
 
+    /// <summary>The kind of device (set with the scene).</summary>
+    public ravelo.RuntimePlatformKind platform;
+
     public string GameId => _gameId;
 
     protected override void Awake()
     {
-        bool iPhone = World.Services.Get<IPlatformInfo>()?.Platform == RuntimePlatform.IPhone;
-        _gameId = iPhone ? _iOSGameId : _androidGameId;
+        _gameId = platform == ravelo.RuntimePlatformKind.IPhone ? _iOSGameId : _androidGameId;
         World.Services.Get<IFallbackAdNetwork>()?.Initialize(_gameId, _testMode, this);
     }
 

@@ -7,6 +7,9 @@ public sealed class FallbackInterstitialAd : Component, IFallbackLoadListener, I
     public string _androidAdUnitId, _iOsAdUnitId;
     string _adUnitId = "";
 
+    /// <summary>The kind of device (set with the scene).</summary>
+    public ravelo.RuntimePlatformKind platform;
+
     public FallbackInterstitialAd()
     {
         var settings = new ravelo.ServiceSettings();
@@ -20,8 +23,7 @@ public sealed class FallbackInterstitialAd : Component, IFallbackLoadListener, I
 
     protected override void Awake()
     {
-        bool iPhone = World.Services.Get<IPlatformInfo>()?.Platform == RuntimePlatform.IPhone;
-        _adUnitId = iPhone ? _iOsAdUnitId : _androidAdUnitId;
+        _adUnitId = platform == ravelo.RuntimePlatformKind.IPhone ? _iOsAdUnitId : _androidAdUnitId;
     }
 
     public void LoadAd()

@@ -135,7 +135,7 @@ public sealed class PowerUpADs : Component
         GameObject.SetActive(false);
         if (myData == null) return;
         myData.SetEquipped(World, false);
-        Analytics.LogEvent(AnalyticsEvents.PowerUpUsed, AnalyticsEvents.NameParameter, myData.POWERUP_KEY);
+        Analytics.LogEvent(World, AnalyticsEvents.PowerUpUsed, AnalyticsEvents.NameParameter, myData.POWERUP_KEY);
     }
 
     public void VideoAdCall() => AdManager.Instance?.ShowRewardedAd(Id);

@@ -36,7 +36,7 @@ public sealed class PowerUpBuyButtonPanel : PowerUpShopButton
         yield return new WaitForSecondsRealtime(0.1f);
         yield return null;
         if (i != Id) yield break;
-        Analytics.LogEvent(AnalyticsEvents.PowerUpEquipedAds, AnalyticsEvents.NameParameter, powerUpAdsData?.POWERUP_KEY ?? "");
+        Analytics.LogEvent(World, AnalyticsEvents.PowerUpEquipedAds, AnalyticsEvents.NameParameter, powerUpAdsData?.POWERUP_KEY ?? "");
         EquipByVideo();
     }
 

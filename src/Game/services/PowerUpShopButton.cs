@@ -77,7 +77,7 @@ public abstract class PowerUpShopButton : Component
         if (record == null) return;
         if (record.coin_Balance < _coin_price)
         {
-            if (LogsAnalytics) Analytics.LogEvent(AnalyticsEvents.PowerUpNotEnoughCoins, AnalyticsEvents.NameParameter, key);
+            if (LogsAnalytics) Analytics.LogEvent(World, AnalyticsEvents.PowerUpNotEnoughCoins, AnalyticsEvents.NameParameter, key);
             Log("NOT ENOUGH COINS");
             ScreenManager.Instance?.showNotEnoughCoin();
             return;
@@ -87,13 +87,13 @@ public abstract class PowerUpShopButton : Component
         ShowEquipped(true);
         if (TotalCoin_txt != null) TotalCoin_txt.Value = record.coin_Balance.ToString(System.Globalization.CultureInfo.InvariantCulture);
         powerUpAdsData?.SetEquipped(World, true);
-        if (LogsAnalytics) Analytics.LogEvent(AnalyticsEvents.PowerUpPurchasedCoin, AnalyticsEvents.NameParameter, key);
+        if (LogsAnalytics) Analytics.LogEvent(World, AnalyticsEvents.PowerUpPurchasedCoin, AnalyticsEvents.NameParameter, key);
     }
 
     /// <summary>The watch-video control: a rewarded video requested with this button's id.</summary>
     public void ShowVideoAd()
     {
-        if (LogsAnalytics) Analytics.LogEvent(AnalyticsEvents.PowerUpShowRewardAds, AnalyticsEvents.NameParameter, powerUpAdsData?.POWERUP_KEY ?? "");
+        if (LogsAnalytics) Analytics.LogEvent(World, AnalyticsEvents.PowerUpShowRewardAds, AnalyticsEvents.NameParameter, powerUpAdsData?.POWERUP_KEY ?? "");
         AdManager.Instance?.ShowRewardedAd(Id);
     }
 

@@ -41,7 +41,7 @@ public sealed class ServiceSettings
     /// <summary>The topic every install subscribes to for cloud messages.</summary>
     public string MessagingTopic { get; init; } = "Vantorel";
 
-    public string MoreGamesAndroidUrl { get; init; } = "https://play.google.com/store/apps/developer?id=Ravelo+Games";
-    public string MoreGamesIosUrl { get; init; } = "https://apps.apple.com/developer/ravelo-games/id1700000000";
+    public string MoreGamesAndroidUrl { get; init; } = "https://play.google.com/store/apps/dev?id=ravelo.games";
+    public string MoreGamesIosUrl { get; init; } = "https://apps.apple.com/developer/ravelo-games/id0000000000";
     public string PrivacyPolicyUrl { get; init; } = "https://ravelo.example.com/privacy";
 }

@@ -3,33 +3,21 @@ using Engine.Services;
 namespace ravelo;
 
 /// <summary>
-/// Opens the game's web pages in the system browser. Only the addresses of the configuration are opened, and
-/// only when they are absolute https addresses.
+/// Opens the game's web pages in the system browser. The addresses come from the configuration
+/// (<see cref="ServiceSettings"/>), and only absolute https addresses are opened.
 /// </summary>
 public static class WebLinks
 {
-    public static void OpenPrivacyPolicy() => Open(ServiceSettings.Current.PrivacyPolicyUrl);
-
-    /// <summary>The store page of the maker's other games for the device; false on a platform without one (nothing opens).</summary>
-    public static bool OpenMoreGames()
+    /// <summary>Opens <paramref name="url"/> when it is an absolute https address; anything else is logged and left.</summary>
+    public static void Open(World world, string url)
     {
-        var platform = World.Current?.Services.Get<IPlatformInfo>()?.Platform ?? RuntimePlatform.Desktop;
-        var s = ServiceSettings.Current;
-        if (platform == RuntimePlatform.Android) Open(s.MoreGamesAndroidUrl);
-        else if (platform == RuntimePlatform.IPhone) Open(s.MoreGamesIosUrl);
-        else return false;
-        return true;
-    }
-
-    static void Open(string url)
-    {
-        var world = World.Current;
-        if (world == null) return;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
         {
             world.Log("web address not opened (not an https address): " + url);
             return;
         }
-        world.Services.Get<IUrlOpener>()?.Open(uri.AbsoluteUri);
+        var opener = world.Services.Get<IUrlOpener>();
+        if (opener != null) opener.Open(uri.AbsoluteUri);
+        else world.Log("no browser to open " + uri.AbsoluteUri);
     }
 }

@@ -34,7 +34,7 @@ public class LevelValidatorTests
 
     static readonly Dictionary<string, Action<LevelFile>> faults = new()
     {
-        ["unknown template"] = l => l.stages[0].obstacles.Add(new ObstacleData { kind = "Windmill", position = new[] { 0f, 0, 8 } }),
+        ["unknown obstacle kind 'Windmill'"] = l => l.stages[0].obstacles.Add(new ObstacleData { kind = "Windmill", position = new[] { 0f, 0, 8 } }),
         ["duplicate racer id"] = l => l.racers[2].id = l.racers[1].id,
         ["racer id -1"] = l => l.racers[1].id = -1,
         ["stage ids have a gap"] = l => l.stages[2].id = 7,

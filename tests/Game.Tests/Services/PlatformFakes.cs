@@ -91,9 +91,3 @@ internal sealed class RecordingUrlOpener : IUrlOpener
     public List<string> Opened { get; } = new();
     public void Open(string url) => Opened.Add(url);
 }
-
-internal sealed class FixedPlatform : IPlatformInfo
-{
-    public FixedPlatform(RuntimePlatform platform) => Platform = platform;
-    public RuntimePlatform Platform { get; }
-}

@@ -126,23 +126,13 @@ public class PlatformServiceTests
         Assert.Equal((1, launches), (reviews.Requests, reviews.Launches));
     }
 
-    [Theory]
-    [InlineData(RuntimePlatform.Android, true, "https://play.google.com/")]
-    [InlineData(RuntimePlatform.IPhone, true, "https://apps.apple.com/")]
-    [InlineData(RuntimePlatform.Desktop, false, null)]
-    public void More_games_opens_the_store_page_of_the_device(RuntimePlatform platform, bool opens, string? prefix)
+    [Fact]
+    public void The_settings_privacy_link_opens_the_configured_https_address()
     {
         var opener = new RecordingUrlOpener();
-        using var game = new GameHost(0, services: w =>
-        {
-            w.Services.Set<IUrlOpener>(opener);
-            w.Services.Set<IPlatformInfo>(new FixedPlatform(platform));
-        }).WaitForLevel();
-        Assert.Equal(opens, WebLinks.OpenMoreGames());
-        if (prefix == null) Assert.Empty(opener.Opened);
-        else Assert.StartsWith(prefix, Assert.Single(opener.Opened), StringComparison.Ordinal);
-        WebLinks.OpenPrivacyPolicy();
-        Assert.Equal(new ServiceSettings().PrivacyPolicyUrl, opener.Opened[^1]);
+        using var game = With<IUrlOpener>(opener).WaitForLevel();
+        ScreenManager.Instance!.Settings!.open_url_privacy();
+        Assert.Equal(new[] { new ServiceSettings().PrivacyPolicyUrl }, opener.Opened);
     }
 
     [Theory]
@@ -150,13 +140,12 @@ public class PlatformServiceTests
     [InlineData("javascript:alert(1)")]
     [InlineData("file:///etc/passwd")]
     [InlineData("not a url")]
-    public void Only_https_addresses_from_the_configuration_are_opened(string privacy)
+    public void Only_https_addresses_are_opened(string privacy)
     {
         var opener = new RecordingUrlOpener();
         var world = new Engine.Hosting.HeadlessHost().World;
         world.Services.Set<IUrlOpener>(opener);
-        ServiceSettings.Use(world, new ServiceSettings { PrivacyPolicyUrl = privacy });
-        WebLinks.OpenPrivacyPolicy();
+        WebLinks.Open(world, privacy);
         Assert.Empty(opener.Opened);
     }
 }

@@ -13,7 +13,11 @@ internal static class Screens
         return game;
     }
 
-    public static Canvas Canvas(this GameHost game, string name = "TestScreen") => game.World.CreateCanvas(name);
+    /// <summary>A canvas above the front end's.</summary>
+    public static Canvas Canvas(this GameHost game, string name = "TestScreen") => game.World.CreateCanvas(name, 100);
+
+    /// <summary>A race on a one-floor tower without enemies (nobody knocks the user's racer over while a test waits).</summary>
+    public static GameHost QuietRace() => new GameHost(0, levelFile: TestLevels.Tower(enemies: 0)).WithView().StartRace();
 
     public static PowerUpAdsData Record(this GameHost game, PowerUpADType type) => PowerUpAdsData.Find(game.Manager.PowerUpAdsDatas, type)!;
 }
@@ -33,7 +37,7 @@ public class PowerUpPickupTests
     [Fact]
     public void A_direct_control_shows_while_equipped_and_is_used_up_by_one_tap()
     {
-        using var game = new GameHost(0).WithView().StartRace();
+        using var game = Screens.QuietRace();
         var control = PowerUpControls.Build(game.Canvas().RectTransform, PowerUpADType.EXTRA_BLOCKS);
         var record = game.Record(PowerUpADType.EXTRA_BLOCKS);
         game.Frames(1);
@@ -45,7 +49,7 @@ public class PowerUpPickupTests
         game.Host.Tap("PowerUp_EXTRA_BLOCKS/Face");
         Assert.False(control.GameObject.ActiveSelf);
         Assert.Equal(0, game.Preferences.GetInt(record.POWERUP_KEY, -1));
-        Assert.Equal(("PowerUpUsed", "Name=" + record.POWERUP_KEY), game.Analytics.Events.Single());
+        Assert.Equal(("PowerUpUsed", "Name=" + record.POWERUP_KEY), game.Analytics.Events.Single(e => e.name == "PowerUpUsed"));
         Assert.Contains(50, game.Haptics.Pulses);
         game.Seconds(1.2f);
         Assert.Equal(10, game.Player.CollectedBlocksCount);
@@ -58,7 +62,7 @@ public class PowerUpPickupTests
     [Fact]
     public void A_video_control_applies_its_power_up_only_on_its_own_reward_and_stays_equipped()
     {
-        using var game = new GameHost(0).WithView().StartRace();
+        using var game = Screens.QuietRace();
         game.Ads.CompleteEveryShow = false;
         var control = PowerUpControls.Build(game.Canvas().RectTransform, PowerUpADType.EXTRA_BLOCKS, basedOnRewardAds: true);
         var record = game.Record(PowerUpADType.EXTRA_BLOCKS);
@@ -85,7 +89,7 @@ public class PowerUpPickupTests
         game.Seconds(1.2f);
         Assert.Equal(10, game.Player.CollectedBlocksCount);
         Assert.Equal(1, game.Preferences.GetInt(record.POWERUP_KEY));
-        Assert.Empty(game.Analytics.Events);
+        Assert.DoesNotContain("PowerUpUsed", game.Analytics.Names);
 
         // Shown again for the next race, it is whole again.
         control.LoadProperties();
@@ -97,7 +101,7 @@ public class PowerUpPickupTests
     [Fact]
     public void A_control_without_a_record_stays_hidden()
     {
-        using var game = new GameHost(0).WithView().StartRace();
+        using var game = Screens.QuietRace();
         game.Manager.PowerUpAdsDatas.RemoveAll(r => r.PowerUpADType == PowerUpADType.SLOW_OTHERS);
         var control = PowerUpControls.Build(game.Canvas().RectTransform, PowerUpADType.SLOW_OTHERS);
         game.Preferences.SetInt("POWERUP_SLOW_OTHERS", 1);

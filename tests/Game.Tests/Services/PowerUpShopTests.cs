@@ -44,7 +44,7 @@ public class PowerUpShopTests
         Assert.Equal("0", shop.Balance.Value);
         Assert.True(shop.Equipped(shop.Blocks));
         Assert.True(shop.ShowsEquipped(shop.Blocks));
-        Assert.Equal(("POWERUP_PURCHASED_COIN", "Name=POWERUP_EXTRA_BLOCKS"), shop.Game.Analytics.Events.Single());
+        Assert.Equal(("POWERUP_PURCHASED_COIN", "Name=POWERUP_EXTRA_BLOCKS"), shop.Game.Analytics.Events.Single(e => e.name.StartsWith("POWERUP_", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -56,9 +56,9 @@ public class PowerUpShopTests
         Assert.Equal(shop.Blocks.CoinPrice - 1, shop.Record.coin_Balance);
         Assert.False(shop.Equipped(shop.Blocks));
         Assert.False(shop.ShowsEquipped(shop.Blocks));
-        Assert.True(ScreenManager.Instance!.NotEnoughCoinShown);
+        Assert.True(ScreenManager.Instance!.NotEnough_Balance!.GameObject.ActiveSelf);
         Assert.Contains("NOT ENOUGH COINS", shop.Game.Host.Log);
-        Assert.Equal(("POWERUP_NOT_ENOUGH_COINS", "Name=POWERUP_EXTRA_BLOCKS"), shop.Game.Analytics.Events.Single());
+        Assert.Equal(("POWERUP_NOT_ENOUGH_COINS", "Name=POWERUP_EXTRA_BLOCKS"), shop.Game.Analytics.Events.Single(e => e.name.StartsWith("POWERUP_", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public class PowerUpShopTests
         Assert.True(shop.ShowsEquipped(shop.Blocks));
         Assert.False(shop.Equipped(shop.Slow));
         Assert.False(shop.ShowsEquipped(shop.Slow));
-        Assert.Equal(new[] { "POWERUP_SHOW_REWARD_ADS", "POWERUP_EQUIPED_ADS" }, shop.Game.Analytics.Names);
+        Assert.Equal(new[] { "POWERUP_SHOW_REWARD_ADS", "POWERUP_EQUIPED_ADS" }, shop.Game.Analytics.Names.Where(n => n.StartsWith("POWERUP_", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public class PowerUpShopTests
         game.Frames(1);
         Assert.True(button.EquuipedPanel.ActiveSelf);
         Assert.Equal(1, game.Preferences.GetInt(button.powerUpAdsData!.POWERUP_KEY));
-        Assert.Empty(game.Analytics.Events);
+        Assert.DoesNotContain(game.Analytics.Names, n => n.StartsWith("POWERUP_", StringComparison.Ordinal));
 
         // Hidden, it stops listening for good.
         button.GameObject.SetActive(false);
