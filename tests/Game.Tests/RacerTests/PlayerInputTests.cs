@@ -10,6 +10,8 @@ public class PlayerInputTests
     static GameHost Race(float frameStep = 1f / 60f)
     {
         var game = new GameHost(0, levelFile: TestLevels.Tower(enemies: 0), frameStep: frameStep).StartRace();
+        // The stick lives on the in-game screen, shown as a race starts from the main screen.
+        ScreenManager.Instance!.GoToGame();
         game.Seconds(0.5f);
         Assert.True(game.Player.IsGrounded);
         return game;
