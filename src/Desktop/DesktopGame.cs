@@ -18,6 +18,8 @@ public static class DesktopGame
         world.Services.Set<INetworkReachability>(new DesktopNetwork(info.Options.Offline));
         AudioSystem.Of(world).Backend = info.Audio;
         if (info.Options.LevelFile != null) world.Scenes.AddSource(new FileLevelSource(info.Options.LevelFile));
+        var services = new ServiceSettings();
+        Services.DesktopServices.Register(world, info.Options.Services, services, folder);
         RaveloGame.Start(world, new GameSettings
         {
             StartLevel = info.Options.Level,
@@ -25,6 +27,7 @@ public static class DesktopGame
             OpenScreen = info.Options.Screen,
             DrawableCharacters = FontCache.DrawableCharacters(info.AssetsDirectory),
             Autopilot = info.Options.Autopilot,
+            Services = services,
         });
     }
 }

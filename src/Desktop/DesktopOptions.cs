@@ -74,6 +74,9 @@ public sealed record DesktopOptions
     /// <summary>Starts with the debug overlay on, as if F3 had been pressed (screenshots and tests; a hidden option).</summary>
     public bool DebugOverlay { get; init; }
 
+    /// <summary>How the stand-ins of the phone's services behave (ad fill and failures, sign-in, store update).</summary>
+    public Services.ServiceOptions Services { get; init; } = new();
+
     /// <summary>
     /// Parses the arguments; <paramref name="options"/> is null when the program should exit with the returned code:
     /// 0 after the help, <see cref="UsageError"/> after a one-line error on <paramref name="errors"/> (standard error by default).
@@ -113,6 +116,7 @@ public sealed record DesktopOptions
         {
             dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, levelFile, recordAudio, debugOverlay, autopilot,
         };
+        var readServices = Desktop.Services.ServiceOptions.Define(root);
         root.Subcommands.Add(Simulate.SimulateCommand.Build());
         DesktopOptions? parsed = null;
         root.SetAction(result =>
@@ -136,6 +140,7 @@ public sealed record DesktopOptions
                 RecordAudio = result.GetValue(recordAudio),
                 DebugOverlay = result.GetValue(debugOverlay),
                 Autopilot = result.GetValue(autopilot),
+                Services = readServices(result),
             };
             return 0;
         });
