@@ -1,6 +1,4 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
 using Engine.Hosting;
 using Engine.Services;
 using ravelo;
@@ -8,14 +6,11 @@ using ravelo;
 namespace Benchmarks;
 
 /// <summary>
-/// Frames of a race on a shipped level: the whole game running headless (racers, blocks on every cell, stairs,
-/// physics, navigation, animators, tweens). Each iteration loads the level afresh, starts the race with ten blocks
-/// on every back and runs a minute of it (pools and lists reach their size, as in a long race), then measures thirty
-/// seconds of race: the user's racer runs a wide
-/// circle on its floor, its stick turning slowly, so the frame carries a moving stack, picks and the racer's own
-/// physics; the computer racers do what their AI does. A fresh race per iteration keeps every iteration the same
-/// (a race run for hours would end or fall off). Real time over the mean (1/60 s over it) is how much faster than
-/// real time a race simulates on one core.
+/// Frames of a race on a shipped level, as the race simulator runs it: the whole game headless (racers, blocks on
+/// every cell, stairs, gates, obstacles, physics, navigation, animators, tweens), the computer racers and the user's
+/// racer (on its autopilot) all racing. Each iteration loads the level afresh, starts the race and lets two seconds
+/// settle, then measures thirty seconds of race (a fresh race each time keeps iterations alike: a race ends).
+/// Real time over the mean (1/60 s over it) is how much faster than real time a race simulates on one core.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
@@ -24,10 +19,6 @@ public class RaceFrameBenchmark
     const int MeasuredFrames = 30 * 60;
 
     HeadlessHost host = null!;
-    // One turn of the stick, made up front so the measured frames allocate only what the game does.
-    readonly InputState[] stick = Enumerable.Range(0, 471)
-        .Select(i => new InputState { Axis = new Vector2(MathF.Cos(i / 60f * 0.8f), MathF.Sin(i / 60f * 0.8f)) }).ToArray();
-    int frame;
 
     [Params(0, 1, 2, 20)]
     public int Level;
@@ -40,10 +31,11 @@ public class RaceFrameBenchmark
         host.World.Services.Set<ISecureStore>(new MemorySecureStore());
         host.World.Services.Set<IPreferences>(new MemoryPreferences());
         RaveloGame.Start(host.World, new GameSettings { StartLevel = Level });
-        if (!host.RunUntil(() => GameManager.Instance?.CurrentLevel != null, 5f)) throw new InvalidOperationException("level did not load");
-        GameManager.Instance!.StartGame(10);
-        frame = 0;
-        for (int i = 0; i < 60 * 60; i++) Frame();
+        if (!host.RunUntil(() => GameManager.Instance?.CurrentLevel is { } l && l == ravelo.Level.Instance, 10f))
+            throw new InvalidOperationException("level did not load");
+        GameManager.Instance!.CurrentLevel!.Player?.GameObject.AddComponent<PlayerAutopilot>();
+        GameManager.Instance.StartGame(0);
+        host.Frames(120);
     }
 
     [IterationCleanup]
@@ -52,12 +44,11 @@ public class RaceFrameBenchmark
     [Benchmark(OperationsPerInvoke = MeasuredFrames)]
     public void RaceFrame()
     {
-        for (int i = 0; i < MeasuredFrames; i++) Frame();
-    }
-
-    void Frame()
-    {
-        host.Input = stick[frame++ % stick.Length];
-        host.Frame();
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            host.Frame();
+            // A user's racer in the water is revived at once, as by a watched video, so the race goes on.
+            if (GameManager.Instance is { IsPaused: true } gm) gm.ResumeGame();
+        }
     }
 }
