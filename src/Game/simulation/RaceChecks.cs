@@ -3,8 +3,8 @@ namespace ravelo;
 /// <summary>
 /// Invariants of a running race, checked every few frames by the soak: every racer and block stands at a finite
 /// position; no racer stays below the floor it belongs to; and the block books balance: every block is in exactly
-/// one place (on a cell, on one racer's stack, falling, loose, or switched off in the pool) and every cell's block
-/// points back at that cell.
+/// one place (on a cell, on one racer's stack, falling, loose, or switched off in the pool), every cell's block
+/// points back at that cell, and no block that still belongs to a racer lies loose for long (nobody could pick it up).
 /// </summary>
 internal sealed class RaceChecks
 {
@@ -22,6 +22,11 @@ internal sealed class RaceChecks
     readonly HashSet<Entity> reportedBelow = new();
     readonly HashSet<string> reported = new();
     readonly Dictionary<Block, string> places = new();
+    readonly Dictionary<Block, float> strayFor = new();
+    readonly HashSet<Block> strays = new();
+
+    /// <summary>How long a block may lie loose while it still belongs to a racer (one laid on a step shrinks for 0.15 s).</summary>
+    const float StrayLimit = 1f;
 
     public RaceChecks(Level level)
     {
@@ -54,7 +59,7 @@ internal sealed class RaceChecks
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) Fault($"{Who(r)} at a non-finite position {p}");
             CheckFloor(r, now, step, faults);
         }
-        CheckBlocks(Fault);
+        CheckBlocks(Fault, step);
     }
 
     void CheckFloor(Entity r, float now, float step, List<string> faults)
@@ -78,7 +83,7 @@ internal sealed class RaceChecks
         }
     }
 
-    void CheckBlocks(Action<string> fault)
+    void CheckBlocks(Action<string> fault, float step)
     {
         places.Clear();
         void Place(Block b, string where)
@@ -104,8 +109,12 @@ internal sealed class RaceChecks
         }
 
         var pool = PoolManager.Instance;
+        strays.Clear();
+        int showcase = level.World.Layers.IndexOf(SkinScreen.ShowcaseLayer);
         foreach (var b in level.World.FindAll<Block>(includeInactive: true))
         {
+            // The shop's showcase holds one picture of every block style, far from the race.
+            if (showcase >= 0 && b.GameObject.Layer == showcase) continue;
             var p = b.Transform.Position;
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) fault($"{b.Name} at a non-finite position");
             bool pooled = pool != null && b.Transform.Parent == pool.Transform;
@@ -118,7 +127,16 @@ internal sealed class RaceChecks
                 continue;
             }
             if (b.MyWaypoint != null && b.MyWaypoint.Block != b) fault($"{b.Name} points at {b.MyWaypoint.Name}, which does not hold it");
-            // The rest are falling or loose (on the floor, shrinking on a step): one place each, counted by being here.
+            // The rest are falling or loose: one place each, counted by being here. A loose block that still belongs
+            // to a racer can be picked up by nobody; only one shrinking on a step may be so, and briefly.
+            if (!places.ContainsKey(b) && !b.IsFalling && b.MyWaypoint == null && b.EntityId != -1)
+            {
+                strays.Add(b);
+                float time = strayFor[b] = strayFor.GetValueOrDefault(b) + step;
+                if (time >= StrayLimit) fault($"{b.Name} of racer {b.EntityId} lies loose where nobody can pick it up, at {p}");
+            }
         }
+        foreach (var b in strayFor.Keys.ToList())
+            if (!strays.Contains(b)) strayFor.Remove(b);
     }
 }
