@@ -45,6 +45,7 @@ internal sealed class Layout
     const float FloorSeparation = 1f;     // between floors that are not joined
     const float ArrivalClearance = 3f;    // stairs to the edge racers start at or arrive over
     const float ObstacleClearance = 1.3f; // an obstacle's covering area to a stair foot, a gate or a floor edge
+    const float StartLine = 3.5f;         // racers start this far inside stage 0's near edge: a knock-down there throws 3
 
     readonly int number;
     readonly Rng rng;
@@ -729,7 +730,7 @@ internal sealed class Layout
         return new PowerUpGateData { type = "MINUS", value = rng.Range(3, 5) + (int)MathF.Round(4 * t), position = V(p), yaw = yaw };
     }
 
-    /// <summary>Racers on a line 2 inside stage 0's near edge, up to 3 apart, the user's racer in the middle slot.</summary>
+    /// <summary>Racers on a line 3.5 inside stage 0's near edge, up to 3 apart, the user's racer in the middle slot.</summary>
     List<RacerData> Racers(int enemies)
     {
         var f = floors[0];
@@ -739,12 +740,12 @@ internal sealed class Layout
         var list = new List<RacerData>();
         var slots = new float[n];
         for (int i = 0; i < n; i++) slots[i] = MathF.Round((f.CenterX + (i - (n - 1) / 2f) * spacing) * 2) / 2;
-        list.Add(new RacerData { id = 0, player = true, name = "You", position = V(slots[playerSlot], f.Top, f.Area.Z0 + 2) });
+        list.Add(new RacerData { id = 0, player = true, name = "You", position = V(slots[playerSlot], f.Top, f.Area.Z0 + StartLine) });
         int id = 1;
         for (int i = 0; i < n; i++)
         {
             if (i == playerSlot) continue;
-            list.Add(new RacerData { id = id, name = "Racer " + id, position = V(slots[i], f.Top, f.Area.Z0 + 2) });
+            list.Add(new RacerData { id = id, name = "Racer " + id, position = V(slots[i], f.Top, f.Area.Z0 + StartLine) });
             id++;
         }
         return list;
