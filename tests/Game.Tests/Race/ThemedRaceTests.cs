@@ -68,7 +68,8 @@ public class ThemedRaceTests
 
         // On up a stair away from the obstacle, to the next floor.
         var stair = stage0.Stairs.OrderByDescending(s => Vector3.Distance(s.Transform.Position, area)).First();
-        CollectOwnBlocks(game, stair.Steps.Count + 2);
+        // Dropped blocks went grey: top the stack up as a power-up would.
+        while (player.CollectedBlocksCount < stair.Steps.Count + 2) player.PowerUpAddBlock();
         var up = stair.Transform.Forward;
         player.Teleport(stair.Transform.Position - up * 1.5f + new Vector3(0, 0.05f, 0));
         input.ScriptedInput = new Vector2(up.X, up.Z);
