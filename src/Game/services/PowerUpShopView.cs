@@ -24,8 +24,7 @@ public static class PowerUpShopView
         var buttons = new PowerUpBuyButtonPanel[types.Length];
         for (int i = 0; i < types.Length; i++)
         {
-            buttons[i] = BuildPanelButton(offers, types[i], coins);
-            buttons[i].GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -i * (CardSize.Y + CardGap));
+            buttons[i] = Build<PowerUpBuyButtonPanel>(offers, types[i], coins, new Vector2(0, -i * (CardSize.Y + CardGap)));
         }
         var panel = root.GameObject.AddComponent(new PowerUpBuyPanel { Coin_score = coins, PowerUpRefresh = buttons });
         play.OnClick.AddListener(panel.PlayGameStart);
@@ -44,9 +43,9 @@ public static class PowerUpShopView
     public static PowerUpBuyButton BuildButton(RectTransform parent, PowerUpADType type, Text? balance) =>
         Build<PowerUpBuyButton>(parent, type, balance);
 
-    static T Build<T>(RectTransform parent, PowerUpADType type, Text? balance) where T : PowerUpShopButton, new()
+    static T Build<T>(RectTransform parent, PowerUpADType type, Text? balance, Vector2 position = default) where T : PowerUpShopButton, new()
     {
-        var card = Ui.Panel(parent, ObjectName(type), Ui.Top, CardSize, default, 48);
+        var card = Ui.Panel(parent, ObjectName(type), Ui.Top, CardSize, position, 48);
         var r = card.RectTransform;
         var tile = Ui.Box(r, "Tile", UiColors.PanelTint, Ui.Left, new Vector2(190, 190), new Vector2(22, 0), 36);
         var icon = tile.RectTransform.CreateImage("Icon", Color.White).At(Ui.Center, new Vector2(164, 164));
