@@ -46,8 +46,9 @@ public sealed record ServiceOptions
             DefaultValueFactory = _ => "none",
         };
         update.AcceptOnlyFromAmong("none", "available", "fail");
+        var banner = new Option<bool>("--ad-banner") { Description = "Let the simulated networks fill banners (a banner covers the bottom of the screens)" };
         var push = new Option<string?>("--push-message") { Description = "A cloud message delivered a moment after the game subscribes to its topic" };
-        foreach (var o in new Option[] { ads, failureRate, adSeed, videoSeconds, signIn, update, push }) root.Options.Add(o);
+        foreach (var o in new Option[] { ads, failureRate, adSeed, videoSeconds, banner, signIn, update, push }) root.Options.Add(o);
 
         return result => new ServiceOptions
         {
@@ -56,6 +57,7 @@ public sealed record ServiceOptions
                 Fill = Enum.Parse<AdFill>(result.GetValue(ads) ?? "all", ignoreCase: true),
                 FailureRate = result.GetValue(failureRate),
                 RewardedVideoSeconds = result.GetValue(videoSeconds),
+                Banners = result.GetValue(banner),
             },
             AdSeed = result.GetValue(adSeed),
             SignIn = Enum.Parse<SignInBehaviour>(result.GetValue(signIn) ?? "success", ignoreCase: true),

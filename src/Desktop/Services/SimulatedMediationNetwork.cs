@@ -144,9 +144,9 @@ public sealed class SimulatedMediationNetwork : IMediationAdNetwork
     {
         simulation.After(options.LoadSeconds, () =>
         {
-            if (LoadFails(out var why))
+            if (LoadFails(out var why) || !options.Banners)
             {
-                Log("banner load failed: " + why);
+                Log("banner load failed: " + (why.Length > 0 ? why : "no banner fill (--ad-banner shows one)"));
                 return;
             }
             IsBannerShown = true;

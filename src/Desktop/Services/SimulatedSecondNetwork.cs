@@ -191,10 +191,18 @@ public sealed class SimulatedSecondNetwork : ISecondAdNetwork
             this.unitId = unitId;
         }
 
-        public void Load(AdRequest request) => network.Load(unitId, "banner", () =>
+        public void Load(AdRequest request)
         {
-            if (!destroyed) network.BannerChanged?.Invoke(true);
-        });
+            if (!network.options.Banners)
+            {
+                network.Log("banner load failed: no banner fill (--ad-banner shows one)");
+                return;
+            }
+            network.Load(unitId, "banner", () =>
+            {
+                if (!destroyed) network.BannerChanged?.Invoke(true);
+            });
+        }
 
         public void Destroy()
         {

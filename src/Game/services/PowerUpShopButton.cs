@@ -83,7 +83,7 @@ public abstract class PowerUpShopButton : Component
             return;
         }
         record.Credit(-_coin_price);
-        if (AudioManager.Instance is { OnPurchasedSFX: { } clip } audio) audio.PlayOnScreenSFX(clip);
+        UiSound.Purchase();
         ShowEquipped(true);
         if (TotalCoin_txt != null) TotalCoin_txt.Value = record.coin_Balance.ToString(System.Globalization.CultureInfo.InvariantCulture);
         powerUpAdsData?.SetEquipped(World, true);

@@ -3,22 +3,34 @@ using Engine.UI;
 namespace ravelo;
 
 /// <summary>
-/// Builds the shop buttons of the rewarded power-ups: a card with the power-up's picture and line, and either
-/// the offer ("Earn": "Buy" for coins, "Video" for a rewarded video) or the equipped look ("Equipped").
+/// Builds the power-up shop: the panel's shop buttons, one card per power-up with its picture and line and
+/// either the offer ("Earn": "Buy" for coins, "Video" for a rewarded video) or the equipped look ("Equipped").
 /// Elements are named "PowerUpButton_TYPE/…" for tests.
 /// </summary>
 public static class PowerUpShopView
 {
-    public static readonly Vector2 CardSize = new(960, 300);
-    static readonly Color Card = Color.FromHex("#FFFFFF");
-    static readonly Color Ink = Color.FromHex("#1B1F2A");
-    static readonly Color Muted = Color.FromHex("#6B7280");
-    static readonly Color Gold = Color.FromHex("#F2C94C");
-    static readonly Color Green = Color.FromHex("#27AE60");
-    static readonly Color Violet = Color.FromHex("#7B61FF");
-    static readonly Color Tile = Color.FromHex("#EEF3FB");
+    public static readonly Vector2 CardSize = new(960, 230);
+    const float CardGap = 24;
 
     public static string ObjectName(PowerUpADType type) => "PowerUpButton_" + type;
+
+    /// <summary>
+    /// Turns the panel frame <paramref name="root"/> into the power-up shop: a card per power-up in
+    /// <paramref name="offers"/>, and the play and back buttons wired to the panel.
+    /// </summary>
+    public static PowerUpBuyPanel BuildPanel(RectTransform root, RectTransform offers, Button play, Button back, Text coins)
+    {
+        var types = Enum.GetValues<PowerUpADType>();
+        var buttons = new PowerUpBuyButtonPanel[types.Length];
+        for (int i = 0; i < types.Length; i++)
+        {
+            buttons[i] = Build<PowerUpBuyButtonPanel>(offers, types[i], coins, new Vector2(0, -i * (CardSize.Y + CardGap)));
+        }
+        var panel = root.GameObject.AddComponent(new PowerUpBuyPanel { Coin_score = coins, PowerUpRefresh = buttons });
+        play.OnClick.AddListener(panel.PlayGameStart);
+        back.OnClick.AddListener(panel.ShowMainMenu);
+        return panel;
+    }
 
     /// <summary>
     /// A shop button of the panel under <paramref name="parent"/>; <paramref name="balance"/> is the label that shows
@@ -31,39 +43,25 @@ public static class PowerUpShopView
     public static PowerUpBuyButton BuildButton(RectTransform parent, PowerUpADType type, Text? balance) =>
         Build<PowerUpBuyButton>(parent, type, balance);
 
-    static T Build<T>(RectTransform parent, PowerUpADType type, Text? balance) where T : PowerUpShopButton, new()
+    static T Build<T>(RectTransform parent, PowerUpADType type, Text? balance, Vector2 position = default) where T : PowerUpShopButton, new()
     {
-        var card = parent.CreateImage(ObjectName(type), Card).At(new Vector2(0.5f, 1), CardSize);
-        card.CornerRadius = 44;
+        var card = Ui.Panel(parent, ObjectName(type), Ui.Top, CardSize, position, 48);
         var r = card.RectTransform;
-        var tile = r.CreateImage("Tile", Tile).At(new Vector2(0, 0.5f), new Vector2(230, 230), new Vector2(35, 0));
-        tile.CornerRadius = 36;
-        var icon = tile.RectTransform.CreateImage("Icon", Color.White).At(new Vector2(0.5f, 0.5f), new Vector2(190, 190));
+        var tile = Ui.Box(r, "Tile", UiColors.PanelTint, Ui.Left, new Vector2(190, 190), new Vector2(22, 0), 36);
+        var icon = tile.RectTransform.CreateImage("Icon", Color.White).At(Ui.Center, new Vector2(164, 164));
         icon.RaycastTarget = false;
-        var message = r.CreateText("Message", "", 44, Ink);
-        message.RectTransform.Place(new Vector2(0, 1), new Vector2(640, 110), new Vector2(290, -22));
-        message.Alignment = TextAlign.Left;
+        var message = Ui.Label(r, "Message", "", 42, Ui.TopLeft, new Vector2(700, 90), new Vector2(236, -12), UiColors.Ink, 0, TextAlign.Left);
 
-        var earn = r.CreateElement("Earn");
-        earn.Place(new Vector2(0, 0), new Vector2(640, 130), new Vector2(290, 26));
-        var buy = Pill(earn, "Buy", Gold, new Vector2(0, 0.5f), new Vector2(300, 120), new Vector2(0, 0));
-        var coin = buy.RectTransform.CreateImage("Coin", Color.FromHex("#E0A800")).At(new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(28, 0));
-        coin.Sprite = "circle";
-        coin.RaycastTarget = false;
-        var price = buy.RectTransform.CreateText("Price", "", 52, Ink);
-        price.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(190, 100), new Vector2(-24, 0));
-        price.Alignment = TextAlign.Right;
-        var video = Pill(earn, "Video", Violet, new Vector2(1, 0.5f), new Vector2(300, 120), new Vector2(0, 0));
-        var play = video.RectTransform.CreateImage("Play", Color.White, "video_badge").At(new Vector2(0, 0.5f), new Vector2(84, 60), new Vector2(36, 0));
-        play.RaycastTarget = false;
-        var free = video.RectTransform.CreateText("Label", "FREE", 52, Color.White);
-        free.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(170, 100), new Vector2(-30, 0));
-        free.Alignment = TextAlign.Right;
+        var earn = Ui.Element(r, "Earn", new Vector2(0, 0), new Vector2(680, 112), new Vector2(236, 18));
+        var buy = Ui.FatButton(earn, "Buy", ButtonStyle.Orange, Ui.Left, new Vector2(320, 108), default, radius: 46);
+        var bc = Ui.ContentOf(buy);
+        Icons.Coin(bc, "Coin", Ui.Left, 76, new Vector2(16, 0));
+        var price = Ui.Label(bc, "Price", "", 52, Ui.Right, new Vector2(200, 90), new Vector2(-26, 0), Color.White, 4, TextAlign.Right);
+        var video = ResultLayouts.VideoButton(earn, "Video", ButtonStyle.Purple, Ui.Right, new Vector2(320, 108), default, "FREE", out _, 50);
 
-        var equipped = r.CreateImage("Equipped", Green).At(new Vector2(0, 0), new Vector2(400, 120), new Vector2(290, 26));
-        equipped.CornerRadius = 60;
-        equipped.RaycastTarget = false;
-        equipped.RectTransform.CreateText("Label", "EQUIPPED ✓", 50, Color.White);
+        var equipped = Ui.Box(r, "Equipped", UiColors.Green, new Vector2(0, 0), new Vector2(400, 100), new Vector2(236, 22), 50);
+        Icons.Tick(equipped.RectTransform, "Tick", Ui.Left, 64, Color.White, new Vector2(24, 0));
+        Ui.Label(equipped.RectTransform, "Label", "EQUIPPED", 48, Ui.Right, new Vector2(290, 90), new Vector2(-28, 0), Color.White, 4);
 
         var button = card.GameObject.AddComponent<T>(b =>
         {
@@ -75,15 +73,8 @@ public static class PowerUpShopView
             b.EquuipedPanel = equipped.GameObject;
             b.TotalCoin_txt = balance;
         });
-        buy.GameObject.AddComponent(new Button()).OnClick.AddListener(button.UseCoins);
-        video.GameObject.AddComponent(new Button()).OnClick.AddListener(button.ShowVideoAd);
+        buy.OnClick.AddListener(button.UseCoins);
+        video.OnClick.AddListener(button.ShowVideoAd);
         return button;
-    }
-
-    static Image Pill(RectTransform parent, string name, Color color, Vector2 anchor, Vector2 size, Vector2 position)
-    {
-        var image = parent.CreateImage(name, color).At(anchor, size, position);
-        image.CornerRadius = size.Y / 2;
-        return image;
     }
 }

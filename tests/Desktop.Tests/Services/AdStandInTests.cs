@@ -160,9 +160,13 @@ public sealed class AdStandInTests
     }
 
     [Fact]
-    public void The_mediation_banner_shows_at_the_bottom_once_it_has_loaded()
+    public void With_banners_on_the_mediation_banner_shows_at_the_bottom_once_it_has_loaded()
     {
-        using var ads = new StandIns(AdFill.Mediation);
+        using var off = new StandIns(AdFill.Mediation, game: true);
+        off.Seconds(1f);
+        Assert.False(off.Services.Banner.IsShown);
+        using var ads = new StandIns(AdFill.Mediation, banners: true);
+        ads.World.MakeCurrent();
         ads.Seconds(1f);
         Assert.True(ads.Services.Banner.IsShown);
         Assert.Equal(SimulatedMediationNetwork.Name, ads.Services.Banner.Network);

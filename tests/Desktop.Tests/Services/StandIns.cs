@@ -15,7 +15,7 @@ namespace Desktop.Tests.Services;
 internal sealed class StandIns : IDisposable
 {
     public StandIns(AdFill fill = AdFill.All, double failureRate = 0, bool game = true, SignInBehaviour signIn = SignInBehaviour.Success,
-        UpdateBehaviour update = UpdateBehaviour.None, string? dataFolder = null, string? pushMessage = null)
+        UpdateBehaviour update = UpdateBehaviour.None, string? dataFolder = null, string? pushMessage = null, bool banners = false)
     {
         Host = new HeadlessHost();
         Host.Input = new InputState { ScreenSize = new Vector2(540, 960) };
@@ -24,7 +24,7 @@ internal sealed class StandIns : IDisposable
         World.Services.Set<IPreferences>(new MemoryPreferences());
         var options = new ServiceOptions
         {
-            Ads = new AdSimulationOptions { Fill = fill, FailureRate = failureRate, LoadSeconds = 0.5f, RewardedVideoSeconds = 2f, InterstitialSeconds = 2f, InterstitialSkipAfterSeconds = 1f },
+            Ads = new AdSimulationOptions { Fill = fill, FailureRate = failureRate, LoadSeconds = 0.5f, RewardedVideoSeconds = 2f, InterstitialSeconds = 2f, InterstitialSkipAfterSeconds = 1f, Banners = banners },
             AdSeed = 1,
             SignIn = signIn,
             Update = update,

@@ -4,7 +4,7 @@ using ravelo;
 
 namespace Game.Tests.Services;
 
-internal static class Screens
+internal static class TestView
 {
     /// <summary>Gives the host a view so the interface lays out and can be tapped.</summary>
     public static GameHost WithView(this GameHost game)
@@ -37,7 +37,7 @@ public class PowerUpPickupTests
     [Fact]
     public void A_direct_control_shows_while_equipped_and_is_used_up_by_one_tap()
     {
-        using var game = Screens.QuietRace();
+        using var game = TestView.QuietRace();
         var control = PowerUpControls.Build(game.Canvas().RectTransform, PowerUpADType.EXTRA_BLOCKS);
         var record = game.Record(PowerUpADType.EXTRA_BLOCKS);
         game.Frames(1);
@@ -46,7 +46,7 @@ public class PowerUpPickupTests
         record.SetEquipped(game.World, true);
         control.LoadProperties();
         Assert.True(control.GameObject.ActiveSelf);
-        game.Host.Tap("PowerUp_EXTRA_BLOCKS/Face");
+        game.Host.Tap("PowerUp_EXTRA_BLOCKS/Button");
         Assert.False(control.GameObject.ActiveSelf);
         Assert.Equal(0, game.Preferences.GetInt(record.POWERUP_KEY, -1));
         Assert.Equal(("PowerUpUsed", "Name=" + record.POWERUP_KEY), game.Analytics.Events.Single(e => e.name == "PowerUpUsed"));
@@ -62,13 +62,13 @@ public class PowerUpPickupTests
     [Fact]
     public void A_video_control_applies_its_power_up_only_on_its_own_reward_and_stays_equipped()
     {
-        using var game = Screens.QuietRace();
+        using var game = TestView.QuietRace();
         game.Ads.CompleteEveryShow = false;
         var control = PowerUpControls.Build(game.Canvas().RectTransform, PowerUpADType.EXTRA_BLOCKS, basedOnRewardAds: true);
         var record = game.Record(PowerUpADType.EXTRA_BLOCKS);
         record.SetEquipped(game.World, true);
         control.LoadProperties();
-        game.Host.Tap("PowerUp_EXTRA_BLOCKS/Face");
+        game.Host.Tap("PowerUp_EXTRA_BLOCKS/Button");
         game.Seconds(0.9f);
         Assert.Empty(game.Ads.Shows);
         game.Seconds(0.2f);
@@ -101,7 +101,7 @@ public class PowerUpPickupTests
     [Fact]
     public void A_control_without_a_record_stays_hidden()
     {
-        using var game = Screens.QuietRace();
+        using var game = TestView.QuietRace();
         game.Manager.PowerUpAdsDatas.RemoveAll(r => r.PowerUpADType == PowerUpADType.SLOW_OTHERS);
         var control = PowerUpControls.Build(game.Canvas().RectTransform, PowerUpADType.SLOW_OTHERS);
         game.Preferences.SetInt("POWERUP_SLOW_OTHERS", 1);

@@ -77,17 +77,47 @@ public class PowerUpShopTests
     }
 
     [Fact]
-    public void After_leaving_the_panel_a_late_reward_equips_nothing()
+    public void After_leaving_the_panel_by_back_a_late_reward_equips_nothing()
     {
-        using var shop = new Shop(payAtOnce: false);
-        shop.Blocks.ShowVideoAd();
-        shop.Blocks.onDisableAdsObject();
-        shop.Slow.onDisableAdsObject();
-        Assert.Contains("Power Ups onDisableAdsObject", shop.Game.Host.Log);
-        shop.Game.Ads.Complete(AdManager.Instance!.AdUnitId, Engine.Services.FallbackShowCompletionState.Completed);
-        shop.Game.Seconds(0.3f);
-        Assert.False(shop.Equipped(shop.Blocks));
-        Assert.False(shop.Blocks.IsListening);
+        using var f = new Game.Tests.Screens.FrontEnd().AtMain();
+        f.Game.Ads.CompleteEveryShow = false;
+        f.Tap("Main/PowerUps");
+        f.Tap("PowerUpButton_SLOW_OTHERS/Earn/Video");
+        f.Tap("PowerUps/Back");
+        Assert.Contains("Power Ups onDisableAdsObject", f.Game.Host.Log);
+        f.Game.Ads.Complete(AdManager.Instance!.AdUnitId, Engine.Services.FallbackShowCompletionState.Completed);
+        f.Seconds(0.3f);
+        Assert.Equal(0, f.Preferences.GetInt("POWERUP_SLOW_OTHERS"));
+        Assert.All(f.Screens.powerUpBuyPanel!.PowerUpRefresh, b => Assert.False(b.IsListening));
+    }
+
+    [Fact]
+    public void A_power_up_bought_in_the_panel_is_offered_in_the_race_used_up_there_and_offered_in_the_shop_again()
+    {
+        using var f = new Game.Tests.Screens.FrontEnd().AtMain();
+        f.Record.coin_Balance = 1000;
+        f.Tap("Main/PowerUps");
+        Assert.Equal("1000", f.Label("PowerUps/Coins/Value").Value);
+        Assert.True(f.IsShown("PowerUpButton_EXTRA_BLOCKS/Earn/Buy"));
+        f.Tap("PowerUpButton_EXTRA_BLOCKS/Earn/Buy");
+        Assert.Equal("800", f.Label("PowerUps/Coins/Value").Value);
+        Assert.True(f.IsShown("PowerUpButton_EXTRA_BLOCKS/Equipped"));
+
+        f.Tap("PowerUps/Play");
+        Assert.Equal(ScreenName.Game, f.Screens.Current);
+        Assert.True(f.IsShown("PowerUp_EXTRA_BLOCKS/Button"));
+        Assert.False(f.IsShown("PowerUp_SLOW_OTHERS/Button"));
+        int before = f.Game.Player.CollectedBlocksCount;
+        f.Tap("PowerUp_EXTRA_BLOCKS/Button");
+        Assert.False(f.IsShown("PowerUp_EXTRA_BLOCKS/Button"));
+        f.Seconds(1.2f);
+        Assert.True(f.Game.Player.CollectedBlocksCount >= before + 10);
+
+        f.Game.World.MakeCurrent();
+        f.Screens.GoToMain();
+        f.Seconds(0.5f);
+        f.Tap("Main/PowerUps");
+        Assert.True(f.IsShown("PowerUpButton_EXTRA_BLOCKS/Earn/Buy"));
     }
 
     [Fact]
