@@ -42,9 +42,10 @@ public sealed class OnScreenJoystick : OnScreenControl, IPointerDownHandler, IDr
 
     protected override void Awake()
     {
-        // Initialize may come first (the stick's screen was not shown yet): keep the graphic it handed over.
-        myRect ??= GetComponent<RectTransform>();
         myParentRect = FindParentRect();
+        // The handler may have initialised the stick while its screen was still hidden: keep its graphic.
+        if (myRect != null) return;
+        myRect = GetComponent<RectTransform>();
         if (myRect != null) startPos = myRect.AnchoredPosition;
     }
 
