@@ -42,7 +42,8 @@ public sealed class OnScreenJoystick : OnScreenControl, IPointerDownHandler, IDr
 
     protected override void Awake()
     {
-        myRect = GetComponent<RectTransform>();
+        // Initialize may come first (the stick's screen was not shown yet): keep the graphic it handed over.
+        myRect ??= GetComponent<RectTransform>();
         myParentRect = FindParentRect();
         if (myRect != null) startPos = myRect.AnchoredPosition;
     }

@@ -93,6 +93,9 @@ public sealed class GameScreen : Component
         if (_level != null) _level.Value = MainScreen.LevelLabel(DataManager.Instance?.player.level_count ?? 0);
     }
 
+    // A hint about steering has no place over the screens after the race.
+    protected override void OnDisable() => ScreenManager.Instance?.HideTutorial();
+
     protected override void Update()
     {
         var handler = _inputHandler ?? GameManager.Instance?.InputHandler;
