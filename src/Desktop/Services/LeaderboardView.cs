@@ -42,7 +42,7 @@ public sealed class LeaderboardView
     {
         var c = CreateCanvas(simulation.World, CanvasName, OverlaySortOrder - 2);
         Backdrop(c.RectTransform, "Shade", Shade);
-        var card = Box(c.RectTransform, "Card", Paper, Center, new Vector2(940, 1500), default, 44).RectTransform;
+        var card = Box(c.RectTransform, "Card", Paper, Center, new Vector2(940, 1340), default, 44).RectTransform;
         Label(card, "Title", "Leaderboards", 70, Ink, Top, new Vector2(800, 110), new Vector2(0, -50));
         Label(card, "Board", "Coins · all time", 44, Muted, Top, new Vector2(800, 70), new Vector2(0, -160));
         var row = Box(card, "You", Color.FromHex("#EAF2FE"), Top, new Vector2(840, 130), new Vector2(0, -260), 24).RectTransform;
@@ -50,7 +50,7 @@ public sealed class LeaderboardView
         Label(card, "Recent", "Reported from this device", 40, Muted, Top, new Vector2(800, 70), new Vector2(0, -430));
         for (int i = 0; i < Rows; i++)
             rows[i] = Label(card, "Report" + i, "", 44, Ink, Top, new Vector2(800, 70), new Vector2(0, -510 - 90 * i));
-        TextButton(c.RectTransform, "Close", "×", Accent, Paper, Center, new Vector2(130, 130), new Vector2(400, 690), Hide, 80);
+        TextButton(c.RectTransform, "Close", "×", Accent, Paper, Center, new Vector2(130, 130), new Vector2(400, 610), Hide, 80);
         return c;
     }
 }

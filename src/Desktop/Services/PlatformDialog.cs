@@ -66,10 +66,10 @@ internal sealed class PlatformDialog
     {
         var c = CreateCanvas(simulation.World, canvasName, OverlaySortOrder - 2);
         Backdrop(c.RectTransform, "Shade", Shade);
-        var card = Box(c.RectTransform, "Card", Paper, Center, new Vector2(900, 760), default, 40).RectTransform;
+        var card = Box(c.RectTransform, "Card", Paper, Center, new Vector2(900, 620), default, 40).RectTransform;
         title = Label(card, "Title", "", 60, Ink, Top, new Vector2(800, 100), new Vector2(0, -50));
-        message = Label(card, "Message", "", 42, Muted, Center, new Vector2(800, 260), new Vector2(0, 70));
-        track = Box(card, "Track", Color.FromHex("#E5E7EB"), Center, new Vector2(760, 24), new Vector2(0, -100), 12);
+        message = Label(card, "Message", "", 44, Muted, Center, new Vector2(800, 160), new Vector2(0, 60));
+        track = Box(card, "Track", Color.FromHex("#E5E7EB"), Center, new Vector2(760, 24), new Vector2(0, -70), 12);
         bar = Box(track.RectTransform, "Bar", Accent, Center, new Vector2(760, 24), default, 12);
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;

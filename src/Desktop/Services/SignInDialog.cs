@@ -14,7 +14,7 @@ internal sealed class SignInDialog
     {
         if (pending != null) return false;
         pending = answer;
-        dialog.Show("Sign in to Ravelo Games", "Save your coin total to the leaderboard and see how you rank.",
+        dialog.Show("Sign in to Ravelo Games", "Keep your coins on the leaderboard.",
             "Sign in", () => Answer(true), "Cancel", () => Answer(false));
         return true;
     }

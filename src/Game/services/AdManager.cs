@@ -287,10 +287,10 @@ public sealed class AdManager : Component, IFallbackLoadListener, IFallbackShowL
     public void OnFallbackAdLoaded(string adUnitId) => Log("Ad Loaded: " + adUnitId);
 
     public void OnFallbackLoadFailed(string adUnitId, FallbackLoadError error, string message) =>
-        Log("Error loading Ad Unit " + adUnitId + ": " + error + " - " + message);
+        Log(FallbackAdLog.LoadFailed(adUnitId, error, message));
 
     public void OnFallbackShowFailed(string adUnitId, FallbackShowError error, string message) =>
-        Log("Error showing Ad Unit " + adUnitId + ": " + error + " - " + message);
+        Log(FallbackAdLog.ShowFailed(adUnitId, error, message));
 
     public void OnFallbackShowStart(string adUnitId) { }
 

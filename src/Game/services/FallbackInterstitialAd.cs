@@ -44,7 +44,7 @@ public sealed class FallbackInterstitialAd : Component, IFallbackLoadListener, I
         Log("Error loading Ad Unit: " + adUnitId + " - " + error + " - " + message);
 
     public void OnFallbackShowFailed(string adUnitId, FallbackShowError error, string message) =>
-        Log("Error showing Ad Unit " + adUnitId + ": " + error + " - " + message);
+        Log(ravelo.FallbackAdLog.ShowFailed(adUnitId, error, message));
 
     public void OnFallbackShowStart(string adUnitId) { }
 

@@ -68,10 +68,10 @@ public sealed class FallbackRewardedButton : Component, IFallbackLoadListener, I
     }
 
     public void OnFallbackLoadFailed(string adUnitId, FallbackLoadError error, string message) =>
-        Log("Error loading Ad Unit " + adUnitId + ": " + error + " - " + message);
+        Log(ravelo.FallbackAdLog.LoadFailed(adUnitId, error, message));
 
     public void OnFallbackShowFailed(string adUnitId, FallbackShowError error, string message) =>
-        Log("Error showing Ad Unit " + adUnitId + ": " + error + " - " + message);
+        Log(ravelo.FallbackAdLog.ShowFailed(adUnitId, error, message));
 
     public void OnFallbackShowStart(string adUnitId) { }
 

@@ -29,7 +29,8 @@ internal sealed class FakeMediation : IMediationAdNetwork
     public void LoadInterstitial() => InterstitialLoads++;
     public bool IsInterstitialReady() => InterstitialReady;
     public void ShowInterstitial() => InterstitialShows++;
-    public void LoadBanner(BannerSize size, BannerPosition position) { }
+    public int Banners;
+    public void LoadBanner(BannerSize size, BannerPosition position) => Banners++;
     public void OnApplicationPause(bool paused) => LastPause = paused;
 
     public void SetAvailable(bool available) => RewardedVideoAvailabilityChanged?.Invoke(available);
@@ -127,7 +128,15 @@ internal sealed class FakeFallback : IFallbackAdNetwork
     /// <summary>When set, every show completes at once (an advert watched to its end).</summary>
     public bool CompleteEveryShow { get; set; }
 
-    public void Initialize(string gameId, bool testMode, IFallbackInitializationListener? listener) => listener?.OnInitializationComplete();
+    public (string gameId, bool testMode)? Initialized;
+    public bool FailInitialization;
+
+    public void Initialize(string gameId, bool testMode, IFallbackInitializationListener? listener)
+    {
+        Initialized = (gameId, testMode);
+        if (FailInitialization) listener?.OnInitializationFailed(FallbackInitializationError.InvalidArgument, "unknown game");
+        else listener?.OnInitializationComplete();
+    }
 
     public void Load(string adUnitId, IFallbackLoadListener? listener)
     {

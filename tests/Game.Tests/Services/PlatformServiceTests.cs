@@ -23,6 +23,36 @@ public class PlatformServiceTests
     }
 
     [Fact]
+    public void Two_victories_of_40_and_60_coins_send_the_leaderboard_40_then_100_and_a_signed_out_one_adds_nothing()
+    {
+        var platform = new FakeGameServices();
+        using var f = new Screens.FrontEnd(services: w => w.Services.Set<IGameServices>(platform)).AtMain();
+        foreach (int coins in new[] { 40, 60 })
+        {
+            f.Tap("Main/Start");
+            f.Game.Level.CoinsEarnedInLevel = coins;
+            f.Finish(f.Game.Player);
+            f.WaitForButtons();
+            f.Tap("Victory/Continue");
+            f.WaitForButtons();
+            f.Tap("Reward/Continue");
+            f.AtMain();
+        }
+        Assert.Equal(new long[] { 40, 100 }, platform.Reports.Select(r => r.score));
+
+        // Signed out (the platform dropped the session): the next victory asks for a sign-in and adds nothing.
+        platform.Outcome = SignInStatus.Canceled;
+        f.Game.World.MakeCurrent();
+        SocialManager.Instance!.SignIn();
+        f.Tap("Main/Start");
+        f.Game.Level.CoinsEarnedInLevel = 50;
+        f.Finish(f.Game.Player);
+        Assert.Equal(100, f.Record.leaderboard_score);
+        Assert.Equal(2, platform.Reports.Count);
+        Assert.True(platform.SignIns[^1]);
+    }
+
+    [Fact]
     public void A_victory_while_signed_out_asks_for_a_sign_in_and_adds_nothing()
     {
         var platform = new FakeGameServices { Outcome = SignInStatus.Canceled };
