@@ -56,6 +56,9 @@ public sealed record DesktopOptions
     /// <summary>Starts the race as soon as the level has loaded.</summary>
     public bool AutoStart { get; init; }
 
+    /// <summary>A level file played under every level number, or a folder of Level_N.json files that replace those levels (checks), or null.</summary>
+    public string? LevelFile { get; init; }
+
     /// <summary>A screen to open at once for a look at it (splash, main, game, victory, ...), or null.</summary>
     public string? Screen { get; init; }
 
@@ -65,8 +68,14 @@ public sealed record DesktopOptions
     /// <summary>Number of small blocks in the demo scene.</summary>
     public int DemoBlocks { get; init; } = 400;
 
+    /// <summary>The user's racer drives itself with the computer racers' decisions (demos, screenshots).</summary>
+    public bool Autopilot { get; init; }
+
     /// <summary>Starts with the debug overlay on, as if F3 had been pressed (screenshots and tests; a hidden option).</summary>
     public bool DebugOverlay { get; init; }
+
+    /// <summary>How the stand-ins of the phone's services behave (ad fill and failures, sign-in, store update).</summary>
+    public Services.ServiceOptions Services { get; init; } = new();
 
     /// <summary>
     /// Parses the arguments; <paramref name="options"/> is null when the program should exit with the returned code:
@@ -90,9 +99,11 @@ public sealed record DesktopOptions
         var demo = new Option<string?>("--demo") { Description = "Show a built-in engine scene instead of the game: demo or axes" };
         var offline = new Option<bool>("--offline") { Description = "Simulate a device without network" };
         var autoStart = new Option<bool>("--start") { Description = "Start the race as soon as the level has loaded" };
+        var levelFile = new Option<string?>("--level-file") { Description = "Play this level file under every level number, or the Level_N.json files of this folder (checks)", Hidden = true };
         var screen = new Option<string?>("--screen") { Description = "Open one screen at once: " + string.Join(", ", ravelo.ScreenPreview.Names) };
         screen.AcceptOnlyFromAmong(ravelo.ScreenPreview.Names);
         var recordAudio = new Option<string?>("--record-audio") { Description = "Write the mixed sound output to this WAV file on exit" };
+        var autopilot = new Option<bool>("--autopilot") { Description = "The user's racer drives itself with the computer racers' decisions" };
         var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Start with the debug overlay on (F3)", Hidden = true };
         demo.AcceptOnlyFromAmong("demo", "axes");
         var demoBlocks = new Option<int>("--demo-blocks") { Description = "Blocks in the demo scene", DefaultValueFactory = _ => 400 };
@@ -103,8 +114,9 @@ public sealed record DesktopOptions
 
         var root = new RootCommand("Ravelo: collect the blocks of your colour, build the stairs, reach the top first.")
         {
-            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, recordAudio, debugOverlay,
+            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, levelFile, recordAudio, debugOverlay, autopilot,
         };
+        var readServices = Desktop.Services.ServiceOptions.Define(root);
         root.Subcommands.Add(Simulate.SimulateCommand.Build());
         DesktopOptions? parsed = null;
         root.SetAction(result =>
@@ -123,9 +135,12 @@ public sealed record DesktopOptions
                 Offline = result.GetValue(offline),
                 AutoStart = result.GetValue(autoStart),
                 Screen = result.GetValue(screen),
+                LevelFile = result.GetValue(levelFile),
                 DemoBlocks = result.GetValue(demoBlocks),
                 RecordAudio = result.GetValue(recordAudio),
                 DebugOverlay = result.GetValue(debugOverlay),
+                Autopilot = result.GetValue(autopilot),
+                Services = readServices(result),
             };
             return 0;
         });

@@ -12,6 +12,12 @@ public sealed class GameSettings
     /// <summary>Presses the main screen's start as soon as the level has loaded (quick looks and smoke runs).</summary>
     public bool AutoStart { get; init; }
 
+    /// <summary>The user's racer drives itself with the computer racers' decisions (demos and screenshots).</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>Configuration values of the platform services (ad networks, leaderboard, web addresses).</summary>
+    public ServiceSettings Services { get; init; } = new();
+
     /// <summary>A screen to open at once for a look at it (see <see cref="ScreenPreview"/>), or null.</summary>
     public string? OpenScreen { get; init; }
 

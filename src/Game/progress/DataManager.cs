@@ -24,7 +24,8 @@ public sealed partial class DataManager : Component
     string? unreadableText;
 
     ISecureStore Store => World.Services.Get<ISecureStore>() ?? fallbackStore;
-    static readonly MemorySecureStore fallbackStore = new();
+    // One per manager: a store shared by every world would be written by several threads at once.
+    readonly MemorySecureStore fallbackStore = new();
 
     protected override void Awake()
     {

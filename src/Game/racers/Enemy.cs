@@ -155,16 +155,19 @@ public sealed class Enemy : Entity, IRacerLegs
 
     // ---- pause and the slow-down ----
 
-    /// <summary>The race paused: the enemy stands (speed 0).</summary>
+    /// <summary>
+    /// The race paused: the enemy stands (speed 0). Also while its agent is off (knocked over, on a ladder): it
+    /// would otherwise get up and run through the pause.
+    /// </summary>
     public void StopEnemy()
     {
-        if (AgentEnabled) agent!.Speed = 0;
+        if (agent != null) agent.Speed = 0;
     }
 
     /// <summary>The race resumed: the enemy runs at its base speed (the level bonus is not given again).</summary>
     public void UnStopEnemy()
     {
-        if (AgentEnabled) agent!.Speed = speed;
+        if (agent != null) agent.Speed = speed;
     }
 
     /// <summary>Scales the speed the agent runs at (the slow-down power-up halves it and later doubles it).</summary>
@@ -315,13 +318,15 @@ public sealed class Enemy : Entity, IRacerLegs
 
     public override void OnLadderTopReached()
     {
-        StartRoutine(ResetPositionOnLadderTopReached());
-        StartRoutine(EnableAIOnLadderTopReached(brain.selectedStair ?? CurrentStair));
+        var walkOff = StartRoutine(ResetPositionOnLadderTopReached());
+        StartRoutine(EnableAIOnLadderTopReached(brain.selectedStair ?? CurrentStair, walkOff));
     }
 
-    IEnumerator EnableAIOnLadderTopReached(Stair? stair)
+    IEnumerator EnableAIOnLadderTopReached(Stair? stair, Routine walkOff)
     {
         yield return waitForOneSecond;
+        // A pause holds the walk off the top: an agent woken before it ends would stand on the floor below.
+        while (walkOff.IsRunning || GameManager.Instance is { IsPaused: true }) yield return null;
         EnableAgent();
         while (agent != null && !agent.IsOnNavMesh)
         {

@@ -16,6 +16,7 @@ public sealed class Player : Entity
     Vector3 gravity;
     int offStageMask;
     float previousOffStageCheckTime;
+    float previousFloorCheckTime;
 
     /// <summary>Drives the racer instead of a person's stick when present (simulated races).</summary>
     internal PlayerAutopilot? autopilot;
@@ -106,6 +107,11 @@ public sealed class Player : Entity
                 OnFellOffStage();
                 // Entering Dead stops every routine: the sink starts after it, or it would be cut off at once.
                 StartRoutine(MoveDownOnDead());
+                return;
+            }
+            if (IsOnLowerFloor())
+            {
+                ReturnToOwnFloor();
                 return;
             }
         }
@@ -215,6 +221,27 @@ public sealed class Player : Entity
         if (!Physics.Raycast(World, Transform.Position + Vector3.UnitY, -Vector3.UnitY, out var hit, OffStageMaxDistanceCheck, offStageMask, QueryTriggerInteraction.Ignore))
             return false;
         return hit.Collider.GetComponent<OffStageTrigger>() != null && Vector3.Dot(hit.Normal, Vector3.UnitY) >= 0.77f;
+    }
+
+    /// <summary>
+    /// True when the racer stands on the floor of a stage below its own: it walked off the edge of its floor where
+    /// that edge lies over a lower floor (the top of a ladder), or back down a stair. Checked at most once a second.
+    /// </summary>
+    bool IsOnLowerFloor()
+    {
+        if (CurrentStageId <= 0 || Time.Time - previousFloorCheckTime <= 1f) return false;
+        previousFloorCheckTime = Time.Time;
+        if (!Physics.Raycast(World, Transform.Position + Vector3.UnitY, -Vector3.UnitY, out var hit, 2f, stageMask, QueryTriggerInteraction.Ignore))
+            return false;
+        var floor = hit.Collider.GetComponentInParent<Stage>();
+        return floor != null && floor.StageId < CurrentStageId;
+    }
+
+    /// <summary>Back on its own floor at once, where a revive would put it (its blocks stay on its back).</summary>
+    void ReturnToOwnFloor()
+    {
+        ResetPosition();
+        autopilot?.OnRecovered();
     }
 
     void ResetPosition()

@@ -77,6 +77,7 @@ public static class RaceRunner
             }
             else pausedSince = -1;
             if (books != null && frames % setup.CheckEvery == 0) books.Check(now, result.Faults);
+            setup.EachFrame?.Invoke(level);
         }
         if (books != null) books.Check(world.Time.Time, result.Faults);
         result.Frames = frames;

@@ -39,6 +39,9 @@ public sealed record RaceSetup
     /// <summary>Game seconds the user's racer waits in the water before it is revived (as by a watched video).</summary>
     public float ReviveAfter { get; init; } = 1f;
 
+    /// <summary>Called after every frame of the race (diagnostics and tests).</summary>
+    public Action<Level>? EachFrame { get; init; }
+
     /// <summary>A level made in code served under every level scene name instead of the shipped files (tests).</summary>
     public LevelFile? LevelFile { get; init; }
 }

@@ -67,6 +67,21 @@ public class PowerUpTests
     }
 
     [Fact]
+    public void Blocks_a_climbing_racer_cannot_take_go_back_to_the_pool_instead_of_hanging_in_the_air()
+    {
+        using var arena = new Arena();
+        var racer = arena.Racer;
+        // Blocks in the world that lie on no cell, on no stack and do not fall: nobody could ever pick them up.
+        int Strays() => arena.Game.World.FindAll<Block>().Count(b => b.MyWaypoint == null && !racer.CollectedBlocks.Contains(b) && !b.IsFalling);
+        Assert.Equal(0, Strays());
+        racer.SetState(EntityState.Climb);
+        Assert.True(racer.HandleCollectPowerUp(PowerUpType.PLUS, 3));
+        arena.Game.Seconds(0.8f);
+        Assert.Equal(0, racer.CollectedBlocksCount);
+        Assert.Equal(0, Strays());
+    }
+
+    [Fact]
     public void A_falling_racer_refuses_a_gate()
     {
         using var arena = new Arena();
