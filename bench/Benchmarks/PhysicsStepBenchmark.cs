@@ -12,23 +12,31 @@ namespace Benchmarks;
 
 /// <summary>
 /// One physics step of a level-sized scene, through our layer and, side by side, through a bare Jitter world with the
-/// same bodies and settings (the baseline): a floor, 400 trigger blocks lying still on kinematic bodies, 30 dynamic
-/// boxes (dropped at the start, knocked now and then), and 7 racers moving through the blocks: 4 kinematic capsules
-/// moved by their transforms and 3 character controllers. The bare world has no controllers, so its three are
-/// kinematic capsules driven by velocity, and it finds no trigger overlaps: what costs more in our layer is the sweeps
-/// of the controllers, the overlap tests of the triggers and the syncing of transforms.
+/// same Jitter bodies and settings (the baseline): a floor, 400 trigger blocks lying still on kinematic bodies, 30
+/// dynamic boxes (dropped at the start, knocked now and then), and 7 racers moving through the blocks, each carrying
+/// a stack of blocks (a trigger and a solid each) as racers do: 4 kinematic capsules moved by their transforms, whose
+/// stacks are part of their bodies, and 3 character controllers, whose stacks are colliders of their own. The bare
+/// world has no controllers, so its three are kinematic capsules driven by velocity with their stacks' bodies
+/// following, and it finds no trigger overlaps: what costs more in our layer is the sweeps of the controllers, the
+/// overlap tests of the triggers and the syncing of transforms.
 /// Our step runs as the world's loop runs it: one frame of one fixed step, movers moved in a physics-step update.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmark
 {
-    const int Blocks = 400, Boxes = 30, Racers = 7, Kinematic = 4;
+    const int Blocks = 400, Boxes = 30, Racers = 7, Kinematic = 4, Stack = 12;
     static readonly Vector3 BlockSize = new(0.6f, 0.3f, 0.4f);
+    static readonly Vector3 TriggerSize = BlockSize + new Vector3(0.1f, 0.3f, 0.1f);
+
+    /// <summary>Where block <paramref name="i"/> of a stack sits on its racer's back.</summary>
+    static Vector3 StackSlot(int i) => new(0, 1.9f + 0.3f * i, -0.45f);
 
     HeadlessHost host = null!;
     JWorld bare = null!;
     readonly List<RigidBody> bareRacers = new();
     readonly List<RigidBody> bareBoxes = new();
+    // The stacks of the bare world's controllers: bodies that follow their racer, as our layer's do.
+    readonly List<(RigidBody Body, int Racer, Vector3 Offset)> bareStackBodies = new();
     int bareStep;
 
     static Vector3 BlockPosition(int i) => new(-20 + (i % 20) * 2, 0.15f, -20 + (i / 20) * 2);
@@ -125,14 +133,26 @@ public class PhysicsStepBenchmark
             {
                 driver.Controllers.Add(racer.AddComponent<CharacterController>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); }));
             }
+            for (int b = 0; b < Stack; b++)
+            {
+                var block = world.CreateObject("Stacked" + b, racer.Transform);
+                block.Transform.LocalPosition = StackSlot(b);
+                block.AddComponent<BoxCollider>(c => { c.Size = TriggerSize; c.IsTrigger = true; });
+                var solid = world.CreateObject("Solid", block.Transform);
+                solid.AddComponent<BoxCollider>(c => c.Size = BlockSize);
+            }
         }
     }
 
-    /// <summary>Marks the blocks of the bare world: pairs with a trigger get no contact, as in our layer.</summary>
+    /// <summary>A trigger shape on a body that also carries solids (the kinematic racers' stacks).</summary>
+    sealed class TriggerPart(RigidBodyShape shape, JVector offset) : TransformedShape(shape, offset, JMatrix.Identity);
+
+    /// <summary>Marks the triggers of the bare world: pairs with a trigger get no contact, as in our layer.</summary>
     sealed class TriggerFilter : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-            !(a is RigidBodyShape sa && sa.RigidBody.Tag is true) && !(b is RigidBodyShape sb && sb.RigidBody.Tag is true);
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) => !IsTrigger(a) && !IsTrigger(b);
+
+        static bool IsTrigger(IDynamicTreeProxy p) => p is TriggerPart || (p is RigidBodyShape s && s.RigidBody.Tag is true);
     }
 
     static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
@@ -172,6 +192,25 @@ public class PhysicsStepBenchmark
             racer.MotionType = MotionType.Kinematic;
             racer.Friction = 0.6f;
             bareRacers.Add(racer);
+            for (int b = 0; b < Stack; b++)
+            {
+                var slot = StackSlot(b) - new Vector3(0, 0.9f, 0);
+                if (i < Kinematic)
+                {
+                    racer.AddShape(new TriggerPart(new BoxShape(J(TriggerSize)), J(slot)), MassInertiaUpdateMode.Preserve);
+                    racer.AddShape(new TransformedShape(new BoxShape(J(BlockSize)), J(slot), JMatrix.Identity), MassInertiaUpdateMode.Preserve);
+                    continue;
+                }
+                foreach (var (size, isTrigger) in new[] { (TriggerSize, true), (BlockSize, false) })
+                {
+                    var body = bare.CreateRigidBody();
+                    body.MotionType = MotionType.Kinematic;
+                    body.Position = racer.Position + J(slot);
+                    body.AddShape(new BoxShape(J(size)), MassInertiaUpdateMode.Preserve);
+                    if (isTrigger) body.Tag = true;
+                    bareStackBodies.Add((body, i, slot));
+                }
+            }
         }
     }
 
@@ -200,10 +239,17 @@ public class PhysicsStepBenchmark
             }
             else b.Velocity = J(ControllerSpeed(i, bareStep));
         }
+        for (int i = 0; i < bareStackBodies.Count; i++)
+        {
+            var (body, racer, offset) = bareStackBodies[i];
+            var r = bareRacers[racer];
+            var target = new Vector3(r.Position.X, r.Position.Y, r.Position.Z) + offset + ControllerSpeed(racer, bareStep) * dt;
+            body.Velocity = J((target - new Vector3(body.Position.X, body.Position.Y, body.Position.Z)) / dt);
+        }
         if (KnockedBox(bareStep) is int n) bareBoxes[n].AddForce(J(Knock));
         bare.Step(dt, false);
     }
 
-    [Benchmark(Description = "Our physics step: 400 triggers, 30 dynamic, 7 racers")]
+    [Benchmark(Description = "Our physics step: 400 triggers, 30 dynamic, 7 racers with stacks")]
     public void Ours() => host.Frame();
 }

@@ -111,13 +111,15 @@ public sealed class DesktopHost : IDisposable
 
             frame++;
             bool lastFrame = options.Frames is { } n && frame >= n;
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveF12(view);
+            bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+            if (f12) SaveF12(view);
             if (lastFrame && options.Screenshot != null) HostLog.Write($"screenshot {view.Save(options.Screenshot)}");
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             view.Present();
             Raylib.EndDrawing();
+            if (f12) RemoveLibraryCapture();
 
             var now = clock.Elapsed.TotalSeconds;
             if (frame > WarmUpFrames) measured += now - last;
@@ -152,6 +154,21 @@ public sealed class DesktopHost : IDisposable
         var name = $"ravelo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
         try { HostLog.Write($"screenshot {view.Save(Path.Combine(dir, name))}"); }
         catch (IOException e) { HostLog.Write(e.Message); }
+    }
+
+    // raylib captures F12 by itself too, as screenshotNNN.png in the working directory, counting from 000; ours is
+    // the one in the screenshots folder, so its copy goes (only one it has just written).
+    int libraryCaptures;
+
+    void RemoveLibraryCapture()
+    {
+        var file = Path.Combine(Directory.GetCurrentDirectory(), $"screenshot{libraryCaptures++:000}.png");
+        try
+        {
+            if (File.Exists(file) && DateTime.UtcNow - File.GetLastWriteTimeUtc(file) < TimeSpan.FromSeconds(5)) File.Delete(file);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     public void Dispose()

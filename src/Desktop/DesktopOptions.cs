@@ -56,6 +56,9 @@ public sealed record DesktopOptions
     /// <summary>Starts the race as soon as the level has loaded.</summary>
     public bool AutoStart { get; init; }
 
+    /// <summary>A level file played under every level number, or a folder of Level_N.json files that replace those levels (checks), or null.</summary>
+    public string? LevelFile { get; init; }
+
     /// <summary>A screen to open at once for a look at it (splash, main, game, victory, ...), or null.</summary>
     public string? Screen { get; init; }
 
@@ -70,6 +73,9 @@ public sealed record DesktopOptions
 
     /// <summary>Starts with the debug overlay on, as if F3 had been pressed (screenshots and tests; a hidden option).</summary>
     public bool DebugOverlay { get; init; }
+
+    /// <summary>How the stand-ins of the phone's services behave (ad fill and failures, sign-in, store update).</summary>
+    public Services.ServiceOptions Services { get; init; } = new();
 
     /// <summary>
     /// Parses the arguments; <paramref name="options"/> is null when the program should exit with the returned code:
@@ -93,6 +99,7 @@ public sealed record DesktopOptions
         var demo = new Option<string?>("--demo") { Description = "Show a built-in engine scene instead of the game: demo or axes" };
         var offline = new Option<bool>("--offline") { Description = "Simulate a device without network" };
         var autoStart = new Option<bool>("--start") { Description = "Start the race as soon as the level has loaded" };
+        var levelFile = new Option<string?>("--level-file") { Description = "Play this level file under every level number, or the Level_N.json files of this folder (checks)", Hidden = true };
         var screen = new Option<string?>("--screen") { Description = "Open one screen at once: " + string.Join(", ", ravelo.ScreenPreview.Names) };
         screen.AcceptOnlyFromAmong(ravelo.ScreenPreview.Names);
         var recordAudio = new Option<string?>("--record-audio") { Description = "Write the mixed sound output to this WAV file on exit" };
@@ -107,11 +114,9 @@ public sealed record DesktopOptions
 
         var root = new RootCommand("Ravelo: collect the blocks of your colour, build the stairs, reach the top first.")
         {
-            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, recordAudio, debugOverlay, autopilot,
+            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, levelFile, recordAudio, debugOverlay, autopilot,
         };
-        // Every option, also those added later: a value that does not parse is reported by the parser, never handed
-        // to a validator (which would throw reading it).
-        foreach (var option in root.Options) GuardValidators(option);
+        var readServices = Desktop.Services.ServiceOptions.Define(root);
         root.Subcommands.Add(Simulate.SimulateCommand.Build());
         DesktopOptions? parsed = null;
         root.SetAction(result =>
@@ -130,13 +135,18 @@ public sealed record DesktopOptions
                 Offline = result.GetValue(offline),
                 AutoStart = result.GetValue(autoStart),
                 Screen = result.GetValue(screen),
+                LevelFile = result.GetValue(levelFile),
                 DemoBlocks = result.GetValue(demoBlocks),
                 RecordAudio = result.GetValue(recordAudio),
                 DebugOverlay = result.GetValue(debugOverlay),
                 Autopilot = result.GetValue(autopilot),
+                Services = readServices(result),
             };
             return 0;
         });
+        // Every option of every command, also those added later: a value that does not parse is reported by the
+        // parser, never handed to a validator (which would throw reading it).
+        GuardValidators(root);
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -152,7 +162,13 @@ public sealed record DesktopOptions
     /// <summary>Exit code of a command line that cannot be run: an unknown option or a bad value.</summary>
     public const int UsageError = 2;
 
-    internal static void GuardValidators(Option option)
+    static void GuardValidators(Command command)
+    {
+        foreach (var option in command.Options) GuardValidators(option);
+        foreach (var sub in command.Subcommands) GuardValidators(sub);
+    }
+
+    static void GuardValidators(Option option)
     {
         var validators = option.Validators;
         for (int i = 0; i < validators.Count; i++)

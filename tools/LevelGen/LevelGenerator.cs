@@ -45,6 +45,7 @@ internal sealed class Layout
     const float FloorSeparation = 1f;     // between floors that are not joined
     const float ArrivalClearance = 3f;    // stairs to the edge racers start at or arrive over
     const float ObstacleClearance = 1.3f; // an obstacle's covering area to a stair foot, a gate or a floor edge
+    const float StartLine = 3.5f;         // racers start this far inside stage 0's near edge: a knock-down there throws 3
 
     readonly int number;
     readonly Rng rng;
@@ -122,10 +123,10 @@ internal sealed class Layout
 
     // ---- What the level number decides ----
 
-    /// <summary>Floors below the podium: 2 or 3 early, 4 in the middle, up to 5 late.</summary>
+    /// <summary>Floors below the podium: 3 early, 3 or 4 in the middle, up to 5 late.</summary>
     int FloorCount()
     {
-        if (number <= 5) return number == 3 || rng.Chance(0.4) ? 2 : 3;
+        if (number <= 5) return 3;
         if (number <= 11) return rng.Chance(0.35) ? 4 : 3;
         if (number <= 18) return rng.Chance(0.25) ? 5 : 4;
         return number >= 22 || rng.Chance(0.6) ? 5 : 4;
@@ -158,7 +159,7 @@ internal sealed class Layout
             {
                 bool last = i == count - 1;
                 bool ahead = headings[i] == Heading.North;
-                double mixed = number >= 4 && !last && ahead ? 1.2 + t : 0;
+                double mixed = number >= 8 && !last && ahead ? 1.2 + t : 0;
                 kinds[i] = (LinkKind)rng.Weighted(3, ahead ? 2.5 : 0, 2, mixed);
             }
             if (LinksAcceptable(kinds, allThree)) return kinds;
@@ -220,6 +221,14 @@ internal sealed class Layout
 
     float Rise() => new[] { 2.5f, 3f, 3.5f }[rng.Weighted(1.2 - t, 1, 0.4 + t)];
 
+    /// <summary>
+    /// Steps per unit of rise of a stepped stair. Early levels have few floors and few racers, so their stairs are
+    /// long enough that a race still lasts its minute; later ones gain time from floors, racers and obstacles.
+    /// </summary>
+    float StepsPerRise => 7.5f - 1f * t;
+
+    int LadderSteps(float rise) => (int)MathF.Round(rise * (6f - 0.5f * t));
+
     // ---- Links between floors ----
 
     sealed record Piece(string Type, float Width, float HalfExtent);
@@ -235,19 +244,19 @@ internal sealed class Layout
             case LinkKind.Flat:
                 rise = new[] { 0f, 0.5f, 1f }[rng.Range(0, 2)];
                 run = rng.Chance(0.5) ? 6 : 7;
-                steps = run == 6 ? 10 : 12;
+                steps = (run == 6 ? 18 : 20) - (int)MathF.Round(2 * t);
                 width = rng.Chance(0.5) ? 2f : 2.2f;
                 break;
             case LinkKind.Ladder:
                 rise = Rise();
                 run = 0;
-                steps = rise >= 3.5f ? 12 : 10;
+                steps = LadderSteps(rise);
                 width = 1.6f;
                 break;
             default:
                 rise = Rise();
                 run = rise * 2;
-                steps = (int)MathF.Round(rise * 4);
+                steps = (int)MathF.Round(rise * StepsPerRise);
                 width = new[] { 1.8f, 2f, 2.2f }[rng.Range(0, 2)];
                 break;
         }
@@ -289,8 +298,8 @@ internal sealed class Layout
             bool ladder = p.Type == "Ladder";
             var start = Headings.Point(heading, edge, l, ladder ? -0.5f : 0, a.Top);
             // Beside a stepped stair a ladder is the short way (fewer blocks, a slower climb); the stair is long.
-            int ladderSteps = mixedLink ? (int)MathF.Round(rise * 2.5f) : rise >= 3.5f ? 12 : 10;
-            int stairSteps = mixedLink ? (int)MathF.Round(rise * 5) : steps;
+            int ladderSteps = mixedLink ? (int)MathF.Round(rise * 4f) : LadderSteps(rise);
+            int stairSteps = mixedLink ? (int)MathF.Round(rise * (StepsPerRise + 1.5f)) : steps;
             var stair = new StairData
             {
                 type = p.Type,
@@ -449,12 +458,14 @@ internal sealed class Layout
         var r = f.Area;
         float x0 = r.X0 + mx0, x1 = r.X1 - mx1, z0 = r.Z0 + mz0, z1 = r.Z1 - mz1;
         int nx = (int)MathF.Floor(x1 - x0 - 1 + 1e-4f), nz = (int)MathF.Floor(z1 - z0 - 1 + 1e-4f);
-        int target = (int)MathF.Round(40 - 12 * t) + rng.Range(-3, 3);
+        // Every racer owns enough cells on a floor to build its longest stair in one go.
+        int minShare = Math.Max(20, stages[index].stairs.Max(st => st.steps) + 3);
+        int target = Math.Max(minShare, (int)MathF.Round(40 - 12 * t) + rng.Range(-3, 3));
         while (nx * nz > target * racers)
         {
             if (nx >= nz) nx--; else nz--;
         }
-        if (nx * nz < 20 * racers) { faults.Add($"floor {index}: {nx * nz} cells for {racers} racers"); return false; }
+        if (nx * nz < minShare * racers) { faults.Add($"floor {index}: {nx * nz} cells for {racers} racers"); return false; }
         float cx = (x0 + x1) / 2, cz = (z0 + z1) / 2;
         stages[index].spawner = new SpawnerData
         {
@@ -719,7 +730,7 @@ internal sealed class Layout
         return new PowerUpGateData { type = "MINUS", value = rng.Range(3, 5) + (int)MathF.Round(4 * t), position = V(p), yaw = yaw };
     }
 
-    /// <summary>Racers on a line 2 inside stage 0's near edge, up to 3 apart, the user's racer in the middle slot.</summary>
+    /// <summary>Racers on a line 3.5 inside stage 0's near edge, up to 3 apart, the user's racer in the middle slot.</summary>
     List<RacerData> Racers(int enemies)
     {
         var f = floors[0];
@@ -729,12 +740,12 @@ internal sealed class Layout
         var list = new List<RacerData>();
         var slots = new float[n];
         for (int i = 0; i < n; i++) slots[i] = MathF.Round((f.CenterX + (i - (n - 1) / 2f) * spacing) * 2) / 2;
-        list.Add(new RacerData { id = 0, player = true, name = "You", position = V(slots[playerSlot], f.Top, f.Area.Z0 + 2) });
+        list.Add(new RacerData { id = 0, player = true, name = "You", position = V(slots[playerSlot], f.Top, f.Area.Z0 + StartLine) });
         int id = 1;
         for (int i = 0; i < n; i++)
         {
             if (i == playerSlot) continue;
-            list.Add(new RacerData { id = id, name = "Racer " + id, position = V(slots[i], f.Top, f.Area.Z0 + 2) });
+            list.Add(new RacerData { id = id, name = "Racer " + id, position = V(slots[i], f.Top, f.Area.Z0 + StartLine) });
             id++;
         }
         return list;

@@ -36,7 +36,6 @@ public static class SimulateCommand
         {
             level, races, seed, player, jobs, json, limit, soak, table,
         };
-        foreach (var option in command.Options) DesktopOptions.GuardValidators(option);
         command.SetAction(result => Simulator.Run(new SimulateOptions
         {
             Levels = result.GetValue(level)!,

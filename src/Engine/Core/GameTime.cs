@@ -63,6 +63,12 @@ public sealed class GameTime
         }
     }
 
+    /// <summary>
+    /// True while the application is covered by the platform (a full-screen advert): game time stands still as at
+    /// time scale 0, whatever <see cref="TimeScale"/> says; real time goes on. The platform's stand-ins set it.
+    /// </summary>
+    public bool Suspended { get; set; }
+
     /// <summary>Frame rate the host aims for (frames per second); 0 or less means as fast as it can.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
@@ -76,7 +82,7 @@ public sealed class GameTime
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         RealTime += realDelta;
-        frameDelta = realDelta * timeScale;
+        frameDelta = Suspended ? 0f : realDelta * timeScale;
         accumulator = Math.Min(accumulator + frameDelta, MaxCatchUp + FixedStep);
         DeltaTime = frameDelta;
         Time += frameDelta;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Engine;
 
@@ -62,6 +63,8 @@ public abstract class Collider : Component
     internal int movedLastStep = int.MinValue;
     // The world's hierarchy version when the collider last looked for its body.
     internal int hierarchySeen = -1;
+    // This step's query box, while the moved colliders of a body are looked at together.
+    internal JBoundingBox queryBox;
     internal Vector3 localPosition;
     internal Quaternion localRotation = Quaternion.Identity;
     internal readonly List<ContactPair> contacts = new();

@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     readonly List<Rigidbody> bodies = new();
     readonly List<Collider> scratchColliders = new();
     readonly Dictionary<ulong, ColliderShape> shapesById = new();
+    readonly Stack<JBody> spareBodies = new();
     int nextColliderId;
 
     /// <summary>The physics of <paramref name="world"/>, made and added to it on first use.</summary>
@@ -173,7 +174,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         rb.physics = this;
         rb.index = bodies.Count;
         bodies.Add(rb);
-        var b = jitter.CreateRigidBody();
+        var b = TakeBody();
         b.Tag = rb;
         b.Friction = BodyFriction;
         b.BeginCollide += onBegin;
@@ -206,7 +207,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
         scratchColliders.AddRange(rb.colliders);
         foreach (var c in scratchColliders) Reattach(c, FindBody(c));
         scratchColliders.Clear();
-        jitter.Remove(b);
+        b.BeginCollide -= onBegin;
+        b.EndCollide -= onEnd;
+        ReturnBody(b);
         rb.body = null;
         int i = rb.index;
         int last = bodies.Count - 1;
@@ -259,7 +262,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
             rb.massDirty = true;
             return;
         }
-        var b = jitter.CreateRigidBody();
+        var b = TakeBody();
         b.Tag = c;
         b.Friction = BodyFriction;
         // A controller without a body of its own moves every step, so Jitter treats it as kinematic.
@@ -288,9 +291,25 @@ public sealed partial class PhysicsWorld : IWorldSystem
         }
         else if (c.ownBody != null)
         {
-            jitter.Remove(c.ownBody);
+            c.ownBody.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
+            ReturnBody(c.ownBody);
             c.ownBody = null;
         }
+    }
+
+    /// <summary>
+    /// A Jitter body for a rigid body or a collider of its own: a spare one when there is one. Blocks are picked and
+    /// dropped all race long, and each time their colliders change body; reusing bodies keeps that from allocating.
+    /// </summary>
+    JBody TakeBody() => spareBodies.TryPop(out var b) ? b : jitter.CreateRigidBody();
+
+    /// <summary>Parks a body without shapes, static and asleep, for <see cref="TakeBody"/>; it costs Jitter nothing there.</summary>
+    void ReturnBody(JBody b)
+    {
+        b.Tag = null;
+        b.MotionType = MotionType.Static;
+        b.AllowedMotion = MotionAxes.All;
+        spareBodies.Push(b);
     }
 
     // ---- conversions ----

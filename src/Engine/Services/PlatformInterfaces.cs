@@ -21,16 +21,3 @@ public interface IUrlOpener
 {
     void Open(string url);
 }
-
-/// <summary>The analytics service: events by name with optional named parameters. Main thread.</summary>
-public interface IAnalytics
-{
-    void LogEvent(string name, IReadOnlyList<(string Key, object Value)> parameters);
-}
-
-/// <summary>The game-services leaderboard: report an amount, open the view. Main thread.</summary>
-public interface ILeaderboard
-{
-    void ReportScore(int score);
-    void ShowLeaderboard();
-}

@@ -6,7 +6,8 @@ public sealed partial class UiSystem
 {
     void RebuildDrawList()
     {
-        DrawList.Clear();
+        drawListStale = false;
+        drawList.Clear();
         SortCanvases();
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -30,9 +31,9 @@ public sealed partial class UiSystem
             var color = new Color(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A * alpha);
             if (color.A > 0)
             {
-                int first = DrawList.Commands.Count;
-                g.Paint(DrawList, color);
-                if (clip.Z > 0) DrawList.ClipFrom(first, clip);
+                int first = drawList.Commands.Count;
+                g.Paint(drawList, color);
+                if (clip.Z > 0) drawList.ClipFrom(first, clip);
             }
         }
 

@@ -15,6 +15,9 @@ public sealed class GameSettings
     /// <summary>The user's racer drives itself with the computer racers' decisions (demos and screenshots).</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>Configuration values of the platform services (ad networks, leaderboard, web addresses).</summary>
+    public ServiceSettings Services { get; init; } = new();
+
     /// <summary>A screen to open at once for a look at it (see <see cref="ScreenPreview"/>), or null.</summary>
     public string? OpenScreen { get; init; }
 

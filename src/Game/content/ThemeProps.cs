@@ -236,8 +236,9 @@ internal static class ThemeProps
     static void Dune(Parts p, int v)
     {
         float s = 1f + 0.2f * (v % 3);
-        p.Add(MeshKind.Icosahedron, V(1.6f * s, 0.5f * s, 1.1f * s), V(0, 0.1f, 0), "#E7A864");
-        p.Add(MeshKind.Icosahedron, V(0.5f, 0.35f, 0.45f), V(0.6f * s, 0.1f, -0.3f), "#A0522D");
+        // Half sunk into its ledge, so only a low mound of sand shows.
+        p.Add(MeshKind.Icosahedron, V(1.5f * s, 0.7f * s, 1.2f * s), V(0, -0.05f, 0), "#E7A864", V(0, 30, 0));
+        p.Add(MeshKind.Icosahedron, V(0.45f, 0.3f, 0.4f), V(0.55f * s, 0.05f, -0.35f), "#A0522D");
     }
 
     static void BarrelCactus(Parts p)

@@ -47,6 +47,12 @@ public sealed class GameManager : Component
     /// <summary>The level scene load in progress, if any (the desktop host and tests watch it).</summary>
     public SceneLoad? PendingLoad { get; private set; }
 
+    /// <summary>Why the last level load failed (the scene, the file and every fault in it), or null once a level has loaded.</summary>
+    public string? LevelLoadError { get; private set; }
+
+    /// <summary>Raised with <see cref="LevelLoadError"/> when a level scene cannot be loaded; the game keeps running.</summary>
+    public event Action<string>? LevelLoadFailed;
+
     /// <summary>Level loads asked for and not yet finished (a load waits 0.1 s before it starts).</summary>
     int loadsUnderWay;
 
@@ -95,6 +101,7 @@ public sealed class GameManager : Component
         loadsUnderWay--;
         if (load.Error != null)
         {
+            FailLoad($"level scene '{load.SceneName}' could not be loaded: {load.Error}");
             // The player sees what failed and gets a way back: the level loaded before, or else the next one.
             int fallback = lastLoadedIndex >= 0 && lastLoadedIndex != index ? lastLoadedIndex : GetValidLevelIndex(index + 1);
             ScreenManager.Instance?.ShowLevelLoadError(index, load.Error, fallback);
@@ -102,6 +109,14 @@ public sealed class GameManager : Component
         }
         lastLoadedIndex = index;
         Initialize();
+        if (currentLevel == null) FailLoad($"level scene '{load.SceneName}' holds no level");
+        else LevelLoadError = null;
+    }
+
+    void FailLoad(string error)
+    {
+        LevelLoadError = error;
+        LevelLoadFailed?.Invoke(error);
     }
 
     /// <summary>A level number as the index of its scene, 0..24.</summary>

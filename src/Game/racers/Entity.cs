@@ -241,11 +241,7 @@ public abstract partial class Entity : Component
         Unstack(block);
         OnBlockUsed();
         PlaySFXAndHaptics(AudioManager.Instance?.OnStepBuildSFX, 30, false, false);
-        block.Transform.ScaleTo(0.3f, 0.15f).SetEase(Engine.Tweens.Ease.Linear).OnComplete(() =>
-        {
-            block.Transform.LocalScale = Vector3.One;
-            block.ReturnToPool();
-        });
+        block.Transform.ScaleTo(0.3f, 0.15f).SetEase(Engine.Tweens.Ease.Linear).OnComplete(block.AfterLaid);
     }
 
     // ---- spawn cells and floor blocks ----

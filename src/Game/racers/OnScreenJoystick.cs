@@ -42,8 +42,10 @@ public sealed class OnScreenJoystick : OnScreenControl, IPointerDownHandler, IDr
 
     protected override void Awake()
     {
-        myRect = GetComponent<RectTransform>();
         myParentRect = FindParentRect();
+        // The handler may have initialised the stick while its screen was still hidden: keep its graphic.
+        if (myRect != null) return;
+        myRect = GetComponent<RectTransform>();
         if (myRect != null) startPos = myRect.AnchoredPosition;
     }
 

@@ -3,36 +3,35 @@ using Engine.Services;
 namespace ravelo;
 
 /// <summary>
-/// The calls the screens make into the platform services, in one place: analytics events and the leaderboard.
-/// Events go to the world's <see cref="IAnalytics"/> when one is installed and always to the debug log;
-/// the leaderboard goes to the world's <see cref="ILeaderboard"/> when one is installed.
+/// The calls the screens make into the platform services, in one place: analytics events, the leaderboard
+/// through the social manager, and the configured web pages.
 /// </summary>
 public static class FrontEndServices
 {
-    /// <summary>Logs an analytics event, with optional named parameters.</summary>
+    /// <summary>Logs an analytics event, with optional named parameters (strings, or whole numbers).</summary>
     public static void LogEvent(World world, string name, params (string Key, object Value)[] parameters)
     {
-        world.Services.Get<IAnalytics>()?.LogEvent(name, parameters);
-        world.Log(parameters.Length == 0 ? "analytics: " + name
-            : "analytics: " + name + " " + string.Join(", ", parameters.Select(p => p.Key + "=" + p.Value)));
+        var converted = new AnalyticsParameter[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            var (key, value) = parameters[i];
+            converted[i] = value is int or long or short or byte
+                ? new AnalyticsParameter(key, Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture))
+                : new AnalyticsParameter(key, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "");
+        }
+        Analytics.LogEvent(world, name, converted);
     }
 
-    /// <summary>Reports an amount of the race to the leaderboard.</summary>
-    public static void ReportScore(World world, int score) => world.Services.Get<ILeaderboard>()?.ReportScore(score);
+    /// <summary>Adds an amount of the race to the leaderboard's running score.</summary>
+    public static void ReportScore(World world, int score) => SocialManager.Instance?.ReportScore(score);
 
-    /// <summary>Opens the leaderboard view.</summary>
+    /// <summary>Opens the leaderboard view (or asks for a sign-in first).</summary>
     public static void ShowLeaderboard(World world)
     {
-        var board = world.Services.Get<ILeaderboard>();
-        if (board != null) board.ShowLeaderboard();
+        if (SocialManager.Instance is { } social) social.ShowLeaderboard();
         else world.Log("leaderboard: no game-services platform on this device");
     }
 
-    /// <summary>Opens a web address in the system browser.</summary>
-    public static void OpenUrl(World world, string url)
-    {
-        var opener = world.Services.Get<IUrlOpener>();
-        if (opener != null) opener.Open(url);
-        else world.Log("no browser to open " + url);
-    }
+    /// <summary>Opens a configured web address in the system browser.</summary>
+    public static void OpenUrl(World world, string url) => WebLinks.Open(world, url);
 }

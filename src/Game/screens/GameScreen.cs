@@ -18,6 +18,9 @@ public sealed class GameScreen : Component
     /// <summary>Where the rewarded power-up controls go.</summary>
     public RectTransform? _powerUpControls;
 
+    /// <summary>The rewarded power-up controls; each shows itself while its power-up is equipped.</summary>
+    public PowerUpADs[] PowerUpADsList = Array.Empty<PowerUpADs>();
+
     /// <summary>The level label of the top bar.</summary>
     public Text? _level;
 
@@ -85,8 +88,13 @@ public sealed class GameScreen : Component
     protected override void OnEnable()
     {
         idleTimer = 0;
+        foreach (var control in PowerUpADsList) control.LoadProperties();
+        PowerUpControls.Stack(PowerUpADsList);
         if (_level != null) _level.Value = MainScreen.LevelLabel(DataManager.Instance?.player.level_count ?? 0);
     }
+
+    // A hint about steering has no place over the screens after the race.
+    protected override void OnDisable() => ScreenManager.Instance?.HideTutorial();
 
     protected override void Update()
     {

@@ -16,8 +16,6 @@ public sealed class MainScreen : Component
     public const string PowerUpNewKey = "PowerUpNewKey";
     public const string DefaultPlayerName = "Player";
     public const int NameCharacterLimit = 16;
-    public const string AndroidMoreGamesUrl = "https://play.google.com/store/apps/dev?id=ravelo.games";
-    public const string IosMoreGamesUrl = "https://apps.apple.com/developer/ravelo-games/id0000000000";
 
     public Button? _power_ups, _setting, _skin, _start, _reward_10blocks, _more_games, _leaderboard;
     public RectTransform? _powerUps_shine, _settings_shine, _skin_shine, _reward_10_shine, _lb_shine, _more_games_shine;
@@ -223,12 +221,12 @@ public sealed class MainScreen : Component
         switch (platform)
         {
             case RuntimePlatformKind.Android:
-                FrontEndServices.OpenUrl(World, AndroidMoreGamesUrl);
+                FrontEndServices.OpenUrl(World, ServiceSettings.Current.MoreGamesAndroidUrl);
                 UiSound.Click();
                 FrontEndServices.LogEvent(World, "android_more_games");
                 break;
             case RuntimePlatformKind.IPhone:
-                FrontEndServices.OpenUrl(World, IosMoreGamesUrl);
+                FrontEndServices.OpenUrl(World, ServiceSettings.Current.MoreGamesIosUrl);
                 UiSound.Click();
                 FrontEndServices.LogEvent(World, "ios_more_games");
                 break;

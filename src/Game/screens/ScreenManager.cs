@@ -27,8 +27,7 @@ public sealed class ScreenManager : Component
     public VictoryScreen? _victory;
     public NoInternetScreen? _noInternet;
     public Tutorial? _tutorial;
-    /// <summary>The power-up shop panel's object (its behaviour comes with the power-up shop).</summary>
-    public GameObject? _powerUpBuyPanel;
+    public PowerUpBuyPanel? _powerUpBuyPanel;
     public NotEnoughBalance? _notEnoughBalance;
     public LevelLoadErrorScreen? _levelLoadError;
     public LeaveRacePrompt? _leaveRace;
@@ -44,7 +43,7 @@ public sealed class ScreenManager : Component
     public VictoryScreen? Victory => _victory;
     public NoInternetScreen? NoInternetScreen => _noInternet;
     public Tutorial? tutorial => _tutorial;
-    public GameObject? powerUpBuyPanel => _powerUpBuyPanel;
+    public PowerUpBuyPanel? powerUpBuyPanel => _powerUpBuyPanel;
     public NotEnoughBalance? NotEnough_Balance => _notEnoughBalance;
     public LevelLoadErrorScreen? LevelLoadError => _levelLoadError;
     public LeaveRacePrompt? LeaveRace => _leaveRace;
@@ -89,7 +88,7 @@ public sealed class ScreenManager : Component
         Show(_settings, false);
         Show(_skin, false);
         Show(_victory, false);
-        _powerUpBuyPanel?.SetActive(false);
+        _powerUpBuyPanel?.GameObject.SetActive(false);
         Show(_leaveRace, false);
         Current = ScreenName.None;
     }
@@ -126,7 +125,7 @@ public sealed class ScreenManager : Component
     {
         DisableAllScreens();
         Current = ScreenName.PowerUpPanel;
-        _powerUpBuyPanel?.SetActive(true);
+        _powerUpBuyPanel?.GameObject.SetActive(true);
         FrontEndServices.LogEvent(World, "show_powerup_panel");
     }
 

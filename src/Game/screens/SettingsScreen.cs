@@ -10,7 +10,6 @@ namespace ravelo;
 public sealed class SettingsScreen : Component
 {
     public const float vibrationCooldownTime = 0.25f;
-    public const string PrivacyUrl = "https://ravelo.games/privacy";
 
     /// <summary>Preferences-store key of the colour-blind switch (1: every racer's blocks, steps and stack carry its symbol).</summary>
     public const string ColorBlindKey = "ColorBlindMode";
@@ -100,7 +99,7 @@ public sealed class SettingsScreen : Component
         open_url_privacy();
     }
 
-    public void open_url_privacy() => FrontEndServices.OpenUrl(World, PrivacyUrl);
+    public void open_url_privacy() => FrontEndServices.OpenUrl(World, ServiceSettings.Current.PrivacyPolicyUrl);
 
     /// <summary>One haptic pulse, dropped when haptics are off or (unless ignored) within the cool-down.</summary>
     public void Vibrate(long milliseconds, bool ignoreCooltime)

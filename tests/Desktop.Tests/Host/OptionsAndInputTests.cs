@@ -47,6 +47,9 @@ public sealed class OptionsAndInputTests
     [InlineData("--seed|minus", "--seed")]
     [InlineData("--level|1.5", "--level")]
     [InlineData("--no-such-option", "--no-such-option")]
+    [InlineData("simulate|--races|abc", "--races")]
+    [InlineData("simulate|--limit|x", "--limit")]
+    [InlineData("simulate|--jobs|99999999999", "--jobs")]
     public void Every_bad_value_gives_one_line_naming_the_option_and_exit_code_two(string args, string option)
     {
         var errors = new StringWriter();

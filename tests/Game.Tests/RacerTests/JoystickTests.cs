@@ -13,14 +13,19 @@ internal sealed class StickRig
     public static readonly Vector2 Screen = new(1080, 1920);
     public const float R = JoystickLayout.MoveRange;
 
-    public StickRig()
+    /// <param name="hiddenScreen">Mounts the stick on a screen that is hidden until after the handler's initialisation.</param>
+    public StickRig(bool hiddenScreen = false)
     {
         Host = new HeadlessHost();
         Host.Input = new InputState { ScreenSize = Screen };
         var canvas = Host.World.CreateCanvas("Canvas");
+        var screen = canvas.RectTransform.CreateElement("Game");
+        screen.Stretch();
+        if (hiddenScreen) screen.GameObject.SetActive(false);
         Handler = Host.World.CreateObject("InputHandler").AddComponent<InputHandler>();
-        Stick = JoystickLayout.Mount(canvas.RectTransform, Handler);
+        Stick = JoystickLayout.Mount(screen, Handler);
         Handler.Initialize();
+        screen.GameObject.SetActive(true);
         Graphic = Handler._playerInputRect!;
         Host.Frame();
     }
@@ -55,10 +60,12 @@ public class JoystickTests
     const float R = StickRig.R;
     static readonly Vector2 Touch = new(-200, -300);
 
-    [Fact]
-    public void The_stick_appears_under_the_thumb_reads_zero_until_the_first_drag_and_goes_home_hidden_on_release()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_stick_appears_under_the_thumb_reads_zero_until_the_first_drag_and_goes_home_hidden_on_release(bool initializedWhileHidden)
     {
-        var rig = new StickRig();
+        var rig = new StickRig(initializedWhileHidden);
         Assert.False(rig.Graphic.GameObject.ActiveSelf);
         rig.Down(Touch);
         Assert.True(rig.Stick.IsHeld);
@@ -149,9 +156,9 @@ public class JoystickTests
     public void A_button_above_the_touch_area_keeps_its_presses()
     {
         var rig = new StickRig();
-        var canvas = rig.Stick.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
+        var screen = rig.Stick.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
         int clicks = 0;
-        var button = canvas.CreateButton("Pause", Color.White).At(new Vector2(0.5f, 0.5f), new Vector2(200, 200), new Vector2(300, 600));
+        var button = screen.CreateButton("Pause", Color.White).At(new Vector2(0.5f, 0.5f), new Vector2(200, 200), new Vector2(300, 600));
         button.OnClick.AddListener(() => clicks++);
         rig.Down(new Vector2(300, 600));
         Assert.False(rig.Stick.IsHeld);

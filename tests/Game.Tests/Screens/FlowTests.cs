@@ -237,11 +237,36 @@ public class FlowTests
         f.Frames(1);
         Assert.False(f.IsShown("Tutorial"));
 
+        // Shown again, it goes away with the race screen.
+        f.Screens.showTutorial();
         f.Screens.Game!.OnClick_Lose();
+        Assert.False(f.IsShown("Tutorial"));
         f.AtMain();
         f.Tap("Main/Start");
         f.Seconds(5f);
         Assert.False(f.IsShown("Tutorial"));
+    }
+
+    [Fact]
+    public void The_stick_steers_in_every_race_not_only_the_first()
+    {
+        using var f = new FrontEnd(levelFile: TestLevels.Tower(enemies: 0)).AtMain();
+        for (int race = 0; race < 2; race++)
+        {
+            f.Tap("Main/Start");
+            f.Seconds(0.2f);
+            var from = f.Game.Player.Transform.Position;
+            f.Game.Host.Input = new Engine.InputState { Pointer = Engine.PointerPhase.Down, PointerPosition = new Vector2(540, 1500) };
+            f.Frames(1);
+            f.Game.Host.Input = new Engine.InputState { Pointer = Engine.PointerPhase.Held, PointerPosition = new Vector2(540, 1300) };
+            f.Seconds(0.4f);
+            f.Game.Host.Input = new Engine.InputState { Pointer = Engine.PointerPhase.Up, PointerPosition = new Vector2(540, 1300) };
+            f.Frames(1);
+            f.Game.Host.Input = Engine.InputState.None;
+            Assert.True(f.Game.Player.Transform.Position.Z > from.Z + 0.5f, $"race {race}: the racer did not move");
+            f.Screens.Game!.OnClick_Lose();
+            f.AtMain();
+        }
     }
 
     [Fact]

@@ -21,6 +21,7 @@ public static class FrontEndLayout
         // Shop popups sit above the shop's own panel.
         overlays.Transform.SetSiblingIndex(rt.Transform.Children.Count - 1);
         var powerUps = PanelLayouts.PowerUpPanel(rt);
+        powerUps.mainScreen = main;
         var victory = ResultLayouts.Victory(rt);
         var reward = ResultLayouts.Reward(rt, out var brick);
         var failed = ResultLayouts.Failed(rt);
@@ -43,7 +44,7 @@ public static class FrontEndLayout
 
         foreach (var screen in new Component[] { main, game, skin, victory, reward, failed, fellOff, splash, settingsScreen, notEnough, tutorial, leave, error, noInternet })
             screen.GameObject.SetActive(false);
-        powerUps.SetActive(false);
+        powerUps.GameObject.SetActive(false);
 
         return canvasObj.AddComponent(new ScreenManager
         {

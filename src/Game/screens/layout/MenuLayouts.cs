@@ -139,6 +139,16 @@ public static class MenuLayouts
         var lose = Ui.FatButton(dev, "Lose", ButtonStyle.Red, Ui.Center, new Vector2(280, 110), default, "Failed", 44);
         var fell = Ui.FatButton(dev, "FellOff", ButtonStyle.Blue, Ui.Right, new Vector2(280, 110), default, "Fell off", 44);
         dev.GameObject.SetActive(false);
-        return root.GameObject.AddComponent(new GameScreen { _win = win, _lose = lose, _fell_off = fell, _leave = leave, _powerUpControls = controls, _level = level });
+        var powerUps = PowerUpControls.BuildAll(controls);
+        return root.GameObject.AddComponent(new GameScreen
+        {
+            _win = win,
+            _lose = lose,
+            _fell_off = fell,
+            _leave = leave,
+            _powerUpControls = controls,
+            PowerUpADsList = powerUps,
+            _level = level,
+        });
     }
 }

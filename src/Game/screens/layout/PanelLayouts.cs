@@ -157,11 +157,9 @@ public static class PanelLayouts
     }
 
     /// <summary>
-    /// The frame of the power-up shop panel: title, coins, a place for the shop buttons ("Offers") and the play and
-    /// back buttons. The shop's own behaviour goes on this object; until it does, play starts the race and back
-    /// returns to the main screen.
+    /// The power-up shop panel: title, coins, a card per power-up ("Offers") and the play and back buttons.
     /// </summary>
-    public static GameObject PowerUpPanel(RectTransform canvas)
+    public static PowerUpBuyPanel PowerUpPanel(RectTransform canvas)
     {
         var root = Ui.Fill(canvas, "PowerUps");
         var bg = Ui.Backdrop(root, "Background", Color.FromHex("#5B3FD1"));
@@ -169,36 +167,9 @@ public static class PanelLayouts
         Ui.Ribbon(root, "Ribbon", "POWER-UPS", UiColors.Orange, UiColors.OrangeLip, new Vector2(0, -180));
         var coins = Ui.CoinCounter(root, "Coins", Ui.TopRight, new Vector2(-40, -40));
         Ui.Label(root, "Hint", "Equip a boost for the next race", 54, Ui.Top, new Vector2(1000, 80), new Vector2(0, -360), Color.White, 4);
-        Ui.Element(root, "Offers", Ui.Center, new Vector2(960, 1000), new Vector2(0, 60));
+        var offers = Ui.Element(root, "Offers", Ui.Center, new Vector2(960, 1000), new Vector2(0, 20));
         var play = Ui.FatButton(root, "Play", ButtonStyle.Green, Ui.Bottom, new Vector2(600, 190), new Vector2(0, 260), "PLAY", 110, 60);
         var back = Ui.FatButton(root, "Back", ButtonStyle.White, Ui.Bottom, new Vector2(360, 130), new Vector2(0, 80), "Back", 56);
-        root.GameObject.AddComponent(new PowerUpPanelFrame { _play = play, _back = back, _coins = coins });
-        return root.GameObject;
-    }
-}
-
-/// <summary>The power-up panel's own buttons, until the shop's behaviour takes them over: play starts the race, back returns.</summary>
-public sealed class PowerUpPanelFrame : Component
-{
-    public Button? _play, _back;
-    public Text? _coins;
-
-    protected override void Awake()
-    {
-        _play?.OnClick.AddListener(() =>
-        {
-            UiSound.Click();
-            ScreenManager.Instance?.Main?.OnClick_Start();
-        });
-        _back?.OnClick.AddListener(() =>
-        {
-            UiSound.Click();
-            ScreenManager.Instance?.GoToMain();
-        });
-    }
-
-    protected override void OnEnable()
-    {
-        if (_coins != null) _coins.Value = (DataManager.Instance?.player.coin_Balance ?? 0).ToString();
+        return PowerUpShopView.BuildPanel(root, offers, play, back, coins);
     }
 }
