@@ -66,6 +66,9 @@ public abstract class Collider : Component
     // The collider's transform version less its body's, and the body's scale, when its shape was last placed in the body.
     internal int versionInBody = int.MinValue;
     internal Vector3 bodyScale;
+    // The controller that carries this bodiless collider (for grouped detection), and when that was looked up.
+    internal CharacterController? carrier;
+    internal int carrierSeen = -1, carrierEpochSeen = -1;
     // This step's query box, while the moved colliders of a body are looked at together.
     internal JBoundingBox queryBox;
     internal Vector3 localPosition;

@@ -142,7 +142,11 @@ public sealed partial class PhysicsWorld : IWorldSystem
         c.syncedScale = scale;
         c.geometryDirty = false;
         shapesById[c.shape.ShapeId] = c.shape;
-        if (c is CharacterController cc) cc.ResetMotion();
+        if (c is CharacterController cc)
+        {
+            cc.ResetMotion();
+            carrierEpoch++;
+        }
         Attach(c, FindBody(c));
         c.syncedVersion = t.Version;
         c.needsDetect = true;
@@ -151,6 +155,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
     internal void RemoveCollider(Collider c)
     {
         if (c.physics != this) return;
+        if (c is CharacterController) carrierEpoch++;
+        c.carrier = null;
+        c.carrierSeen = -1;
         EndAllPairs(c);
         Detach(c);
         shapesById.Remove(c.shape!.ShapeId);
