@@ -245,6 +245,37 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_stack_rides_with_its_controller_through_a_teleport_and_stays_where_the_blocks_are()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var (racer, cc, driver) = f.Controller("Racer", new Vector3(-5, 0, 0));
+        var top = f.Box("Top", new Vector3(-5, 2.2f, 0), new Vector3(0.6f, 0.3f, 0.4f), parent: racer.Transform).GetComponent<BoxCollider>()!;
+        var speed = new Vector3(2, 0, 0);
+        driver.Step = () => cc.SimpleMove(speed);
+        f.Seconds(1);
+        Vector3 TopNow() => racer.Transform.Position + new Vector3(0, 2.35f, 0);
+        Assert.True(f.Physics.Raycast(TopNow() + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(top, hit.Collider);
+        Assert.Equal(TopNow().Y, hit.Point.Y, 2);
+
+        // Teleport as the racers do: off, move, on.
+        cc.Enabled = false;
+        racer.Transform.Position = new Vector3(8, 0, 6);
+        cc.Enabled = true;
+        f.Steps(1);
+        Assert.True(f.Physics.Raycast(TopNow() + new Vector3(0, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Same(top, hit.Collider);
+
+        speed = new Vector3(0, 0, -2);
+        f.Seconds(1);
+        Assert.True(racer.Transform.Position.Z < 5);
+        Assert.True(f.Physics.Raycast(TopNow() + new Vector3(0, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Same(top, hit.Collider);
+        Assert.Equal(TopNow().Y, hit.Point.Y, 2);
+    }
+
+    [Fact]
     public void Child_collider_of_a_body_reports_to_its_own_object_and_to_the_body()
     {
         var f = new PhysicsFixture();
