@@ -60,8 +60,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
         jitter.SolverIterations = (6, 4);
         // Resting blocks fall asleep and cost nothing; our own contact tracking keeps sleepers "inside" their triggers.
         jitter.AllowDeactivation = true;
-        // The regular solver visits contacts in an order that follows object hash codes, which differ from thread to
-        // thread and run to run: a seeded race would not replay. The deterministic one costs about 2 % of a race.
+        // The regular solver's order of contacts changes from run to run, so a seeded race drifts apart after the
+        // first contacts; the deterministic one costs about 2 % of a race. (Bodies falling asleep still follow an
+        // order of their own that can differ between runs of the program.)
         jitter.SolveMode = Jitter2.SolveMode.Deterministic;
         jitter.Gravity = new JVector(0, -9.81f, 0);
         // Triggers never get a physical response, and the layer matrix decides which solids collide.

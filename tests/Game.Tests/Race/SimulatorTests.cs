@@ -29,6 +29,26 @@ public class SimulatorTests
     }
 
     [Fact]
+    public void The_autopilot_lines_the_users_racer_up_with_a_ladder_it_reached_beside_the_rungs()
+    {
+        var level = NavTower.File(enemies: 0, steps: 8, ladder: true);
+        // The floor above stands on the floor below: a cliff face beside the ladder's wall.
+        level.stages[1].floor = new BoxData { center = new[] { 0f, 1.5f, 24 }, size = new[] { 14f, 3, 16 } };
+        using var game = new GameHost(0, levelFile: level).StartRace();
+        var player = game.Player;
+        var autopilot = player.GameObject.AddComponent<PlayerAutopilot>();
+        var ladder = game.Stage(0).Stairs[0];
+        for (int i = 0; i < 10; i++) player.PowerUpAddBlock();
+        // Inside the ladder's volume but past the end of its wall: pushing straight up runs into the cliff.
+        player.Teleport(new Vector3(1.2f, 0.05f, 15.1f));
+        game.Frames(2);
+        Assert.True(player.OnStair);
+        autopilot.Brain.selectedStair = ladder;
+        autopilot.Brain.targetingNextStage = true;
+        Assert.True(game.Host.RunUntil(() => player.CurrentStageId == 1, 8f), $"stuck at {player.Transform.Position}, state {player.CurrentState}");
+    }
+
+    [Fact]
     public void Races_side_by_side_on_many_threads_replay_exactly_as_one_by_one()
     {
         var setups = Enumerable.Range(0, 6).Select(i => new RaceSetup { Level = i % 3, Seed = (ulong)(40 + i), Player = PlayerDriver.Ai }).ToList();
