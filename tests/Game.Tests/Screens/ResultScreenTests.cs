@@ -154,6 +154,23 @@ public class ResultScreenTests
         Assert.Equal(3 * paid, f.Record.coin_Balance);
     }
 
+    [Theory]
+    [InlineData(false, "2")]
+    [InlineData(true, "3")]
+    public void The_failed_medal_shows_the_players_place(bool anotherRacerAhead, string place)
+    {
+        using var f = new FrontEnd().AtMain();
+        f.Tap("Main/Start");
+        if (anotherRacerAhead)
+        {
+            var second = f.Game.Enemies[1];
+            f.Game.Stage(0).StageCleared(second);
+            second.StageCleared(f.Game.Stage(0).Stairs[0]);
+        }
+        f.Finish(f.Game.Enemies[0]);
+        Assert.Equal(place, f.Label("Failed/Medal/Place").Value);
+    }
+
     [Fact]
     public void The_fell_off_countdown_reads_down_to_zero_then_continue()
     {
