@@ -91,6 +91,7 @@ public class ResultScreenTests
         Assert.False(f.IsShown("Reward/Reward"));
         f.Seconds(0.6f);
         Assert.Equal("100%", f.Label("Bar/Percent").Value);
+        Assert.Equal(RewardScreen.HintReady, f.Label("Reward/Hint").Value);
 
         // The gift unlocks the first locked block style.
         var blocks = f.Record.block;
@@ -102,6 +103,7 @@ public class ResultScreenTests
         Assert.Equal(firstLocked, f.Screens.Reward!.LastGiftBlock);
         Assert.False(f.IsShown("Reward/GiftBox"));
         Assert.True(f.IsShown("Reward/BrickReward"));
+        Assert.Equal(RewardScreen.HintUnlocked, f.Label("Reward/Hint").Value);
     }
 
     [Fact]
@@ -132,6 +134,7 @@ public class ResultScreenTests
         f.Frames(1);
         Assert.All(f.Record.block, b => Assert.Equal(SelectElementState.UNLOCKED, b.state));
         Assert.Equal(-1, f.Screens.Reward!.LastGiftBlock);
+        Assert.Equal(RewardScreen.HintAllOwned, f.Label("Reward/Hint").Value);
     }
 
     [Theory]

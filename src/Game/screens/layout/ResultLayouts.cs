@@ -98,7 +98,7 @@ public static class ResultLayouts
         var gift = Icons.Gift(root, "GiftBox", Ui.Center, 380, new Vector2(0, 360));
         brickPicture = Ui.Element(root, "BrickReward", Ui.Center, new Vector2(32, 32), new Vector2(0, 360));
 
-        Ui.Label(root, "Hint", "Fill the bar to open the gift!", 52, Ui.Center, new Vector2(900, 80), new Vector2(0, 110), Color.White, 4);
+        var hint = Ui.Label(root, "Hint", RewardScreen.HintFill, 52, Ui.Center, new Vector2(1000, 80), new Vector2(0, 110), Color.White, 4);
         var bar = Ui.Box(root, "Bar", new Color(0.04f, 0.06f, 0.16f, 0.8f), Ui.Center, new Vector2(780, 96), new Vector2(0, 10), 48);
         var green = Ui.Box(bar.RectTransform, "Filled", UiColors.Green, Ui.Center, new Vector2(756, 72), Vector2.Zero, 36);
         green.BottomColor = UiColors.GreenLip;
@@ -127,6 +127,7 @@ public static class ResultLayouts
             _brick_reward = brickPicture,
             _gift_box = gift.GameObject,
             _confettiUI = confetti,
+            _hint = hint,
         });
     }
 
