@@ -19,7 +19,11 @@ public sealed class StartScene : ISceneSource
         GameLayers.Setup(w.Layers);
         ServiceSettings.Use(w, settings.Services);
         var root = scene.CreateObject("Managers");
-        root.AddComponent<DataManager>(d => d.master_Keyword = settings.RecordKey);
+        root.AddComponent<DataManager>(d =>
+        {
+            d.master_Keyword = settings.RecordKey;
+            d.playFromLevel = settings.PlayFromLevel;
+        });
 
         var pool = root.AddComponent<PoolManager>(p =>
         {
