@@ -36,10 +36,12 @@ public class MenuAndShopTests
         f.Tap("Main/Reward10Blocks");
         f.Frames(1);
         Assert.False(f.IsShown("Main/Reward10Blocks"));
+        Assert.True(f.IsShown("Main/BonusReady"));
         Assert.Equal(10, f.Screens.Main!.InitialBlocks);
         f.Tap("Main/Settings");
         f.Tap("Settings/Panel/Close");
         Assert.True(f.IsShown("Main/Reward10Blocks"));
+        Assert.False(f.IsShown("Main/BonusReady"));
         Assert.Equal(0, f.Screens.Main.InitialBlocks);
 
         f.Seconds(0.5f);
@@ -48,6 +50,19 @@ public class MenuAndShopTests
         f.Tap("Main/Start");
         Assert.Equal(10, f.Game.Player.CollectedBlocksCount);
         Assert.Equal(100, f.Game.Level.CoinsEarnedInLevel);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatformKind.Other, false)]
+    [InlineData(RuntimePlatformKind.Android, true)]
+    [InlineData(RuntimePlatformKind.IPhone, true)]
+    public void The_more_games_button_shows_only_where_there_is_a_store_page_to_open(RuntimePlatformKind platform, bool shown)
+    {
+        var host = new Engine.Hosting.HeadlessHost();
+        var canvas = Engine.UI.UiFactory.CreateCanvas(host.World, "Interface", 10);
+        var main = MenuLayouts.Main(canvas.RectTransform, platform, null);
+        Assert.Equal(shown, main._more_games!.GameObject.ActiveSelf);
+        host.World.Shutdown();
     }
 
     [Fact]
