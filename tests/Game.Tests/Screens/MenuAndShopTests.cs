@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Services;
 using ravelo;
 
@@ -63,6 +64,55 @@ public class MenuAndShopTests
         var main = MenuLayouts.Main(canvas.RectTransform, platform, null);
         Assert.Equal(shown, main._more_games!.GameObject.ActiveSelf);
         host.World.Shutdown();
+    }
+
+    [Fact]
+    public void No_button_of_any_screen_lies_in_the_room_kept_for_the_banner()
+    {
+        using var f = new FrontEnd().AtMain();
+        var offenders = new List<string>();
+        void Check(string where)
+        {
+            f.Seconds(1.3f);
+            Span<Vector2> corners = stackalloc Vector2[4];
+            foreach (var button in f.Game.World.FindAll<Engine.UI.Button>())
+            {
+                var rect = button.GetComponent<Engine.UI.RectTransform>()!;
+                rect.GetWorldCorners(corners);
+                // View pixels from the top, the view being the 1920 units of the canvas high.
+                float bottom = 1920 - MathF.Max(corners[0].Y, corners[3].Y);
+                if (bottom < Ui.BannerRoom) offenders.Add($"{where}: {button.Name} {bottom:0}");
+            }
+        }
+        Check("main");
+        f.Tap("Main/Skins");
+        for (int tab = 0; tab < 3; tab++)
+        {
+            f.Tap($"Panel/Tab{tab}");
+            Check("shop tab " + tab);
+        }
+        f.Tap("Skin/Close");
+        f.AtMain();
+        f.Tap("Main/PowerUps");
+        Check("power-ups");
+        f.Screens.showNotEnoughCoin();
+        Check("not enough coins");
+        f.Screens.HideEnoughPanel();
+        f.Tap("PowerUps/Back");
+        f.Tap("Main/Settings");
+        Check("settings");
+        f.Tap("Settings/Panel/Close");
+        f.Tap("Main/Start");
+        Check("race");
+        f.Game.Player.OnFellOffStage();
+        Check("fell off");
+        f.Screens.GoToGame();
+        f.Manager.ResumeGame();
+        f.Finish(f.Game.Player);
+        Check("victory");
+        f.Tap("Victory/Continue");
+        Check("reward");
+        Assert.Empty(offenders);
     }
 
     [Fact]
