@@ -20,6 +20,16 @@ public readonly record struct WindowSize(int Width, int Height)
     public override string ToString() => $"{Width}x{Height}";
 }
 
+/// <summary>How much the desktop renderer draws.</summary>
+public enum RenderQuality
+{
+    /// <summary>For slow machines: no shadow map and no anti-aliasing pass (soft contact shadows stay).</summary>
+    Low,
+
+    /// <summary>Everything: the shadow map and the anti-aliasing pass on top of the low quality's look.</summary>
+    High,
+}
+
 /// <summary>The command-line options of the executable.</summary>
 public sealed record DesktopOptions
 {
@@ -45,6 +55,15 @@ public sealed record DesktopOptions
 
     /// <summary>Frames per second to aim for; 0 runs as fast as it can.</summary>
     public int Fps { get; init; } = 60;
+
+    /// <summary>True when <see cref="Fps"/> came from the command line: the host then keeps it whatever the game asks for.</summary>
+    public bool HoldFps { get; init; }
+
+    /// <summary>How much the renderer draws: <see cref="RenderQuality.Low"/> leaves out the shadow and anti-aliasing passes.</summary>
+    public RenderQuality Quality { get; init; } = RenderQuality.High;
+
+    /// <summary>Times every drawing pass and prints the averages on exit (each pass then waits for the GL).</summary>
+    public bool Profile { get; init; }
 
     /// <summary>A built-in engine scene to show instead of the game ("demo" or "axes"), or null for the game.</summary>
     public string? Demo { get; init; }
@@ -84,6 +103,13 @@ public sealed record DesktopOptions
         var offline = new Option<bool>("--offline") { Description = "Simulate a device without network" };
         var autoStart = new Option<bool>("--start") { Description = "Start the race as soon as the level has loaded" };
         var recordAudio = new Option<string?>("--record-audio") { Description = "Write the mixed sound output to this WAV file on exit" };
+        var quality = new Option<RenderQuality>("--quality")
+        {
+            Description = "Drawing quality: low (no shadows, no anti-aliasing) or high",
+            DefaultValueFactory = _ => RenderQuality.High,
+            CustomParser = ParseQuality,
+        };
+        var profile = new Option<bool>("--profile") { Description = "Print the time of each drawing pass on exit" };
         var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Start with the debug overlay on (F3)", Hidden = true };
         demo.AcceptOnlyFromAmong("demo", "axes");
         var demoBlocks = new Option<int>("--demo-blocks") { Description = "Blocks in the demo scene", DefaultValueFactory = _ => 400 };
@@ -94,7 +120,7 @@ public sealed record DesktopOptions
 
         var root = new RootCommand("Ravelo: collect the blocks of your colour, build the stairs, reach the top first.")
         {
-            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, recordAudio, debugOverlay,
+            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, recordAudio, quality, profile, debugOverlay,
         };
         DesktopOptions? parsed = null;
         root.SetAction(result =>
@@ -109,6 +135,9 @@ public sealed record DesktopOptions
                 Msaa = result.GetValue(msaa),
                 Level = result.GetValue(level),
                 Fps = result.GetValue(fps),
+                HoldFps = result.GetResult(fps) is { Implicit: false },
+                Quality = result.GetValue(quality),
+                Profile = result.GetValue(profile),
                 Demo = result.GetValue(demo),
                 Offline = result.GetValue(offline),
                 AutoStart = result.GetValue(autoStart),
@@ -121,6 +150,19 @@ public sealed record DesktopOptions
         int exit = root.Parse(args).Invoke();
         options = parsed;
         return exit;
+    }
+
+    static RenderQuality ParseQuality(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0) return RenderQuality.High;
+        var text = result.Tokens[0].Value;
+        switch (text.ToLowerInvariant())
+        {
+            case "low": return RenderQuality.Low;
+            case "high": return RenderQuality.High;
+        }
+        result.AddError($"--quality must be low or high, not '{text}'");
+        return RenderQuality.High;
     }
 
     static WindowSize ParseWindow(ArgumentResult result)

@@ -26,4 +26,16 @@ public enum MeshKind
 
     /// <summary>A ramp that rises along +Z: height 0 at the back (-Z) to the full height at the front (+Z).</summary>
     Wedge,
+
+    /// <summary>A box whose edges are rounded off by <see cref="MeshRenderer.Bevel"/> world units (before the transform's scale).</summary>
+    RoundedBox,
+
+    /// <summary>
+    /// A water surface on the XZ plane facing +Y (size Y is ignored). The host draws it moving, in the material's
+    /// colour, lighter (the material's "_ShoreColor", if it has one) where other geometry stands in it.
+    /// </summary>
+    Water,
+
+    /// <summary>A five-pointed star in the XY plane, facing -Z, thick along Z (for effects).</summary>
+    Star,
 }

@@ -67,6 +67,12 @@ public sealed class ParticleSystem : Component, IRegistered
 
     public ParticleShape Shape { get; set; } = ParticleShape.Sphere;
 
+    /// <summary>The shape each particle is drawn as (a small cube unless set).</summary>
+    public MeshKind ParticleMesh { get; set; } = MeshKind.Cube;
+
+    /// <summary>Proportions of a particle's mesh, multiplied by its size (thin flakes for confetti: (1, 0.1, 0.6)).</summary>
+    public Vector3 ParticleProportions { get; set; } = Vector3.One;
+
     /// <summary>Radius of the sphere, hemisphere or cone base, world units.</summary>
     public float ShapeRadius { get; set; } = 0.5f;
 
