@@ -8,8 +8,9 @@ internal sealed class InstanceBatch
 {
     Matrix4x4[] transforms = new Matrix4x4[64];
 
-    public InstanceBatch(Mesh mesh, bool transparent, float glossiness, Vector3 meshHalfExtent)
+    public InstanceBatch(Mesh mesh, bool transparent, float glossiness, Vector3 meshHalfExtent, float bevel)
     {
+        Bevel = bevel;
         Mesh = mesh;
         Transparent = transparent;
         Glossiness = glossiness;
@@ -22,6 +23,9 @@ internal sealed class InstanceBatch
 
     /// <summary>Half the mesh's extent in its own units (0.5 for the unit meshes).</summary>
     public Vector3 MeshHalfExtent { get; }
+
+    /// <summary>How far a rounded box's faces are pulled in from its edges, world units (0 for other meshes).</summary>
+    public float Bevel { get; }
 
     public int Count { get; private set; }
     public Matrix4x4[] Transforms => transforms;

@@ -14,48 +14,96 @@ internal sealed class LitShader : IDisposable
     const string VertexMain = """
         in vec3 vertexNormal;
         uniform vec3 meshHalfExtent;
+        uniform float gloss;
+        uniform float bevel;
+        out vec4 fragColor;
+        #ifdef PER_PIXEL
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec4 fragColor;
-        out float fragShade;
+        #else
+        out float fragFog;
+        #ifdef EMBLEMS
+        out vec3 fragScale;
+        out vec3 fragAdd;
+        #endif
+        #endif
+        #ifdef EMBLEMS
         out vec3 fragLocalNormal;
         out vec3 fragFace;
         flat out vec3 fragHalf;
         flat out float fragEmblem;
+        #endif
         void main()
         {
             mat4 m = instanceMatrix();
-            fragColor = instanceColor;
-            fragEmblem = instanceEmblem;
-            vec4 world = m * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
             mat3 r = mat3(m);
             vec3 scale = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
-            // Exact for any rotation and scale without shear: divide by the squared column lengths.
-            fragNormal = r * (vertexNormal / scale);
-            fragShade = mix(0.86, 1.04, clamp(vertexPosition.y / meshHalfExtent.y * 0.5 + 0.5, 0.0, 1.0));
             vec3 lengths = sqrt(scale);
+            vec3 local = vertexPosition;
+            if (bevel > 0.0)
+            {
+                // A rounded box is a unit cube whose every face is pulled in from its edges by the bevel, in world
+                // units whatever the box's size; the faces' normals then turn across the cuts between them.
+                float b = min(bevel, 0.45 * min(lengths.x, min(lengths.y, lengths.z)));
+                local = sign(vertexPosition) * max(vec3(0.5) - b / lengths * (1.0 - abs(vertexNormal)), vec3(0.0));
+            }
+            vec4 world = m * vec4(local, 1.0);
+            // Exact for any rotation and scale without shear: divide by the squared column lengths.
+            vec3 n = normalize(r * (vertexNormal / scale));
+            // Each mesh darkens a little toward its bottom, which rounds it off without a light of its own.
+            float shadeY = mix(0.86, 1.04, clamp(local.y / meshHalfExtent.y * 0.5 + 0.5, 0.0, 1.0));
+            vec4 albedo = vec4(instanceColor.rgb * shadeY, instanceColor.a);
+            #ifdef PER_PIXEL
+            fragColor = albedo;
+            fragPosition = world.xyz;
+            fragNormal = n;
+            writeLightPosition(world.xyz, n);
+            #else
+            vec3 toEye = viewPos - world.xyz;
+            float dist = length(toEye);
+            vec3 scaleLight = lightScale(n, 1.0);
+            vec3 added = lightAdded(n, toEye / dist, 1.0, gloss);
+            fragFog = fogAmount(dist);
+            #ifdef EMBLEMS
+            fragColor = albedo;
+            fragScale = scaleLight;
+            fragAdd = added;
+            #else
+            fragColor = vec4(albedo.rgb * scaleLight + added, albedo.a);
+            #endif
+            #endif
+            #ifdef EMBLEMS
+            fragEmblem = instanceEmblem;
             fragLocalNormal = vertexNormal;
-            fragFace = vertexPosition * lengths;
+            fragFace = local * lengths;
             fragHalf = meshHalfExtent * lengths;
-            writeLightPosition(world.xyz, normalize(fragNormal));
+            #endif
             gl_Position = mvp * world;
         }
         """;
 
     const string FragmentMain = """
+        in vec4 fragColor;
+        #ifdef PER_PIXEL
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec4 fragColor;
-        in float fragShade;
+        uniform float gloss;
+        #else
+        in float fragFog;
+        #ifdef EMBLEMS
+        in vec3 fragScale;
+        in vec3 fragAdd;
+        #endif
+        #endif
+        #ifdef EMBLEMS
         in vec3 fragLocalNormal;
         in vec3 fragFace;
         flat in vec3 fragHalf;
         flat in float fragEmblem;
-        uniform float gloss;
-        uniform float showEmblems;
+        #endif
         out vec4 finalColor;
 
+        #ifdef EMBLEMS
         float box(vec2 q, vec2 b) { vec2 d = abs(q) - b; return length(max(d, 0.0)) + min(max(d.x, d.y), 0.0); }
         float emblemShape(float kind, vec2 q)
         {
@@ -81,17 +129,17 @@ internal sealed class LitShader : IDisposable
             {
                 vec2 h = vec2(abs(q.x), q.y);
                 float lobes = length(h - vec2(0.3, 0.18)) - 0.32;
-                vec2 t = vec2(h.x, q.y + 0.05);
-                float tip = (t.x + (0.0 - t.y) * 0.9) * 0.74 - 0.42;
+                float tip = (h.x - (q.y + 0.05) * 0.9) * 0.74 - 0.42;
                 return min(lobes, max(tip, q.y - 0.25));
             }
             return abs(length(q) - 0.48) - 0.16;
         }
 
-        // The emblem's cover at this pixel (x: fill, y: its outline), on the face the local normal points out of,
-        // repeated along the face's long side every short side's length.
-        vec2 emblem()
+        // The emblem drawn over a surface colour: on the face the local normal points out of, repeated along the
+        // face's long side every short side's length, in ink that stands out from the colour, with a rim.
+        vec3 withEmblem(vec3 albedo)
         {
+            if (fragEmblem < 0.5) return albedo;
             vec3 an = abs(fragLocalNormal);
             vec2 p, e;
             if (an.y >= an.x && an.y >= an.z) { p = fragFace.xz; e = fragHalf.xz; }
@@ -99,117 +147,149 @@ internal sealed class LitShader : IDisposable
             else { p = fragFace.xy; e = fragHalf.xy; }
             bool alongX = e.x >= e.y;
             float s = min(e.x, e.y), l = max(e.x, e.y);
-            if (s < 0.05) return vec2(0.0);
+            if (s < 0.05) return albedo;
             float cells = max(1.0, floor(l / s + 0.3));
             float cell = 2.0 * l / cells;
-            float a = (alongX ? p.x : p.y) + l;
-            float c = mod(a, cell) - 0.5 * cell;
+            float c = mod((alongX ? p.x : p.y) + l, cell) - 0.5 * cell;
             vec2 q = (alongX ? vec2(c, p.y) : vec2(p.x, c)) / s;
             float d = emblemShape(fragEmblem, q);
             float aa = max(fwidth(d), 0.01);
-            return vec2(1.0 - smoothstep(-aa, aa, d), 1.0 - smoothstep(-aa, aa, d - 0.13));
+            float fill = 1.0 - smoothstep(-aa, aa, d);
+            float rim = 1.0 - smoothstep(-aa, aa, d - 0.13);
+            float light = dot(albedo, vec3(0.299, 0.587, 0.114));
+            vec3 ink = light > 0.55 ? vec3(0.08, 0.08, 0.1) : vec3(0.97);
+            vec3 edge = light > 0.55 ? vec3(0.97) : vec3(0.08, 0.08, 0.1);
+            return mix(mix(albedo, edge, (rim - fill) * 0.8), ink, fill);
         }
+        #endif
 
         void main()
         {
+            #ifdef PER_PIXEL
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
             toEye /= dist;
-            float ndl = dot(n, -lightDir);
+            float sun = sunVisibility(dot(n, -lightDir));
             vec3 albedo = fragColor.rgb;
-            if (showEmblems > 0.5 && fragEmblem > 0.5)
-            {
-                vec2 cover = emblem();
-                float light = dot(albedo, vec3(0.299, 0.587, 0.114));
-                vec3 ink = light > 0.55 ? vec3(0.08, 0.08, 0.1) : vec3(0.97);
-                vec3 edge = light > 0.55 ? vec3(0.97) : vec3(0.08, 0.08, 0.1);
-                albedo = mix(albedo, edge, (cover.y - cover.x) * 0.8);
-                albedo = mix(albedo, ink, cover.x);
-            }
-            vec3 color = shade(albedo * fragShade, n, toEye, sunVisibility(ndl), gloss);
+            #ifdef EMBLEMS
+            albedo = withEmblem(albedo);
+            #endif
+            vec3 color = albedo * lightScale(n, sun) + lightAdded(n, toEye, sun, gloss);
             finalColor = vec4(fog(color, dist), fragColor.a);
+            #else
+            #ifdef EMBLEMS
+            vec3 color = withEmblem(fragColor.rgb) * fragScale + fragAdd;
+            #else
+            vec3 color = fragColor.rgb;
+            #endif
+            finalColor = vec4(mix(color, fogColor, fragFog), fragColor.a);
+            #endif
         }
         """;
 
-    readonly int lightDir, lightColor, skyColor, groundColor, viewPos, fogColor, fogParams, gloss, meshHalfExtent, showEmblems;
-    readonly int lightVp = -1, normalOffset = -1, depthBias = -1, shadowMap = -1, shadowTexel = -1;
+    readonly Program plain, marked;
+    Program current;
 
-    /// <param name="shadows">Compile the shadow-map lookup in.</param>
+    /// <param name="shadows">Compile the shadow-map lookup in (lighting per pixel).</param>
     /// <param name="hardwareCompare">Sample the map as a <c>sampler2DShadow</c> (its texture must compare, see <see cref="Gl.EnableDepthCompare"/>).</param>
-    public unsafe LitShader(bool shadows, bool hardwareCompare)
+    /// <param name="perPixel">Light every pixel; otherwise every vertex (cheaper: exact on flat faces, softer highlights).</param>
+    public LitShader(bool shadows, bool hardwareCompare, bool perPixel)
     {
-        string defines = (shadows ? "#define SHADOWS\n" : "") + (shadows && hardwareCompare ? "#define HW_COMPARE\n" : "");
-        string vs = ShaderSource.Stage(defines, ShaderSource.Instance, ShaderSource.ShadowVertex, VertexMain);
-        string fs = ShaderSource.Stage(defines, ShaderSource.Lighting, ShaderSource.ShadowLookup, FragmentMain);
-        Shader = Raylib.LoadShaderFromMemory(vs, fs);
-        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the lighting shader did not compile (see the log above)");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-        lightDir = Loc("lightDir");
-        lightColor = Loc("lightColor");
-        skyColor = Loc("skyColor");
-        groundColor = Loc("groundColor");
-        viewPos = Loc("viewPos");
-        fogColor = Loc("fogColor");
-        fogParams = Loc("fogParams");
-        gloss = Loc("gloss");
-        meshHalfExtent = Loc("meshHalfExtent");
-        showEmblems = Loc("showEmblems");
+        string defines = (perPixel || shadows ? "#define PER_PIXEL\n" : "") + (shadows ? "#define SHADOWS\n" : "") +
+                         (shadows && hardwareCompare ? "#define HW_COMPARE\n" : "");
+        plain = new Program(defines, shadows);
+        marked = new Program(defines + "#define EMBLEMS\n", shadows);
+        current = plain;
         HasShadows = shadows;
-        if (shadows)
-        {
-            lightVp = Loc("lightVP");
-            normalOffset = Loc("normalOffset");
-            depthBias = Loc("depthBias");
-            shadowMap = Loc("shadowMap");
-            shadowTexel = Loc("shadowTexel");
-            Raylib.SetShaderValue(Shader, shadowMap, ShadowMap.TextureSlot, ShaderUniformDataType.Int);
-        }
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = Shader;
-        Material = material;
     }
-
-    int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
-
-    public Shader Shader { get; }
-
-    /// <summary>A material with this shader, for <c>DrawMeshInstanced</c>.</summary>
-    public Material Material { get; }
 
     public bool HasShadows { get; }
 
+    /// <summary>The material of the program in use, for <c>DrawMeshInstanced</c>.</summary>
+    public Material Material => current.Material;
+
+    /// <summary>Picks the program for the frame: with emblems drawn or without (cheaper).</summary>
+    public void UseEmblems(bool on) => current = on ? marked : plain;
+
     /// <summary>Sets the light of the frame (vectors in the mirrored, raylib space).</summary>
-    public void SetLighting(in SceneLighting l)
-    {
-        l.Apply(Shader, lightDir, lightColor, skyColor, groundColor, viewPos, fogColor, fogParams);
-    }
+    public void SetLighting(in SceneLighting l) => current.SetLighting(l);
 
-    public void SetEmblems(bool on) => Raylib.SetShaderValue(Shader, showEmblems, on ? 1f : 0f, ShaderUniformDataType.Float);
-
-    /// <summary>Per draw: the material's glossiness and the half extent of the mesh (0.5 for the unit meshes).</summary>
-    public void SetBatch(float glossiness, Vector3 meshHalf)
-    {
-        Raylib.SetShaderValue(Shader, gloss, Math.Clamp(glossiness, 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, meshHalfExtent, meshHalf, ShaderUniformDataType.Vec3);
-    }
+    /// <summary>Per draw: the material's glossiness, the half extent of the mesh (0.5 for the unit meshes) and the rounded boxes' bevel (0 for other meshes).</summary>
+    public void SetBatch(float glossiness, Vector3 meshHalf, float bevel) => current.SetBatch(glossiness, meshHalf, bevel);
 
     /// <summary>The shadow map of the frame: its light's view-projection and its texel in world units.</summary>
-    public void SetShadowMap(Matrix4x4 lightViewProjection, float worldTexel, float depthRange, int size)
-    {
-        if (!HasShadows) return;
-        Raylib.SetShaderValueMatrix(Shader, lightVp, lightViewProjection);
-        // One texel of normal offset and of slope-scaled depth bias keep the floor free of acne without lifting
-        // the contact shadows of low blocks.
-        Raylib.SetShaderValue(Shader, normalOffset, worldTexel, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, depthBias, worldTexel / depthRange, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, shadowTexel, 1f / size, ShaderUniformDataType.Float);
-    }
+    public void SetShadowMap(Matrix4x4 lightViewProjection, float worldTexel, float depthRange, int size) =>
+        current.SetShadowMap(lightViewProjection, worldTexel, depthRange, size);
 
     public void Dispose()
     {
+        plain.Dispose();
+        marked.Dispose();
+    }
+
+    sealed class Program : IDisposable
+    {
+        readonly Shader shader;
+        readonly int lightDir, lightColor, skyColor, groundColor, viewPos, fogColor, fogParams, gloss, meshHalfExtent, bevel;
+        readonly int lightVp = -1, normalOffset = -1, depthBias = -1, shadowTexel = -1;
+
+        public unsafe Program(string defines, bool shadows)
+        {
+            string vs = ShaderSource.Stage(defines, ShaderSource.Instance, ShaderSource.Lighting, ShaderSource.ShadowVertex, VertexMain);
+            string fs = ShaderSource.Stage(defines, ShaderSource.Lighting, ShaderSource.ShadowLookup, FragmentMain);
+            shader = Raylib.LoadShaderFromMemory(vs, fs);
+            if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the lighting shader did not compile (see the log above)");
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            lightDir = Loc("lightDir");
+            lightColor = Loc("lightColor");
+            skyColor = Loc("skyColor");
+            groundColor = Loc("groundColor");
+            viewPos = Loc("viewPos");
+            fogColor = Loc("fogColor");
+            fogParams = Loc("fogParams");
+            gloss = Loc("gloss");
+            meshHalfExtent = Loc("meshHalfExtent");
+            bevel = Loc("bevel");
+            if (shadows)
+            {
+                lightVp = Loc("lightVP");
+                normalOffset = Loc("normalOffset");
+                depthBias = Loc("depthBias");
+                shadowTexel = Loc("shadowTexel");
+                Raylib.SetShaderValue(shader, Loc("shadowMap"), ShadowMap.TextureSlot, ShaderUniformDataType.Int);
+            }
+            var material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+            Material = material;
+        }
+
+        public Material Material { get; }
+
+        int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+
+        public void SetLighting(in SceneLighting l) => l.Apply(shader, lightDir, lightColor, skyColor, groundColor, viewPos, fogColor, fogParams);
+
+        public void SetBatch(float glossiness, Vector3 meshHalf, float bevelSize)
+        {
+            Raylib.SetShaderValue(shader, bevel, bevelSize, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, gloss, Math.Clamp(glossiness, 0f, 1f), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, meshHalfExtent, meshHalf, ShaderUniformDataType.Vec3);
+        }
+
+        public void SetShadowMap(Matrix4x4 lightViewProjection, float worldTexel, float depthRange, int size)
+        {
+            if (lightVp < 0) return;
+            Raylib.SetShaderValueMatrix(shader, lightVp, lightViewProjection);
+            // One texel of normal offset and of slope-scaled depth bias keep the floor free of acne without lifting
+            // the contact shadows of low blocks.
+            Raylib.SetShaderValue(shader, normalOffset, worldTexel, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, depthBias, worldTexel / depthRange, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, shadowTexel, 1f / size, ShaderUniformDataType.Float);
+        }
+
         // The material holds the shader; unloading the material would free the default texture too.
-        Raylib.UnloadShader(Shader);
+        public void Dispose() => Raylib.UnloadShader(shader);
     }
 }
 

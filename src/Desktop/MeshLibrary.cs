@@ -7,7 +7,8 @@ namespace Desktop;
 /// <summary>
 /// The uploaded meshes of every <see cref="MeshKind"/> (see <see cref="MeshGeometry"/>), made on first use and kept:
 /// one unit mesh per kind, plus variants where scaling a unit mesh would distort the shape: capsules per
-/// height-to-diameter ratio (round caps), rounded boxes per size and bevel (even edges), shore bands per outline.
+/// height-to-diameter ratio (round caps) and shore bands per outline. Rounded boxes are one unit mesh whose faces
+/// the shader pulls in by each batch's bevel; their variant is the bevel, in millimetres.
 /// </summary>
 internal sealed class MeshLibrary : IDisposable
 {
@@ -18,7 +19,6 @@ internal sealed class MeshLibrary : IDisposable
     const int WaterCells = 40;
 
     readonly Dictionary<(MeshKind kind, int variant), Mesh> meshes = new();
-    readonly Dictionary<(int x, int y, int z, int bevel), int> boxVariants = new();
     readonly Dictionary<(int x, int z, int width), Mesh> bands = new();
 
     /// <summary>The mesh of a kind and a variant key (see <see cref="VariantOf"/>).</summary>
@@ -34,7 +34,7 @@ internal sealed class MeshLibrary : IDisposable
             MeshKind.Cone => MeshGeometry.Cone(),
             MeshKind.Plane => MeshGeometry.Plane(),
             MeshKind.Wedge => MeshGeometry.Wedge(),
-            MeshKind.RoundedBox => RoundedBoxOf(variant),
+            MeshKind.RoundedBox => MeshGeometry.RoundedBox(Vector3.One, 0f),
             MeshKind.Water => MeshGeometry.Grid(WaterCells),
             MeshKind.Star => MeshGeometry.Star(),
             _ => MeshGeometry.Cube(),
@@ -80,28 +80,16 @@ internal sealed class MeshLibrary : IDisposable
                     return variant;
                 }
             case MeshKind.RoundedBox:
-                {
-                    var key = (Mm(size.X), Mm(size.Y), Mm(size.Z), Mm(bevel));
-                    if (!boxVariants.TryGetValue(key, out int variant))
-                    {
-                        variant = boxVariants.Count;
-                        boxVariants[key] = variant;
-                    }
-                    unitExtent = new Vector3(key.Item1, key.Item2, key.Item3) / 1000f;
-                    return variant;
-                }
+                unitExtent = Vector3.One;
+                return Mm(bevel);
             default:
                 unitExtent = Vector3.One;
                 return 0;
         }
     }
 
-    MeshData RoundedBoxOf(int variant)
-    {
-        foreach (var (key, v) in boxVariants)
-            if (v == variant) return MeshGeometry.RoundedBox(new Vector3(key.x, key.y, key.z) / 1000f, key.bevel / 1000f);
-        return MeshGeometry.Cube();
-    }
+    /// <summary>The bevel, world units, of a rounded box's variant.</summary>
+    public static float BevelOf(MeshKind kind, int variant) => kind == MeshKind.RoundedBox ? variant / 1000f : 0f;
 
     /// <summary>Millimetres, the grain at which sizes share a mesh.</summary>
     static int Mm(float units) => (int)MathF.Round(MathF.Abs(units) * 1000f);

@@ -46,8 +46,8 @@ internal sealed class SceneRenderer : IDisposable
         this.fonts = fonts;
         this.profiler = profiler;
         if (quality == RenderQuality.High) shadowMap = new ShadowMap(ShadowMapSize);
-        lit = new LitShader(shadowMap != null, shadowMap?.HardwareCompare ?? false);
-        water = new WaterRenderer(meshes);
+        lit = new LitShader(shadowMap != null, shadowMap?.HardwareCompare ?? false, perPixel: quality == RenderQuality.High);
+        water = new WaterRenderer(meshes, perPixel: quality == RenderQuality.High);
         contacts = new ContactShadowRenderer(meshes);
     }
 
@@ -104,10 +104,10 @@ internal sealed class SceneRenderer : IDisposable
         var lighting = LightingOf(render, view.Eye);
         bool shadows = isBase && shadowMap != null && lighting.LightColor != Vector3.Zero;
         LightBox box = default;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        view.CornerRays(corners);
         if (shadows)
         {
-            Span<Vector3> corners = stackalloc Vector3[4];
-            view.CornerRays(corners);
             box = LightBox.Fit(view.Eye, corners, visibleLow, visibleHigh, ShadowDistance, lighting.LightDirection, ShadowMapSize);
         }
         Collect(render, cam, view, shadows, box);
@@ -121,19 +121,11 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.BeginTextureMode(target);
         }
 
-        profiler.Begin(FramePass.Sky);
-        Rlgl.DrawRenderBatchActive();
-        if (isBase)
-        {
-            var clear = cam.ClearColor.WithAlpha(1f);
-            Raylib.ClearBackground(clear.ToRaylib());
-            SkyBackdrop.Draw(cam.Transform.Forward, cam.FieldOfView, viewSize, render.Ambient, clear);
-            Rlgl.DrawRenderBatchActive();
-        }
-
         profiler.Begin(FramePass.Opaque);
+        var clear = cam.ClearColor.WithAlpha(1f);
+        if (isBase) Raylib.ClearBackground(clear.ToRaylib());
+        lit.UseEmblems(render.ShowEmblems);
         lit.SetLighting(lighting);
-        lit.SetEmblems(render.ShowEmblems);
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(view.Raylib);
         if (shadows)
@@ -146,6 +138,13 @@ internal sealed class SceneRenderer : IDisposable
         profiler.Begin(FramePass.Water);
         water.Draw(lighting, time);
         LastVertexCount += water.LastVertexCount;
+
+        // Looking down at the sea, the sky is nowhere to be seen: skip it rather than test every pixel against it.
+        if (isBase && !water.CoversView(view.Eye, corners))
+        {
+            profiler.Begin(FramePass.Sky);
+            SkyBackdrop.DrawBehind(view, cam.Far, render.Ambient, clear);
+        }
 
         profiler.Begin(FramePass.Transparent);
         LastVertexCount += contacts.Draw(render.ContactShadows, cam.CullingMask, shadows ? 0.6f : 1f);
@@ -249,7 +248,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (!all.TryGetValue(key, out var batch))
         {
-            batch = new InstanceBatch(meshes.Get(key.Kind, key.Variant), key.Transparent, key.Glossiness / 20f, meshHalf);
+            batch = new InstanceBatch(meshes.Get(key.Kind, key.Variant), key.Transparent, key.Glossiness / 20f, meshHalf, MeshLibrary.BevelOf(key.Kind, key.Variant));
             all[key] = batch;
         }
         if (batch.Count == 0) inUse.Add(batch);
@@ -303,7 +302,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var b = used[i];
             if (b.Transparent != transparent || b.Count == 0) continue;
-            lit.SetBatch(b.Glossiness, b.MeshHalfExtent);
+            lit.SetBatch(b.Glossiness, b.MeshHalfExtent, b.Bevel);
             Raylib.DrawMeshInstanced(b.Mesh, lit.Material, b.Transforms, b.Count);
             LastInstanceCount += b.Count;
             LastVertexCount += b.VertexCount;

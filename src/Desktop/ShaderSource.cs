@@ -31,7 +31,11 @@ internal static class ShaderSource
         }
         """;
 
-    /// <summary>Sun, hemisphere ambient, highlight, rim and distance fog; defines <c>shade()</c> and <c>fog()</c>.</summary>
+    /// <summary>
+    /// Sun, hemisphere ambient, highlight, rim and distance fog: <c>lightScale(n, sun)</c> multiplies the surface
+    /// colour, <c>lightAdded(n, toEye, sun, gloss)</c> is added on top (highlight and rim), <c>fogAmount(d)</c> and
+    /// <c>fog(color, d)</c> blend toward the fog colour.
+    /// </summary>
     public const string Lighting = """
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -40,22 +44,25 @@ internal static class ShaderSource
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
-        vec3 shade(vec3 albedo, vec3 n, vec3 toEye, float sun, float gloss)
+        vec3 lightScale(vec3 n, float sun)
         {
-            float ndl = max(dot(n, -lightDir), 0.0);
-            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            return mix(groundColor, skyColor, n.y * 0.5 + 0.5) + lightColor * max(dot(n, -lightDir), 0.0) * sun;
+        }
+        vec3 lightAdded(vec3 n, vec3 toEye, float sun, float gloss)
+        {
             vec3 h = normalize(toEye - lightDir);
             float spec = pow(max(dot(n, h), 0.0), mix(12.0, 90.0, gloss)) * gloss * 1.2;
             // A cool rim keeps silhouettes apart from what stands behind them.
             float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.22;
-            return albedo * (ambient + lightColor * ndl * sun) + lightColor * spec * sun * step(0.0, ndl) + skyColor * rim;
+            return lightColor * spec * sun + skyColor * rim;
         }
-        vec3 fog(vec3 color, float distanceToEye)
+        float fogAmount(float distanceToEye)
         {
-            if (fogParams.z < 0.5) return color;
+            if (fogParams.z < 0.5) return 0.0;
             float f = clamp((distanceToEye - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            return mix(color, fogColor, f * f * (3.0 - 2.0 * f));
+            return f * f * (3.0 - 2.0 * f);
         }
+        vec3 fog(vec3 color, float distanceToEye) { return mix(color, fogColor, fogAmount(distanceToEye)); }
         """;
 
     /// <summary>The sun's visibility from the shadow map; defines <c>sunVisibility(ndl)</c> (1 where there is no map).</summary>

@@ -8,7 +8,7 @@ namespace Desktop;
 /// <summary>
 /// The sky behind a base camera's world: from the horizon colour at the horizon up to the top colour high
 /// overhead, and below the horizon a short fade into the camera's clear colour (the far distance). Drawn as
-/// vertical gradients split where the horizon crosses the view, so it costs no more than a few quads.
+/// vertical gradients split where the colour stops cross the view, a few quads in all.
 /// </summary>
 internal static class SkyBackdrop
 {
@@ -26,34 +26,58 @@ internal static class SkyBackdrop
     }
 
     /// <summary>
-    /// Draws the backdrop over the current target (2D, before the 3D pass): <paramref name="forward"/> is the
-    /// camera's view direction (Y up), <paramref name="fieldOfView"/> its vertical angle in degrees.
+    /// Draws the backdrop as quads just inside the far plane (inside BeginMode3D, after everything opaque): the depth
+    /// test leaves out every pixel something already covers, so a view full of ground costs almost nothing.
     /// </summary>
-    public static void Draw(Vector3 forward, float fieldOfView, Vector2 viewSize, AmbientSettings ambient, Color clear)
+    public static void DrawBehind(in CameraView view, float far, AmbientSettings ambient, Color clear)
     {
-        float pitch = MathF.Asin(Math.Clamp(Vector3.Normalize(forward).Y, -1f, 1f));
-        float tanHalf = MathF.Tan(fieldOfView * MathF.PI / 360f);
-        // The elevation of the ray through a row of the view (row 0 at the top), for a camera without roll.
-        float Elevation(float row) => pitch + MathF.Atan((1f - 2f * row / viewSize.Y) * tanHalf);
-        float RowOf(float elevation) => (1f - MathF.Tan(elevation - pitch) / tanHalf) * viewSize.Y * 0.5f;
+        var forward = Vector3.Normalize(view.Forward);
+        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
+        var up = Vector3.Cross(right, forward);
+        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
+        float tanHalf = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        float aspect = view.ViewSize.Y > 0 ? view.ViewSize.X / view.ViewSize.Y : 1f;
+        float distance = far * 0.95f;
+        var eye = view.Eye;
 
-        Span<float> rows = stackalloc float[6];
+        // Rows of the view (0 at the top, 1 at the bottom) where the gradient bends: the screen's edges and the
+        // elevations of the colour stops that fall inside it. For a camera without roll.
+        Span<float> rows = stackalloc float[7];
         int n = 0;
-        rows[n++] = 0;
+        rows[n++] = 0f;
         foreach (float e in stackalloc[] { Zenith * 0.5f, 0f, -Haze * 0.5f, -Haze })
         {
             if (MathF.Abs(e - pitch) >= MathF.PI / 2 - 0.01f) continue;
-            float row = RowOf(e);
-            if (row > rows[n - 1] + 1 && row < viewSize.Y - 1) rows[n++] = row;
+            float row = (1f - MathF.Tan(e - pitch) / tanHalf) * 0.5f;
+            if (row > rows[n - 1] + 1e-3f && row < 1f - 1e-3f) rows[n++] = row;
         }
-        rows[n++] = viewSize.Y;
+        rows[n++] = 1f;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.Begin(RlTriangles);
         for (int i = 0; i + 1 < n; i++)
         {
-            int y0 = (int)MathF.Floor(rows[i]), y1 = (int)MathF.Ceiling(rows[i + 1]);
-            var top = At(Elevation(rows[i]), ambient, clear).WithAlpha(1f).ToRaylib();
-            var bottom = At(Elevation(rows[i + 1]), ambient, clear).WithAlpha(1f).ToRaylib();
-            Raylib.DrawRectangleGradientV(0, y0, (int)viewSize.X, Math.Max(1, y1 - y0), top, bottom);
+            float y0 = 1f - 2f * rows[i], y1 = 1f - 2f * rows[i + 1];
+            var top = At(pitch + MathF.Atan(y0 * tanHalf), ambient, clear);
+            var bottom = At(pitch + MathF.Atan(y1 * tanHalf), ambient, clear);
+            Vector3 P(float x, float y) => eye + (forward + up * (y * tanHalf) + right * (x * tanHalf * aspect)) * distance;
+            Vertex(P(-1, y0), top); Vertex(P(1, y0), top); Vertex(P(1, y1), bottom);
+            Vertex(P(-1, y0), top); Vertex(P(1, y1), bottom); Vertex(P(-1, y1), bottom);
         }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    const int RlTriangles = 0x0004;
+
+    static void Vertex(Vector3 p, Color c)
+    {
+        Rlgl.Color4f(c.R, c.G, c.B, 1f);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     static float Smooth(float t)

@@ -17,7 +17,7 @@ internal sealed class WaterRenderer : IDisposable
     public const string ShoreColorProperty = "_ShoreColor";
 
     /// <summary>Width of the foam band, world units.</summary>
-    const float BandWidth = 1.1f;
+    const float BandWidth = 1.4f;
 
     /// <summary>Shore outlines kept as meshes at most; beyond this the oldest are dropped (things that move through water).</summary>
     const int MaxBands = 96;
@@ -25,38 +25,62 @@ internal sealed class WaterRenderer : IDisposable
     const string WaterVertex = """
         out vec3 fragPosition;
         out vec4 fragColor;
+        #ifndef PER_PIXEL
+        out float fragFog;
+        #endif
         void main()
         {
             mat4 m = instanceMatrix();
-            fragColor = instanceColor;
             vec4 world = m * vec4(vertexPosition, 1.0);
             world.y += waveHeight(world.xz);
             fragPosition = world.xyz;
+            #ifdef PER_PIXEL
+            fragColor = instanceColor;
+            #else
+            // Lit at the grid's corners: the swell is broad enough for that, the ripples are left to the pixels.
+            vec3 n = waveNormal(world.xz);
+            vec3 toEye = viewPos - world.xyz;
+            float dist = length(toEye);
+            fragColor = vec4(waterColor(instanceColor.rgb, n, toEye / dist), 1.0);
+            fragFog = fogAmount(dist);
+            #endif
             gl_Position = mvp * world;
+        }
+        """;
+
+    const string WaterLight = """
+        vec3 waterColor(vec3 deep, vec3 n, vec3 toEye)
+        {
+            float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 4.0);
+            vec3 color = deep * (mix(groundColor, skyColor, 0.8) + lightColor * max(dot(n, -lightDir), 0.0) * 0.55);
+            color = mix(color, skyColor * 1.15, clamp(fresnel * 0.8, 0.0, 0.8));
+            vec3 h = normalize(toEye - lightDir);
+            return color + lightColor * pow(max(dot(n, h), 0.0), 140.0) * 1.4;
         }
         """;
 
     const string WaterFragment = """
         in vec3 fragPosition;
         in vec4 fragColor;
+        #ifndef PER_PIXEL
+        in float fragFog;
+        #endif
         out vec4 finalColor;
         void main()
         {
             vec2 p = fragPosition.xz;
+            #ifdef PER_PIXEL
             // Two scrolling ripple patterns across the swell's normal.
             vec2 r = vec2(sin(p.x * 2.3 + p.y * 0.8 + time * 2.4), sin(p.y * 2.9 - p.x * 0.6 - time * 2.0))
                    + vec2(sin(p.y * 4.1 + time * 3.1), sin(p.x * 3.7 - time * 2.7)) * 0.5;
             vec3 n = normalize(waveNormal(p) + vec3(r.x, 0.0, r.y) * 0.06);
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
-            toEye /= dist;
-            float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 4.0);
-            vec3 deep = fragColor.rgb;
-            vec3 color = deep * (mix(groundColor, skyColor, 0.8) + lightColor * max(dot(n, -lightDir), 0.0) * 0.55);
-            color = mix(color, skyColor * 1.15, clamp(fresnel * 0.8, 0.0, 0.8));
-            vec3 h = normalize(toEye - lightDir);
-            color += lightColor * pow(max(dot(n, h), 0.0), 140.0) * 1.4;
-            finalColor = vec4(fog(color, dist), 1.0);
+            finalColor = vec4(fog(waterColor(fragColor.rgb, n, toEye / dist), dist), 1.0);
+            #else
+            float ripple = sin(p.x * 2.3 + p.y * 0.8 + time * 2.4) * sin(p.y * 2.9 - p.x * 0.6 - time * 2.0);
+            finalColor = vec4(mix(fragColor.rgb * (1.0 + 0.08 * ripple), fogColor, fragFog), 1.0);
+            #endif
         }
         """;
 
@@ -86,11 +110,11 @@ internal sealed class WaterRenderer : IDisposable
         {
             float along = fragBand.x, across = fragBand.y;
             // A ragged edge that shifts along the shore, and a thin wave that runs outward and fades.
-            float edge = 0.42 + 0.16 * sin(along * 2.2 + time * 1.4) * sin(along * 0.9 - time * 0.8);
-            float foam = 1.0 - smoothstep(edge - 0.12, edge + 0.04, across);
+            float edge = 0.38 + 0.14 * sin(along * 2.2 + time * 1.4) * sin(along * 0.9 - time * 0.8);
+            float foam = 1.0 - smoothstep(edge - 0.1, edge + 0.03, across);
             float wave = fract(time * 0.33 + 0.15 * sin(along * 0.5));
-            float ring = (1.0 - smoothstep(0.0, 0.07, abs(across - wave))) * (1.0 - wave) * 0.7;
-            float a = clamp(foam * 0.85 + ring, 0.0, 1.0) * fragColor.a;
+            float ring = (1.0 - smoothstep(0.0, 0.06, abs(across - wave))) * (1.0 - wave);
+            float a = clamp(foam * 0.95 + ring * 0.8, 0.0, 1.0) * fragColor.a;
             vec3 toEye = viewPos - fragPosition;
             vec3 color = fragColor.rgb * (mix(groundColor, skyColor, 0.9) + lightColor * max(-lightDir.y, 0.0) * 0.6);
             finalColor = vec4(fog(color, length(toEye)), a);
@@ -108,17 +132,19 @@ internal sealed class WaterRenderer : IDisposable
     readonly Queue<(Vector2 size, float width)> bandOrder = new();
     readonly HashSet<(int, int)> bandKeys = new();
 
-    public WaterRenderer(MeshLibrary meshes)
+    /// <param name="perPixel">Light the water per pixel (ripples catch the sun); otherwise at the grid's vertices.</param>
+    public WaterRenderer(MeshLibrary meshes, bool perPixel)
     {
         this.meshes = meshes;
-        (water, waterMaterial, waterLocs, waterTime) = Load(WaterVertex, WaterFragment, "water");
-        (band, bandMaterial, bandLocs, bandTime) = Load(BandVertex, BandFragment, "shore foam");
+        string defines = perPixel ? "#define PER_PIXEL" : "";
+        (water, waterMaterial, waterLocs, waterTime) = Load(defines, WaterVertex, WaterFragment, "water");
+        (band, bandMaterial, bandLocs, bandTime) = Load("", BandVertex, BandFragment, "shore foam");
     }
 
-    static unsafe (Shader, Material, int[], int) Load(string vertexMain, string fragmentMain, string what)
+    static unsafe (Shader, Material, int[], int) Load(string defines, string vertexMain, string fragmentMain, string what)
     {
-        string vs = ShaderSource.Stage(ShaderSource.Instance, ShaderSource.Waves, vertexMain);
-        string fs = ShaderSource.Stage(ShaderSource.Lighting, ShaderSource.Waves, fragmentMain);
+        string vs = ShaderSource.Stage(defines, ShaderSource.Instance, ShaderSource.Lighting, ShaderSource.Waves, WaterLight, vertexMain);
+        string fs = ShaderSource.Stage(defines, ShaderSource.Lighting, ShaderSource.Waves, WaterLight, fragmentMain);
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"the {what} shader did not compile (see the log above)");
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
@@ -148,6 +174,27 @@ internal sealed class WaterRenderer : IDisposable
         var color = material.Color;
         var shore = material.HasProperty(ShoreColorProperty) ? material.GetColor(ShoreColorProperty) : Color.Lerp(color, Color.White, 0.6f);
         surfaces.Add(new WaterSurface(mirroredWorld, boundsMin, boundsMax, color, shore));
+    }
+
+    /// <summary>
+    /// True when one surface fills the whole view: every corner ray from <paramref name="eye"/> meets its plane
+    /// inside it (the view's footprint on a plane is the shape of those four points, so nothing lies beyond).
+    /// </summary>
+    public bool CoversView(Vector3 eye, ReadOnlySpan<Vector3> cornerRays)
+    {
+        foreach (var s in surfaces)
+        {
+            float y = s.Max.Y;
+            bool all = true;
+            foreach (var ray in cornerRays)
+            {
+                if (ray.Y >= -1e-4f || eye.Y <= y) { all = false; break; }
+                var hit = eye + ray * ((y - eye.Y) / ray.Y);
+                if (hit.X < s.Min.X || hit.X > s.Max.X || hit.Z < s.Min.Z || hit.Z > s.Max.Z) { all = false; break; }
+            }
+            if (all) return true;
+        }
+        return false;
     }
 
     /// <summary>A box that may stand in the water: its world bounds (mirrored space). Foamed when it crosses a surface.</summary>

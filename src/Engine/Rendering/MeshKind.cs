@@ -27,7 +27,7 @@ public enum MeshKind
     /// <summary>A ramp that rises along +Z: height 0 at the back (-Z) to the full height at the front (+Z).</summary>
     Wedge,
 
-    /// <summary>A box whose edges are rounded off by <see cref="MeshRenderer.Bevel"/> world units (before the transform's scale).</summary>
+    /// <summary>A box whose edges are rounded off by <see cref="MeshRenderer.Bevel"/> world units.</summary>
     RoundedBox,
 
     /// <summary>

@@ -22,7 +22,8 @@ public sealed class MeshRenderer : Component, IRegistered
     /// <summary>Hides the mesh without disabling the component.</summary>
     public bool Visible { get; set; } = true;
 
-    /// <summary>Radius of the rounded edges of a <see cref="MeshKind.RoundedBox"/>, local units, at most half the smallest side.</summary>
+    /// <summary>How far the rounded edges of a <see cref="MeshKind.RoundedBox"/> reach in from its sides, world units
+    /// whatever the box's size and scale (the host keeps it under half the smallest side).</summary>
     public float Bevel { get; set; } = 0.05f;
 
     /// <summary>Whether the mesh darkens what lies behind it from the sun (when the host draws sun shadows).</summary>

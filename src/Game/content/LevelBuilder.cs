@@ -18,7 +18,7 @@ public static class LevelBuilder
         var confetti = new List<ParticleSystem>();
         foreach (var s in data.stages.OrderBy(s => s.id))
         {
-            var stage = BuildStage(w, root.Transform, s);
+            var stage = BuildStage(w, root.Transform, s, data.water.height);
             if (!s.podium) continue;
             for (int i = 0; i < s.spots.Count; i++)
                 podiumSpots.Add(BuildPodiumSpot(w, stage.Transform, i, V(s.spots[i])));
@@ -65,6 +65,13 @@ public static class LevelBuilder
             l.Intensity = 1.0f;
         });
 
+        // The air every level starts from (a theme may change it): distant water fades into a haze of the horizon's colour.
+        var ambient = RenderSystem.Of(w).Ambient;
+        ambient.FogEnabled = true;
+        ambient.FogStart = 30f;
+        ambient.FogEnd = 85f;
+        ambient.FogColor = ambient.SkyHorizonColor;
+
         // The water: a trigger volume over a solid surface; both carry the off-stage marker the racers look for.
         var water = data.water;
         var center = new Vector3(water.center[0], water.height, water.center[2]);
@@ -73,9 +80,9 @@ public static class LevelBuilder
         waterObj.Transform.Position = center;
         waterObj.AddComponent<MeshRenderer>(m =>
         {
-            m.Mesh = MeshKind.Cube;
-            m.Size = new Vector3(size.X, 0.2f, size.Z);
-            m.Offset = new Vector3(0, -0.1f, 0);
+            m.Mesh = MeshKind.Water;
+            m.Size = new Vector3(size.X, 0, size.Z);
+            m.CastShadows = false;
             m.SharedMaterial = Palette.Get("water", "#2D8FD5");
         });
         Shapes.Box(waterObj, new Vector3(size.X, 1f, size.Z), new Vector3(0, -0.5f, 0));
@@ -85,7 +92,24 @@ public static class LevelBuilder
         volume.AddComponent<OffStageTrigger>();
     }
 
-    static Stage BuildStage(World w, Transform root, StageData s)
+    /// <summary>Radius of the rounded edges of floors, bridges and walls.</summary>
+    const float SurfaceBevel = 0.16f;
+
+    /// <summary>
+    /// The rock a floor stands on, from under its slab down into the water (so the level reads as terraces rising
+    /// out of the sea and the water foams where they meet it). Seen only: it has no collider.
+    /// </summary>
+    static void BuildFoundation(World w, Transform floor, Vector3 floorSize, float waterHeight)
+    {
+        float bottom = floor.Position.Y - floorSize.Y / 2;
+        float depth = bottom - (waterHeight - 0.6f);
+        if (depth <= 0.05f) return;
+        var size = new Vector3(floorSize.X - 0.1f, depth, floorSize.Z - 0.1f);
+        var rock = Shapes.Mesh(w, "Foundation", floor, MeshKind.RoundedBox, size, new Vector3(0, -floorSize.Y / 2 - depth / 2, 0), Palette.Get("foundation", "#9A8878"));
+        rock.Bevel = 0.3f;
+    }
+
+    static Stage BuildStage(World w, Transform root, StageData s, float waterHeight)
     {
         var go = new GameObject(w, "Stage_" + s.id, root);
         var stage = go.AddComponent<Stage>(st =>
@@ -94,7 +118,8 @@ public static class LevelBuilder
             st.isPodium = s.podium;
         });
         var floorMaterial = Palette.Get(s.podium ? "floor_podium" : "floor_" + (s.id % 2), s.podium ? "#F7F3E8" : s.id % 2 == 0 ? "#8ED081" : "#7CC4A8");
-        Surface(w, go.Transform, "Floor", s.floor, GameLayers.Stage, floorMaterial, walkable: true);
+        var floor = Surface(w, go.Transform, "Floor", s.floor, GameLayers.Stage, floorMaterial, walkable: true);
+        BuildFoundation(w, floor.Transform, V(s.floor.size), waterHeight);
 
         if (s.spawner != null) BuildSpawner(w, go.Transform, s.spawner);
         for (int i = 0; i < s.stairs.Count; i++) StairBuilder.Build(w, go.Transform, s.stairs[i], i, s.podium);
@@ -112,7 +137,8 @@ public static class LevelBuilder
             var hex = rank switch { 0 => "#FFD23F", 1 => "#D9D9D9", _ => "#E59C5B" };
             block.AddComponent<MeshRenderer>(m =>
             {
-                m.Mesh = MeshKind.Cube;
+                m.Mesh = MeshKind.RoundedBox;
+                m.Bevel = 0.08f;
                 m.Size = new Vector3(1.4f, height, 1.4f);
                 m.Offset = new Vector3(0, height / 2, 0);
                 m.SharedMaterial = Palette.Get("podium_" + rank, hex);
@@ -165,7 +191,8 @@ public static class LevelBuilder
         var size = V(b.size);
         go.AddComponent<MeshRenderer>(m =>
         {
-            m.Mesh = MeshKind.Cube;
+            m.Mesh = MeshKind.RoundedBox;
+            m.Bevel = SurfaceBevel;
             m.Size = size;
             m.SharedMaterial = material;
         });
