@@ -60,6 +60,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Of <see cref="LastVertexCount"/>, those of the shadow pass.</summary>
     public long LastShadowVertexCount { get; private set; }
 
+    /// <summary>Width of the sun's shadow box in the last frame, world units (0 without shadows).</summary>
+    public float LastShadowBoxWidth { get; private set; }
+
     /// <summary>Draws the world into <paramref name="target"/> (begins and ends its texture mode: the shadow pass draws elsewhere first).</summary>
     public void Draw(RenderSystem render, RenderTexture2D target, float time, bool debug)
     {
@@ -109,6 +112,7 @@ internal sealed class SceneRenderer : IDisposable
         if (shadows)
         {
             box = LightBox.Fit(view.Eye, corners, visibleLow, visibleHigh, ShadowDistance, lighting.LightDirection, ShadowMapSize);
+            LastShadowBoxWidth = box.Width;
         }
         Collect(render, cam, view, shadows, box);
         CollectParticles(render);

@@ -52,8 +52,10 @@ public static class BlockTemplates
         Shapes.Box(solid, BlockSize, Vector3.Zero);
         root.AddComponent<Rigidbody>(r => r.IsKinematic = true);
 
-        var material = new Material("block", Color.White);
-        var renderer = Shapes.Mesh(w, "Mesh", root.Transform, MeshKind.Cube, BlockSize, Vector3.Zero, material);
+        // Rounded edges and a glossy face: a brick of hard candy.
+        var material = new Material("block", Color.White) { Glossiness = 0.7f };
+        var renderer = Shapes.Mesh(w, "Mesh", root.Transform, MeshKind.RoundedBox, BlockSize, Vector3.Zero, material);
+        renderer.Bevel = 0.045f;
         style.Dress(w, renderer.Transform, material);
         var trail = root.AddComponent<TrailRenderer>(t =>
         {
