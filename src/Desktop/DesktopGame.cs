@@ -18,6 +18,12 @@ public static class DesktopGame
         world.Services.Set<INetworkReachability>(new DesktopNetwork(info.Options.Offline));
         AudioSystem.Of(world).Backend = info.Audio;
         RaveloGame.Start(world, new GameSettings { StartLevel = info.Options.Level, AutoStart = info.Options.AutoStart });
+        if (info.Options.AutoPlay)
+        {
+            var pilot = world.CreateObject("AutoPilot");
+            pilot.AddComponent<AutoPilot>();
+            world.Scenes.DontDestroyOnLoad(pilot);
+        }
     }
 }
 

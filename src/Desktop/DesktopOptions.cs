@@ -62,6 +62,9 @@ public sealed record DesktopOptions
     /// <summary>How much the renderer draws: <see cref="RenderQuality.Low"/> leaves out the shadow and anti-aliasing passes.</summary>
     public RenderQuality Quality { get; init; } = RenderQuality.High;
 
+    /// <summary>The user's racer plays by itself from the start of the race (benchmarks, screenshots, demos); implies <see cref="AutoStart"/>.</summary>
+    public bool AutoPlay { get; init; }
+
     /// <summary>Times every drawing pass and prints the averages on exit (each pass then waits for the GL).</summary>
     public bool Profile { get; init; }
 
@@ -109,6 +112,7 @@ public sealed record DesktopOptions
             DefaultValueFactory = _ => RenderQuality.High,
             CustomParser = ParseQuality,
         };
+        var autoPlay = new Option<bool>("--autoplay") { Description = "Your racer plays by itself (starts the race at once)" };
         var profile = new Option<bool>("--profile") { Description = "Print the time of each drawing pass on exit" };
         var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Start with the debug overlay on (F3)", Hidden = true };
         demo.AcceptOnlyFromAmong("demo", "axes");
@@ -120,7 +124,7 @@ public sealed record DesktopOptions
 
         var root = new RootCommand("Ravelo: collect the blocks of your colour, build the stairs, reach the top first.")
         {
-            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, recordAudio, quality, profile, debugOverlay,
+            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, recordAudio, quality, autoPlay, profile, debugOverlay,
         };
         DesktopOptions? parsed = null;
         root.SetAction(result =>
@@ -140,7 +144,8 @@ public sealed record DesktopOptions
                 Profile = result.GetValue(profile),
                 Demo = result.GetValue(demo),
                 Offline = result.GetValue(offline),
-                AutoStart = result.GetValue(autoStart),
+                AutoStart = result.GetValue(autoStart) || result.GetValue(autoPlay),
+                AutoPlay = result.GetValue(autoPlay),
                 DemoBlocks = result.GetValue(demoBlocks),
                 RecordAudio = result.GetValue(recordAudio),
                 DebugOverlay = result.GetValue(debugOverlay),

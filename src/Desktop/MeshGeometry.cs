@@ -120,6 +120,22 @@ internal static class MeshGeometry
         return m;
     }
 
+    /// <summary>
+    /// The rounded box the shader shapes: the topology of <see cref="RoundedBox"/> with every vertex on a corner of
+    /// the unit cube (the shader pulls each face in by the bevel along the face's own plane). It is wound with a bevel
+    /// in place, as a box without one has edges and corners of no area to tell their facing from.
+    /// </summary>
+    public static MeshData UnitRoundedBox()
+    {
+        var m = RoundedBox(Vector3.One, 0.1f);
+        for (int i = 0; i < m.VertexCount; i++)
+        {
+            var p = m.Positions[i];
+            m.Positions[i] = new Vector3(MathF.Sign(p.X), MathF.Sign(p.Y), MathF.Sign(p.Z)) * 0.5f;
+        }
+        return m;
+    }
+
     public static MeshData Sphere() => Lathe(SphereProfile(5), 14);
 
     /// <summary>A capsule of diameter 1 and total height <paramref name="height"/> (at least 1).</summary>

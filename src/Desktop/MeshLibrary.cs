@@ -34,7 +34,7 @@ internal sealed class MeshLibrary : IDisposable
             MeshKind.Cone => MeshGeometry.Cone(),
             MeshKind.Plane => MeshGeometry.Plane(),
             MeshKind.Wedge => MeshGeometry.Wedge(),
-            MeshKind.RoundedBox => MeshGeometry.RoundedBox(Vector3.One, 0f),
+            MeshKind.RoundedBox => MeshGeometry.UnitRoundedBox(),
             MeshKind.Water => MeshGeometry.Grid(WaterCells),
             MeshKind.Star => MeshGeometry.Star(),
             _ => MeshGeometry.Cube(),

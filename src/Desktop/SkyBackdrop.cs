@@ -7,7 +7,8 @@ namespace Desktop;
 
 /// <summary>
 /// The sky behind a base camera's world: from the horizon colour at the horizon up to the top colour high
-/// overhead, and below the horizon a short fade into the camera's clear colour (the far distance). Drawn as
+/// overhead, and below the horizon a short fade into the far distance: the fog's colour where there is fog (so
+/// fogged ground meets it without a seam), else the camera's clear colour. Drawn as
 /// vertical gradients split where the colour stops cross the view, a few quads in all.
 /// </summary>
 internal static class SkyBackdrop
@@ -22,7 +23,7 @@ internal static class SkyBackdrop
     public static Color At(float elevation, AmbientSettings ambient, Color clear)
     {
         if (elevation >= 0) return Color.Lerp(ambient.SkyHorizonColor, ambient.SkyTopColor, Smooth(elevation / Zenith));
-        return Color.Lerp(ambient.SkyHorizonColor, clear, Smooth(-elevation / Haze));
+        return Color.Lerp(ambient.SkyHorizonColor, ambient.FogEnabled ? ambient.FogColor : clear, Smooth(-elevation / Haze));
     }
 
     /// <summary>
