@@ -68,6 +68,7 @@ public sealed class StartScene : ISceneSource
             g.startLevelOverride = settings.StartLevel;
         });
         root.AddComponent<QuickStart>(q => q.startAtOnce = settings.AutoStart);
+        root.AddComponent<ColorBlindMode>();
     }
 }
 

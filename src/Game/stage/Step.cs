@@ -23,6 +23,7 @@ public sealed class Step : Component
         id = entityId;
         if (myRenderer != null)
         {
+            myRenderer.Emblem = ColorBlindMode.SymbolOf(entityId);
             var material = myRenderer.Material;
             World.Tweens.To(() => material.Color, c => material.Color = c, entityColor, 0.5f).SetTarget(material);
         }
