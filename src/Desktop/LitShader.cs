@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>
-/// The instanced shader every mesh is drawn with: per-pixel light from one directional light (shadowed through the
-/// shadow map when there is one), a sky/ground ambient, a highlight as glossy as the batch's material, a rim light,
-/// a soft darkening toward each mesh's bottom and distance fog. When emblems are on it draws each instance's symbol
+/// The instanced shader every mesh is drawn with: light from one directional light (shadowed through the shadow map,
+/// per pixel, when there is one), a sky/ground ambient, a highlight as glossy as the batch's material, a rim light, a
+/// soft darkening toward each mesh's bottom and distance fog, all but the shadow worked out at the vertices. When emblems are on it draws each instance's symbol
 /// on its faces, repeated along long faces, in a colour that stands out from the instance's.
 /// </summary>
 internal sealed class LitShader : IDisposable
@@ -17,17 +17,13 @@ internal sealed class LitShader : IDisposable
         uniform float gloss;
         uniform float bevel;
         out vec4 fragColor;
-        #ifdef PER_PIXEL
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        #else
+        out vec3 fragSun;
         out float fragFog;
+        out float fragFacing;
         #ifdef EMBLEMS
-        out vec3 fragScale;
-        out vec3 fragAdd;
-        #endif
-        #endif
-        #ifdef EMBLEMS
+        out vec3 fragAmbient;
+        out vec3 fragRim;
+        out vec3 fragSpecular;
         out vec3 fragLocalNormal;
         out vec3 fragFace;
         flat out vec3 fragHalf;
@@ -52,50 +48,50 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(r * (vertexNormal / scale));
             // Each mesh darkens a little toward its bottom, which rounds it off without a light of its own.
             float shadeY = mix(0.86, 1.04, clamp(local.y / meshHalfExtent.y * 0.5 + 0.5, 0.0, 1.0));
-            vec4 albedo = vec4(instanceColor.rgb * shadeY, instanceColor.a);
-            #ifdef PER_PIXEL
-            fragColor = albedo;
-            fragPosition = world.xyz;
-            fragNormal = n;
-            writeLightPosition(world.xyz, n);
-            #else
+            vec3 albedo = instanceColor.rgb * shadeY;
+
+            // Lit at the vertices (the meshes are low and flat-faced, so little is lost); only the sun's shadow is
+            // looked up per pixel, so the sun's share of the light travels apart from the rest.
             vec3 toEye = viewPos - world.xyz;
             float dist = length(toEye);
-            vec3 scaleLight = lightScale(n, 1.0);
-            vec3 added = lightAdded(n, toEye / dist, 1.0, gloss);
+            toEye /= dist;
+            float facing = dot(n, -lightDir);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 sun = lightColor * max(facing, 0.0);
+            vec3 h = normalize(toEye - lightDir);
+            vec3 specular = lightColor * (pow(max(dot(n, h), 0.0), mix(12.0, 90.0, gloss)) * gloss * 1.2 * step(0.0, facing));
+            // A cool rim keeps silhouettes apart from what stands behind them.
+            vec3 rim = skyColor * (pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.22);
             fragFog = fogAmount(dist);
+            fragFacing = facing;
             #ifdef EMBLEMS
-            fragColor = albedo;
-            fragScale = scaleLight;
-            fragAdd = added;
-            #else
-            fragColor = vec4(albedo.rgb * scaleLight + added, albedo.a);
-            #endif
-            #endif
-            #ifdef EMBLEMS
+            fragColor = vec4(albedo, instanceColor.a);
+            fragAmbient = ambient;
+            fragSun = sun;
+            fragRim = rim;
+            fragSpecular = specular;
             fragEmblem = instanceEmblem;
             fragLocalNormal = vertexNormal;
             fragFace = local * lengths;
             fragHalf = meshHalfExtent * lengths;
+            #else
+            fragColor = vec4(albedo * ambient + rim, instanceColor.a);
+            fragSun = albedo * sun + specular;
             #endif
+            writeLightPosition(world.xyz, n);
             gl_Position = mvp * world;
         }
         """;
 
     const string FragmentMain = """
         in vec4 fragColor;
-        #ifdef PER_PIXEL
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        uniform float gloss;
-        #else
+        in vec3 fragSun;
         in float fragFog;
+        in float fragFacing;
         #ifdef EMBLEMS
-        in vec3 fragScale;
-        in vec3 fragAdd;
-        #endif
-        #endif
-        #ifdef EMBLEMS
+        in vec3 fragAmbient;
+        in vec3 fragRim;
+        in vec3 fragSpecular;
         in vec3 fragLocalNormal;
         in vec3 fragFace;
         flat in vec3 fragHalf;
@@ -165,39 +161,24 @@ internal sealed class LitShader : IDisposable
 
         void main()
         {
-            #ifdef PER_PIXEL
-            vec3 n = normalize(fragNormal);
-            vec3 toEye = viewPos - fragPosition;
-            float dist = length(toEye);
-            toEye /= dist;
-            float sun = sunVisibility(dot(n, -lightDir));
-            vec3 albedo = fragColor.rgb;
+            float sun = sunVisibility(fragFacing);
             #ifdef EMBLEMS
-            albedo = withEmblem(albedo);
-            #endif
-            vec3 color = albedo * lightScale(n, sun) + lightAdded(n, toEye, sun, gloss);
-            finalColor = vec4(fog(color, dist), fragColor.a);
+            vec3 color = withEmblem(fragColor.rgb) * (fragAmbient + fragSun * sun) + fragRim + fragSpecular * sun;
             #else
-            #ifdef EMBLEMS
-            vec3 color = withEmblem(fragColor.rgb) * fragScale + fragAdd;
-            #else
-            vec3 color = fragColor.rgb;
+            vec3 color = fragColor.rgb + fragSun * sun;
             #endif
             finalColor = vec4(mix(color, fogColor, fragFog), fragColor.a);
-            #endif
         }
         """;
 
     readonly Program plain, marked;
     Program current;
 
-    /// <param name="shadows">Compile the shadow-map lookup in (lighting per pixel).</param>
+    /// <param name="shadows">Compile the shadow-map lookup in.</param>
     /// <param name="hardwareCompare">Sample the map as a <c>sampler2DShadow</c> (its texture must compare, see <see cref="Gl.EnableDepthCompare"/>).</param>
-    /// <param name="perPixel">Light every pixel; otherwise every vertex (cheaper: exact on flat faces, softer highlights).</param>
-    public LitShader(bool shadows, bool hardwareCompare, bool perPixel)
+    public LitShader(bool shadows, bool hardwareCompare)
     {
-        string defines = (perPixel || shadows ? "#define PER_PIXEL\n" : "") + (shadows ? "#define SHADOWS\n" : "") +
-                         (shadows && hardwareCompare ? "#define HW_COMPARE\n" : "");
+        string defines = (shadows ? "#define SHADOWS\n" : "") + (shadows && hardwareCompare ? "#define HW_COMPARE\n" : "");
         plain = new Program(defines, shadows);
         marked = new Program(defines + "#define EMBLEMS\n", shadows);
         current = plain;

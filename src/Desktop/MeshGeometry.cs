@@ -136,12 +136,13 @@ internal static class MeshGeometry
         return m;
     }
 
-    public static MeshData Sphere() => Lathe(SphereProfile(5), 14);
+    /// <summary>A sphere; <paramref name="small"/> for one that covers few pixels (an eye, a hand): a third of the vertices.</summary>
+    public static MeshData Sphere(bool small = false) => small ? Lathe(SphereProfile(3), 8) : Lathe(SphereProfile(5), 14);
 
-    /// <summary>A capsule of diameter 1 and total height <paramref name="height"/> (at least 1).</summary>
-    public static MeshData Capsule(float height)
+    /// <summary>A capsule of diameter 1 and total height <paramref name="height"/> (at least 1); <paramref name="thin"/> for a limb.</summary>
+    public static MeshData Capsule(float height, bool thin = false)
     {
-        const int capRings = 4;
+        int capRings = thin ? 3 : 4;
         float c = MathF.Max(0, height * 0.5f - 0.5f);
         var profile = new List<ProfilePoint>();
         for (int k = 0; k <= capRings; k++)
@@ -154,7 +155,7 @@ internal static class MeshGeometry
             float phi = MathF.PI / 2 * k / capRings;
             profile.Add(new(0.5f * MathF.Cos(phi), c + 0.5f * MathF.Sin(phi), MathF.Cos(phi), MathF.Sin(phi)));
         }
-        return Lathe(profile.ToArray());
+        return Lathe(profile.ToArray(), thin ? 8 : RoundSegments);
     }
 
     public static MeshData Cylinder() => Lathe(

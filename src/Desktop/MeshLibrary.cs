@@ -7,13 +7,19 @@ namespace Desktop;
 /// <summary>
 /// The uploaded meshes of every <see cref="MeshKind"/> (see <see cref="MeshGeometry"/>), made on first use and kept:
 /// one unit mesh per kind, plus variants where scaling a unit mesh would distort the shape: capsules per
-/// height-to-diameter ratio (round caps) and shore bands per outline. Rounded boxes are one unit mesh whose faces
+/// height-to-diameter ratio (round caps), coarser round shapes for small parts, and shore bands per outline. Rounded boxes are one unit mesh whose faces
 /// the shader pulls in by each batch's bevel; their variant is the bevel, in millimetres.
 /// </summary>
 internal sealed class MeshLibrary : IDisposable
 {
     /// <summary>Capsule ratios are rounded to this step; each ratio gets its own mesh.</summary>
     const float CapsuleRatioStep = 0.25f;
+
+    /// <summary>Round shapes no wider than this (world units) use their small, coarser mesh: on screen they are a few pixels.</summary>
+    public const float SmallSize = 0.22f;
+
+    /// <summary>Variant of the small mesh of a round shape (capsule variants add it to their ratio).</summary>
+    const int Small = 1 << 10;
 
     /// <summary>Squares along each side of the water grid (its vertices carry the waves).</summary>
     const int WaterCells = 40;
@@ -28,8 +34,8 @@ internal sealed class MeshLibrary : IDisposable
         var data = kind switch
         {
             MeshKind.Cube => MeshGeometry.Cube(),
-            MeshKind.Sphere => MeshGeometry.Sphere(),
-            MeshKind.Capsule => MeshGeometry.Capsule(variant * CapsuleRatioStep),
+            MeshKind.Sphere => MeshGeometry.Sphere(small: variant == Small),
+            MeshKind.Capsule => MeshGeometry.Capsule((variant & ~Small) * CapsuleRatioStep, thin: (variant & Small) != 0),
             MeshKind.Cylinder => MeshGeometry.Cylinder(),
             MeshKind.Cone => MeshGeometry.Cone(),
             MeshKind.Plane => MeshGeometry.Plane(),
@@ -64,20 +70,25 @@ internal sealed class MeshLibrary : IDisposable
 
     /// <summary>
     /// Which mesh variant a renderer of this size needs and the extent of that mesh, so the caller scales it to the
-    /// renderer's size: capsules by their height / diameter ratio (at least 1), rounded boxes by size and bevel
-    /// (made at their size: extent = size), everything else one unit mesh.
+    /// renderer's size: capsules by their height / diameter ratio (at least 1), rounded boxes by their bevel in
+    /// millimetres (see <see cref="BevelOf"/>), round shapes no wider than <see cref="SmallSize"/> (with
+    /// <paramref name="worldScale"/> applied) their small mesh, everything else one unit mesh.
     /// </summary>
-    public int VariantOf(MeshKind kind, Vector3 size, float bevel, out Vector3 unitExtent)
+    public static int VariantOf(MeshKind kind, Vector3 size, float bevel, float worldScale, out Vector3 unitExtent)
     {
+        bool small = MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)) * worldScale <= SmallSize;
         switch (kind)
         {
+            case MeshKind.Sphere:
+                unitExtent = Vector3.One;
+                return small ? Small : 0;
             case MeshKind.Capsule:
                 {
                     float diameter = MathF.Max(1e-4f, MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)));
                     float ratio = MathF.Max(1f, MathF.Abs(size.Y) / diameter);
                     int variant = Math.Clamp((int)MathF.Round(ratio / CapsuleRatioStep), 4, 40);
                     unitExtent = new Vector3(1, variant * CapsuleRatioStep, 1);
-                    return variant;
+                    return small ? variant | Small : variant;
                 }
             case MeshKind.RoundedBox:
                 unitExtent = Vector3.One;

@@ -46,8 +46,8 @@ internal sealed class SceneRenderer : IDisposable
         this.fonts = fonts;
         this.profiler = profiler;
         if (quality == RenderQuality.High) shadowMap = new ShadowMap(ShadowMapSize);
-        lit = new LitShader(shadowMap != null, shadowMap?.HardwareCompare ?? false, perPixel: quality == RenderQuality.High);
-        water = new WaterRenderer(meshes, perPixel: quality == RenderQuality.High);
+        lit = new LitShader(shadowMap != null, shadowMap?.HardwareCompare ?? false);
+        water = new WaterRenderer(meshes, perPixel: false);
         contacts = new ContactShadowRenderer(meshes);
     }
 
@@ -60,6 +60,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Of <see cref="LastVertexCount"/>, those of the shadow pass.</summary>
     public long LastShadowVertexCount { get; private set; }
 
+    /// <summary>Instanced draws in the last frame, every pass together.</summary>
+    public int LastDrawCount { get; private set; }
+
     /// <summary>Width of the sun's shadow box in the last frame, world units (0 without shadows).</summary>
     public float LastShadowBoxWidth { get; private set; }
 
@@ -70,6 +73,7 @@ internal sealed class SceneRenderer : IDisposable
         LastInstanceCount = 0;
         LastVertexCount = 0;
         LastShadowVertexCount = 0;
+        LastDrawCount = 0;
         this.target = target;
         var viewSize = new Vector2(target.Texture.Width, target.Texture.Height);
         if (baseCameras.Count == 0)
@@ -199,12 +203,13 @@ internal sealed class SceneRenderer : IDisposable
             var color = material.Color;
             if (color.A <= 0.001f) continue;
             var kind = r.Mesh;
-            int variant = meshes.VariantOf(kind, r.Size, r.Bevel, out var unit);
+            var pose = DrawPose.World(r.Transform);
+            int variant = MeshLibrary.VariantOf(kind, r.Size, r.Bevel, MaxScale(pose), out var unit);
             var size = r.Size;
             if (kind is MeshKind.Plane or MeshKind.Water) size.Y = 1;
             var s = size / unit;
             if (MathF.Abs(s.X) < 1e-6f || MathF.Abs(s.Y) < 1e-6f || MathF.Abs(s.Z) < 1e-6f) continue;
-            var world = Mirror.Matrix(Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(r.Offset) * DrawPose.World(r.Transform));
+            var world = Mirror.Matrix(Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(r.Offset) * pose);
             var half = unit * 0.5f;
             if (kind is MeshKind.Plane or MeshKind.Water) half.Y = 0;
             Bounds(world, half, out var centre, out var extent);
@@ -238,6 +243,11 @@ internal sealed class SceneRenderer : IDisposable
         nextLow = MathF.Max(nextLow, view.Eye.Y - 40f);
     }
 
+    /// <summary>The largest scale a row-vector matrix applies along any of its axes.</summary>
+    static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+
     /// <summary>The world box of a mesh of half extent <paramref name="half"/> under the row-vector matrix <paramref name="m"/>.</summary>
     static void Bounds(in Matrix4x4 m, Vector3 half, out Vector3 centre, out Vector3 extent)
     {
@@ -267,7 +277,7 @@ internal sealed class SceneRenderer : IDisposable
             var ps = systems[i];
             var particles = ps.Particles;
             if (particles.Length == 0) continue;
-            int variant = meshes.VariantOf(ps.ParticleMesh, Vector3.One, 0.05f, out var unit);
+            int variant = MeshLibrary.VariantOf(ps.ParticleMesh, Vector3.One, 0.05f, 0f, out var unit);
             var proportions = ps.ParticleProportions / unit;
             for (int k = 0; k < particles.Length; k++)
             {
@@ -294,6 +304,7 @@ internal sealed class SceneRenderer : IDisposable
             var b = usedShadow[i];
             Raylib.DrawMeshInstanced(b.Mesh, map.DepthMaterial, b.Transforms, b.Count);
             LastShadowVertexCount += b.VertexCount;
+            LastDrawCount++;
         }
         map.End();
         Rlgl.SetClipPlanes(0.01, 1000);
@@ -309,6 +320,7 @@ internal sealed class SceneRenderer : IDisposable
             lit.SetBatch(b.Glossiness, b.MeshHalfExtent, b.Bevel);
             Raylib.DrawMeshInstanced(b.Mesh, lit.Material, b.Transforms, b.Count);
             LastInstanceCount += b.Count;
+            LastDrawCount++;
             LastVertexCount += b.VertexCount;
         }
     }

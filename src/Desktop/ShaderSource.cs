@@ -98,7 +98,7 @@ internal static class ShaderSource
             return mix(lit, 1.0, smoothstep(0.85, 1.0, max(e.x, e.y)));
         }
         #else
-        float sunVisibility(float ndl) { return ndl > 0.0 ? 1.0 : 0.0; }
+        float sunVisibility(float ndl) { return 1.0; }
         #endif
         """;
 

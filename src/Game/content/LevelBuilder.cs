@@ -107,6 +107,8 @@ public static class LevelBuilder
         var size = new Vector3(floorSize.X - 0.1f, depth, floorSize.Z - 0.1f);
         var rock = Shapes.Mesh(w, "Foundation", floor, MeshKind.RoundedBox, size, new Vector3(0, -floorSize.Y / 2 - depth / 2, 0), Palette.Get("foundation", "#9A8878"));
         rock.Bevel = 0.3f;
+        // It would shade only the water, which takes no sun shadows: leave it out of the shadow pass.
+        rock.CastShadows = false;
     }
 
     static Stage BuildStage(World w, Transform root, StageData s, float waterHeight)
@@ -119,6 +121,9 @@ public static class LevelBuilder
         });
         var floorMaterial = Palette.Get(s.podium ? "floor_podium" : "floor_" + (s.id % 2), s.podium ? "#F7F3E8" : s.id % 2 == 0 ? "#8ED081" : "#7CC4A8");
         var floor = Surface(w, go.Transform, "Floor", s.floor, GameLayers.Stage, floorMaterial, walkable: true);
+        // Floors never overlap, and the sun is behind the camera: a floor's shadow falls on the water beyond it, which
+        // takes no sun shadows, so floors stay out of the shadow pass (they are most of its pixels).
+        floor.GetComponent<MeshRenderer>()!.CastShadows = false;
         BuildFoundation(w, floor.Transform, V(s.floor.size), waterHeight);
 
         if (s.spawner != null) BuildSpawner(w, go.Transform, s.spawner);

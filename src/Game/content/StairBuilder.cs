@@ -134,14 +134,13 @@ internal static class StairBuilder
     }
 
     /// <summary>
-    /// The faint outline of an unbuilt step (drawn see-through, inside the step's own mesh so a built step hides it),
+    /// The faint mark of an unbuilt step: a see-through pane just under the step's top (so the built step hides it),
     /// showing a racer where its blocks will go.
     /// </summary>
     static void AddSlot(World w, Transform step, Vector3 size, Vector3 centre)
     {
-        var slot = Shapes.Mesh(w, "Slot", step, MeshKind.RoundedBox, size - new Vector3(0.04f), centre, Palette.Get("step_slot", "#FFFFFF59"));
-        slot.Bevel = 0.04f;
-        slot.CastShadows = false;
+        var pane = Shapes.Mesh(w, "Slot", step, MeshKind.Plane, new Vector3(size.X - 0.06f, 0, size.Z - 0.04f), centre + new Vector3(0, size.Y / 2 - 0.01f, 0), Palette.Get("step_slot", "#FFFFFF66"));
+        pane.CastShadows = false;
     }
 
     static void BuildLadderWall(World w, Transform stair, StairData d)
