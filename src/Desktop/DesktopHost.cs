@@ -145,8 +145,9 @@ public sealed class DesktopHost : IDisposable
             AverageFrameMilliseconds = measured * 1000.0 / (frame - WarmUpFrames);
             HostLog.Write($"{frame} frames, average frame time {AverageFrameMilliseconds:0.00} ms ({1000.0 / AverageFrameMilliseconds:0} fps) " +
                           $"after {WarmUpFrames} warm-up frames, {render.MeshRenderers.Count} mesh renderers");
-            HostLog.Write($"last frame: {scene.LastInstanceCount} instances in {scene.LastDrawCount} draws, {scene.LastVertexCount} vertices " +
-                          $"({scene.LastShadowVertexCount} in the shadow pass, its box {scene.LastShadowBoxWidth:0} units wide), quality {options.Quality.ToString().ToLowerInvariant()}");
+            string shadows = scene.LastShadowBoxWidth > 0 ? $", {scene.LastShadowVertexCount} in the shadow pass through a box {scene.LastShadowBoxWidth:0} units wide" : "";
+            HostLog.Write($"last frame: {scene.LastInstanceCount} instances in {scene.LastDrawCount} draws, {scene.LastVertexCount} vertices{shadows}; " +
+                          $"quality {options.Quality.ToString().ToLowerInvariant()}");
             if (profiler.Enabled) HostLog.Write(profiler.Report());
         }
         world.Shutdown();

@@ -3,7 +3,8 @@ namespace ravelo;
 /// <summary>
 /// A short shake of the camera it sits on (the user's racer was knocked down): the camera is pushed about its place
 /// along its own right and up, fading to nothing. It moves the camera's local position by an offset and takes the
-/// offset back each frame, so whatever else places the camera keeps doing so.
+/// offset back the next frame, unless something else has placed the camera since: that place is then the one it
+/// shakes about, so whatever else moves the camera keeps doing so.
 /// </summary>
 public sealed class CameraShake : Component
 {
@@ -11,7 +12,7 @@ public sealed class CameraShake : Component
     public const float DefaultSeconds = 0.35f;
     public const float DefaultAmplitude = 0.22f;
 
-    Vector3 applied;
+    Vector3 applied, written;
     float start = -1f, seconds, amplitude;
 
     /// <summary>True while a shake runs.</summary>
@@ -31,7 +32,8 @@ public sealed class CameraShake : Component
 
     protected override void LateUpdate()
     {
-        var local = Transform.LocalPosition - applied;
+        var current = Transform.LocalPosition;
+        var local = current == written ? current - applied : current;
         applied = Vector3.Zero;
         if (IsShaking)
         {
@@ -43,12 +45,13 @@ public sealed class CameraShake : Component
             var rotation = Transform.LocalRotation;
             applied = (Vector3.Transform(Vector3.UnitX, rotation) * x + Vector3.Transform(Vector3.UnitY, rotation) * y) * (amplitude * fade * fade);
         }
-        Transform.LocalPosition = local + applied;
+        written = local + applied;
+        Transform.LocalPosition = written;
     }
 
     protected override void OnDisable()
     {
-        Transform.LocalPosition -= applied;
+        if (Transform.LocalPosition == written) Transform.LocalPosition -= applied;
         applied = Vector3.Zero;
     }
 }

@@ -37,6 +37,7 @@ public sealed class OptionsAndInputTests
     [InlineData("--frames", "0")]
     [InlineData("--fps", "-1")]
     [InlineData("--seed", "minus")]
+    [InlineData("--quality", "ultra")]
     public void Bad_options_leave_no_options_and_a_non_zero_exit(string name, string value)
     {
         var saved = Console.Error;
@@ -47,6 +48,22 @@ public sealed class OptionsAndInputTests
             Assert.Null(o);
         }
         finally { Console.SetError(saved); }
+    }
+
+    [Theory]
+    [InlineData(new string[0], RenderQuality.High, false, false, false)]
+    [InlineData(new[] { "--quality", "low" }, RenderQuality.Low, false, false, false)]
+    [InlineData(new[] { "--quality", "HIGH" }, RenderQuality.High, false, false, false)]
+    [InlineData(new[] { "--autoplay" }, RenderQuality.High, true, true, false)]
+    [InlineData(new[] { "--fps", "60" }, RenderQuality.High, false, false, true)]
+    public void Quality_autoplay_and_a_held_frame_rate_come_from_the_command_line(string[] args, RenderQuality quality, bool autoPlay, bool autoStart, bool holdFps)
+    {
+        Assert.Equal(0, DesktopOptions.Parse(args, out var o));
+        Assert.Equal(quality, o!.Quality);
+        Assert.Equal(autoPlay, o.AutoPlay);
+        Assert.Equal(autoStart, o.AutoStart);
+        // Only a frame rate given on the command line overrides the game's own target.
+        Assert.Equal(holdFps, o.HoldFps);
     }
 
     [Theory]
