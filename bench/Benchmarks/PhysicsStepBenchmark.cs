@@ -2,26 +2,100 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Hosting;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
 
 namespace Benchmarks;
 
 /// <summary>
-/// One physics step of a level-sized scene: 400 trigger blocks lying still on kinematic bodies, 30 dynamic boxes
-/// (dropped at the start, woken now and then), and 7 racers moving through the blocks: 4 kinematic capsules moved by
-/// their transforms and 3 character controllers.
+/// One physics step of a level-sized scene, through our layer and, side by side, through a bare Jitter world with the
+/// same Jitter bodies and settings (the baseline): a floor, 400 trigger blocks lying still on kinematic bodies, 30
+/// dynamic boxes (dropped at the start, knocked now and then), and 7 racers moving through the blocks, each carrying
+/// a stack of blocks (a trigger and a solid each) as racers do: 4 kinematic capsules moved by their transforms, whose
+/// stacks are part of their bodies, and 3 character controllers, whose stacks are colliders of their own. The bare
+/// world has no controllers, so its three are kinematic capsules driven by velocity with their stacks' bodies
+/// following, and it finds no trigger overlaps: what costs more in our layer is the sweeps of the controllers, the
+/// overlap tests of the triggers and the syncing of transforms.
+/// Our step runs as the world's loop runs it: one frame of one fixed step, movers moved in a physics-step update.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmark
 {
+    const int Blocks = 400, Boxes = 30, Racers = 7, Kinematic = 4, Stack = 12;
+    static readonly Vector3 BlockSize = new(0.6f, 0.3f, 0.4f);
+    static readonly Vector3 TriggerSize = BlockSize + new Vector3(0.1f, 0.3f, 0.1f);
+
+    /// <summary>Where block <paramref name="i"/> of a stack sits on its racer's back.</summary>
+    static Vector3 StackSlot(int i) => new(0, 1.9f + 0.3f * i, -0.45f);
+
     HeadlessHost host = null!;
-    PhysicsWorld physics = null!;
-    readonly List<Transform> movers = new();
-    readonly List<CharacterController> controllers = new();
-    readonly List<Rigidbody> boxes = new();
-    int step;
+    JWorld bare = null!;
+    readonly List<RigidBody> bareRacers = new();
+    readonly List<RigidBody> bareBoxes = new();
+    // The stacks of the bare world's controllers: bodies that follow their racer, as our layer's do.
+    readonly List<(RigidBody Body, int Racer, Vector3 Offset)> bareStackBodies = new();
+    int bareStep;
+
+    static Vector3 BlockPosition(int i) => new(-20 + (i % 20) * 2, 0.15f, -20 + (i / 20) * 2);
+    static Vector3 BoxPosition(int i) => new(-10 + (i % 10) * 2.1f, 1 + i / 10, 10);
+    static Vector3 RacerStart(int i) => new(-15 + i * 5, 0, -15);
+
+    /// <summary>Where kinematic racer <paramref name="i"/> stands at step <paramref name="step"/>, and how it faces.</summary>
+    static (Vector3 Position, Quaternion Rotation) MoverPose(int i, int step)
+    {
+        float a = step * GameTime.FixedStep * 0.25f + i;
+        return (new Vector3(MathF.Cos(a) * 14, 0, MathF.Sin(a) * 14), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
+    }
+
+    /// <summary>The speed of controller <paramref name="i"/> at step <paramref name="step"/>, metres per second.</summary>
+    static Vector3 ControllerSpeed(int i, int step)
+    {
+        float a = step * GameTime.FixedStep * 0.3f + i * 2;
+        return new Vector3(-MathF.Sin(a), 0, MathF.Cos(a)) * 5;
+    }
+
+    /// <summary>Now and then a box is knocked, as dropped blocks are; null on other steps.</summary>
+    static int? KnockedBox(int step) => step % 50 == 0 ? step / 50 % Boxes : null;
+
+    static readonly Vector3 Knock = new(20, 5, 0);
+
+    sealed class Driver : Component
+    {
+        public readonly List<Transform> Movers = new();
+        public readonly List<CharacterController> Controllers = new();
+        public readonly List<Rigidbody> Boxes = new();
+        int step;
+
+        protected override void FixedUpdate()
+        {
+            step++;
+            for (int i = 0; i < Movers.Count; i++)
+            {
+                var (p, r) = MoverPose(i, step);
+                Movers[i].SetPositionAndRotation(p, r);
+            }
+            for (int i = 0; i < Controllers.Count; i++) Controllers[i].SimpleMove(ControllerSpeed(Kinematic + i, step));
+            if (KnockedBox(step) is int k) Boxes[k].AddForce(Knock);
+        }
+    }
 
     [GlobalSetup]
     public void Setup()
+    {
+        SetupOurs();
+        SetupBare();
+        // Let the dropped boxes land, then warm up the steady state.
+        for (int i = 0; i < 300; i++)
+        {
+            Ours();
+            Bare();
+        }
+    }
+
+    void SetupOurs()
     {
         host = new HeadlessHost(seed: 7, frameStep: GameTime.FixedStep);
         var world = host.World;
@@ -30,61 +104,152 @@ public class PhysicsStepBenchmark
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(60, 1, 60));
 
-        for (int i = 0; i < 400; i++)
+        for (int i = 0; i < Blocks; i++)
         {
             var block = world.CreateObject("Block" + i);
-            block.Transform.Position = new Vector3(-20 + (i % 20) * 2, 0.15f, -20 + (i / 20) * 2);
-            block.AddComponent<BoxCollider>(b => { b.Size = new Vector3(0.6f, 0.3f, 0.4f); b.IsTrigger = true; });
+            block.Transform.Position = BlockPosition(i);
+            block.AddComponent<BoxCollider>(b => { b.Size = BlockSize; b.IsTrigger = true; });
             block.AddComponent<Rigidbody>(r => r.IsKinematic = true);
         }
-        for (int i = 0; i < 30; i++)
+        var driver = world.CreateObject("Driver").AddComponent<Driver>();
+        for (int i = 0; i < Boxes; i++)
         {
             var box = world.CreateObject("Box" + i);
-            box.Transform.Position = new Vector3(-10 + (i % 10) * 2.1f, 1 + i / 10, 10);
-            box.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.6f, 0.3f, 0.4f));
-            boxes.Add(box.AddComponent<Rigidbody>(r => r.Drag = 1));
+            box.Transform.Position = BoxPosition(i);
+            box.AddComponent<BoxCollider>(b => b.Size = BlockSize);
+            driver.Boxes.Add(box.AddComponent<Rigidbody>(r => r.Drag = 1));
         }
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < Racers; i++)
         {
             var racer = world.CreateObject("Racer" + i);
-            racer.Transform.Position = new Vector3(-15 + i * 5, 0, -15);
-            if (i < 4)
+            racer.Transform.Position = RacerStart(i);
+            if (i < Kinematic)
             {
                 racer.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
                 racer.AddComponent<Rigidbody>(r => r.IsKinematic = true);
-                movers.Add(racer.Transform);
+                driver.Movers.Add(racer.Transform);
             }
             else
             {
-                controllers.Add(racer.AddComponent<CharacterController>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); }));
+                driver.Controllers.Add(racer.AddComponent<CharacterController>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); }));
+            }
+            for (int b = 0; b < Stack; b++)
+            {
+                var block = world.CreateObject("Stacked" + b, racer.Transform);
+                block.Transform.LocalPosition = StackSlot(b);
+                block.AddComponent<BoxCollider>(c => { c.Size = TriggerSize; c.IsTrigger = true; });
+                var solid = world.CreateObject("Solid", block.Transform);
+                solid.AddComponent<BoxCollider>(c => c.Size = BlockSize);
             }
         }
-        physics = PhysicsWorld.Of(world);
-        // Let the dropped boxes land, then warm up the steady state.
-        for (int i = 0; i < 300; i++) Step();
+    }
+
+    /// <summary>A trigger shape on a body that also carries solids (the kinematic racers' stacks).</summary>
+    sealed class TriggerPart(RigidBodyShape shape, JVector offset) : TransformedShape(shape, offset, JMatrix.Identity);
+
+    /// <summary>Marks the triggers of the bare world: pairs with a trigger get no contact, as in our layer.</summary>
+    sealed class TriggerFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) => !IsTrigger(a) && !IsTrigger(b);
+
+        static bool IsTrigger(IDynamicTreeProxy p) => p is TriggerPart || (p is RigidBodyShape s && s.RigidBody.Tag is true);
+    }
+
+    static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+
+    void SetupBare()
+    {
+        bare = new JWorld { SubstepCount = 2, SolverIterations = (6, 4), AllowDeactivation = true, Gravity = new JVector(0, -9.81f, 0) };
+        bare.BroadPhaseFilter = new TriggerFilter();
+        var floor = bare.CreateRigidBody();
+        floor.AddShape(new BoxShape(60, 1, 60));
+        floor.Position = new JVector(0, -0.5f, 0);
+        floor.MotionType = MotionType.Static;
+        for (int i = 0; i < Blocks; i++)
+        {
+            var block = bare.CreateRigidBody();
+            block.AddShape(new BoxShape(J(BlockSize)));
+            block.Position = J(BlockPosition(i));
+            block.MotionType = MotionType.Kinematic;
+            block.Tag = true;
+        }
+        float k = 1f * GameTime.FixedStep;
+        for (int i = 0; i < Boxes; i++)
+        {
+            var box = bare.CreateRigidBody();
+            box.AddShape(new BoxShape(J(BlockSize)), MassInertiaUpdateMode.Preserve);
+            box.SetMassInertia(1f);
+            box.Position = J(BoxPosition(i));
+            box.Friction = 0.6f;
+            box.Damping = (k / (1 + k), 0.05f * GameTime.FixedStep / (1 + 0.05f * GameTime.FixedStep));
+            bareBoxes.Add(box);
+        }
+        for (int i = 0; i < Racers; i++)
+        {
+            var racer = bare.CreateRigidBody();
+            racer.AddShape(new CapsuleShape(0.4f, 1.0f));
+            racer.Position = J(RacerStart(i) + new Vector3(0, 0.9f, 0));
+            racer.MotionType = MotionType.Kinematic;
+            racer.Friction = 0.6f;
+            bareRacers.Add(racer);
+            for (int b = 0; b < Stack; b++)
+            {
+                var slot = StackSlot(b) - new Vector3(0, 0.9f, 0);
+                if (i < Kinematic)
+                {
+                    racer.AddShape(new TriggerPart(new BoxShape(J(TriggerSize)), J(slot)), MassInertiaUpdateMode.Preserve);
+                    racer.AddShape(new TransformedShape(new BoxShape(J(BlockSize)), J(slot), JMatrix.Identity), MassInertiaUpdateMode.Preserve);
+                    continue;
+                }
+                foreach (var (size, isTrigger) in new[] { (TriggerSize, true), (BlockSize, false) })
+                {
+                    var body = bare.CreateRigidBody();
+                    body.MotionType = MotionType.Kinematic;
+                    body.Position = racer.Position + J(slot);
+                    body.AddShape(new BoxShape(J(size)), MassInertiaUpdateMode.Preserve);
+                    if (isTrigger) body.Tag = true;
+                    bareStackBodies.Add((body, i, slot));
+                }
+            }
+        }
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.World.Shutdown();
-
-    [Benchmark(Description = "Physics step: 400 triggers, 30 dynamic, 7 racers")]
-    public void Step()
+    public void Cleanup()
     {
-        step++;
-        float t = step * GameTime.FixedStep;
-        for (int i = 0; i < movers.Count; i++)
-        {
-            float a = t * 0.25f + i;
-            movers[i].Position = new Vector3(MathF.Cos(a) * 14, 0, MathF.Sin(a) * 14);
-            movers[i].Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
-        }
-        for (int i = 0; i < controllers.Count; i++)
-        {
-            float a = t * 0.3f + i * 2;
-            controllers[i].SimpleMove(new Vector3(-MathF.Sin(a), 0, MathF.Cos(a)) * 5);
-        }
-        // Now and then a box is knocked, as dropped blocks are.
-        if (step % 50 == 0) boxes[step / 50 % boxes.Count].AddForce(new Vector3(20, 5, 0));
-        physics.FixedStep();
+        host.World.Shutdown();
+        bare.Dispose();
     }
+
+    [Benchmark(Baseline = true, Description = "Bare Jitter step, same bodies")]
+    public void Bare()
+    {
+        bareStep++;
+        const float dt = GameTime.FixedStep;
+        for (int i = 0; i < Racers; i++)
+        {
+            var b = bareRacers[i];
+            if (i < Kinematic)
+            {
+                var (p, _) = MoverPose(i, bareStep);
+                var target = p + new Vector3(0, 0.9f, 0);
+                var now = new Vector3(b.Position.X, b.Position.Y, b.Position.Z);
+                b.Velocity = J((target - now) / dt);
+                b.AngularVelocity = new JVector(0, 0.25f, 0);
+            }
+            else b.Velocity = J(ControllerSpeed(i, bareStep));
+        }
+        for (int i = 0; i < bareStackBodies.Count; i++)
+        {
+            var (body, racer, offset) = bareStackBodies[i];
+            var r = bareRacers[racer];
+            var target = new Vector3(r.Position.X, r.Position.Y, r.Position.Z) + offset + ControllerSpeed(racer, bareStep) * dt;
+            body.Velocity = J((target - new Vector3(body.Position.X, body.Position.Y, body.Position.Z)) / dt);
+        }
+        if (KnockedBox(bareStep) is int n) bareBoxes[n].AddForce(J(Knock));
+        bare.Step(dt, false);
+    }
+
+    [Benchmark(Description = "Our physics step: 400 triggers, 30 dynamic, 7 racers with stacks")]
+    public void Ours() => host.Frame();
 }

@@ -61,7 +61,7 @@ internal sealed class ContactShadowRenderer : IDisposable
         {
             var s = shadows[i];
             if ((cullingMask & (1 << s.GameObject.Layer)) == 0 || s.Radius <= 0 || s.Strength <= 0) continue;
-            var p = Mirror.Point(DrawPose.Position(s.Transform));
+            var p = Mirror.Point(s.Transform.RenderPosition);
             var world = Matrix4x4.CreateScale(2 * s.Radius, 1, 2 * s.Radius) * Matrix4x4.CreateTranslation(p.X, p.Y + Lift, p.Z);
             if (n == transforms.Length) Array.Resize(ref transforms, n * 2);
             transforms[n++] = InstanceBatch.Pack(world, new Engine.Color(0, 0, 0, Math.Clamp(s.Strength * strengthScale, 0f, 1f)), 0);

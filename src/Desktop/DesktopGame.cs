@@ -17,13 +17,43 @@ public static class DesktopGame
         world.Services.Set<IHaptics>(new DesktopHaptics(world.Log));
         world.Services.Set<INetworkReachability>(new DesktopNetwork(info.Options.Offline));
         AudioSystem.Of(world).Backend = info.Audio;
-        RaveloGame.Start(world, new GameSettings { StartLevel = info.Options.Level, AutoStart = info.Options.AutoStart });
-        if (info.Options.AutoPlay)
+        if (info.Options.LevelFile != null) world.Scenes.AddSource(new FileLevelSource(info.Options.LevelFile));
+        var services = new ServiceSettings();
+        Services.DesktopServices.Register(world, info.Options.Services, services, folder);
+        RaveloGame.Start(world, new GameSettings
         {
-            var pilot = world.CreateObject("AutoPilot");
-            pilot.AddComponent<AutoPilot>();
-            world.Scenes.DontDestroyOnLoad(pilot);
+            StartLevel = info.Options.Level,
+            AutoStart = info.Options.AutoStart,
+            OpenScreen = info.Options.Screen,
+            DrawableCharacters = FontCache.DrawableCharacters(info.AssetsDirectory),
+            Autopilot = info.Options.Autopilot,
+            Services = services,
+        });
+    }
+}
+
+/// <summary>
+/// Level files from outside the game (the --level-file option): one file served under every level scene name, or
+/// a folder whose Level_N.json files replace those levels (the others stay the shipped ones). Files are read and
+/// checked on the loading thread like shipped levels, so a bad file fails the load with its message.
+/// </summary>
+public sealed class FileLevelSource : ISceneSource
+{
+    readonly string path;
+
+    public FileLevelSource(string path) => this.path = path;
+
+    public Action<SceneBuilder>? Prepare(string sceneName)
+    {
+        if (!sceneName.StartsWith(GameManager.LevelScenePrefix, StringComparison.Ordinal)) return null;
+        var file = path;
+        if (Directory.Exists(path))
+        {
+            file = Path.Combine(path, sceneName + ".json");
+            if (!File.Exists(file)) return null;
         }
+        var level = LevelValidator.Parse(Path.GetFileName(file), File.ReadAllText(file), CharacterTemplates.All.Length);
+        return scene => LevelBuilder.Build(scene, level);
     }
 }
 

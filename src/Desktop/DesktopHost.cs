@@ -33,9 +33,11 @@ public sealed class DesktopHost : IDisposable
 
     public int Run()
     {
+        // First, so that a signal at any later point quits through the loop and saves.
+        using var signals = new TerminationSignals();
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         var world = new World(seed) { LogSink = HostLog.Write };
-        world.Time.TargetFrameRate = options.Fps;
+        if (options.Fps is { } chosen) world.Time.TargetFrameRate = chosen;
         HostLog.Write($"seed {seed}");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -47,7 +49,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         int targetFps = world.Time.TargetFrameRate;
-        Raylib.SetTargetFPS(Math.Max(0, targetFps));
+        ApplyFrameRate(targetFps);
 
         using var fonts = new FontCache(assetsDirectory);
         using var sprites = new SpriteCache(assetsDirectory);
@@ -74,7 +76,7 @@ public sealed class DesktopHost : IDisposable
         double measured = 0;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && signals.Received == null)
         {
             // Pause when the window goes to the background, as a phone app does.
             bool background = Raylib.IsWindowMinimized() || (frame > 0 && !Raylib.IsWindowFocused());
@@ -84,11 +86,12 @@ public sealed class DesktopHost : IDisposable
                 HostLog.Write(paused ? "window in the background: game paused" : "window back: game resumed");
                 world.SetApplicationPaused(paused);
             }
-            if (options.HoldFps) world.Time.TargetFrameRate = options.Fps;
+            // The game asks for its rate when it wakes; a rate given on the command line stays.
+            if (options.Fps is { } pinned) world.Time.TargetFrameRate = pinned;
             if (world.Time.TargetFrameRate != targetFps)
             {
                 targetFps = world.Time.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(0, targetFps));
+                ApplyFrameRate(targetFps);
             }
             view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -151,8 +154,15 @@ public sealed class DesktopHost : IDisposable
             if (profiler.Enabled) HostLog.Write(profiler.Report());
         }
         world.Shutdown();
+        if (signals.Received is { } signal) HostLog.Write($"{signal} received: quit as from the window, the record saved");
         Audio = null;
         return 0;
+    }
+
+    static void ApplyFrameRate(int fps)
+    {
+        Raylib.SetTargetFPS(Math.Max(0, fps));
+        HostLog.Write(fps > 0 ? $"target frame rate {fps} fps" : "target frame rate: uncapped");
     }
 
     /// <summary>The audio backend while the host runs (for the integrator to hand to the world's audio system).</summary>

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Text.RegularExpressions;
 
 namespace Desktop;
 
@@ -53,20 +54,8 @@ public sealed record DesktopOptions
     /// <summary>Level to start at, handed to the game's start hook.</summary>
     public int? Level { get; init; }
 
-    /// <summary>Frames per second to aim for; 0 runs as fast as it can.</summary>
-    public int Fps { get; init; } = 60;
-
-    /// <summary>True when <see cref="Fps"/> came from the command line: the host then keeps it whatever the game asks for.</summary>
-    public bool HoldFps { get; init; }
-
-    /// <summary>How much the renderer draws: <see cref="RenderQuality.Low"/> leaves out the shadow and anti-aliasing passes.</summary>
-    public RenderQuality Quality { get; init; } = RenderQuality.High;
-
-    /// <summary>The user's racer plays by itself from the start of the race (benchmarks, screenshots, demos); implies <see cref="AutoStart"/>.</summary>
-    public bool AutoPlay { get; init; }
-
-    /// <summary>Times every drawing pass and prints the averages on exit (each pass then waits for the GL).</summary>
-    public bool Profile { get; init; }
+    /// <summary>Frames per second to aim for, 0 as fast as it can; null keeps the game's own choice (60).</summary>
+    public int? Fps { get; init; }
 
     /// <summary>A built-in engine scene to show instead of the game ("demo" or "axes"), or null for the game.</summary>
     public string? Demo { get; init; }
@@ -77,17 +66,38 @@ public sealed record DesktopOptions
     /// <summary>Starts the race as soon as the level has loaded.</summary>
     public bool AutoStart { get; init; }
 
+    /// <summary>A level file played under every level number, or a folder of Level_N.json files that replace those levels (checks), or null.</summary>
+    public string? LevelFile { get; init; }
+
+    /// <summary>A screen to open at once for a look at it (splash, main, game, victory, ...), or null.</summary>
+    public string? Screen { get; init; }
+
     /// <summary>A WAV file that receives everything the audio device played, written on exit; null records nothing.</summary>
     public string? RecordAudio { get; init; }
 
     /// <summary>Number of small blocks in the demo scene.</summary>
     public int DemoBlocks { get; init; } = 400;
 
+    /// <summary>The user's racer drives itself with the computer racers' decisions (demos, screenshots).</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>How much the renderer draws: <see cref="RenderQuality.Low"/> leaves out the shadow and anti-aliasing passes.</summary>
+    public RenderQuality Quality { get; init; } = RenderQuality.High;
+
+    /// <summary>Times every drawing pass and prints the averages on exit (each pass then waits for the GL).</summary>
+    public bool Profile { get; init; }
+
     /// <summary>Starts with the debug overlay on, as if F3 had been pressed (screenshots and tests; a hidden option).</summary>
     public bool DebugOverlay { get; init; }
 
-    /// <summary>Parses the arguments; <paramref name="options"/> is null when the program should exit with the returned code (help, errors).</summary>
-    public static int Parse(string[] args, out DesktopOptions? options)
+    /// <summary>How the stand-ins of the phone's services behave (ad fill and failures, sign-in, store update).</summary>
+    public Services.ServiceOptions Services { get; init; } = new();
+
+    /// <summary>
+    /// Parses the arguments; <paramref name="options"/> is null when the program should exit with the returned code:
+    /// 0 after the help, <see cref="UsageError"/> after a one-line error on <paramref name="errors"/> (standard error by default).
+    /// </summary>
+    public static int Parse(string[] args, out DesktopOptions? options, TextWriter? errors = null)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved data and screenshots" };
         var seed = new Option<ulong?>("--seed") { Description = "Seed of the random generator (a race replays exactly)" };
@@ -101,31 +111,36 @@ public sealed record DesktopOptions
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the view at the last frame" };
         var msaa = new Option<bool>("--msaa") { Description = "Ask for 4x multisampling" };
         var level = new Option<int?>("--level") { Description = "Level to start at" };
-        var fps = new Option<int>("--fps") { Description = "Target frame rate, 0 for unlimited", DefaultValueFactory = _ => 60 };
+        var fps = new Option<int?>("--fps") { Description = "Target frame rate, 0 for unlimited (default: the game's 60)" };
         var demo = new Option<string?>("--demo") { Description = "Show a built-in engine scene instead of the game: demo or axes" };
         var offline = new Option<bool>("--offline") { Description = "Simulate a device without network" };
         var autoStart = new Option<bool>("--start") { Description = "Start the race as soon as the level has loaded" };
+        var levelFile = new Option<string?>("--level-file") { Description = "Play this level file under every level number, or the Level_N.json files of this folder (checks)", Hidden = true };
+        var screen = new Option<string?>("--screen") { Description = "Open one screen at once: " + string.Join(", ", ravelo.ScreenPreview.Names) };
+        screen.AcceptOnlyFromAmong(ravelo.ScreenPreview.Names);
         var recordAudio = new Option<string?>("--record-audio") { Description = "Write the mixed sound output to this WAV file on exit" };
+        var autopilot = new Option<bool>("--autopilot") { Description = "The user's racer drives itself with the computer racers' decisions" };
         var quality = new Option<RenderQuality>("--quality")
         {
             Description = "Drawing quality: low (no shadows, no anti-aliasing) or high",
             DefaultValueFactory = _ => RenderQuality.High,
             CustomParser = ParseQuality,
         };
-        var autoPlay = new Option<bool>("--autoplay") { Description = "Your racer plays by itself (starts the race at once)" };
         var profile = new Option<bool>("--profile") { Description = "Print the time of each drawing pass on exit" };
         var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Start with the debug overlay on (F3)", Hidden = true };
         demo.AcceptOnlyFromAmong("demo", "axes");
         var demoBlocks = new Option<int>("--demo-blocks") { Description = "Blocks in the demo scene", DefaultValueFactory = _ => 400 };
 
         frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1"); });
-        fps.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--fps must be 0 or more"); });
+        fps.Validators.Add(r => { if (r.GetValueOrDefault<int?>() < 0) r.AddError("--fps must be 0 or more"); });
         demoBlocks.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 0 or > 100000) r.AddError("--demo-blocks must be 0..100000"); });
 
         var root = new RootCommand("Ravelo: collect the blocks of your colour, build the stairs, reach the top first.")
         {
-            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, recordAudio, quality, autoPlay, profile, debugOverlay,
+            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, levelFile, recordAudio, debugOverlay, autopilot, quality, profile,
         };
+        var readServices = Desktop.Services.ServiceOptions.Define(root);
+        root.Subcommands.Add(Simulate.SimulateCommand.Build());
         DesktopOptions? parsed = null;
         root.SetAction(result =>
         {
@@ -139,23 +154,107 @@ public sealed record DesktopOptions
                 Msaa = result.GetValue(msaa),
                 Level = result.GetValue(level),
                 Fps = result.GetValue(fps),
-                HoldFps = result.GetResult(fps) is { Implicit: false },
-                Quality = result.GetValue(quality),
-                Profile = result.GetValue(profile),
                 Demo = result.GetValue(demo),
                 Offline = result.GetValue(offline),
-                AutoStart = result.GetValue(autoStart) || result.GetValue(autoPlay),
-                AutoPlay = result.GetValue(autoPlay),
+                AutoStart = result.GetValue(autoStart),
+                Screen = result.GetValue(screen),
+                LevelFile = result.GetValue(levelFile),
                 DemoBlocks = result.GetValue(demoBlocks),
                 RecordAudio = result.GetValue(recordAudio),
                 DebugOverlay = result.GetValue(debugOverlay),
+                Autopilot = result.GetValue(autopilot),
+                Quality = result.GetValue(quality),
+                Profile = result.GetValue(profile),
+                Services = readServices(result),
             };
             return 0;
         });
-        int exit = root.Parse(args).Invoke();
+        // Every option of every command, also those added later: a value that does not parse is reported by the
+        // parser, never handed to a validator (which would throw reading it).
+        GuardValidators(root);
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            (errors ?? Console.Error).WriteLine($"ravelo: {Describe(result.Errors)} (--help lists the options)");
+            options = null;
+            return UsageError;
+        }
+        int exit = result.Invoke();
         options = parsed;
         return exit;
     }
+
+    /// <summary>Exit code of a command line that cannot be run: an unknown option or a bad value.</summary>
+    public const int UsageError = 2;
+
+    static void GuardValidators(Command command)
+    {
+        foreach (var option in command.Options) GuardValidators(option);
+        foreach (var sub in command.Subcommands) GuardValidators(sub);
+    }
+
+    static void GuardValidators(Option option)
+    {
+        var validators = option.Validators;
+        for (int i = 0; i < validators.Count; i++)
+        {
+            var check = validators[i];
+            validators[i] = r =>
+            {
+                if (r.Tokens.Count > 0 && !Converts(r)) return;
+                check(r);
+            };
+        }
+    }
+
+    /// <summary>True when the option's value converts to its type (reading it throws when it does not).</summary>
+    static bool Converts(OptionResult r)
+    {
+        try
+        {
+            r.GetValueOrDefault<object?>();
+            return true;
+        }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    static readonly Dictionary<string, string> typeWords = new()
+    {
+        [typeof(int).FullName!] = "a whole number (up to 2147483647)",
+        [typeof(long).FullName!] = "a whole number",
+        [typeof(ulong).FullName!] = "a whole number of 0 or more",
+        [typeof(uint).FullName!] = "a whole number of 0 or more",
+        [typeof(float).FullName!] = "a number",
+        [typeof(double).FullName!] = "a number",
+        [typeof(bool).FullName!] = "true or false",
+    };
+
+    static readonly Regex cannotParse = new(@"^Cannot parse argument '(.*)' for option '(.*)' as expected type '(?:System\.Nullable`1\[)?([\w.]+)\]?'\.?$");
+
+    /// <summary>
+    /// One line for the first error that belongs to an option (the others often follow from it, as a value taken for
+    /// a missing one leaves a stray token), naming the option and saying in words what a value must be.
+    /// </summary>
+    internal static string Describe(IReadOnlyList<ParseError> errors)
+    {
+        var error = errors.FirstOrDefault(e => OptionOf(e) != null) ?? errors[0];
+        var message = Regex.Replace(error.Message, @"\s+", " ").Trim();
+        var m = cannotParse.Match(message);
+        if (m.Success)
+        {
+            var words = typeWords.TryGetValue(m.Groups[3].Value, out var w) ? w : "a " + m.Groups[3].Value.Split('.')[^1];
+            return $"{m.Groups[2].Value}: '{m.Groups[1].Value}' is not {words}";
+        }
+        var name = OptionOf(error)?.Name;
+        return name != null && !message.Contains(name, StringComparison.Ordinal) ? $"{name}: {message}" : message;
+    }
+
+    static Option? OptionOf(ParseError e) => e.SymbolResult switch
+    {
+        OptionResult o => o.Option,
+        ArgumentResult { Parent: OptionResult o } => o.Option,
+        _ => null,
+    };
 
     static RenderQuality ParseQuality(ArgumentResult result)
     {

@@ -55,6 +55,14 @@ internal sealed class FontCache : IDisposable
     /// <summary>True when the interface font failed and raylib's built-in font is used.</summary>
     public bool IsFallback { get; }
 
+    /// <summary>The characters the interface font draws (printable ASCII and those of ui-chars.txt).</summary>
+    public static ISet<int> DrawableCharacters(string assetsDirectory)
+    {
+        var charsPath = Path.Combine(assetsDirectory, "fonts", "ui-chars.txt");
+        var chars = File.Exists(charsPath) ? File.ReadAllText(charsPath) : "";
+        return new HashSet<int>(Codepoints(chars));
+    }
+
     static int[] Codepoints(string chars)
     {
         var set = new SortedSet<int>();

@@ -7,13 +7,14 @@ namespace Desktop;
 
 /// <summary>
 /// Reads the mouse, keyboard and first gamepad once per frame into an immutable <see cref="InputState"/>.
-/// The pointer is mapped into the letterboxed view (pixels from its top-left corner); arrows/WASD and the left
-/// stick (with a dead zone) make the axis. A frame with nothing new reuses the previous snapshot.
+/// The pointer is mapped into the letterboxed view (pixels from its top-left corner); arrows/WASD make the axis
+/// (a unit vector in one of 8 directions), else the gamepad's left stick (with a dead zone). A frame with nothing
+/// new reuses the previous snapshot.
 /// </summary>
 internal sealed class InputReader
 {
     /// <summary>Stick deflection below this reads as zero; above it the range is stretched back to [0, 1].</summary>
-    const float DeadZone = 0.2f;
+    const float DeadZone = 0.15f;
 
     static readonly IReadOnlySet<Key> NoKeys = new HashSet<Key>();
     readonly StringBuilder typed = new();
@@ -28,7 +29,8 @@ internal sealed class InputReader
             : Raylib.IsMouseButtonDown(MouseButton.Left) ? PointerPhase.Held
             : PointerPhase.None;
 
-        var axis = KeyboardAxis() + StickAxis();
+        var axis = KeyboardAxis();
+        axis = axis == Vector2.Zero ? StickAxis() : Vector2.Normalize(axis);
         if (axis.LengthSquared() > 1f) axis = Vector2.Normalize(axis);
 
         HashSet<Key>? pressed = null;

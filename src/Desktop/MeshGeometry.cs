@@ -212,6 +212,52 @@ internal static class MeshGeometry
         return m;
     }
 
+    /// <summary>A four-sided pyramid along Y, square base down, apex up.</summary>
+    public static MeshData Pyramid()
+    {
+        var m = new MeshData();
+        var apex = new Vector3(0, 0.5f, 0);
+        Vector3[] corners = [new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, 0.5f), new(-0.5f, -0.5f, 0.5f)];
+        m.Quad(corners[0], corners[1], corners[2], corners[3], -Vector3.UnitY);
+        for (int i = 0; i < 4; i++)
+        {
+            var a = corners[i];
+            var c = corners[(i + 1) % 4];
+            var n = Vector3.Normalize(Vector3.Cross(c - a, apex - a));
+            // Outward: away from the centre, which the side's centroid lies beyond.
+            if (Vector3.Dot(n, a + c + apex) < 0) n = -n;
+            Tri(m, a, c, apex, n);
+        }
+        return m;
+    }
+
+    /// <summary>A regular icosahedron inscribed in the unit box (its vertices at radius 0.5), each face flat.</summary>
+    public static MeshData Icosahedron()
+    {
+        float t = (1 + MathF.Sqrt(5)) / 2;
+        Vector3[] v =
+        [
+            new(-1, t, 0), new(1, t, 0), new(-1, -t, 0), new(1, -t, 0),
+            new(0, -1, t), new(0, 1, t), new(0, -1, -t), new(0, 1, -t),
+            new(t, 0, -1), new(t, 0, 1), new(-t, 0, -1), new(-t, 0, 1),
+        ];
+        for (int i = 0; i < v.Length; i++) v[i] = Vector3.Normalize(v[i]) * 0.5f;
+        int[] faces =
+        [
+            0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11, 1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
+            3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9, 4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
+        ];
+        var m = new MeshData();
+        for (int i = 0; i < faces.Length; i += 3)
+        {
+            var a = v[faces[i]];
+            var b = v[faces[i + 1]];
+            var c = v[faces[i + 2]];
+            Tri(m, a, b, c, Vector3.Normalize(a + b + c));
+        }
+        return m;
+    }
+
     /// <summary>A five-pointed star prism, its faces in the XY plane, extent 1 in X and Y and along Z.</summary>
     public static MeshData Star()
     {

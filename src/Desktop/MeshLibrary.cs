@@ -40,6 +40,8 @@ internal sealed class MeshLibrary : IDisposable
             MeshKind.Cone => MeshGeometry.Cone(),
             MeshKind.Plane => MeshGeometry.Plane(),
             MeshKind.Wedge => MeshGeometry.Wedge(),
+            MeshKind.Pyramid => MeshGeometry.Pyramid(),
+            MeshKind.Icosahedron => MeshGeometry.Icosahedron(),
             MeshKind.RoundedBox => MeshGeometry.UnitRoundedBox(),
             MeshKind.Water => MeshGeometry.Grid(WaterCells),
             MeshKind.Star => MeshGeometry.Star(),

@@ -13,7 +13,10 @@ namespace Desktop;
 /// followed by its overlay stack. Per camera: what it can see is gathered into instanced batches by mesh (what lies
 /// outside its view never reaches the GPU); at high quality the sun's shadow casters are drawn into the shadow map;
 /// then the sky, the opaque meshes, the water and its foam, the contact shadows, see-through meshes and particles,
-/// and trails. World texts come later, over the anti-aliased picture (<see cref="DrawWorldTexts"/>).
+/// and trails. World texts come later, over the anti-aliased picture (<see cref="DrawWorldTexts"/>). Every pose it
+/// draws (meshes, trails, texts, cameras, the light, contact shadows) is read with <see cref="Transform.GetRenderPose"/>
+/// (through <see cref="Transform.RenderMatrix"/> and <see cref="Transform.RenderPosition"/>), so what moves in physics
+/// steps is drawn between the last two steps.
 /// Steady-state frames allocate nothing: batches and lists are reused.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -178,7 +181,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var ambient = render.Ambient;
         var light = render.MainLight;
-        var lightDir = light != null ? Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, DrawPose.World(light.Transform))) : new Vector3(0.3f, -1f, 0.4f);
+        var lightDir = light != null ? Vector3.Transform(Vector3.UnitZ, light.Transform.RenderRotation) : new Vector3(0.3f, -1f, 0.4f);
         var lightColor = light != null ? light.Color.Rgb(light.Intensity) : Vector3.Zero;
         return new SceneLighting(Mirror.Point(lightDir), lightColor, ambient.SkyColor.Rgb(ambient.Intensity), ambient.GroundColor.Rgb(ambient.Intensity),
             mirroredEye, ambient.FogColor.Rgb(), new Vector3(ambient.FogStart, ambient.FogEnd, ambient.FogEnabled ? 1 : 0));
@@ -203,7 +206,7 @@ internal sealed class SceneRenderer : IDisposable
             var color = material.Color;
             if (color.A <= 0.001f) continue;
             var kind = r.Mesh;
-            var pose = DrawPose.World(r.Transform);
+            var pose = r.Transform.RenderMatrix;
             int variant = MeshLibrary.VariantOf(kind, r.Size, r.Bevel, MaxScale(pose), out var unit);
             var size = r.Size;
             if (kind is MeshKind.Plane or MeshKind.Water) size.Y = 1;
@@ -341,7 +344,7 @@ internal sealed class SceneRenderer : IDisposable
                 any = true;
                 Rlgl.DisableBackfaceCulling();
             }
-            var head = DrawPose.Position(trail.Transform);
+            var head = trail.Transform.RenderPosition;
             Rlgl.Begin(RlTriangles);
             for (int k = 0; k < n; k++)
             {
@@ -390,7 +393,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var label = texts[i];
             if (string.IsNullOrEmpty(label.Text) || !cam.SeesLayer(label.GameObject.Layer)) continue;
-            var screen = view.ToScreen(Mirror.Point(DrawPose.Position(label.Transform) + label.Offset));
+            var screen = view.ToScreen(Mirror.Point(label.RenderPosition));
             if (screen.Z <= cam.Near) continue;
             float px = label.Size * viewSize.Y / (2f * screen.Z * tanHalf);
             if (px < 4f) continue;
@@ -473,10 +476,11 @@ internal readonly record struct CameraView(
 {
     public static CameraView Of(Camera cam, Vector2 viewSize)
     {
-        var pose = DrawPose.World(cam.Transform);
-        var eye = Mirror.Point(pose.Translation);
-        var forward = Mirror.Point(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, pose)));
-        var up = Mirror.Point(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, pose)));
+        cam.Transform.GetRenderPose(out var position, out var rotation, out _);
+        position += Vector3.Transform(cam.ViewOffset, rotation);
+        var eye = Mirror.Point(position);
+        var forward = Mirror.Point(Vector3.Transform(Vector3.UnitZ, rotation));
+        var up = Mirror.Point(Vector3.Transform(Vector3.UnitY, rotation));
         float aspect = viewSize.Y > 0 ? viewSize.X / viewSize.Y : 1f;
         var viewMatrix = Matrix4x4.CreateLookAt(eye, eye + forward, up);
         var projection = Matrix4x4.CreatePerspectiveFieldOfView(cam.FieldOfView * MathF.PI / 180f, aspect, cam.Near, cam.Far);

@@ -32,8 +32,20 @@ internal sealed class UiRenderer
         {
             var c = commands[i];
             if (c.Color.A <= 0.001f) continue;
+            bool clipped = c.Clip.Z > 0;
+            if (clipped)
+            {
+                if (c.Clip.W <= 0) continue;
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginScissorMode((int)MathF.Floor(c.Clip.X), (int)MathF.Floor(c.Clip.Y), (int)MathF.Ceiling(c.Clip.Z), (int)MathF.Ceiling(c.Clip.W));
+            }
             if (c.Kind == UiDrawKind.Text) DrawText(c);
             else DrawRect(c);
+            if (clipped)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib.EndScissorMode();
+            }
         }
     }
 
@@ -55,15 +67,34 @@ internal sealed class UiRenderer
             _ => -extent.Y * 0.5f,
         };
         var offset = new Vector2(x, y);
+        if (c.Outline.A > 0.001f && c.OutlineWidth > 0.05f)
+        {
+            // Copies around the letters make the outline (more of them for a wide one); the fill goes on top.
+            float w = c.OutlineWidth;
+            var tint = c.Outline with { A = c.Outline.A * c.Color.A };
+            int copies = w > 3f ? 16 : 8;
+            for (int k = 0; k < copies; k++)
+            {
+                float a = k * MathF.Tau / copies;
+                var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * w;
+                if (c.RotationDegrees == 0f) fonts.Draw(c.Text, c.Center + offset + o, c.FontSize, tint);
+                else fonts.Draw(c.Text, c.Center + o, c.FontSize, tint, c.RotationDegrees, -offset);
+            }
+        }
         if (c.RotationDegrees == 0f) fonts.Draw(c.Text, c.Center + offset, c.FontSize, c.Color);
         else fonts.Draw(c.Text, c.Center, c.FontSize, c.Color, c.RotationDegrees, -offset);
     }
 
-    enum Outline { Rect, Rounded, Ellipse }
+    enum Outline { Rect, Rounded, Ellipse, Triangle }
 
     void DrawRect(in UiDrawCommand c)
     {
         if (c.Size.X <= 0 || c.Size.Y <= 0) return;
+        if (c.Sprite == "triangle")
+        {
+            DrawTriangle(c);
+            return;
+        }
         bool circle = c.Sprite == "circle";
         bool textured = !circle && c.Sprite != null && sprites.TryGet(c.Sprite, out _);
         Texture2D texture = default;
@@ -102,6 +133,9 @@ internal sealed class UiRenderer
                     var src = new Rectangle(uv0.X * texture.Width, uv0.Y * texture.Height, (uv1.X - uv0.X) * texture.Width, (uv1.Y - uv0.Y) * texture.Height);
                     Raylib.DrawTexturePro(texture, src, new Rectangle(center.X, center.Y, size.X, size.Y), size * 0.5f, c.RotationDegrees, c.Color.ToRaylib());
                 }
+                else if (c.BottomColor.A > 0.001f && c.RotationDegrees == 0f)
+                    Raylib.DrawRectangleGradientV((int)MathF.Round(center.X - size.X * 0.5f), (int)MathF.Round(center.Y - size.Y * 0.5f),
+                        (int)MathF.Round(size.X), (int)MathF.Round(size.Y), c.Color.ToRaylib(), c.BottomColor.ToRaylib());
                 else Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, size.X, size.Y), size * 0.5f, c.RotationDegrees, c.Color.ToRaylib());
                 return;
             }
@@ -129,6 +163,20 @@ internal sealed class UiRenderer
         float start = -MathF.PI / 2;
         if (c.FillFromEnd) Fan(c, outline, radius, textured ? texture : null, start - sweep, start);
         else Fan(c, outline, radius, textured ? texture : null, start, start + sweep);
+    }
+
+    /// <summary>A triangle pointing right in its (turned) box: the left edge and the middle of the right edge.</summary>
+    static void DrawTriangle(in UiDrawCommand c)
+    {
+        var half = c.Size * 0.5f;
+        var a = c.Center + Rotate(new Vector2(-half.X, -half.Y), c.RotationDegrees);
+        var b = c.Center + Rotate(new Vector2(-half.X, half.Y), c.RotationDegrees);
+        var tip = c.Center + Rotate(new Vector2(half.X, 0), c.RotationDegrees);
+        // raylib wants the corners counter-clockwise as seen on screen (+Y down).
+        var ab = b - a;
+        var at = tip - a;
+        if (ab.X * at.Y - ab.Y * at.X < 0) Raylib.DrawTriangle(a, b, tip, c.Color.ToRaylib());
+        else Raylib.DrawTriangle(a, tip, b, c.Color.ToRaylib());
     }
 
     static Vector2 Rotate(Vector2 v, float degrees)

@@ -52,6 +52,9 @@ internal sealed class TestRacer : Entity
     public int FellOffCount;
     public int StageClearedCount;
 
+    /// <summary>How often the racer has entered <see cref="EntityState.Fall"/>.</summary>
+    public int FallCount;
+
     /// <summary>Adds a racer with a box collider to the level's scene (it is not one of the level's racers).</summary>
     public static TestRacer Add(World world, int id, Color color, Vector3 position)
     {
@@ -89,6 +92,13 @@ internal sealed class TestRacer : Entity
     }
 
     protected override void OnInitialize() => entityHeight = 1.6f;
+
+    protected override void OnStateChanged()
+    {
+        base.OnStateChanged();
+        if (CurrentState == EntityState.Fall) FallCount++;
+    }
+
     protected override void ResetStateOnFall() => ChangeState(EntityState.Idle);
     protected override void OnStageCleared(Stair clearingStair) => StageClearedCount++;
     protected override void OnGameEnd() { }

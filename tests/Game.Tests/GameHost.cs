@@ -13,17 +13,22 @@ internal sealed class GameHost : IDisposable
 {
     /// <param name="audio">Backend installed before the game starts (the start scene's music goes to it); silent when null.</param>
     /// <param name="levelSource">Asked for level scenes before the shipped files (broken or special levels).</param>
+    /// <param name="frameStep">Real seconds per frame (the frame rate the run stands for).</param>
+    /// <param name="services">Registers further platform services before the game starts.</param>
     public GameHost(int? level = null, ulong seed = 7, MemorySecureStore? store = null, LevelFile? levelFile = null,
-        Engine.Audio.IAudioBackend? audio = null, ISceneSource? levelSource = null)
+        Engine.Audio.IAudioBackend? audio = null, ISceneSource? levelSource = null, float frameStep = 1f / 60f, Action<World>? services = null)
     {
-        Host = new HeadlessHost(seed);
+        Host = new HeadlessHost(seed, frameStep);
         if (audio != null) Engine.Audio.AudioSystem.Of(World).Backend = audio;
         Store = store ?? new MemorySecureStore();
         World.Services.Set<ISecureStore>(Store);
-        World.Services.Set<IPreferences>(new MemoryPreferences());
+        World.Services.Set<IPreferences>(Preferences);
         World.Services.Set<IHaptics>(Haptics);
+        World.Services.Set<IAnalytics>(Analytics);
+        World.Services.Set<IFallbackAdNetwork>(Ads);
         if (levelFile != null) World.Scenes.AddSource(new FixtureLevelSource(levelFile));
         if (levelSource != null) World.Scenes.AddSource(levelSource);
+        services?.Invoke(World);
         RaveloGame.Start(World, new GameSettings { StartLevel = level });
     }
 
@@ -31,6 +36,11 @@ internal sealed class GameHost : IDisposable
     public World World => Host.World;
     public MemorySecureStore Store { get; }
     public RecordingHaptics Haptics { get; } = new();
+    public MemoryPreferences Preferences { get; } = new();
+    public Services.RecordingAnalytics Analytics { get; } = new();
+
+    /// <summary>The only ad network: every video it shows is watched to the end at once, unless the test says otherwise.</summary>
+    public Services.FakeFallback Ads { get; } = new() { CompleteEveryShow = true };
     public GameManager Manager => GameManager.Instance!;
     public Level Level => Level.Instance!;
     public Player Player => Level.Player!;
@@ -59,6 +69,8 @@ internal sealed class GameHost : IDisposable
     public void Dispose()
     {
         World.Shutdown();
+        // Faults in the shutdown's callbacks come after the test's own check.
+        Assert.Empty(Host.Faults);
     }
 }
 

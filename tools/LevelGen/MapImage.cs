@@ -23,7 +23,8 @@ internal static class MapImage
             x0 = MathF.Min(x0, b.center[0] - b.size[0] / 2); x1 = MathF.Max(x1, b.center[0] + b.size[0] / 2);
             z0 = MathF.Min(z0, b.center[2] - b.size[2] / 2); z1 = MathF.Max(z1, b.center[2] + b.size[2] / 2);
         }
-        foreach (var s in level.stages) Grow(s.floor);
+        foreach (var s in level.stages)
+            foreach (var b in s.floorParts.Prepend(s.floor)) Grow(b);
         foreach (var b in level.bridges) Grow(b);
         x0 -= 3; z0 -= 3; x1 += 3; z1 += 3;
         var img = new Png((int)((x1 - x0) * Scale), (int)((z1 - z0) * Scale));
@@ -47,17 +48,26 @@ internal static class MapImage
         {
             float top = s.floor.center[1] + s.floor.size[1] / 2;
             byte k = (byte)(90 + 120 * top / maxTop);
-            Box(s.floor, s.podium ? C(247, 243, 232) : C(k / 2, k, k / 2));
+            foreach (var b in s.floorParts.Prepend(s.floor)) Box(b, s.podium ? C(247, 243, 232) : C(k / 2, k, k / 2));
         }
         foreach (var b in level.bridges) Box(b, C(200, 162, 107));
         foreach (var s in level.stages)
         {
             if (s.spawner is { } sp)
+                foreach (var (center, area) in sp.extraAreas.Select(g => (g.center, g.area)).Prepend((sp.center, sp.area)))
+                {
+                    var (nx, nz) = SpawnerGrid.Size(area, sp.pitch, sp.inset);
+                    for (int iz = 0; iz < nz; iz++)
+                        for (int ix = 0; ix < nx; ix++)
+                            Dot(center[0] - (nx - 1) / 2f + ix, center[2] - (nz - 1) / 2f + iz, 0.12f, C(30, 70, 30));
+                }
+            foreach (var o in s.obstacles)
             {
-                int nx = (int)MathF.Floor(sp.area[0] - 2 * sp.inset + 1e-4f), nz = (int)MathF.Floor(sp.area[2] - 2 * sp.inset + 1e-4f);
-                for (int iz = 0; iz < nz; iz++)
-                    for (int ix = 0; ix < nx; ix++)
-                        Dot(sp.center[0] - (nx - 1) / 2f + ix, sp.center[2] - (nz - 1) / 2f + iz, 0.12f, C(30, 70, 30));
+                var (size, offset) = ObstacleBuilder.CoveringArea(Enum.Parse<OBSTACLE_TYPE>(o.kind));
+                var r = Rotations.FromEuler(0, o.yaw, 0);
+                var c = new Vector3(o.position[0], 0, o.position[2]) + Vector3.Transform(offset * o.size, r);
+                var half = Vector3.Transform(size * o.size / 2, r);
+                Fill(c.X - MathF.Abs(half.X), c.Z - MathF.Abs(half.Z), c.X + MathF.Abs(half.X), c.Z + MathF.Abs(half.Z), C(150, 60, 170));
             }
             foreach (var st in s.stairs)
             {

@@ -1,7 +1,7 @@
 using LevelGen;
 using ravelo;
 
-// Writes the generated levels Level_3 ... Level_24 into the game's level folder (see README.md).
+// Drafts the levels Level_3 ... Level_24 into the game's level folder, or checks the shipped files (see README.md).
 string? outDir = null, mapDir = null;
 bool check = false;
 for (int i = 0; i < args.Length; i++)
@@ -17,31 +17,52 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 outDir ??= Path.Combine(RepositoryRoot(), "src", "Game", "levels");
-Directory.CreateDirectory(outDir);
 if (mapDir != null) Directory.CreateDirectory(mapDir);
+Console.WriteLine(LevelStats.Header);
+return check ? Check(outDir, mapDir) : Draft(outDir, mapDir);
 
-int stale = 0;
-Console.WriteLine("level floors stairs(S/L/F) enemies gates(per floor) cells/racer bridges sideways");
-for (int n = LevelGenerator.First; n <= LevelGenerator.Last; n++)
+// Every shipped file, hand-made or drafted and edited since, must pass the game's own checks.
+static int Check(string dir, string? mapDir)
 {
-    string name = $"Level_{n}";
-    var level = LevelGenerator.Generate(n);
-    string text = LevelJson.Write(level);
-    // The game reads the text back exactly as it was meant.
-    var read = LevelValidator.Parse(name + ".json", text, CharacterTemplates.All.Length);
-    if (LevelJson.Serialize(read) != LevelJson.Serialize(level))
-        throw new InvalidOperationException($"{name}: the written text does not read back as the generated level");
-
-    string path = Path.Combine(outDir, name + ".json");
-    if (check)
+    int bad = 0;
+    for (int n = 0; n < GameManager.LevelSceneCount; n++)
     {
-        if (!File.Exists(path) || File.ReadAllText(path) != text) { Console.Error.WriteLine($"{path} is not what the generator makes"); stale++; }
+        string name = $"Level_{n}";
+        string path = Path.Combine(dir, name + ".json");
+        if (!File.Exists(path)) { Console.Error.WriteLine($"{path}: missing"); bad++; continue; }
+        try
+        {
+            var level = LevelValidator.Parse(name + ".json", File.ReadAllText(path), CharacterTemplates.All.Length);
+            if (mapDir != null) MapImage.Write(level, Path.Combine(mapDir, name + ".png"));
+            Console.WriteLine(LevelStats.Line(n, level));
+        }
+        catch (LevelFileException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            bad++;
+        }
     }
-    else File.WriteAllText(path, text);
-    if (mapDir != null) MapImage.Write(level, Path.Combine(mapDir, name + ".png"));
-    Console.WriteLine(LevelStats.Line(n, level));
+    return bad == 0 ? 0 : 1;
 }
-return stale == 0 ? 0 : 1;
+
+static int Draft(string dir, string? mapDir)
+{
+    Directory.CreateDirectory(dir);
+    for (int n = LevelGenerator.First; n <= LevelGenerator.Last; n++)
+    {
+        string name = $"Level_{n}";
+        var level = LevelGenerator.Generate(n);
+        string text = LevelJson.Write(level);
+        // The game reads the text back exactly as it was meant.
+        var read = LevelValidator.Parse(name + ".json", text, CharacterTemplates.All.Length);
+        if (LevelJson.Serialize(read) != LevelJson.Serialize(level))
+            throw new InvalidOperationException($"{name}: the written text does not read back as the generated level");
+        File.WriteAllText(Path.Combine(dir, name + ".json"), text);
+        if (mapDir != null) MapImage.Write(level, Path.Combine(mapDir, name + ".png"));
+        Console.WriteLine(LevelStats.Line(n, level));
+    }
+    return 0;
+}
 
 static string RepositoryRoot()
 {

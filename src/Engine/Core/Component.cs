@@ -186,7 +186,7 @@ public abstract class Component
     }
 
     void Report(string callback, Exception e) =>
-        gameObject?.World.Log($"{GetType().Name}.{callback} on '{gameObject.Name}' failed: {e}");
+        gameObject?.World.ReportFault($"{GetType().Name}.{callback} on '{gameObject.Name}' failed: {e}");
 
     internal void RunDestroy()
     {
@@ -203,6 +203,8 @@ internal sealed class LifecycleHooks
 {
     static readonly Dictionary<Type, LifecycleHooks> cache = new();
     public bool Update, FixedUpdate, LateUpdate;
+    // Contact callbacks whose argument costs an object: it is made only for a component that reads it.
+    public bool CollisionEnter, CollisionExit;
 
     public static LifecycleHooks For(Type type)
     {
@@ -214,15 +216,17 @@ internal sealed class LifecycleHooks
                 Update = Overrides(type, "Update"),
                 FixedUpdate = Overrides(type, "FixedUpdate"),
                 LateUpdate = Overrides(type, "LateUpdate"),
+                CollisionEnter = Overrides(type, "OnCollisionEnter", typeof(Collision)),
+                CollisionExit = Overrides(type, "OnCollisionExit", typeof(Collision)),
             };
             cache[type] = hooks;
             return hooks;
         }
     }
 
-    static bool Overrides(Type type, string name)
+    static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
 }

@@ -124,9 +124,11 @@ public sealed class GameObject
         if (!includeInactive && !ActiveInHierarchy && live) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        // By index: a foreach over the read-only view would box its enumerator on every call.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -145,8 +147,8 @@ public sealed class GameObject
         if (!includeInactive && !ActiveInHierarchy && live) return;
         foreach (var c in components)
             if (c is T t && !c.IsDestroyed) list.Add(t);
-        foreach (var child in Transform.Children)
-            child.GameObject.CollectInChildren(list, includeInactive);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.CollectInChildren(list, includeInactive);
     }
 
     /// <summary>The nearest component of a type on this object or its ancestors.</summary>
@@ -184,7 +186,8 @@ public sealed class GameObject
     void SetSceneRecursive(Scene scene)
     {
         Scene = scene;
-        foreach (var c in Transform.Children) c.GameObject.SetSceneRecursive(scene);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.SetSceneRecursive(scene);
     }
 
     /// <summary>Recomputes the hierarchy flag and runs wake/enable or disable on a change, parents before children.</summary>
@@ -196,6 +199,8 @@ public sealed class GameObject
         ActiveInHierarchy = should;
         if (should)
         {
+            // Shown again (a pooled object taken out): its old pose is no starting point for drawing.
+            Transform.Snap();
             // A component added by another's wake is handled by AddComponent itself.
             for (int i = 0; i < components.Count && ActiveInHierarchy; i++) components[i].ObjectActivated();
         }

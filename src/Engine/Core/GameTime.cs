@@ -36,6 +36,22 @@ public sealed class GameTime
     /// <summary>True while the loop is inside a physics step.</summary>
     public bool InFixedStep { get; private set; }
 
+    /// <summary>Physics steps begun since the world began; inside a step, the number of the step under way.</summary>
+    public int StepCount { get; private set; }
+
+    /// <summary>
+    /// How far game time has run past the last physics step, as a fraction of a step, 0..1: the weight of the
+    /// newest step's pose when a pose moved in physics steps is drawn between the last two steps. Valid after the
+    /// frame's steps (for drawing).
+    /// </summary>
+    public float InterpolationFactor => Math.Clamp(accumulator / FixedStep, 0f, 1f);
+
+    /// <summary>
+    /// True during the moving part of a physics step (the physics-step updates and the physics world's own motion),
+    /// false from the contact callbacks on: only poses written then are drawn interpolated (<see cref="Transform.GetRenderPose"/>).
+    /// </summary>
+    internal bool InStepMotion { get; set; }
+
     /// <summary>Multiplier of game time, 0 or more. 0 freezes game time, physics steps, game-time waits and tweens.</summary>
     public float TimeScale
     {
@@ -46,6 +62,12 @@ public sealed class GameTime
             timeScale = value;
         }
     }
+
+    /// <summary>
+    /// True while the application is covered by the platform (a full-screen advert): game time stands still as at
+    /// time scale 0, whatever <see cref="TimeScale"/> says; real time goes on. The platform's stand-ins set it.
+    /// </summary>
+    public bool Suspended { get; set; }
 
     /// <summary>Frame rate the host aims for (frames per second); 0 or less means as fast as it can.</summary>
     public int TargetFrameRate { get; set; } = 60;
@@ -60,7 +82,7 @@ public sealed class GameTime
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         RealTime += realDelta;
-        frameDelta = realDelta * timeScale;
+        frameDelta = Suspended ? 0f : realDelta * timeScale;
         accumulator = Math.Min(accumulator + frameDelta, MaxCatchUp + FixedStep);
         DeltaTime = frameDelta;
         Time += frameDelta;
@@ -71,7 +93,9 @@ public sealed class GameTime
     {
         if (accumulator + 1e-6f < FixedStep) return false;
         accumulator -= FixedStep;
+        StepCount++;
         InFixedStep = true;
+        InStepMotion = true;
         DeltaTime = FixedStep;
         return true;
     }
@@ -80,6 +104,7 @@ public sealed class GameTime
     {
         FixedTime += FixedStep;
         InFixedStep = false;
+        InStepMotion = false;
         DeltaTime = frameDelta;
     }
 }

@@ -77,7 +77,7 @@ internal sealed class RoutineScheduler
             catch (Exception e)
             {
                 r.Stop();
-                world.Log($"routine of {r.Owner.GetType().Name} on '{r.Owner.GameObject.Name}' failed: {e}");
+                world.ReportFault($"routine of {r.Owner.GetType().Name} on '{r.Owner.GameObject.Name}' failed: {e}");
                 return;
             }
             if (!r.IsRunning) return;

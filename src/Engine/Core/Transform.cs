@@ -6,6 +6,14 @@ namespace Engine;
 /// Position, rotation and scale of an object relative to its parent, with its children in order.
 /// Axes follow the convention of the whole engine: +X right, +Y up, +Z forward; Euler angles are degrees
 /// applied Z, then X, then Y (roll, pitch, yaw). World values are cached and recomputed after a change.
+/// <para>
+/// Drawing between physics steps: a pose written while a physics step moves things (a physics-step update, or the
+/// physics world's own motion) is drawn between its value before that step and its value after it, weighted by
+/// <see cref="GameTime.InterpolationFactor"/>, so motion in 50 Hz steps looks smooth at any frame rate. A pose
+/// written anywhere else (frame code, routines, tweens, contact callbacks), or a transform created, shown or
+/// re-parented during a step, is drawn as it is. The host reads every drawn pose through
+/// <see cref="GetRenderPose"/> or <see cref="RenderMatrix"/>.
+/// </para>
 /// </summary>
 public sealed class Transform
 {
@@ -19,7 +27,20 @@ public sealed class Transform
     Quaternion worldRotation = Quaternion.Identity;
     Vector3 lossyScale = Vector3.One;
 
-    internal Transform(GameObject gameObject) => GameObject = gameObject;
+    // The step whose motion last wrote the local pose (-1: written outside step motion since), the local pose
+    // before that step's first write, and a step during which the drawn pose must not be interpolated.
+    int movedInStep = -1;
+    int snappedInStep = -1;
+    Vector3 stepFromPosition;
+    Quaternion stepFromRotation = Quaternion.Identity;
+    Vector3 stepFromScale = Vector3.One;
+
+    internal Transform(GameObject gameObject)
+    {
+        GameObject = gameObject;
+        var time = gameObject.World.Time;
+        if (time.InFixedStep) snappedInStep = time.StepCount;
+    }
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
@@ -34,19 +55,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Invalidate(); }
+        set { NoteWrite(); localPosition = value; Invalidate(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); Invalidate(); }
+        set { NoteWrite(); localRotation = Quaternion.Normalize(value); Invalidate(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Invalidate(); }
+        set { NoteWrite(); localScale = value; Invalidate(); }
     }
 
     /// <summary>Local rotation as Euler degrees (Z, X, Y order), each in [0, 360).</summary>
@@ -98,6 +119,7 @@ public sealed class Transform
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        NoteWrite();
         localPosition = position;
         localRotation = Quaternion.Normalize(rotation);
         Invalidate();
@@ -167,6 +189,9 @@ public sealed class Transform
             }
         }
         Invalidate();
+        // The pose before and after a change of parent are in different spaces: never draw between them.
+        Snap();
+        GameObject.World.HierarchyVersion++;
         GameObject.OnParentChanged(oldParent);
     }
 
@@ -204,6 +229,107 @@ public sealed class Transform
         for (var t = this; t != null; t = t.Parent)
             if (t == other) return true;
         return false;
+    }
+
+    // ---- drawing between physics steps ----
+
+    /// <summary>
+    /// The world pose to draw this frame: for what physics steps move, between the last two steps (see the class
+    /// summary); otherwise the pose itself. Meant for the host after the world's step; allocates nothing.
+    /// </summary>
+    public void GetRenderPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        var time = GameObject.World.Time;
+        if (!InterpolatedUpwards(time))
+        {
+            Refresh();
+            position = worldPosition;
+            rotation = worldRotation;
+            scale = lossyScale;
+            return;
+        }
+        GetRenderLocal(time, out var lp, out var lr, out var ls);
+        if (Parent == null)
+        {
+            position = lp;
+            rotation = lr;
+            scale = ls;
+            return;
+        }
+        Parent.GetRenderPose(out var pp, out var pr, out var ps);
+        rotation = Quaternion.Normalize(pr * lr);
+        position = pp + Vector3.Transform(lp * ps, pr);
+        scale = ps * ls;
+    }
+
+    /// <summary>The world position to draw this frame (see <see cref="GetRenderPose"/>).</summary>
+    public Vector3 RenderPosition
+    {
+        get { GetRenderPose(out var p, out _, out _); return p; }
+    }
+
+    /// <summary>The world rotation to draw this frame (see <see cref="GetRenderPose"/>).</summary>
+    public Quaternion RenderRotation
+    {
+        get { GetRenderPose(out _, out var r, out _); return r; }
+    }
+
+    /// <summary>The world matrix to draw this frame: scale, then rotation, then translation (row vectors, as System.Numerics).</summary>
+    public Matrix4x4 RenderMatrix
+    {
+        get
+        {
+            GetRenderPose(out var p, out var r, out var s);
+            return Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
+        }
+    }
+
+    /// <summary>Draws the pose as it is until the next physics step (a teleport, a new object, a new parent).</summary>
+    internal void Snap()
+    {
+        var time = GameObject.World.Time;
+        snappedInStep = time.InFixedStep ? time.StepCount : -1;
+        if (!time.InFixedStep) movedInStep = -1;
+    }
+
+    void NoteWrite()
+    {
+        var time = GameObject.World.Time;
+        if (!time.InStepMotion)
+        {
+            movedInStep = -1;
+            return;
+        }
+        int step = time.StepCount;
+        if (movedInStep == step) return;
+        movedInStep = step;
+        stepFromPosition = localPosition;
+        stepFromRotation = localRotation;
+        stepFromScale = localScale;
+    }
+
+    bool Interpolates(GameTime time) => movedInStep == time.StepCount && snappedInStep != time.StepCount;
+
+    bool InterpolatedUpwards(GameTime time)
+    {
+        for (var t = this; t != null; t = t.Parent)
+            if (t.Interpolates(time)) return true;
+        return false;
+    }
+
+    void GetRenderLocal(GameTime time, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (!Interpolates(time))
+        {
+            position = localPosition;
+            rotation = localRotation;
+            scale = localScale;
+            return;
+        }
+        float f = time.InterpolationFactor;
+        position = Vector3.Lerp(stepFromPosition, localPosition, f);
+        rotation = Quaternion.Slerp(stepFromRotation, localRotation, f);
+        scale = Vector3.Lerp(stepFromScale, localScale, f);
     }
 
     void Invalidate()

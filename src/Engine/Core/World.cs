@@ -77,10 +77,26 @@ public sealed class World
 
     public bool IsShutDown { get; private set; }
 
+    /// <summary>Counts changes of parent anywhere in the world, so a reader can tell cheaply that no hierarchy changed.</summary>
+    internal int HierarchyVersion { get; set; }
+
     /// <summary>Number of live objects.</summary>
     public int ObjectCount => objects.Count;
 
     public void Log(string message) => LogSink(message);
+
+    /// <summary>
+    /// Raised with the log line whenever a component's callback or routine threw and the engine logged it and went on;
+    /// hosts that must not hide faults (tests, simulations) listen here.
+    /// </summary>
+    public event Action<string>? Faulted;
+
+    /// <summary>Logs a fault the engine caught and went on from, and tells <see cref="Faulted"/>.</summary>
+    internal void ReportFault(string message)
+    {
+        Log(message);
+        Faulted?.Invoke(message);
+    }
 
     public void RequestQuit() => QuitRequested = true;
 

@@ -13,9 +13,18 @@ public sealed class HeadlessHost
         World = new World(seed);
         World.Scenes.WaitForPreparation = true;
         World.LogSink = line => { lock (log) log.Add(line); };
+        World.Faulted += line => { lock (log) faults.Add(line); };
+        Created?.Invoke(this);
     }
 
+    /// <summary>Raised by every new host, on the creating thread: test harnesses that check every host of a test listen here.</summary>
+    public static event Action<HeadlessHost>? Created;
+
     readonly List<string> log = new();
+    readonly List<string> faults = new();
+
+    /// <summary>Every fault the world caught and went on from (a component's callback or a routine threw).</summary>
+    public IReadOnlyList<string> Faults { get { lock (log) return faults.ToArray(); } }
 
     public World World { get; }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Engine;
 
@@ -58,6 +59,12 @@ public abstract class Collider : Component
     internal bool geometryDirty = true, triggerDirty;
     internal bool needsDetect;
     internal bool ownMoving;
+    // The physics step on which a static own body was last placed by its transform.
+    internal int movedLastStep = int.MinValue;
+    // The world's hierarchy version when the collider last looked for its body.
+    internal int hierarchySeen = -1;
+    // This step's query box, while the moved colliders of a body are looked at together.
+    internal JBoundingBox queryBox;
     internal Vector3 localPosition;
     internal Quaternion localRotation = Quaternion.Identity;
     internal readonly List<ContactPair> contacts = new();

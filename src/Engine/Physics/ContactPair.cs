@@ -26,6 +26,8 @@ internal sealed class ContactPair
     public bool EnterDelivered;
     public Vector3 Point, Normal;
     public GameObject? BodyObjectA, BodyObjectB;
+    // Where the pair sits in A's and B's contact lists, so ending it takes no search.
+    public int IndexInA, IndexInB;
 
     public Collider Other(Collider c) => c == A ? B : A;
 }

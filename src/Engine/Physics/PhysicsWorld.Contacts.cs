@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -17,9 +18,9 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<long, ContactPair> pairs = new();
     readonly Stack<ContactPair> pairPool = new();
     readonly List<ContactPair> scratchPairs = new();
+    readonly List<ColliderShape> groupHits = new();
     readonly List<ContactEvent> events = new();
     readonly List<JitterEvent> jitterEvents = new();
-    readonly List<IDynamicTreeProxy> detectHits = new();
     readonly List<Component> receivers = new();
     readonly Action<Arbiter> onBegin, onEnd;
     int stamp;
@@ -71,7 +72,9 @@ public sealed partial class PhysicsWorld
         p.Point = point;
         p.Normal = normalForA;
         pairs.Add(p.Key, p);
+        p.IndexInA = a.contacts.Count;
         a.contacts.Add(p);
+        p.IndexInB = b.contacts.Count;
         b.contacts.Add(p);
         events.Add(new ContactEvent(p, true));
         return p;
@@ -82,9 +85,24 @@ public sealed partial class PhysicsWorld
         if (p.Ended) return;
         p.Ended = true;
         pairs.Remove(p.Key);
-        p.A.contacts.Remove(p);
-        p.B.contacts.Remove(p);
+        RemoveContact(p.A, p, p.IndexInA);
+        RemoveContact(p.B, p, p.IndexInB);
         events.Add(new ContactEvent(p, false));
+    }
+
+    /// <summary>
+    /// Takes <paramref name="p"/> out of <paramref name="c"/>'s contacts at once, the last one filling its place: a floor
+    /// touches hundreds of blocks, and searching and shifting its list on every exit cost more than the rest of the step.
+    /// </summary>
+    static void RemoveContact(Collider c, ContactPair p, int index)
+    {
+        var list = c.contacts;
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[index] = moved;
+        if (moved.A == c) moved.IndexInA = index;
+        else moved.IndexInB = index;
+        list.RemoveAt(last);
     }
 
     void EndAndDropArbiter(ContactPair p)
@@ -190,7 +208,13 @@ public sealed partial class PhysicsWorld
     void Detect()
     {
         for (int i = 0; i < colliders.Count; i++)
-            if (colliders[i].needsDetect) DetectFor(colliders[i]);
+        {
+            var c = colliders[i];
+            if (!c.needsDetect) continue;
+            var rb = c.rigidbody;
+            if (rb == null || rb.colliders.Count == 1) DetectFor(c);
+            else if (rb.detectStamp != stamp) DetectForBody(rb);
+        }
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -207,32 +231,97 @@ public sealed partial class PhysicsWorld
 
     void DetectFor(Collider c)
     {
+        QueryBox(c, out var box);
+        var sink = new DetectSink(this, c);
+        jitter.DynamicTree.Query(ref sink, in box);
+    }
+
+    /// <summary>Where <paramref name="c"/> may touch something now: its shape's bounds, grown by the margins.</summary>
+    static void QueryBox(Collider c, out JBoundingBox box)
+    {
         var body = c.Body;
         var pos = body.Position;
         var ori = body.Orientation;
-        var shape = c.shape!;
-        shape.CalculateBoundingBox(in ori, in pos, out var box);
+        c.shape!.CalculateBoundingBox(in ori, in pos, out box);
         float grow = QueryMargin + (c is CharacterController cc ? cc.SkinWidth + ControllerContactOffset : 0);
         box.Min -= new JVector(grow);
         box.Max += new JVector(grow);
-        detectHits.Clear();
-        jitter.DynamicTree.Query(detectHits, in box);
-        for (int i = 0; i < detectHits.Count; i++)
+    }
+
+    /// <summary>
+    /// The moved colliders of one body of several (a racer and the blocks on its back) with one query of the tree for
+    /// all of them, each then matched against what that query found by bounds alone.
+    /// </summary>
+    void DetectForBody(Rigidbody rb)
+    {
+        rb.detectStamp = stamp;
+        var list = rb.colliders;
+        bool any = false;
+        JBoundingBox union = default;
+        for (int i = 0; i < list.Count; i++)
         {
-            if (detectHits[i] is not ColliderShape s) continue;
-            var d = s.Owner;
-            if (d == c || d.physics != this) continue;
-            // A pair of two moved colliders is tested once, from the one met first.
-            if (d.needsDetect && d.index < c.index) continue;
-            var kind = Classify(c, d);
-            if (kind is PairKind.None or PairKind.SolidJitter) continue;
-            if (!world.Layers.Collide(c.layer, d.layer)) continue;
-            long key = KeyOf(c, d);
-            bool known = pairs.TryGetValue(key, out var p);
-            if (!Touching(c, d, kind, known, out var point, out var normal)) continue;
-            if (known) p!.Stamp = stamp;
-            else BeginPair(c, d, kind, point, normal);
+            var c = list[i];
+            if (!c.needsDetect) continue;
+            QueryBox(c, out c.queryBox);
+            if (!any) union = c.queryBox;
+            else
+            {
+                union.Min = JVector.Min(union.Min, c.queryBox.Min);
+                union.Max = JVector.Max(union.Max, c.queryBox.Max);
+            }
+            any = true;
         }
+        if (!any) return;
+        groupHits.Clear();
+        var sink = new CollectSink(groupHits, rb);
+        jitter.DynamicTree.Query(ref sink, in union);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.needsDetect) continue;
+            for (int j = 0; j < groupHits.Count; j++)
+            {
+                var s = groupHits[j];
+                if (Overlaps(in c.queryBox, s.WorldBoundingBox)) Consider(c, s.Owner);
+            }
+        }
+        groupHits.Clear();
+    }
+
+    static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
+    /// <summary>Gathers the shapes a body's query meets, leaving out the body's own (no pair within a body reports).</summary>
+    readonly struct CollectSink(List<ColliderShape> hits, Rigidbody own) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (proxy is ColliderShape s && s.Owner.rigidbody != own) hits.Add(s);
+        }
+    }
+
+    /// <summary>Takes the tree's hits of one collider's query straight to the pair test, without a list between.</summary>
+    readonly struct DetectSink(PhysicsWorld owner, Collider c) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (proxy is ColliderShape s) owner.Consider(c, s.Owner);
+        }
+    }
+
+    void Consider(Collider c, Collider d)
+    {
+        if (d == c || d.physics != this) return;
+        // A pair of two moved colliders is tested once, from the one met first.
+        if (d.needsDetect && d.index < c.index) return;
+        var kind = Classify(c, d);
+        if (kind is PairKind.None or PairKind.SolidJitter) return;
+        if (!world.Layers.Collide(c.layer, d.layer)) return;
+        long key = KeyOf(c, d);
+        bool known = pairs.TryGetValue(key, out var p);
+        if (!Touching(c, d, kind, known, out var point, out var normal)) return;
+        if (known) p!.Stamp = stamp;
+        else BeginPair(c, d, kind, point, normal);
     }
 
     /// <summary>Exact test of a pair; for a new solid contact also its point and normal (from <paramref name="b"/> toward <paramref name="a"/>).</summary>
@@ -329,27 +418,22 @@ public sealed partial class PhysicsWorld
 
     void Notify(ContactPair p, bool enter)
     {
-        var a = p.A;
-        var b = p.B;
         bool trigger = p.Kind == PairKind.Trigger;
-        Collision? forA = null, forB = null;
-        if (!trigger)
-        {
-            forA = new Collision(b, a, p.Point, p.Normal);
-            forB = new Collision(a, b, p.Point, -p.Normal);
-        }
-        NotifySide(a, b, forA, p.BodyObjectA, enter);
-        NotifySide(b, a, forB, p.BodyObjectB, enter);
+        NotifySide(p.A, p.B, p.BodyObjectA, enter, !trigger, p.Point, p.Normal);
+        NotifySide(p.B, p.A, p.BodyObjectB, enter, !trigger, p.Point, -p.Normal);
     }
 
-    void NotifySide(Collider own, Collider other, Collision? collision, GameObject? bodyObject, bool enter)
+    /// <summary>Tells one side; <paramref name="normal"/> points toward <paramref name="own"/>.</summary>
+    void NotifySide(Collider own, Collider other, GameObject? bodyObject, bool enter, bool solid, Vector3 point, Vector3 normal)
     {
+        // One collision argument for the side, made only when a component reads it.
+        Collision? made = null;
         var go = own.gameObject;
-        if (go != null) NotifyObject(go, other, collision, enter);
-        if (bodyObject != null && bodyObject != go) NotifyObject(bodyObject, other, collision, enter);
+        if (go != null) NotifyObject(go, own, other, enter, solid, point, normal, ref made);
+        if (bodyObject != null && bodyObject != go) NotifyObject(bodyObject, own, other, enter, solid, point, normal, ref made);
     }
 
-    void NotifyObject(GameObject go, Collider other, Collision? collision, bool enter)
+    void NotifyObject(GameObject go, Collider own, Collider other, bool enter, bool solid, Vector3 point, Vector3 normal, ref Collision? made)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
         receivers.Clear();
@@ -360,13 +444,16 @@ public sealed partial class PhysicsWorld
             {
                 var comp = receivers[i];
                 if (!comp.IsActiveAndEnabled) continue;
-                if (collision == null)
+                if (!solid)
                 {
                     if (enter) comp.DeliverTriggerEnter(other);
                     else comp.DeliverTriggerExit(other);
+                    continue;
                 }
-                else if (enter) comp.DeliverCollisionEnter(collision);
-                else comp.DeliverCollisionExit(collision);
+                if (!(enter ? comp.hooks.CollisionEnter : comp.hooks.CollisionExit)) continue;
+                made ??= new Collision(other, own, point, normal);
+                if (enter) comp.DeliverCollisionEnter(made);
+                else comp.DeliverCollisionExit(made);
             }
         }
         finally { receivers.Clear(); }

@@ -93,9 +93,10 @@ public sealed partial class PhysicsWorld
             }
             bool moved = v != c.syncedVersion;
             c.syncedVersion = v;
-            if (moved)
+            if (moved && c.hierarchySeen != world.HierarchyVersion)
             {
                 // A move may come from a new parent, which can put the collider under another body.
+                c.hierarchySeen = world.HierarchyVersion;
                 var rb = FindBody(c);
                 if (rb != c.rigidbody) Reattach(c, rb);
             }
@@ -159,10 +160,18 @@ public sealed partial class PhysicsWorld
         var t = c.Transform;
         if (b.MotionType == MotionType.Static)
         {
-            // Setting the pose of a static body refreshes its bounds in the tree and wakes what rests on it.
-            b.Position = J(t.Position);
-            b.Orientation = J(t.Rotation);
-            return;
+            if (c.movedLastStep != stamp - 1)
+            {
+                // Placed once: setting the pose of a static body refreshes its bounds in the tree and wakes what rests on it.
+                c.movedLastStep = stamp;
+                b.Position = J(t.Position);
+                b.Orientation = J(t.Rotation);
+                return;
+            }
+            // Moved on two steps in a row (a collider carried by a moving object, such as a stacked block): driven
+            // by velocity as a kinematic body, Jitter keeps its bounds with a margin along its motion and its
+            // contacts, instead of reinserting it into the tree on every step. It still reports as a static collider.
+            b.MotionType = MotionType.Kinematic;
         }
         Follow(b, t.Position, t.Rotation, dt);
         c.ownMoving = true;

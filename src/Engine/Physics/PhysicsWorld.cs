@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     readonly List<Rigidbody> bodies = new();
     readonly List<Collider> scratchColliders = new();
     readonly Dictionary<ulong, ColliderShape> shapesById = new();
+    readonly Stack<JBody> spareBodies = new();
     int nextColliderId;
 
     /// <summary>The physics of <paramref name="world"/>, made and added to it on first use.</summary>
@@ -111,6 +112,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         WriteBack();
         ReadJitterEvents();
         Detect();
+        // Contacts are events, not motion: what their callbacks move is drawn where it lands.
+        world.Time.InStepMotion = false;
         Deliver();
     }
 
@@ -168,7 +171,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         rb.physics = this;
         rb.index = bodies.Count;
         bodies.Add(rb);
-        var b = jitter.CreateRigidBody();
+        var b = TakeBody();
         b.Tag = rb;
         b.Friction = BodyFriction;
         b.BeginCollide += onBegin;
@@ -201,7 +204,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
         scratchColliders.AddRange(rb.colliders);
         foreach (var c in scratchColliders) Reattach(c, FindBody(c));
         scratchColliders.Clear();
-        jitter.Remove(b);
+        b.BeginCollide -= onBegin;
+        b.EndCollide -= onEnd;
+        ReturnBody(b);
         rb.body = null;
         int i = rb.index;
         int last = bodies.Count - 1;
@@ -254,15 +259,17 @@ public sealed partial class PhysicsWorld : IWorldSystem
             rb.massDirty = true;
             return;
         }
-        var b = jitter.CreateRigidBody();
+        var b = TakeBody();
         b.Tag = c;
         b.Friction = BodyFriction;
-        b.AddShape(shape, MassInertiaUpdateMode.Preserve);
         // A controller without a body of its own moves every step, so Jitter treats it as kinematic.
         b.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
+        // Posed before the shape enters the tree: a shape added at the origin would overlap, for a moment, with
+        // everything there, and every such pair would grow Jitter's pair set for good.
         var t = c.Transform;
         b.Position = J(t.Position);
         b.Orientation = J(t.Rotation);
+        b.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.ownBody = b;
         c.ownMoving = false;
     }
@@ -281,9 +288,25 @@ public sealed partial class PhysicsWorld : IWorldSystem
         }
         else if (c.ownBody != null)
         {
-            jitter.Remove(c.ownBody);
+            c.ownBody.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
+            ReturnBody(c.ownBody);
             c.ownBody = null;
         }
+    }
+
+    /// <summary>
+    /// A Jitter body for a rigid body or a collider of its own: a spare one when there is one. Blocks are picked and
+    /// dropped all race long, and each time their colliders change body; reusing bodies keeps that from allocating.
+    /// </summary>
+    JBody TakeBody() => spareBodies.TryPop(out var b) ? b : jitter.CreateRigidBody();
+
+    /// <summary>Parks a body without shapes, static and asleep, for <see cref="TakeBody"/>; it costs Jitter nothing there.</summary>
+    void ReturnBody(JBody b)
+    {
+        b.Tag = null;
+        b.MotionType = MotionType.Static;
+        b.AllowedMotion = MotionAxes.All;
+        spareBodies.Push(b);
     }
 
     // ---- conversions ----

@@ -160,6 +160,8 @@ public sealed class Rigidbody : Component
     internal bool moving;
     internal int followedVersion;
     internal Vector3 pendingVelocity;
+    // The physics step on which the moved colliders of this body were last looked at together.
+    internal int detectStamp = -1;
 
     /// <summary>Velocity and angular velocity kept while the body is not in the world (before it is added, after removal).</summary>
     internal void Remember(Vector3 v, Vector3 w) { velocity = v; angularVelocity = w; }

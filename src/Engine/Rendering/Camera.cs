@@ -58,6 +58,12 @@ public sealed class Camera : Component, IRegistered
     /// <summary>The colour a base camera clears the view to (the sky).</summary>
     public Color ClearColor { get; set; } = new(0.53f, 0.75f, 0.93f);
 
+    /// <summary>
+    /// An offset along the camera's own right, up and forward that the host adds to its drawn position (a shake): it
+    /// moves the picture only, never the transform, so whatever places the camera is left alone. World units.
+    /// </summary>
+    public Vector3 ViewOffset { get; set; }
+
     /// <summary>Order among base cameras: higher draws later (on top) and the highest is the main camera.</summary>
     public float Depth { get; set; }
 
@@ -83,9 +89,22 @@ public sealed class Camera : Component, IRegistered
     /// <paramref name="screenSize"/> pixels, Z the distance in front of the camera along its forward (world units;
     /// negative behind the camera, where X and Y are meaningless).
     /// </summary>
-    public Vector3 WorldToScreenPoint(Vector3 worldPoint, Vector2 screenSize)
+    public Vector3 WorldToScreenPoint(Vector3 worldPoint, Vector2 screenSize) =>
+        Project(worldPoint, screenSize, Transform.Position, Transform.Rotation);
+
+    /// <summary>
+    /// As <see cref="WorldToScreenPoint(Vector3, Vector2)"/>, seen from the pose the camera is drawn with this frame
+    /// (<see cref="Transform.GetRenderPose"/>): for the host, to place what it draws over the drawn world.
+    /// </summary>
+    public Vector3 RenderWorldToScreenPoint(Vector3 worldPoint, Vector2 screenSize)
     {
-        var local = Vector3.Transform(worldPoint - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        Transform.GetRenderPose(out var position, out var rotation, out _);
+        return Project(worldPoint, screenSize, position, rotation);
+    }
+
+    Vector3 Project(Vector3 worldPoint, Vector2 screenSize, Vector3 position, Quaternion rotation)
+    {
+        var local = Vector3.Transform(worldPoint - position, Quaternion.Inverse(rotation));
         float tanHalf = MathF.Tan(fieldOfView * MathF.PI / 360f);
         float aspect = screenSize.X / screenSize.Y;
         float z = local.Z;

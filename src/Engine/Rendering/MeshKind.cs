@@ -27,6 +27,12 @@ public enum MeshKind
     /// <summary>A ramp that rises along +Z: height 0 at the back (-Z) to the full height at the front (+Z).</summary>
     Wedge,
 
+    /// <summary>A four-sided pyramid along Y, square base down, apex up (16 vertices).</summary>
+    Pyramid,
+
+    /// <summary>A flat-shaded twenty-sided ball: a cheap low-poly round shape (60 vertices).</summary>
+    Icosahedron,
+
     /// <summary>A box whose edges are rounded off by <see cref="MeshRenderer.Bevel"/> world units.</summary>
     RoundedBox,
 

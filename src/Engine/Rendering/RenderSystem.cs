@@ -27,6 +27,13 @@ public sealed class RenderSystem : IWorldSystem
         return world.GetOrAddSystem(static w => new RenderSystem(w));
     }
 
+    /// <summary>
+    /// The random numbers of effects (particles), apart from <see cref="World.Random"/>: how many particles a frame
+    /// emits depends on the frame rate, and drawing them from the world's generator would change every later draw of
+    /// the race, so a race would no longer replay from its seed. Seeded the same in every world.
+    /// </summary>
+    public RandomSource EffectsRandom { get; } = new(0x5EED_EFFEC7);
+
     /// <summary>Ambient light and fog of the whole world.</summary>
     public AmbientSettings Ambient { get; } = new();
 

@@ -25,6 +25,9 @@ public sealed class WorldText : Component, IRegistered
     /// <summary>Where the text is anchored in the world.</summary>
     public Vector3 WorldPosition => Transform.Position + Offset;
 
+    /// <summary>Where the text is drawn this frame (the object's drawn position, see <see cref="Transform.GetRenderPose"/>).</summary>
+    public Vector3 RenderPosition => Transform.RenderPosition + Offset;
+
     int IRegistered.RegistryIndex { get; set; } = -1;
 
     protected override void OnEnable() => RenderSystem.Of(World).texts.Add(this);

@@ -16,6 +16,9 @@ namespace Engine.Storage;
 /// Nothing here throws into the game: a missing, unreadable, truncated or tampered entry reads as absent (null) and is
 /// logged once; a missing key file makes existing entries read as absent and a new key is made on the next write; a
 /// folder that cannot be written keeps values in memory for the run. Writes go through <see cref="AtomicFile"/>.
+/// Nothing unreadable is destroyed: before a write replaces an entry this store could not read (or one made with a
+/// key that is gone), or a damaged key file, the old file is copied aside (<see cref="UnreadableSuffix"/>,
+/// <see cref="DamagedKeySuffix"/>) and the log says where.
 /// Values are cached in memory once read or written. Null keys or values are programming errors and throw.
 /// </para>
 /// </summary>
@@ -27,6 +30,12 @@ public sealed class SecureStore : Engine.Services.ISecureStore
     /// <summary>Name of the folder of entries in the data folder.</summary>
     public const string EntriesFolderName = "secure";
 
+    /// <summary>Suffix of the copy of an unreadable entry file, kept before a write replaces it.</summary>
+    public const string UnreadableSuffix = ".unreadable";
+
+    /// <summary>Suffix of the copy of a damaged key file, kept before a new key replaces it.</summary>
+    public const string DamagedKeySuffix = ".damaged";
+
     internal const byte FormatVersion = 1;
     internal const int KeySize = 32, NonceSize = 12, TagSize = 16;
     internal const int HeaderSize = 1 + NonceSize + TagSize;
@@ -37,6 +46,11 @@ public sealed class SecureStore : Engine.Services.ISecureStore
     enum KeyState { NotLoaded, Loaded, Missing, Corrupt, Unusable }
 
     readonly Dictionary<string, string?> cache = new(StringComparer.Ordinal);
+    // Names whose entry file exists but could not be read: kept aside before a write replaces it.
+    readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
+    // Once this store made a new key, entry files it has not written since were made with a key that is gone.
+    readonly HashSet<string> writtenWithNewKey = new(StringComparer.Ordinal);
+    bool madeNewKey;
     readonly Action<string> log;
     readonly object sync = new();
     // Set only once the key is on the disk, so no entry is ever written with a key that would be lost.
@@ -136,9 +150,12 @@ public sealed class SecureStore : Engine.Services.ISecureStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             log($"secure store: cannot read the entry of '{name}', reading it as empty: {e.Message}");
+            unreadable.Add(name);
             return null;
         }
 
+        // Every way out below that reads the existing file as empty marks it unreadable.
+        unreadable.Add(name);
         var secret = LoadKey();
         if (secret == null)
         {
@@ -156,7 +173,9 @@ public sealed class SecureStore : Engine.Services.ISecureStore
             var plain = new byte[blob.Length - HeaderSize];
             using var aes = new AesGcm(secret, TagSize);
             aes.Decrypt(blob.AsSpan(1, NonceSize), blob.AsSpan(HeaderSize), blob.AsSpan(1 + NonceSize, TagSize), plain, AssociatedData(name));
-            return strictUtf8.GetString(plain);
+            var text = strictUtf8.GetString(plain);
+            unreadable.Remove(name);
+            return text;
         }
         catch (Exception e) when (e is CryptographicException or DecoderFallbackException or PlatformNotSupportedException)
         {
@@ -231,8 +250,12 @@ public sealed class SecureStore : Engine.Services.ISecureStore
         {
             using (var aes = new AesGcm(secret, TagSize))
                 aes.Encrypt(nonce, plain, blob.AsSpan(HeaderSize), blob.AsSpan(1 + NonceSize, TagSize), AssociatedData(name));
+            bool unreadableOnDisk = unreadable.Contains(name) || (madeNewKey && !writtenWithNewKey.Contains(name));
+            if (unreadableOnDisk && File.Exists(path)) KeepAside(path, UnreadableSuffix, $"the unreadable entry of '{name}'");
             Directory.CreateDirectory(EntriesFolder);
             AtomicFile.Write(path, blob, UserOnly, BeforeRename);
+            unreadable.Remove(name);
+            if (madeNewKey) writtenWithNewKey.Add(name);
             writeFailureLogged = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or CryptographicException)
@@ -258,9 +281,11 @@ public sealed class SecureStore : Engine.Services.ISecureStore
             var bytes = new byte[1 + KeySize];
             bytes[0] = FormatVersion;
             made.CopyTo(bytes, 1);
+            if (keyState == KeyState.Corrupt && File.Exists(KeyPath)) KeepAside(KeyPath, DamagedKeySuffix, "the damaged key");
             AtomicFile.Write(KeyPath, bytes, UserOnly, null);
             key = made;
             keyState = KeyState.Loaded;
+            madeNewKey = true;
             return key;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -272,6 +297,20 @@ public sealed class SecureStore : Engine.Services.ISecureStore
             }
             return null;
         }
+    }
+
+    /// <summary>
+    /// Copies <paramref name="path"/> to the first free name with <paramref name="suffix"/> (then .2, .3 …), so an
+    /// earlier copy is never overwritten. Throws what the copy throws: replacing a file that could not be kept is worse
+    /// than keeping the new value in memory.
+    /// </summary>
+    void KeepAside(string path, string suffix, string what)
+    {
+        var target = path + suffix;
+        for (int n = 2; File.Exists(target); n++) target = $"{path}{suffix}.{n}";
+        File.Copy(path, target);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(target, UserOnly);
+        log($"secure store: {what} is kept as '{target}' before it is replaced");
     }
 
     static byte[] AssociatedData(string name)

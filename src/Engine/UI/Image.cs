@@ -21,10 +21,16 @@ public sealed class Image : Graphic
     float cornerRadius;
     float spriteAspect;
 
-    /// <summary>Name of the sprite to paint, or null for a plain rectangle; "circle" paints a disc.</summary>
+    /// <summary>Name of the sprite to paint, or null for a plain rectangle; "circle" paints a disc, "triangle" a triangle pointing right.</summary>
     public string? Sprite { get; set; }
 
     public ImageType Type { get; set; } = ImageType.Simple;
+
+    /// <summary>
+    /// Colour at the bottom edge of a plain rectangle, which then fades from <see cref="Graphic.Color"/> at its top
+    /// edge; clear (the default) paints one colour. It takes the same tint and fading as the colour.
+    /// </summary>
+    public Color BottomColor { get; set; }
 
     /// <summary>How a <see cref="ImageType.Filled"/> image hides its unfilled part.</summary>
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
@@ -67,6 +73,14 @@ public sealed class Image : Graphic
         }
     }
 
+    /// <summary>The bottom colour with the tint and fading the top colour received.</summary>
+    Color Scaled(Color bottom, Color final)
+    {
+        var c = Color;
+        float Ratio(float f, float o) => o > 0 ? f / o : 1f;
+        return new Color(bottom.R * Ratio(final.R, c.R), bottom.G * Ratio(final.G, c.G), bottom.B * Ratio(final.B, c.B), bottom.A * Ratio(final.A, c.A));
+    }
+
     internal override void Paint(UiDrawList list, Color color)
     {
         ScreenBox(out var center, out var size, out float rotation, out float ppu);
@@ -84,6 +98,7 @@ public sealed class Image : Graphic
             Fill: filled ? FillMethod : FillMethod.None,
             FillAmount: filled ? fillAmount : 1f,
             FillFromEnd: filled && FillOrigin == FillOrigin.End,
-            CornerRadius: cornerRadius * ppu));
+            CornerRadius: cornerRadius * ppu,
+            BottomColor: BottomColor.A > 0 ? Scaled(BottomColor, color) : default));
     }
 }

@@ -29,6 +29,7 @@ public sealed class RectTransform : Component
     internal Canvas? canvasHere;
     internal Graphic? graphic;
     internal CanvasGroup? group;
+    internal RectMask? mask;
 
     // Cache of the layout and what it was computed from.
     bool dirty = true;
@@ -211,6 +212,7 @@ public sealed class RectTransform : Component
             if (cs[i] is Canvas c) canvasHere = c;
             if (cs[i] is Graphic g) graphic = g;
             if (cs[i] is CanvasGroup cg) group = cg;
+            if (cs[i] is RectMask m) mask = m;
         }
     }
 

@@ -29,12 +29,32 @@ public sealed class Text : Graphic
     /// <summary>Where the text sits in its rectangle.</summary>
     public TextAlign Alignment { get; set; } = TextAlign.Center;
 
+    /// <summary>Colour of an outline drawn around the letters (clear, the default, draws none).</summary>
+    public Color OutlineColor { get; set; }
+
+    /// <summary>Width of the outline in interface units, not negative.</summary>
+    public float OutlineWidth
+    {
+        get => outlineWidth;
+        set
+        {
+            if (!(value >= 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(OutlineWidth), value, "must be 0 or more");
+            outlineWidth = value;
+        }
+    }
+
+    float outlineWidth;
+
     internal override void Paint(UiDrawList list, Color color)
     {
         if (text.Length == 0) return;
         ScreenBox(out var center, out var size, out float rotation, out float ppu);
         float pixels = fontSize * ppu;
         if (pixels <= 0) return;
-        list.Add(new UiDrawCommand(UiDrawKind.Text, center, size, rotation, color, Text: text, FontSize: pixels, Align: Alignment));
+        var outline = OutlineColor;
+        // The outline fades with the text (canvas groups), so a fading label leaves no dark rim behind.
+        if (outline.A > 0 && Color.A > 0) outline = new Color(outline.R, outline.G, outline.B, outline.A * color.A / Color.A);
+        list.Add(new UiDrawCommand(UiDrawKind.Text, center, size, rotation, color, Text: text, FontSize: pixels, Align: Alignment,
+            Outline: outline, OutlineWidth: outlineWidth * ppu));
     }
 }

@@ -31,6 +31,10 @@ public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft,
 /// <param name="FontSize">Line height of a text in view pixels.</param>
 /// <param name="Align">Where a text sits in its box.</param>
 /// <param name="CornerRadius">Radius of a rectangle's rounded corners in view pixels (0 = square).</param>
+/// <param name="Outline">Colour of a text's outline (clear = none).</param>
+/// <param name="OutlineWidth">Width of a text's outline in view pixels.</param>
+/// <param name="BottomColor">Colour at a plain rectangle's bottom edge, fading from <paramref name="Color"/> at its top (clear = one colour).</param>
+/// <param name="Clip">When its width is positive, the axis-aligned box in view pixels (x, y, width, height) outside which nothing of this command shows.</param>
 public readonly record struct UiDrawCommand(
     UiDrawKind Kind,
     Vector2 Center,
@@ -44,12 +48,17 @@ public readonly record struct UiDrawCommand(
     string? Text = null,
     float FontSize = 0f,
     TextAlign Align = TextAlign.Center,
-    float CornerRadius = 0f);
+    float CornerRadius = 0f,
+    Color Outline = default,
+    float OutlineWidth = 0f,
+    Color BottomColor = default,
+    Vector4 Clip = default);
 
 /// <summary>
 /// The interface of one frame as an ordered list of draw commands (later ones on top), made after the late
 /// updates. Sprites are names: the host looks for <c>assets/sprites/NAME.png</c> and otherwise paints a plain
-/// (optionally rounded) rectangle of the colour; the name "circle" paints a filled circle.
+/// (optionally rounded) rectangle of the colour; the name "circle" paints a filled circle (an ellipse in its box) and
+/// "triangle" a triangle pointing right (its box's left edge and the middle of its right edge).
 /// </summary>
 public sealed class UiDrawList
 {
@@ -60,4 +69,10 @@ public sealed class UiDrawList
     public void Clear() => commands.Clear();
 
     public void Add(in UiDrawCommand command) => commands.Add(command);
+
+    /// <summary>Clips the commands from index <paramref name="first"/> on to a box (x, y, width, height in pixels).</summary>
+    internal void ClipFrom(int first, Vector4 clip)
+    {
+        for (int i = first; i < commands.Count; i++) commands[i] = commands[i] with { Clip = clip };
+    }
 }

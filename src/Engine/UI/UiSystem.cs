@@ -18,8 +18,21 @@ public sealed partial class UiSystem : IWorldSystem
 
     public World World => world;
 
-    /// <summary>The interface of the last frame, in draw order (later on top); rebuilt after each frame's late updates.</summary>
-    public UiDrawList DrawList { get; } = new();
+    /// <summary>
+    /// The interface of the last frame, in draw order (later on top), as it stood after the frame's late updates. It is
+    /// painted when first read after a frame, so a world nobody draws (a headless race) never paints it.
+    /// </summary>
+    public UiDrawList DrawList
+    {
+        get
+        {
+            if (drawListStale) RebuildDrawList();
+            return drawList;
+        }
+    }
+
+    readonly UiDrawList drawList = new();
+    bool drawListStale;
 
     /// <summary>Enabled canvases, bottom first (ascending sort order, then the order they were enabled).</summary>
     public IReadOnlyList<Canvas> Canvases { get { SortCanvases(); return canvases; } }
@@ -71,13 +84,19 @@ public sealed partial class UiSystem : IWorldSystem
         field.ApplyKeyboard(world.Input);
     }
 
-    /// <summary>After the late updates: rebuilds the draw list.</summary>
-    public void LateFrame() => RebuildDrawList();
+    /// <summary>After the late updates: brings the shown canvases' layout up to date (pointer routing reads it) and marks the draw list for painting.</summary>
+    public void LateFrame()
+    {
+        SortCanvases();
+        for (int i = 0; i < canvases.Count; i++) IsDrawnRoot(canvases[i]);
+        drawListStale = true;
+    }
 
     public void Shutdown()
     {
         canvases.Clear();
-        DrawList.Clear();
+        drawList.Clear();
+        drawListStale = false;
         Focused = null;
         CancelPress();
     }

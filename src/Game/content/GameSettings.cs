@@ -9,6 +9,21 @@ public sealed class GameSettings
     /// <summary>Level scene to load instead of the saved one (a quick look at a level), or null.</summary>
     public int? StartLevel { get; init; }
 
-    /// <summary>Starts the race as soon as the level has loaded (quick looks and smoke runs).</summary>
+    /// <summary>Presses the main screen's start as soon as the level has loaded (quick looks and smoke runs).</summary>
     public bool AutoStart { get; init; }
+
+    /// <summary>The user's racer drives itself with the computer racers' decisions (demos and screenshots).</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>Configuration values of the platform services (ad networks, leaderboard, web addresses).</summary>
+    public ServiceSettings Services { get; init; } = new();
+
+    /// <summary>A screen to open at once for a look at it (see <see cref="ScreenPreview"/>), or null.</summary>
+    public string? OpenScreen { get; init; }
+
+    /// <summary>The kind of device (the store of the more-games button).</summary>
+    public RuntimePlatformKind Platform { get; init; }
+
+    /// <summary>Characters the interface font can draw, or null for any; the name field keeps only these.</summary>
+    public ISet<int>? DrawableCharacters { get; init; }
 }

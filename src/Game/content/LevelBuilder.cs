@@ -13,19 +13,21 @@ public static class LevelBuilder
         GameLayers.Setup(w.Layers);
         var root = scene.CreateObject("Level");
 
-        BuildEnvironment(w, root.Transform, data);
+        var (sun, water) = BuildEnvironment(w, root.Transform, data);
         var podiumSpots = new List<Transform>();
         var confetti = new List<ParticleSystem>();
+        var floors = new List<MeshRenderer>();
+        var floorRoles = new List<int>();
         foreach (var s in data.stages.OrderBy(s => s.id))
         {
-            var stage = BuildStage(w, root.Transform, s, data.water.height);
+            var stage = BuildStage(w, root.Transform, s, floors, floorRoles, data.water.height);
             if (!s.podium) continue;
             for (int i = 0; i < s.spots.Count; i++)
                 podiumSpots.Add(BuildPodiumSpot(w, stage.Transform, i, V(s.spots[i])));
             foreach (var c in s.confetti) confetti.Add(EffectTemplates.Confetti(w, stage.Transform, V(c)));
         }
-        foreach (var b in data.bridges) Surface(w, root.Transform, "Bridge", b, GameLayers.NonSpawnable, Palette.Get("bridge", "#C8A26B"), walkable: true);
-        foreach (var b in data.walls) Surface(w, root.Transform, "Wall", b, GameLayers.Default, Palette.Get("wall", "#B0A79B"), walkable: false);
+        var bridges = data.bridges.Select(b => Surface(w, root.Transform, "Bridge", b, GameLayers.NonSpawnable, Palette.Get("bridge", "#C8A26B"), walkable: true)).ToArray();
+        var walls = data.walls.Select(b => Surface(w, root.Transform, "Wall", b, GameLayers.Default, Palette.Get("wall", "#B0A79B"), walkable: false)).ToArray();
         foreach (var b in data.walkable)
         {
             var mark = new GameObject(w, "Walkable", root.Transform);
@@ -51,26 +53,32 @@ public static class LevelBuilder
             l.podium = podiumSpots.ToArray();
             l._confettiBG = confetti.ToArray();
         });
-        if (player != null) cameraRig.Transform.Position = player.Transform.Position + cameraRig.offset;
+        if (player != null) cameraRig.PlaceAt(player.Transform.Position);
+
+        // Last of all, so it starts after every stair has settled the theme.
+        new GameObject(w, "Scenery", root.Transform).AddComponent<LevelScenery>(sc =>
+        {
+            sc.floors = floors.ToArray();
+            sc.floorRoles = floorRoles.ToArray();
+            sc.bridges = bridges.Select(b => b.GetComponent<MeshRenderer>()!).ToArray();
+            sc.walls = walls.Select(b => b.GetComponent<MeshRenderer>()!).ToArray();
+            sc.water = water;
+            sc.sun = sun;
+            sc.sceneCamera = cameraRig.GetComponentInChildren<Camera>(includeInactive: true);
+            sc.sites = SceneryLayout.Sites(data).ToArray();
+        });
         return level;
     }
 
-    static void BuildEnvironment(World w, Transform root, LevelFile data)
+    static (Light sun, MeshRenderer water) BuildEnvironment(World w, Transform root, LevelFile data)
     {
-        var sun = new GameObject(w, "Sun", root);
-        sun.Transform.LocalEulerAngles = new Vector3(50, -35, 0);
-        sun.AddComponent<Light>(l =>
+        var sunObj = new GameObject(w, "Sun", root);
+        sunObj.Transform.LocalEulerAngles = new Vector3(50, -35, 0);
+        var sun = sunObj.AddComponent<Light>(l =>
         {
             l.Color = Color.FromHex("#FFF4E0");
             l.Intensity = 1.0f;
         });
-
-        // The air every level starts from (a theme may change it): distant water fades into a haze of the horizon's colour.
-        var ambient = RenderSystem.Of(w).Ambient;
-        ambient.FogEnabled = true;
-        ambient.FogStart = 30f;
-        ambient.FogEnd = 85f;
-        ambient.FogColor = ambient.SkyHorizonColor;
 
         // The water: a trigger volume over a solid surface; both carry the off-stage marker the racers look for.
         var water = data.water;
@@ -78,7 +86,7 @@ public static class LevelBuilder
         var size = V(water.size);
         var waterObj = new GameObject(w, "Water", root);
         waterObj.Transform.Position = center;
-        waterObj.AddComponent<MeshRenderer>(m =>
+        var waterMesh = waterObj.AddComponent<MeshRenderer>(m =>
         {
             m.Mesh = MeshKind.Water;
             m.Size = new Vector3(size.X, 0, size.Z);
@@ -90,6 +98,7 @@ public static class LevelBuilder
         var volume = new GameObject(w, "WaterVolume", waterObj.Transform);
         Shapes.Box(volume, new Vector3(size.X, 1.5f, size.Z), new Vector3(0, 0.75f, 0), trigger: true);
         volume.AddComponent<OffStageTrigger>();
+        return (sun, waterMesh);
     }
 
     /// <summary>Radius of the rounded edges of floors, bridges and walls.</summary>
@@ -111,7 +120,7 @@ public static class LevelBuilder
         rock.CastShadows = false;
     }
 
-    static Stage BuildStage(World w, Transform root, StageData s, float waterHeight)
+    static Stage BuildStage(World w, Transform root, StageData s, List<MeshRenderer> floors, List<int> floorRoles, float waterHeight)
     {
         var go = new GameObject(w, "Stage_" + s.id, root);
         var stage = go.AddComponent<Stage>(st =>
@@ -120,14 +129,22 @@ public static class LevelBuilder
             st.isPodium = s.podium;
         });
         var floorMaterial = Palette.Get(s.podium ? "floor_podium" : "floor_" + (s.id % 2), s.podium ? "#F7F3E8" : s.id % 2 == 0 ? "#8ED081" : "#7CC4A8");
-        var floor = Surface(w, go.Transform, "Floor", s.floor, GameLayers.Stage, floorMaterial, walkable: true);
-        // Floors never overlap, and the sun is behind the camera: a floor's shadow falls on the water beyond it, which
-        // takes no sun shadows, so floors stay out of the shadow pass (they are most of its pixels).
-        floor.GetComponent<MeshRenderer>()!.CastShadows = false;
-        BuildFoundation(w, floor.Transform, V(s.floor.size), waterHeight);
+        int role = s.podium ? 2 : s.id % 2;
+        foreach (var box in s.floorParts.Prepend(s.floor))
+        {
+            var floor = Surface(w, go.Transform, "Floor", box, GameLayers.Stage, floorMaterial, walkable: true).GetComponent<MeshRenderer>()!;
+            // Floors never overlap, and the sun is behind the camera: a floor's shadow falls on the water beyond it,
+            // which takes no sun shadows, so floors stay out of the shadow pass (they are most of its pixels).
+            floor.CastShadows = false;
+            BuildFoundation(w, floor.Transform, V(box.size), waterHeight);
+            floors.Add(floor);
+            floorRoles.Add(role);
+        }
 
         if (s.spawner != null) BuildSpawner(w, go.Transform, s.spawner);
         for (int i = 0; i < s.stairs.Count; i++) StairBuilder.Build(w, go.Transform, s.stairs[i], i, s.podium);
+        foreach (var p in s.powerUps) PowerUpBuilder.Build(w, go.Transform, p);
+        foreach (var o in s.obstacles) ObstacleBuilder.Build(w, go.Transform, o);
         return stage;
     }
 
@@ -165,28 +182,32 @@ public static class LevelBuilder
             s.blockSize = V(d.pitch);
             s.cornerOffset = d.inset;
         });
-        var origin = V(d.center);
         float px = d.pitch[0], pz = d.pitch[2];
-        int nx = Math.Max(0, (int)MathF.Floor((d.area[0] - 2 * d.inset) / px + 1e-4f));
-        int nz = Math.Max(0, (int)MathF.Floor((d.area[2] - 2 * d.inset) / pz + 1e-4f));
-        float x0 = -(nx - 1) * px / 2, z0 = -(nz - 1) * pz / 2;
-        int perList = d.listSize > 0 ? d.listSize : nx;
         WaypointsList? list = null;
-        for (int iz = 0; iz < nz; iz++)
-            for (int ix = 0; ix < nx; ix++)
-            {
-                if (list == null || list.Count >= perList)
+        foreach (var (center, area) in d.extraAreas.Select(a => (a.center, a.area)).Prepend((d.center, d.area)))
+        {
+            var origin = V(center);
+            var (nx, nz) = SpawnerGrid.Size(area, d.pitch, d.inset);
+            float x0 = -(nx - 1) * px / 2, z0 = -(nz - 1) * pz / 2;
+            int perList = d.listSize > 0 ? d.listSize : nx;
+            // Each grid starts its own lists, so a list never spans two parts of the floor.
+            list = null;
+            for (int iz = 0; iz < nz; iz++)
+                for (int ix = 0; ix < nx; ix++)
                 {
-                    list = new WaypointsList();
-                    spawner.waypointsLists.Add(list);
+                    if (list == null || list.Count >= perList)
+                    {
+                        list = new WaypointsList();
+                        spawner.waypointsLists.Add(list);
+                    }
+                    var cellObj = new GameObject(w, "Waypoint", go.Transform);
+                    var cell = cellObj.AddComponent<Waypoint>();
+                    var pos = origin + new Vector3(x0 + ix * px, 0, z0 + iz * pz);
+                    cellObj.Transform.Position = pos;
+                    cell.SetData(new CellId(spawner.waypointsLists.Count - 1, list.Count), pos);
+                    list.Waypoints.Add(cell);
                 }
-                var cellObj = new GameObject(w, "Waypoint", go.Transform);
-                var cell = cellObj.AddComponent<Waypoint>();
-                var pos = origin + new Vector3(x0 + ix * px, 0, z0 + iz * pz);
-                cellObj.Transform.Position = pos;
-                cell.SetData(new CellId(spawner.waypointsLists.Count - 1, list.Count), pos);
-                list.Waypoints.Add(cell);
-            }
+        }
     }
 
     internal static GameObject Surface(World w, Transform parent, string name, BoxData b, string layer, Material material, bool walkable)
@@ -218,13 +239,12 @@ public static class LevelBuilder
     {
         var rig = new GameObject(w, "CameraRig", root);
         var camObj = new GameObject(w, "MainCamera", rig.Transform);
-        camObj.Transform.LocalEulerAngles = new Vector3(44, 0, 0);
-        var cam = camObj.AddComponent<Camera>(c =>
+        camObj.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 60f;
             c.ClearColor = Color.FromHex("#9ED8F5");
             c.Depth = 0;
         });
-        return rig.AddComponent<CameraController>(c => c._camera = cam);
+        return rig.AddComponent<CameraController>();
     }
 }

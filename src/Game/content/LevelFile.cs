@@ -34,6 +34,9 @@ public sealed class StageData
     /// <summary>The floor slab (layer "Stage"): its top face is what racers stand on.</summary>
     public BoxData floor { get; set; } = new();
 
+    /// <summary>More slabs of the same floor, their tops level with it: wings, tongues and islands that shape it.</summary>
+    public List<BoxData> floorParts { get; set; } = new();
+
     public SpawnerData? spawner { get; set; }
     public List<StairData> stairs { get; set; } = new();
     public List<PowerUpGateData> powerUps { get; set; } = new();
@@ -66,6 +69,16 @@ public sealed class SpawnerData
 
     /// <summary>Cells per list (the grid is grouped in lists of this many; 0 = one list per row).</summary>
     public int listSize { get; set; }
+
+    /// <summary>More grids of the same pitch and inset on other parts of the floor (their cells join the same lists).</summary>
+    public List<GridData> extraAreas { get; set; } = new();
+}
+
+public sealed class GridData
+{
+    /// <summary>Centre of the grid on the floor's top face.</summary>
+    public float[] center { get; set; } = new float[3];
+    public float[] area { get; set; } = { 4, 1, 4 };
 }
 
 public sealed class StairData
@@ -100,11 +113,17 @@ public sealed class PowerUpGateData
 
 public sealed class ObstacleData
 {
-    /// <summary>The obstacle's template name.</summary>
-    public string kind { get; set; } = "";
+    /// <summary>"PENDULUM", "ROTATOR", "PENETRATE", "PUSHER", "SPIKE", "HAMMER" or "V_SPIKE".</summary>
+    public string kind { get; set; } = "PENDULUM";
+
+    /// <summary>Where the obstacle stands, on its floor's top face.</summary>
     public float[] position { get; set; } = new float[3];
     public float yaw { get; set; }
+
+    /// <summary>Multiplies the speeds of every moving part (1 = the kind's own pace).</summary>
     public float speed { get; set; } = 1;
+
+    /// <summary>Uniform scale of the whole obstacle, its reach and its covering area included.</summary>
     public float size { get; set; } = 1;
 }
 

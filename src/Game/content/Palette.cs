@@ -6,11 +6,20 @@ internal static class Palette
     static readonly Dictionary<string, Material> materials = new();
 
     /// <summary>The shared material of a name, made with the colour the first time it is asked for.</summary>
-    public static Material Get(string name, string hex)
+    public static Material Get(string name, string hex) => Get(name, hex, null);
+
+    /// <summary>As <see cref="Get(string, string)"/>; <paramref name="init"/> sets further properties once, when the material is made
+    /// (shared materials are never written afterwards, so worlds on other threads can share them).</summary>
+    public static Material Get(string name, string hex, Action<Material>? init)
     {
         lock (materials)
         {
-            if (!materials.TryGetValue(name, out var m)) materials[name] = m = new Material(name, Color.FromHex(hex));
+            if (!materials.TryGetValue(name, out var m))
+            {
+                m = new Material(name, Color.FromHex(hex));
+                init?.Invoke(m);
+                materials[name] = m;
+            }
             return m;
         }
     }

@@ -66,6 +66,14 @@ internal static class RacerBuilder
             b.UseGravity = false;
             b.Constraints = RigidbodyConstraints.FreezeRotation;
         });
+        go.AddComponent<Engine.Navigation.NavAgent>(a =>
+        {
+            a.Speed = r.speed;
+            a.Radius = Radius;
+            a.Height = Height;
+            a.Acceleration = 40f;
+            a.AngularSpeed = 720f;
+        });
         var label = Label(w, go, go.Name);
         return go.AddComponent<Enemy>(e =>
         {

@@ -29,11 +29,13 @@ internal static class StairBuilder
         int n = Math.Max(1, d.steps);
 
         GameObject? ramp = null;
-        if (type == StairType.Ladder) BuildLadderWall(w, go.Transform, d);
+        // The stair's own meshes that the snow and sakura themes re-skin.
+        var skinned = new List<MeshRenderer>();
+        if (type == StairType.Ladder) BuildLadderWall(w, go.Transform, d, skinned);
         else
         {
             ramp = BuildRamp(w, go.Transform, run, rise, width);
-            BuildRails(w, go.Transform, run, rise, width);
+            BuildRails(w, go.Transform, run, rise, width, skinned);
         }
 
         var stepsRoot = new GameObject(w, "Steps", go.Transform);
@@ -79,12 +81,46 @@ internal static class StairBuilder
             Shapes.Box(triggerObj, new Vector3(width, rise + 2.4f, run + 0.8f), new Vector3(0, rise / 2 + 1.2f, run / 2), trigger: true);
         triggerObj.AddComponent<StairTrigger>();
 
-        BuildGate(w, go.Transform, d, run, rise, width);
+        BuildGate(w, go.Transform, d, run, rise, width, skinned);
+        var (jungle0, jungle1) = (FootDressing(w, go.Transform, width, -1, JungleDressing), FootDressing(w, go.Transform, width, 1, JungleDressing));
+        var (normal0, normal1) = (FootDressing(w, go.Transform, width, -1, PlainDressing), FootDressing(w, go.Transform, width, 1, PlainDressing));
+        // The plain dressing waits for a theme that shows it; the jungle one shows until a theme hides it.
+        normal0.SetActive(false);
+        normal1.SetActive(false);
         return go.AddComponent<Stair>(s =>
         {
             s.stairType = type;
             s.ramp = ramp;
+            s.jungleObj_0 = jungle0;
+            s.jungleObj_1 = jungle1;
+            s.normal_0 = normal0;
+            s.normal_1 = normal1;
+            s.SnowMaterial = skinned.ToArray();
+            s.snowMaterial = Palette.Get("stair_snow", "#EAF4FF");
+            s.SakuraMaterial = Palette.Get("stair_sakura", "#C8372D");
         });
+    }
+
+    /// <summary>A decoration beside the stair's foot, on the side <paramref name="side"/> (-1 left, 1 right).</summary>
+    static GameObject FootDressing(World w, Transform stair, float width, float side, Action<World, Transform> dress)
+    {
+        var go = Shapes.Pivot(w, side < 0 ? "DressingL" : "DressingR", stair, new Vector3(side * (width / 2 + 0.45f), 0, -0.35f));
+        dress(w, go.Transform);
+        return go;
+    }
+
+    static void JungleDressing(World w, Transform t)
+    {
+        Shapes.Mesh(w, "Bush", t, MeshKind.Icosahedron, new Vector3(0.7f, 0.55f, 0.6f), new Vector3(0, 0.25f, 0), Palette.Get("stair_bush", "#3E9B3A"));
+        Shapes.Mesh(w, "Leaf", t, MeshKind.Pyramid, new Vector3(0.3f, 0.5f, 0.2f), new Vector3(0.1f, 0.55f, 0), Palette.Get("stair_leaf", "#6CC24A"), new Vector3(0, 0, -15));
+        Shapes.Mesh(w, "Flower", t, MeshKind.Icosahedron, new Vector3(0.16f, 0.16f, 0.16f), new Vector3(-0.18f, 0.5f, -0.12f), Palette.Get("stair_flower", "#FF6F91"));
+    }
+
+    static void PlainDressing(World w, Transform t)
+    {
+        Shapes.Mesh(w, "Base", t, MeshKind.Cube, new Vector3(0.42f, 0.16f, 0.42f), new Vector3(0, 0.08f, 0), Palette.Get("stair_pillar_cap", "#C9A260"));
+        Shapes.Mesh(w, "Pillar", t, MeshKind.Cube, new Vector3(0.3f, 1f, 0.3f), new Vector3(0, 0.66f, 0), Palette.Get("stair_pillar", "#E3C68A"));
+        Shapes.Mesh(w, "Cap", t, MeshKind.Pyramid, new Vector3(0.36f, 0.3f, 0.36f), new Vector3(0, 1.31f, 0), Palette.Get("stair_pillar_cap", "#C9A260"));
     }
 
     static GameObject BuildRamp(World w, Transform stair, float run, float rise, float width)
@@ -111,24 +147,28 @@ internal static class StairBuilder
 
     /// <summary>Side rails along the stair, so it can be seen before any step is built: a thick stringer under
     /// each side, a round-edged handrail on sturdy posts.</summary>
-    static void BuildRails(World w, Transform stair, float run, float rise, float width)
+    static void BuildRails(World w, Transform stair, float run, float rise, float width, List<MeshRenderer> skinned)
     {
         float length = MathF.Sqrt(run * run + rise * rise);
         float pitch = -MathF.Atan2(rise, run) * 180f / MathF.PI;
-        var rail = Palette.Get("stair_rail", "#F4F1DE");
-        var post = Palette.Get("stair_post", "#5B4B8A");
+        var rail = Palette.Get("stair_rail", "#D9B382");
+        var post = Palette.Get("stair_post", "#7A4E2D");
+        MeshRenderer Part(string name, Vector3 size, Vector3 at, Material material, float bevel, Vector3? euler = null)
+        {
+            var r = Shapes.Mesh(w, name, stair, MeshKind.RoundedBox, size, at, material, euler);
+            r.Bevel = bevel;
+            skinned.Add(r);
+            return r;
+        }
         foreach (float x in new[] { -width / 2 - 0.12f, width / 2 + 0.12f })
         {
-            var handrail = Shapes.Mesh(w, "Rail", stair, MeshKind.RoundedBox, new Vector3(0.2f, 0.18f, length + 0.2f), new Vector3(x, rise / 2 + 0.95f, run / 2), rail, new Vector3(pitch, 0, 0));
-            handrail.Bevel = 0.07f;
-            var stringer = Shapes.Mesh(w, "Edge", stair, MeshKind.RoundedBox, new Vector3(0.2f, 0.42f, length), new Vector3(x, rise / 2 - 0.12f, run / 2), post, new Vector3(pitch, 0, 0));
-            stringer.Bevel = 0.06f;
+            Part("Rail", new Vector3(0.2f, 0.18f, length + 0.2f), new Vector3(x, rise / 2 + 0.95f, run / 2), rail, 0.07f, new Vector3(pitch, 0, 0));
+            Part("Edge", new Vector3(0.2f, 0.42f, length), new Vector3(x, rise / 2 - 0.12f, run / 2), post, 0.06f, new Vector3(pitch, 0, 0));
             int posts = Math.Max(2, (int)(run / 2f) + 1);
             for (int i = 0; i < posts; i++)
             {
                 float f = i / (float)(posts - 1);
-                var p = Shapes.Mesh(w, "Post", stair, MeshKind.RoundedBox, new Vector3(0.16f, 0.95f, 0.16f), new Vector3(x, rise * f + 0.48f, run * f), post);
-                p.Bevel = 0.05f;
+                Part("Post", new Vector3(0.16f, 0.95f, 0.16f), new Vector3(x, rise * f + 0.48f, run * f), post, 0.05f);
             }
         }
     }
@@ -143,24 +183,24 @@ internal static class StairBuilder
         pane.CastShadows = false;
     }
 
-    static void BuildLadderWall(World w, Transform stair, StairData d)
+    static void BuildLadderWall(World w, Transform stair, StairData d, List<MeshRenderer> skinned)
     {
         var wall = new GameObject(w, "LadderWall", stair) { Layer = w.Layers.Define(GameLayers.Default) };
         wall.Transform.LocalPosition = new Vector3(0, d.rise / 2, LadderWallFace + LadderWallThickness / 2);
         var size = new Vector3(d.width + 0.4f, d.rise, LadderWallThickness);
-        wall.AddComponent<MeshRenderer>(m =>
+        skinned.Add(wall.AddComponent<MeshRenderer>(m =>
         {
             m.Mesh = MeshKind.Cube;
             m.Size = size;
             m.SharedMaterial = Palette.Get("ladder_wall", "#A47148");
-        });
+        }));
         Shapes.Box(wall, size, Vector3.Zero);
         var rail = Palette.Get("ladder_rail", "#6B4423");
         foreach (float x in new[] { -d.width * 0.45f, d.width * 0.45f })
-            Shapes.Mesh(w, "Rail", wall.Transform, MeshKind.Cube, new Vector3(0.1f, d.rise + 0.4f, 0.12f), new Vector3(x, 0.2f, -0.3f), rail);
+            skinned.Add(Shapes.Mesh(w, "Rail", wall.Transform, MeshKind.Cube, new Vector3(0.1f, d.rise + 0.4f, 0.12f), new Vector3(x, 0.2f, -0.3f), rail));
     }
 
-    static Gate BuildGate(World w, Transform stair, StairData d, float run, float rise, float width)
+    static Gate BuildGate(World w, Transform stair, StairData d, float run, float rise, float width, List<MeshRenderer> skinned)
     {
         var type = Enum.Parse<StairType>(d.type);
         var gateObj = new GameObject(w, "Gate", stair);
@@ -176,10 +216,10 @@ internal static class StairBuilder
         else
             Shapes.Box(gateObj, new Vector3(width, 2f, 0.5f), new Vector3(0, 1f, 0), trigger: true);
 
-        var post = Palette.Get("gate_post", "#5B4B8A");
+        var post = Palette.Get("gate_post", "#7A4E2D");
         foreach (float x in new[] { -width / 2 - 0.1f, width / 2 + 0.1f })
-            Shapes.Mesh(w, "Post", gateObj.Transform, MeshKind.Cube, new Vector3(0.16f, 2.2f, 0.16f), new Vector3(x, 1.1f, 0), post);
-        Shapes.Mesh(w, "Lintel", gateObj.Transform, MeshKind.Cube, new Vector3(width + 0.36f, 0.18f, 0.2f), new Vector3(0, 2.25f, 0), post);
+            skinned.Add(Shapes.Mesh(w, "Post", gateObj.Transform, MeshKind.Cube, new Vector3(0.16f, 2.2f, 0.16f), new Vector3(x, 1.1f, 0), post));
+        skinned.Add(Shapes.Mesh(w, "Lintel", gateObj.Transform, MeshKind.Cube, new Vector3(width + 0.36f, 0.18f, 0.2f), new Vector3(0, 2.25f, 0), post));
 
         var (ln, rn) = Doors(w, gateObj.Transform, "Normal", width, Palette.Get("door_normal", "#F28482"));
         var (lf, rf) = Doors(w, gateObj.Transform, "Finish", width, Palette.Get("door_finish", "#FFD23F"));

@@ -17,6 +17,7 @@ public sealed class StartScene : ISceneSource
     {
         var w = scene.World;
         GameLayers.Setup(w.Layers);
+        ServiceSettings.Use(w, settings.Services);
         var root = scene.CreateObject("Managers");
         root.AddComponent<DataManager>(d => d.master_Keyword = settings.RecordKey);
 
@@ -36,14 +37,8 @@ public sealed class StartScene : ISceneSource
             c.CullingMask = 0;
         });
 
-        var screens = new GameObject(w, "Screens", root.Transform);
-        var settingsScreen = new GameObject(w, "Settings", screens.Transform).AddComponent<SettingsScreen>();
-        var skinScreen = new GameObject(w, "Skin", screens.Transform).AddComponent<SkinScreen>();
-        screens.AddComponent<ScreenManager>(s =>
-        {
-            s._settings = settingsScreen;
-            s._skin = skinScreen;
-        });
+        // The in-game screen holds the stick and its input handler.
+        FrontEndLayout.Build(w, root.Transform, settings, input);
 
         var audio = new GameObject(w, "Audio", root.Transform);
         Engine.Audio.AudioSource Channel(string name, bool loop) =>
@@ -59,16 +54,44 @@ public sealed class StartScene : ISceneSource
             SoundLibrary.Shared.Fill(a);
         });
 
-        new GameObject(w, "Ads", root.Transform).AddComponent<AdManager>();
+        AddPlatformServices(w, root.Transform, settings.Services, settings.Platform);
 
         root.AddComponent<GameManager>(g =>
         {
             g.inputHandler = input;
             g.uiCamera = uiCamera;
             g.startLevelOverride = settings.StartLevel;
+            g.powerUpAdsDatas = PowerUpAdsData.Defaults();
         });
-        root.AddComponent<QuickStart>(q => q.startAtOnce = settings.AutoStart);
+        if (settings.AutoStart) root.AddComponent<AutoStart>();
+        if (settings.OpenScreen != null) root.AddComponent<ScreenPreview>(p => p.screen = settings.OpenScreen);
+        if (settings.Autopilot) root.AddComponent<AutopilotSwitch>();
         root.AddComponent<ColorBlindMode>();
+    }
+
+    /// <summary>The ad manager with the small ad components it relies on, and the platform-service components.</summary>
+    static void AddPlatformServices(World w, Transform root, ServiceSettings s, RuntimePlatformKind platform)
+    {
+        var ads = new GameObject(w, "Ads", root);
+        // The fallback network must be initialised, and the mediation one started for all formats, before the ad
+        // manager's first loads; both happen as these wake, before the ad manager starts.
+        ads.AddComponent<FallbackAdsInitializer>(f =>
+        {
+            f._androidGameId = s.FallbackAndroidGameId;
+            f._iOSGameId = s.FallbackIosGameId;
+            f._testMode = s.FallbackTestMode;
+            f.platform = platform;
+        });
+        ads.AddComponent<Initializeads>(i => i.appKey = s.MediationAppKey);
+        ads.AddComponent<Interstitial>();
+        ads.AddComponent<AdManager>(a => a.Configure(s));
+
+        var services = new GameObject(w, "Platform", root);
+        services.AddComponent<SocialManager>(m => m.scoreLeaderboardId = s.ScoreLeaderboardId);
+        services.AddComponent<PushNotificationStart>(p => p.topic = s.MessagingTopic);
+        var update = services.AddComponent<AppHotUpdate>();
+        PlatformScreens.BuildUpdateScreen(w, root, update);
+        services.AddComponent<IapReview>();
     }
 }
 

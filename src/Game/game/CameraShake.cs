@@ -1,10 +1,9 @@
 namespace ravelo;
 
 /// <summary>
-/// A short shake of the camera it sits on (the user's racer was knocked down): the camera is pushed about its place
-/// along its own right and up, fading to nothing. It moves the camera's local position by an offset and takes the
-/// offset back the next frame, unless something else has placed the camera since: that place is then the one it
-/// shakes about, so whatever else moves the camera keeps doing so.
+/// A short shake of the camera it sits on (the user's racer was knocked down): the picture is pushed about along the
+/// camera's own right and up, fading to nothing. It works through the camera's <see cref="Camera.ViewOffset"/>, so
+/// it never moves the transform that the follow camera places.
 /// </summary>
 public sealed class CameraShake : Component
 {
@@ -12,7 +11,7 @@ public sealed class CameraShake : Component
     public const float DefaultSeconds = 0.35f;
     public const float DefaultAmplitude = 0.22f;
 
-    Vector3 applied, written;
+    Camera? cam;
     float start = -1f, seconds, amplitude;
 
     /// <summary>True while a shake runs.</summary>
@@ -26,32 +25,30 @@ public sealed class CameraShake : Component
         amplitude = amplitudeUnits;
     }
 
-    /// <summary>The camera on the level's rig, given a shake component on first use.</summary>
+    /// <summary>The shake of a camera, added to it on first use.</summary>
     public static CameraShake? On(Camera? camera) =>
         camera == null ? null : camera.GetComponent<CameraShake>() ?? camera.GameObject.AddComponent<CameraShake>();
 
+    protected override void Awake() => cam = GetComponent<Camera>();
+
     protected override void LateUpdate()
     {
-        var current = Transform.LocalPosition;
-        var local = current == written ? current - applied : current;
-        applied = Vector3.Zero;
-        if (IsShaking)
+        if (cam == null) return;
+        if (!IsShaking)
         {
-            float t = Time.Time - start;
-            float fade = 1f - t / seconds;
-            // Two unrelated wobbles per axis: no pattern the eye can follow, and no draw from the race's random numbers.
-            float x = MathF.Sin(t * 71f) * 0.6f + MathF.Sin(t * 113f + 1.3f) * 0.4f;
-            float y = MathF.Sin(t * 89f + 0.7f) * 0.6f + MathF.Sin(t * 131f + 2.1f) * 0.4f;
-            var rotation = Transform.LocalRotation;
-            applied = (Vector3.Transform(Vector3.UnitX, rotation) * x + Vector3.Transform(Vector3.UnitY, rotation) * y) * (amplitude * fade * fade);
+            cam.ViewOffset = Vector3.Zero;
+            return;
         }
-        written = local + applied;
-        Transform.LocalPosition = written;
+        float t = Time.Time - start;
+        float fade = 1f - t / seconds;
+        // Two unrelated wobbles per axis: no pattern the eye can follow, and no draw from the race's random numbers.
+        float x = MathF.Sin(t * 71f) * 0.6f + MathF.Sin(t * 113f + 1.3f) * 0.4f;
+        float y = MathF.Sin(t * 89f + 0.7f) * 0.6f + MathF.Sin(t * 131f + 2.1f) * 0.4f;
+        cam.ViewOffset = new Vector3(x, y, 0) * (amplitude * fade * fade);
     }
 
     protected override void OnDisable()
     {
-        if (Transform.LocalPosition == written) Transform.LocalPosition -= applied;
-        applied = Vector3.Zero;
+        if (cam != null) cam.ViewOffset = Vector3.Zero;
     }
 }

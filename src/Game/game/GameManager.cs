@@ -47,12 +47,29 @@ public sealed class GameManager : Component
     /// <summary>The level scene load in progress, if any (the desktop host and tests watch it).</summary>
     public SceneLoad? PendingLoad { get; private set; }
 
+    /// <summary>Why the last level load failed (the scene, the file and every fault in it), or null once a level has loaded.</summary>
+    public string? LevelLoadError { get; private set; }
+
+    /// <summary>Raised with <see cref="LevelLoadError"/> when a level scene cannot be loaded; the game keeps running.</summary>
+    public event Action<string>? LevelLoadFailed;
+
+    /// <summary>Level loads asked for and not yet finished (a load waits 0.1 s before it starts).</summary>
+    int loadsUnderWay;
+
+    /// <summary>Index of the level scene last loaded and set up, or -1.</summary>
+    int lastLoadedIndex = -1;
+
+    /// <summary>True when a loaded level waits for its race: no load under way, no race run on it yet.</summary>
+    public bool IsLevelReady =>
+        loadsUnderWay == 0 && !inLevel && currentLevel != null && !currentLevel.IsDestroyed && currentLevel.AllEntities.Count == 0;
+
     protected override void Awake()
     {
         instance.Set(World, this);
         World.Scenes.DontDestroyOnLoad(GameObject);
         Time.TargetFrameRate = 60;
         World.Services.Get<IHaptics>()?.Initialize();
+        loadsUnderWay++;
         StartRoutine(LoadYourAsyncScene(startLevelOverride ?? DataManager.Instance?.player.level_number ?? 0));
         StartRoutine(InternetReachable());
     }
@@ -62,7 +79,16 @@ public sealed class GameManager : Component
         if (instance.Get(World) == this) instance.Set(World, null);
     }
 
-    public void LoadLevel(int level_index) => StartRoutine(LoadYourAsyncScene(level_index));
+    /// <summary>
+    /// Loads a level scene. A race that was running is over from here on: the level it ran on goes away, and a
+    /// race left running would keep the next level from ever starting.
+    /// </summary>
+    public void LoadLevel(int level_index)
+    {
+        inLevel = false;
+        loadsUnderWay++;
+        StartRoutine(LoadYourAsyncScene(level_index));
+    }
 
     IEnumerator LoadYourAsyncScene(int level_index)
     {
@@ -72,9 +98,29 @@ public sealed class GameManager : Component
         PendingLoad = load;
         while (!load.IsDone) yield return null;
         if (PendingLoad == load) PendingLoad = null;
-        if (load.Error != null) yield break;
+        loadsUnderWay--;
+        if (load.Error != null)
+        {
+            FailLoad($"level scene '{load.SceneName}' could not be loaded: {load.Error}");
+            // The player sees what failed and gets a way back: the level loaded before, or else the next one.
+            int fallback = lastLoadedIndex >= 0 && lastLoadedIndex != index ? lastLoadedIndex : GetValidLevelIndex(index + 1);
+            ScreenManager.Instance?.ShowLevelLoadError(index, load.Error, fallback);
+            yield break;
+        }
+        lastLoadedIndex = index;
         Initialize();
+        if (currentLevel == null) FailLoad($"level scene '{load.SceneName}' holds no level");
+        else LevelLoadError = null;
     }
+
+    void FailLoad(string error)
+    {
+        LevelLoadError = error;
+        LevelLoadFailed?.Invoke(error);
+    }
+
+    /// <summary>A level number as the index of its scene, 0..24.</summary>
+    public static int ValidLevelIndex(int level_index) => GetValidLevelIndex(level_index);
 
     static int GetValidLevelIndex(int level_index) => ((level_index % LevelSceneCount) + LevelSceneCount) % LevelSceneCount;
 
@@ -95,7 +141,7 @@ public sealed class GameManager : Component
         SetColor();
         if (cameraController != null)
         {
-            cameraController.target = player?.Transform;
+            cameraController.Target = player;
             cameraController.AddUICameraToCameraStack(uiCamera);
         }
         inputHandler?.Initialize();

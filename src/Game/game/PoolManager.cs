@@ -57,6 +57,8 @@ public sealed class PoolManager : Component
             pooled.SetActive(true);
             return pooled;
         }
+        // Level objects destroyed with their scene leave the list before it would grow, so reloads never add up.
+        if (items.Count == items.Capacity) items.RemoveAll(static o => o.IsDestroyed);
         var created = Instantiate(template);
         items.Add(created);
         return created;
@@ -82,6 +84,6 @@ public sealed class PoolManager : Component
     /// <summary>Idle objects waiting under a key (for tests and diagnostics).</summary>
     public int IdleCount(int poolKey) => poolDictionary.TryGetValue(poolKey, out var q) ? q.Count : 0;
 
-    /// <summary>Every object ever made for a key.</summary>
+    /// <summary>The objects made for a key that may still exist (destroyed ones are dropped as new ones are made).</summary>
     public int CreatedCount(int poolKey) => itemsDictionary.TryGetValue(poolKey, out var l) ? l.Count : 0;
 }

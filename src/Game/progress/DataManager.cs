@@ -24,7 +24,8 @@ public sealed partial class DataManager : Component
     string? unreadableText;
 
     ISecureStore Store => World.Services.Get<ISecureStore>() ?? fallbackStore;
-    static readonly MemorySecureStore fallbackStore = new();
+    // One per manager: a store shared by every world would be written by several threads at once.
+    readonly MemorySecureStore fallbackStore = new();
 
     protected override void Awake()
     {
@@ -58,11 +59,17 @@ public sealed partial class DataManager : Component
         try { text = Store.GetString(master_Keyword); }
         catch (Exception e) { Log($"saved record could not be read: {e.Message}"); return; }
         if (string.IsNullOrEmpty(text)) return;
-        if (!obj.TryOverlay(text, out var error))
+        if (!obj.TryOverlay(text, out var error, out var skipped))
         {
             // Defaults stand; the unreadable text is kept aside before the next save replaces it.
             unreadableText = text;
             Log($"saved record is unreadable ({error}); starting from defaults, the old text is kept under '{master_Keyword}{BackupSuffix}'");
+        }
+        else if (skipped.Count > 0)
+        {
+            // Every key that reads is kept; the next save would lose the others, so the whole text is kept aside.
+            unreadableText = text;
+            Log($"saved record: keys {string.Join(", ", skipped)} are unreadable and keep their defaults; the old text is kept under '{master_Keyword}{BackupSuffix}'");
         }
     }
 

@@ -104,7 +104,8 @@ public sealed partial class DataManager
                 w.WriteNumber(nameof(LEVEL_COUNT), LEVEL_COUNT);
                 w.WriteNumber(nameof(LANGUAGE), LANGUAGE);
                 w.WriteNumber(nameof(SESSION_COUNT), SESSION_COUNT);
-                w.WriteNumber(nameof(REWARD_FILL), REWARD_FILL);
+                // A value set out of range in memory must not make every save fail.
+                w.WriteNumber(nameof(REWARD_FILL), float.IsFinite(REWARD_FILL) ? REWARD_FILL : 0f);
                 w.WriteStartArray(nameof(LEVEL_STARS));
                 foreach (var s in LEVEL_STARS) w.WriteNumberValue(s);
                 w.WriteEndArray();
@@ -134,81 +135,104 @@ public sealed partial class DataManager
         }
 
         /// <summary>
-        /// Overlays stored text onto this record: each known key replaces its field (arrays whole, with their stored
-        /// length), missing keys keep their values, unknown keys are ignored. Returns false, changing nothing, when the
-        /// text is not a readable record (malformed JSON, not an object, or a key of the wrong kind).
+        /// Overlays stored text onto this record key by key: each known key whose value reads replaces its field
+        /// (arrays whole, with their stored length; an entry of an array that does not read takes its default), keys
+        /// that are missing or do not read keep their values, unknown keys are ignored. Only finite numbers in the
+        /// field's range read. Returns false, changing nothing, when the text is not a JSON object; otherwise
+        /// <paramref name="skipped"/> names the keys that did not read (empty when all did).
         /// </summary>
-        public bool TryOverlay(string text, out string? error)
+        public bool TryOverlay(string text, out string? error, out IReadOnlyList<string> skipped)
         {
             error = null;
-            var staged = Clone();
+            var notRead = new List<string>();
+            skipped = notRead;
             try
             {
                 using var doc = JsonDocument.Parse(text);
                 if (doc.RootElement.ValueKind != JsonValueKind.Object) { error = "the stored record is not a JSON object"; return false; }
-                foreach (var p in doc.RootElement.EnumerateObject()) staged.Apply(p);
+                foreach (var p in doc.RootElement.EnumerateObject())
+                    if (!Apply(p)) notRead.Add(p.Name);
             }
-            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or OverflowException)
+            catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
             {
                 error = e.Message;
                 return false;
             }
-            CopyFrom(staged);
             return true;
         }
 
-        void Apply(JsonProperty p)
+        /// <summary><see cref="TryOverlay(string, out string?, out IReadOnlyList{string})"/> for callers that need not know the skipped keys.</summary>
+        public bool TryOverlay(string text, out string? error) => TryOverlay(text, out error, out _);
+
+        /// <summary>Applies one stored key; false (the field unchanged) when its value does not read.</summary>
+        bool Apply(JsonProperty p)
         {
             var v = p.Value;
             switch (p.Name)
             {
-                case nameof(PLAYER_NAME): PLAYER_NAME = v.GetString() ?? "Player"; break;
-                case nameof(LEADERBOARD_SCORE): LEADERBOARD_SCORE = v.GetInt32(); break;
-                case nameof(COIN_BALANCE): COIN_BALANCE = v.GetInt32(); break;
-                case nameof(MUSIC_STATE): MUSIC_STATE = v.GetBoolean(); break;
-                case nameof(VIBRATE_STATE): VIBRATE_STATE = v.GetBoolean(); break;
-                case nameof(RATE_STATE): RATE_STATE = v.GetBoolean(); break;
-                case nameof(LEVEL_NUMBER): LEVEL_NUMBER = v.GetInt32(); break;
-                case nameof(LEVEL_COUNT): LEVEL_COUNT = v.GetInt32(); break;
-                case nameof(LANGUAGE): LANGUAGE = v.GetInt32(); break;
-                case nameof(SESSION_COUNT): SESSION_COUNT = v.GetInt32(); break;
-                case nameof(REWARD_FILL): REWARD_FILL = v.GetSingle(); break;
-                case nameof(LEVEL_STARS): LEVEL_STARS = v.EnumerateArray().Select(e => e.GetInt32()).ToArray(); break;
-                case nameof(SKIN): SKIN = ReadElements(v); break;
-                case nameof(BLOCK): BLOCK = ReadElements(v); break;
-                case nameof(COLOR): COLOR = ReadElements(v); break;
-                case nameof(CURR_SKIN): CURR_SKIN = v.GetInt32(); break;
-                case nameof(CURR_BLOCK): CURR_BLOCK = v.GetInt32(); break;
-                case nameof(CURR_COLOR): CURR_COLOR = v.GetInt32(); break;
-                case nameof(IS_SELECT_DATA_SET): IS_SELECT_DATA_SET = v.GetBoolean(); break;
+                case nameof(PLAYER_NAME):
+                    if (v.ValueKind == JsonValueKind.Null) { PLAYER_NAME = "Player"; return true; }
+                    if (v.ValueKind != JsonValueKind.String) return false;
+                    PLAYER_NAME = v.GetString()!;
+                    return true;
+                case nameof(LEADERBOARD_SCORE): return ReadInt(v, ref LEADERBOARD_SCORE);
+                case nameof(COIN_BALANCE): return ReadInt(v, ref COIN_BALANCE);
+                case nameof(MUSIC_STATE): return ReadBool(v, ref MUSIC_STATE);
+                case nameof(VIBRATE_STATE): return ReadBool(v, ref VIBRATE_STATE);
+                case nameof(RATE_STATE): return ReadBool(v, ref RATE_STATE);
+                case nameof(LEVEL_NUMBER): return ReadInt(v, ref LEVEL_NUMBER);
+                case nameof(LEVEL_COUNT): return ReadInt(v, ref LEVEL_COUNT);
+                case nameof(LANGUAGE): return ReadInt(v, ref LANGUAGE);
+                case nameof(SESSION_COUNT): return ReadInt(v, ref SESSION_COUNT);
+                case nameof(REWARD_FILL):
+                    if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var fill) || !float.IsFinite(fill)) return false;
+                    REWARD_FILL = fill;
+                    return true;
+                case nameof(LEVEL_STARS):
+                    if (v.ValueKind != JsonValueKind.Array) return false;
+                    LEVEL_STARS = v.EnumerateArray().Select(e => { int star = 0; ReadInt(e, ref star); return star; }).ToArray();
+                    return true;
+                case nameof(SKIN): return ReadElements(v, ref SKIN);
+                case nameof(BLOCK): return ReadElements(v, ref BLOCK);
+                case nameof(COLOR): return ReadElements(v, ref COLOR);
+                case nameof(CURR_SKIN): return ReadInt(v, ref CURR_SKIN);
+                case nameof(CURR_BLOCK): return ReadInt(v, ref CURR_BLOCK);
+                case nameof(CURR_COLOR): return ReadInt(v, ref CURR_COLOR);
+                case nameof(IS_SELECT_DATA_SET): return ReadBool(v, ref IS_SELECT_DATA_SET);
+                default: return true;
             }
         }
 
-        static SelectElementData[] ReadElements(JsonElement array) =>
-            array.EnumerateArray().Select(e =>
-            {
-                var d = new SelectElementData();
-                if (e.TryGetProperty("state", out var s)) d.state = (SelectElementState)s.GetInt32();
-                if (e.TryGetProperty("video_seen_count", out var c)) d.video_seen_count = c.GetInt32();
-                return d;
-            }).ToArray();
-
-        PlayerData Clone()
+        /// <summary>A 32-bit integer; a whole number written with a fraction part (3.0) reads too.</summary>
+        static bool ReadInt(JsonElement v, ref int field)
         {
-            var c = new PlayerData();
-            c.CopyFrom(this);
-            return c;
+            if (v.ValueKind != JsonValueKind.Number) return false;
+            if (v.TryGetInt32(out var i)) { field = i; return true; }
+            if (!v.TryGetDouble(out var d) || d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue) return false;
+            field = (int)d;
+            return true;
         }
 
-        void CopyFrom(PlayerData o)
+        static bool ReadBool(JsonElement v, ref bool field)
         {
-            PLAYER_NAME = o.PLAYER_NAME; LEADERBOARD_SCORE = o.LEADERBOARD_SCORE; COIN_BALANCE = o.COIN_BALANCE;
-            MUSIC_STATE = o.MUSIC_STATE; VIBRATE_STATE = o.VIBRATE_STATE; RATE_STATE = o.RATE_STATE;
-            LEVEL_NUMBER = o.LEVEL_NUMBER; LEVEL_COUNT = o.LEVEL_COUNT; LANGUAGE = o.LANGUAGE;
-            SESSION_COUNT = o.SESSION_COUNT; REWARD_FILL = o.REWARD_FILL; LEVEL_STARS = o.LEVEL_STARS;
-            SKIN = o.SKIN; BLOCK = o.BLOCK; COLOR = o.COLOR;
-            CURR_SKIN = o.CURR_SKIN; CURR_BLOCK = o.CURR_BLOCK; CURR_COLOR = o.CURR_COLOR;
-            IS_SELECT_DATA_SET = o.IS_SELECT_DATA_SET;
+            if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
+            field = v.GetBoolean();
+            return true;
+        }
+
+        static bool ReadElements(JsonElement array, ref SelectElementData[] field)
+        {
+            if (array.ValueKind != JsonValueKind.Array) return false;
+            field = array.EnumerateArray().Select(e =>
+            {
+                var d = new SelectElementData();
+                if (e.ValueKind != JsonValueKind.Object) return d;
+                int state = 0;
+                if (e.TryGetProperty("state", out var s) && ReadInt(s, ref state)) d.state = (SelectElementState)state;
+                if (e.TryGetProperty("video_seen_count", out var c)) ReadInt(c, ref d.video_seen_count);
+                return d;
+            }).ToArray();
+            return true;
         }
     }
 }

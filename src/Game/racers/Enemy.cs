@@ -1,39 +1,338 @@
+using System.Collections;
+using Engine.Navigation;
+
 namespace ravelo;
 
 /// <summary>
-/// A computer racer. Its decisions (where to collect, which stair to build) come with the enemy AI; for now it
-/// stands where it is, can be stopped and resumed, and leaves the race when it falls into the water.
+/// A computer racer: it walks by its navigation agent and decides by itself (through its <see cref="RacerBrain"/>)
+/// where to collect, when to go building, which stair to take, how to climb a ladder and how to recover after a
+/// fall, a stage clear or a lost route. Its speed grows with the races the user has won.
 /// </summary>
-public sealed class Enemy : Entity
+public sealed class Enemy : Entity, IRacerLegs
 {
-    bool stopped;
+    NavAgent? agent;
+    public float stopDistance = 0.5f;
+    public int minBlocks = 5;
+    public string[] displayNames =
+    {
+        "Lakshmi", "Krishna", "Aditya", "Ishaan", "Prisha", "Kabir", "Shaurya", "Sanjay", "Arun", "Myra", "Samarth", "Shanaya",
+        "Aaradhya", "Jiya", "Anjali", "Rahul", "Gautam", "Samar", "Sahil", "Khushi", "Ishani", "Raj", "Ayush",
+    };
+    Routine? ladderMovementRoutine;
+    RacerBrain brain = null!;
 
-    public bool IsStopped => stopped;
+    public NavAgent? Agent => agent;
+    public RacerBrain Brain => brain;
+    public Waypoint? currentTargetWaypoint => brain.currentTargetWaypoint;
+    public bool targetingNextStage => brain.targetingNextStage;
+    public Stair? selectedStair => brain.selectedStair;
+
+    /// <summary>The agent is stopped (paused race, or a state that does not run).</summary>
+    public bool IsStopped => agent == null || agent.IsStopped || agent.Speed == 0;
+
+    bool AgentEnabled => agent != null && agent.IsActiveAndEnabled;
+
+    bool RaceRunning => GameManager.Instance is { IsPaused: false, InLevel: true };
+
+    protected override void Awake()
+    {
+        base.Awake();
+        agent = GetComponent<NavAgent>();
+        brain = new RacerBrain(this, this);
+    }
 
     protected override void OnInitialize()
     {
-        entityHeight = 2f;
+        agent ??= GetComponent<NavAgent>();
+        brain.stopDistance = stopDistance;
+        brain.minBlocks = minBlocks;
+        if (agent != null) agent.StoppingDistance = stopDistance;
+        entityHeight = agent?.Height ?? 2f;
+        ladderMovementRoutine = null;
+        if (NameTxt != null && displayNames.Length > 0) NameTxt.Text = displayNames[Random.Range(0, displayNames.Length)];
+        setComplecationsEnemy();
+        AssignTarget();
     }
 
-    protected override void Update() => UpdateNameTextRotation();
+    /// <summary>The agent's speed from the base speed and the races the user has won.</summary>
+    public void setComplecationsEnemy()
+    {
+        if (agent == null) return;
+        agent.Speed = speed + DifficultyBonus(DataManager.Instance?.player.level_count ?? 0);
+    }
 
-    public void StopEnemy() => stopped = true;
+    /// <summary>Extra running speed for a user who has won <paramref name="levelCount"/> races.</summary>
+    public static float DifficultyBonus(int levelCount) => levelCount switch
+    {
+        < 0 => 1.5f,
+        <= 4 => 0.4f,
+        <= 9 => 0.6f,
+        <= 14 => 0.8f,
+        <= 19 => 1.3f,
+        <= 24 => 1.4f,
+        <= 29 => 1.6f,
+        <= 34 => 1.9f,
+        <= 39 => 2.2f,
+        <= 99 => 2.3f,
+        <= 499 => 2.4f,
+        <= 999 => 2.45f,
+        <= 4999 => 2.55f,
+        <= 9999 => 2.6f,
+        _ => 1.5f,
+    };
 
-    public void UnStopEnemy() => stopped = false;
+    // ---- the decision steps (the brain's, under the names the game uses) ----
 
-    /// <summary>Scales the racer's movement speed (the slow-down power-up halves and later doubles it).</summary>
+    public void AssignTarget() => brain.AssignTarget();
+    public bool TargetStage(bool goDirectly) => brain.TargetStage(goDirectly);
+    public void SelectStair() => brain.SelectStair();
+    public bool SearchDestination() => brain.SearchDestination();
+    public void SearchDestinationWithSpawning() => brain.SearchDestinationWithSpawning();
+    public bool IsPossibleTarget(Vector3 targetPosition) => brain.IsPossibleTarget(targetPosition);
+    public float GetTargetAngle(Vector3 targetPos, bool getClamped) => brain.GetTargetAngle(targetPos, getClamped);
+
+    bool IRacerLegs.CanMove => AgentEnabled;
+    bool IRacerLegs.HasPath => agent != null && agent.HasPath;
+
+    /// <summary>Sends the agent to a point, sets the racer running and turns it to face the point.</summary>
+    public void SetDestination(Vector3 targetPosition)
+    {
+        if (!AgentEnabled) return;
+        agent!.IsStopped = false;
+        agent.SetDestination(targetPosition);
+        ChangeState(EntityState.Run);
+        var pos = Transform.Position;
+        var look = new Vector3(targetPosition.X - pos.X, 0, targetPosition.Z - pos.Z);
+        if (look.LengthSquared() > 1e-8f) Transform.LookAt(pos + look);
+    }
+
+    // ---- every frame ----
+
+    protected override void Update()
+    {
+        UpdateNameTextRotation();
+        if (!isInitialized || !AgentEnabled || agent!.PathPending || !RaceRunning) return;
+        if (OnStair && CurrentStair == brain.selectedStair)
+        {
+            isMovingForwardOnStair = brain.targetingNextStage;
+            OnStairMovement();
+        }
+        else
+        {
+            // Crossing the foot of a stair it did not choose, the racer builds nothing there.
+            if (OnStair) isMovingForwardOnStair = false;
+            UpdatePosition();
+        }
+        isGrounded = agent.IsOnNavMesh;
+        CheckForInvalidPath();
+    }
+
+    void OnStairMovement()
+    {
+        if (CurrentStair?.StairType == StairType.Ladder) LadderMovement();
+        else UpdatePosition();
+    }
+
+    /// <summary>Pulls the body towards the agent when something moved them more than the agent's radius apart.</summary>
+    void UpdatePosition()
+    {
+        if (!AgentEnabled) return;
+        var next = agent!.NextPosition;
+        var delta = next - Transform.Position;
+        if (delta.Length() > agent.Radius) Transform.Position = next - 0.9f * delta;
+    }
+
+    void LadderMovement()
+    {
+        if (CurrentState is EntityState.Idle or EntityState.Run && brain.targetingNextStage) ChangeState(EntityState.Climb);
+    }
+
+    /// <summary>A route that ended while running: decide again (this is how an arriving racer picks its target).</summary>
+    public void CheckForInvalidPath() => brain.CheckForInvalidPath();
+
+    /// <summary>On the last step of its current stair and free to go on.</summary>
+    public bool IsCurrentStairCleared() => CurrentStair != null && isOnLastStep && !isBlocked;
+
+    // ---- pause and the slow-down ----
+
+    /// <summary>
+    /// The race paused: the enemy stands (speed 0). Also while its agent is off (knocked over, on a ladder): it
+    /// would otherwise get up and run through the pause.
+    /// </summary>
+    public void StopEnemy()
+    {
+        if (agent != null) agent.Speed = 0;
+    }
+
+    /// <summary>The race resumed: the enemy runs at its base speed (the level bonus is not given again).</summary>
+    public void UnStopEnemy()
+    {
+        if (agent != null) agent.Speed = speed;
+    }
+
+    /// <summary>Scales the speed the agent runs at (the slow-down power-up halves it and later doubles it).</summary>
     public void ScaleSpeed(float factor)
     {
-        speed *= factor;
+        if (agent != null) agent.Speed *= factor;
+    }
+
+    // ---- reactions to the racer's events ----
+
+    protected override void OnBlockCollected() => brain.OnBlockCollected();
+
+    protected override void OnBlockUsed() => brain.OnBlockUsed(isOnLastStep);
+
+    protected override void OnStepEntered(Step step) => brain.OnStepEntered(step, isMovingForwardOnStair);
+
+    protected override void OnPowerUpCollected(PowerUpType powerUpType, int powerUpValue) => brain.OnPowerUpCollected(powerUpType, powerUpValue);
+
+    protected override void OnStageCleared(Stair clearingStair)
+    {
+        brain.selectedStair = null;
+        if (!AgentEnabled) return;
+        if (CurrentStage is { IsPodium: true }) agent!.IsStopped = true;
+        else ChangeState(EntityState.Idle);
     }
 
     protected override void ResetStateOnFall() => ChangeState(EntityState.Idle);
 
-    protected override void OnStageCleared(Stair clearingStair) { }
-
-    protected override void OnGameEnd() => StopAllRoutines();
-
-    protected override void OnBeforeFellOffStage() { }
+    protected override void OnBeforeFellOffStage()
+    {
+        brain.ReleaseTarget();
+        var knocker = collidedEntity;
+        int s = CurrentStageId;
+        if (knocker == null || s < 0) return;
+        if (s < allStageWaypoints.Count) knocker.AcquireOtherEntitysWaypoints(s, allStageWaypoints[s]);
+        if (s < acquiredWaypoints.Count) knocker.AcquireOtherEntitysWaypoints(s, acquiredWaypoints[s]);
+    }
 
     public override void OnFellOffStage() => GameObject.SetActive(false);
+
+    protected override void OnGameEnd()
+    {
+        StopAllRoutines();
+        if (rb != null)
+        {
+            rb.Constraints = RigidbodyConstraints.FreezeAll;
+            rb.IsKinematic = true;
+        }
+        StopEnemy();
+        if (agent != null) agent.Enabled = false;
+    }
+
+    protected override void OnStateChanged()
+    {
+        base.OnStateChanged();
+        var state = CurrentState;
+        var previous = PreviousState;
+        if (state == EntityState.Fall) DisableAgent();
+        bool climbAfterFall = previous == EntityState.Fall && state == EntityState.Climb;
+        if (previous == EntityState.Fall && !climbAfterFall) EnableAgent();
+        if (!climbAfterFall && state == EntityState.ClimbToTop) StopRoutine(ladderMovementRoutine);
+        if (state == EntityState.Climb)
+        {
+            StopRoutine(ladderMovementRoutine);
+            ladderMovementRoutine = StartRoutine(MoveTransformOnLadder());
+        }
+        if (state is EntityState.Dead or EntityState.Sad) DisableAgent();
+        if (state == EntityState.Idle)
+        {
+            brain.targetingNextStage = false;
+            if (AgentEnabled && !agent!.IsStopped) AssignTarget();
+        }
+        // The state may have moved on inside the decision above (running to a new target): follow the live one.
+        if (AgentEnabled) agent!.IsStopped = CurrentState is not (EntityState.Run or EntityState.ClimbToTop);
+    }
+
+    void DisableAgent()
+    {
+        if (agent != null) agent.Enabled = false;
+    }
+
+    /// <summary>Back on its feet or off a ladder: a re-enabled agent walks again (a stop from before does not linger).</summary>
+    void EnableAgent()
+    {
+        if (agent == null) return;
+        agent.Enabled = true;
+        agent.IsStopped = false;
+    }
+
+    // ---- ladders ----
+
+    /// <summary>Climbs the chosen ladder, laying a block per rung; out of blocks below the top, climbs back down.</summary>
+    IEnumerator MoveTransformOnLadder()
+    {
+        var stair = CurrentStair;
+        var first = stair?.FirstStep;
+        var last = stair?.LastStep;
+        if (stair == null || first == null || last == null) yield break;
+        if (CollectedBlocksCount == 0) yield return null;
+        else
+        {
+            if (rb != null) rb.IsKinematic = true;
+            if (AgentEnabled) agent!.SetDestination(stair.GateFrontPos);
+            DisableAgent();
+            var from = first.Transform.Position - 0.7f * first.Transform.Forward;
+            var to = last.Transform.Position - 0.7f * last.Transform.Forward - new Vector3(0, (agent?.Height ?? entityHeight) / 2, 0);
+            yield return SnapPosAndRot(first.Transform, true);
+            yield return MoveOnLadder(from, to, true);
+            if (CurrentState == EntityState.ClimbToTop) yield break;
+            brain.targetingNextStage = false;
+            yield return MoveOnLadder(Transform.Position, from, false);
+            yield return null;
+        }
+        EnableAgent();
+        if (agent != null)
+        {
+            agent.ResetPath();
+            agent.Warp(first.Transform.Position - first.Transform.Forward);
+        }
+        ChangeState(EntityState.Idle);
+    }
+
+    IEnumerator MoveOnLadder(Vector3 from, Vector3 to, bool moveUp)
+    {
+        // A paused race leaves the agent at speed 0; the climb then keeps the racer's base pace.
+        float agentSpeed = agent?.Speed ?? 0;
+        float pace = (agentSpeed > 0 ? agentSpeed : speed) * 1.2f;
+        float finish = MathF.Max(Vector3.Distance(from, to) / pace, 1e-3f);
+        float t = 0;
+        bool keepMoving = true;
+        while (true)
+        {
+            if (!keepMoving) yield break;
+            var gm = GameManager.Instance;
+            if (gm is { IsPaused: true })
+            {
+                yield return waitForOneSecond;
+                continue;
+            }
+            if (gm is not { InLevel: true }) yield break;
+            t += Time.DeltaTime;
+            Transform.Position = from + (to - from) * Math.Clamp(t / finish, 0f, 1f);
+            if (moveUp) keepMoving = (CollectedBlocksCount > 0 || IsCurrentStairCleared()) && CurrentState != EntityState.ClimbToTop;
+            if (t > finish) yield break;
+            yield return null;
+        }
+    }
+
+    public override void OnLadderTopReached()
+    {
+        var walkOff = StartRoutine(ResetPositionOnLadderTopReached());
+        StartRoutine(EnableAIOnLadderTopReached(brain.selectedStair ?? CurrentStair, walkOff));
+    }
+
+    IEnumerator EnableAIOnLadderTopReached(Stair? stair, Routine walkOff)
+    {
+        yield return waitForOneSecond;
+        // A pause holds the walk off the top: an agent woken before it ends would stand on the floor below.
+        while (walkOff.IsRunning || GameManager.Instance is { IsPaused: true }) yield return null;
+        EnableAgent();
+        while (agent != null && !agent.IsOnNavMesh)
+        {
+            if (stair != null && agent.IsActiveAndEnabled) agent.Warp(stair.GateFrontPos);
+            yield return null;
+        }
+        AssignTarget();
+    }
 }

@@ -90,6 +90,8 @@ public abstract partial class Entity
         block.Transform.Position = Transform.Position;
         block.AssignToEntity(id, myColor);
         block.Pick(this);
+        // A racer that cannot take it now (climbing, dead) leaves it where no one could ever pick it up.
+        if (!collectedBlocks.Contains(block)) block.ReturnToPool();
     }
 
     public void PowerUpRemoveBlock()

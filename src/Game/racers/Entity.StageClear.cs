@@ -42,7 +42,7 @@ public abstract partial class Entity
         Vector3 p = Transform.Position;
         if (cam != null)
         {
-            cam.target = Transform;
+            cam.Target = this;
             cam.SetVictoryOffSet();
             p = cam.GetPositionWithVictoryOffset();
         }
@@ -97,7 +97,9 @@ public abstract partial class Entity
         float time = 0f;
         var myStartPos = Transform.Position;
         var myCharacterStartPos = character?.Transform.LocalPosition ?? Vector3.Zero;
-        var gateFrontPos = currentStair?.GateFrontPos ?? myStartPos;
+        // The walk leaves the ladder's volume, which forgets the current stair: the clear is told about this one.
+        var stair = currentStair;
+        var gateFrontPos = stair?.GateFrontPos ?? myStartPos;
         ChangeState(EntityState.Idle);
         while (time < finishTime)
         {
@@ -114,6 +116,6 @@ public abstract partial class Entity
             yield return null;
         }
         if (animator != null) animator.Transform.LocalPosition = Vector3.Zero;
-        if (currentStair != null) OnStageCleared(currentStair);
+        if (stair != null) OnStageCleared(stair);
     }
 }

@@ -87,6 +87,9 @@ public abstract partial class Entity : Component
         }
     }
 
+    /// <summary>Puts the racer back on the layer of its place: the one that ignores racers on a stair, the racers' one elsewhere.</summary>
+    protected void RestoreRacerLayer() => GameObject.Layer = onStair ? ignoreEntityLayer : entityLayer;
+
     protected abstract void OnInitialize();
     protected virtual void OnStateChanged() => BaseOnStateChanged();
     public virtual void OnLadderTopReached() => StartRoutine(ResetPositionOnLadderTopReached());
@@ -238,11 +241,7 @@ public abstract partial class Entity : Component
         Unstack(block);
         OnBlockUsed();
         PlaySFXAndHaptics(AudioManager.Instance?.OnStepBuildSFX, 30, false, false);
-        block.Transform.ScaleTo(0.3f, 0.15f).SetEase(Engine.Tweens.Ease.Linear).OnComplete(() =>
-        {
-            block.Transform.LocalScale = Vector3.One;
-            block.ReturnToPool();
-        });
+        block.Transform.ScaleTo(0.3f, 0.15f).SetEase(Engine.Tweens.Ease.Linear).OnComplete(block.AfterLaid);
     }
 
     // ---- spawn cells and floor blocks ----

@@ -7,13 +7,19 @@ public sealed class Player : Entity
     InputHandler? inputHandler;
     Vector3 rotationalVelocity;
     Vector3 currentInput;
-    float airTime;
+    int inputFrame = -1;
+    // Time in the air, counted in physics steps: 0.02 s added up in floating point misses 0.1 s by a step.
+    int airSteps;
     Vector3 firstStageSpawnPosition;
     float angleFromCurrentStepToCurrentInput;
     public float OffStageMaxDistanceCheck = 50f;
     Vector3 gravity;
     int offStageMask;
     float previousOffStageCheckTime;
+    float previousFloorCheckTime;
+
+    /// <summary>Drives the racer instead of a person's stick when present (simulated races).</summary>
+    internal PlayerAutopilot? autopilot;
 
     public Vector3 FirstStageSpawnPosition => firstStageSpawnPosition;
 
@@ -42,14 +48,23 @@ public sealed class Player : Entity
     {
         UpdateNameTextRotation();
         if (!Running) return;
+        ReadInput();
+    }
+
+    /// <summary>The stick as the racer's direction; a blocked racer cannot push forward.</summary>
+    void ReadInput()
+    {
         var stick = inputHandler?.MoveInput ?? Vector2.Zero;
         float y = stick.Y > 0 && isBlocked ? 0 : stick.Y;
         currentInput = new Vector3(stick.X, 0, y);
+        inputFrame = Time.FrameCount;
     }
 
     protected override void FixedUpdate()
     {
         if (!Running) return;
+        // The first step of a frame takes that frame's input, so the racer answers without a frame of lag.
+        if (inputFrame != Time.FrameCount) ReadInput();
         if (OnStair)
         {
             if (currentStep != null) CheckForwardMovementOnStair();
@@ -85,31 +100,37 @@ public sealed class Player : Entity
         bool grounded = characterController?.IsGrounded ?? false;
         if (grounded)
         {
-            airTime = 0;
+            airSteps = 0;
             if (IsOffStage())
             {
-                StartRoutine(MoveDownOnDead());
                 OnBeforeFellOffStage();
                 OnFellOffStage();
+                // Entering Dead stops every routine: the sink starts after it, or it would be cut off at once.
+                StartRoutine(MoveDownOnDead());
+                return;
+            }
+            if (IsOnLowerFloor())
+            {
+                ReturnToOwnFloor();
                 return;
             }
         }
         else
         {
-            airTime += GameTime.FixedStep;
-            if (airTime >= 0.1f)
+            airSteps++;
+            if (airSteps >= StepsOf(0.1f))
             {
-                if (airTime > 1f && IsOffStage())
+                if (airSteps > StepsOf(1f) && IsOffStage())
                 {
                     OnBeforeFellOffStage();
                     OnFellOffStage();
                 }
                 MoveWithGravity(Vector3.Zero);
-                if (airTime > 5f)
+                if (airSteps > StepsOf(5f))
                 {
                     OnBeforeFellOffStage();
                     OnFellOffStage();
-                    airTime = 0;
+                    airSteps = 0;
                 }
                 return;
             }
@@ -117,10 +138,15 @@ public sealed class Player : Entity
         if (CurrentState == EntityState.Run) MoveWithGravity(currentInput);
     }
 
+    static int StepsOf(float seconds) => (int)MathF.Round(seconds / GameTime.FixedStep);
+
+    /// <summary>Seconds spent in the air since the racer last stood on ground.</summary>
+    public float AirTime => airSteps * GameTime.FixedStep;
+
     void MoveWithGravity(Vector3 inputDir)
     {
         var pos = Transform.Position;
-        var look = SmoothDamp(pos + Transform.Forward, pos + inputDir, ref rotationalVelocity, 0.01f, GameTime.FixedStep);
+        var look = Smooth.Damp(pos + Transform.Forward, pos + inputDir, ref rotationalVelocity, 0.01f, GameTime.FixedStep);
         if (inputDir != Vector3.Zero && (look - pos).LengthSquared() > 1e-8f)
         {
             var flat = look - pos;
@@ -197,6 +223,27 @@ public sealed class Player : Entity
         return hit.Collider.GetComponent<OffStageTrigger>() != null && Vector3.Dot(hit.Normal, Vector3.UnitY) >= 0.77f;
     }
 
+    /// <summary>
+    /// True when the racer stands on the floor of a stage below its own: it walked off the edge of its floor where
+    /// that edge lies over a lower floor (the top of a ladder), or back down a stair. Checked at most once a second.
+    /// </summary>
+    bool IsOnLowerFloor()
+    {
+        if (CurrentStageId <= 0 || Time.Time - previousFloorCheckTime <= 1f) return false;
+        previousFloorCheckTime = Time.Time;
+        if (!Physics.Raycast(World, Transform.Position + Vector3.UnitY, -Vector3.UnitY, out var hit, 2f, stageMask, QueryTriggerInteraction.Ignore))
+            return false;
+        var floor = hit.Collider.GetComponentInParent<Stage>();
+        return floor != null && floor.StageId < CurrentStageId;
+    }
+
+    /// <summary>Back on its own floor at once, where a revive would put it (its blocks stay on its back).</summary>
+    void ReturnToOwnFloor()
+    {
+        ResetPosition();
+        autopilot?.OnRecovered();
+    }
+
     void ResetPosition()
     {
         var target = firstStageSpawnPosition;
@@ -217,6 +264,9 @@ public sealed class Player : Entity
     {
         ResetPosition();
         ChangeState(EntityState.Idle);
+        // A racer knocked off an edge died before its fall routine put it back among the racers.
+        RestoreRacerLayer();
+        autopilot?.OnRecovered();
     }
 
     protected override void OnPowerUpCollected(PowerUpType powerUpType, int powerUpValue)
@@ -224,6 +274,7 @@ public sealed class Player : Entity
         base.OnPowerUpCollected(powerUpType, powerUpValue);
         var level = Level.Current;
         if (level != null && powerUpType is PowerUpType.PLUS or PowerUpType.MULTIPLY) level.CoinsEarnedInLevel += 50;
+        autopilot?.OnPowerUpCollected(powerUpType, powerUpValue);
     }
 
     protected override void OnBlockCollected()
@@ -231,19 +282,33 @@ public sealed class Player : Entity
         base.OnBlockCollected();
         var level = Level.Current;
         if (level != null) level.CoinsEarnedInLevel += 10;
+        autopilot?.OnBlockCollected();
     }
 
-    protected override void OnBlockUsed() => ScreenManager.Instance?.Settings?.Vibrate(30, false);
+    protected override void OnBlockUsed()
+    {
+        ScreenManager.Instance?.Settings?.Vibrate(30, false);
+        autopilot?.OnBlockUsed(isOnLastStep);
+    }
 
     protected override void OnStepEntered(Step step)
     {
         base.OnStepEntered(step);
         CheckForwardMovementOnStair();
+        autopilot?.OnStepEntered(step);
     }
 
-    protected override void OnStageCleared(Stair clearingStair) => currentStep = null;
+    protected override void OnStageCleared(Stair clearingStair)
+    {
+        currentStep = null;
+        autopilot?.OnStageCleared();
+    }
 
-    protected override void ResetStateOnFall() => ChangeState(EntityState.Idle);
+    protected override void ResetStateOnFall()
+    {
+        ChangeState(EntityState.Idle);
+        autopilot?.OnRecovered();
+    }
 
     protected override void OnBeforeFellOffStage()
     {
@@ -266,24 +331,5 @@ public sealed class Player : Entity
             rb.Constraints = RigidbodyConstraints.FreezeAll;
             rb.IsKinematic = true;
         }
-    }
-
-    static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
-    {
-        // Critically damped spring, as the usual smooth-damp helper.
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var temp = (velocity + omega * change) * deltaTime;
-        velocity = (velocity - omega * temp) * exp;
-        var result = target + (change + temp) * exp;
-        if (Vector3.Dot(target - current, result - target) > 0)
-        {
-            result = target;
-            velocity = (result - target) / deltaTime;
-        }
-        return result;
     }
 }

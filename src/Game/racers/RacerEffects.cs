@@ -129,7 +129,7 @@ public sealed class RacerEffects : Component
             case EntityState.Fall:
                 starsUntil = Time.Time + StarsSeconds;
                 stars?.GameObject.SetActive(true);
-                if (racer is Player) CameraShake.On(Level.Current?.CameraController?._camera)?.Shake();
+                if (racer is Player) CameraShake.On(Level.Current?.CameraController?.Camera)?.Shake();
                 break;
             case EntityState.Dead:
                 starsUntil = -1f;

@@ -1,15 +1,105 @@
 using Engine.Services;
+using Engine.UI;
 
 namespace ravelo;
 
-/// <summary>The settings panel, and the single entry point of haptic pulses (switch and cool-down).</summary>
+/// <summary>
+/// The settings panel over the main screen: sound, haptics and colour-blind symbols, a language and a privacy
+/// button. It is also the single entry point of haptic pulses (the switch and a 0.25 s cool-down).
+/// </summary>
 public sealed class SettingsScreen : Component
 {
     public const float vibrationCooldownTime = 0.25f;
 
     /// <summary>Preferences-store key of the colour-blind switch (1: every racer's blocks, steps and stack carry its symbol).</summary>
     public const string ColorBlindKey = "ColorBlindMode";
+
+    public Button? _close, _music, _vibration, _language, _privacy, _colorBlind;
+    public GameObject? _music_off, _music_on, _vibration_off, _vibration_on, _colorBlind_off, _colorBlind_on;
+
     float lastVibrationCalledTime;
+
+    protected override void Awake()
+    {
+        _close?.OnClick.AddListener(OnClick_Close);
+        _music?.OnClick.AddListener(ChangeMusicState);
+        _vibration?.OnClick.AddListener(ChangeVibrationState);
+        _language?.OnClick.AddListener(OnClick_Language);
+        _privacy?.OnClick.AddListener(OnClick_Privacy);
+        _colorBlind?.OnClick.AddListener(ChangeColorBlindState);
+    }
+
+    protected override void OnEnable()
+    {
+        UpdateMusicState();
+        UpdateVibrationState();
+        UpdateColorBlindState();
+    }
+
+    public void UpdateMusicState() => ShowSwitch(_music_on, _music_off, DataManager.Instance?.player.music_State ?? true);
+
+    public void UpdateVibrationState() => ShowSwitch(_vibration_on, _vibration_off, DataManager.Instance?.player.vibrate_State ?? true);
+
+    public void UpdateColorBlindState() => ShowSwitch(_colorBlind_on, _colorBlind_off, ColorBlindOn(World));
+
+    static void ShowSwitch(GameObject? on, GameObject? off, bool state)
+    {
+        on?.SetActive(state);
+        off?.SetActive(!state);
+    }
+
+    /// <summary>Whether the colour-blind symbols are switched on (the preferences store, 1 = on).</summary>
+    public static bool ColorBlindOn(World world) => world.Services.Get<IPreferences>()?.GetInt(ColorBlindKey, 0) == 1;
+
+    public void ChangeMusicState()
+    {
+        var record = DataManager.Instance?.player;
+        if (record == null) return;
+        record.ChangeMusicState();
+        if (record.music_State)
+        {
+            UiSound.Click();
+            AudioManager.Instance?.PlayBgMusic();
+        }
+        else AudioManager.Instance?.StopBgMusic();
+        UpdateMusicState();
+    }
+
+    public void ChangeVibrationState()
+    {
+        var record = DataManager.Instance?.player;
+        if (record == null) return;
+        record.ChangeVibrateState();
+        if (record.vibrate_State) Vibrate(80, true);
+        if (record.music_State) UiSound.Click();
+        UpdateVibrationState();
+    }
+
+    public void ChangeColorBlindState()
+    {
+        var prefs = World.Services.Get<IPreferences>();
+        if (prefs == null) return;
+        prefs.SetInt(ColorBlindKey, ColorBlindOn(World) ? 0 : 1);
+        prefs.Save();
+        UiSound.Click();
+        UpdateColorBlindState();
+    }
+
+    public void OnClick_Close()
+    {
+        UiSound.Click();
+        ScreenManager.Instance?.GoToMain();
+    }
+
+    public void OnClick_Language() => UiSound.Click();
+
+    public void OnClick_Privacy()
+    {
+        UiSound.Click();
+        open_url_privacy();
+    }
+
+    public void open_url_privacy() => FrontEndServices.OpenUrl(World, ServiceSettings.Current.PrivacyPolicyUrl);
 
     /// <summary>One haptic pulse, dropped when haptics are off or (unless ignored) within the cool-down.</summary>
     public void Vibrate(long milliseconds, bool ignoreCooltime)

@@ -25,6 +25,8 @@ public sealed class Block : Component
     public float disableColliderTimer = 1.5f;
     float disableColliderElapsed;
     public float stackAnimDuration = 1f;
+    // The template this block was made from: it goes back to that style's pool even after the selection changed.
+    int poolKey;
 
     public Vector3 Size => size;
     public MeshRenderer? BlockMaterial => myRenderer;
@@ -55,7 +57,9 @@ public sealed class Block : Component
         var obj = pool.GetFromPool(template);
         obj.SetActive(true);
         var block = obj.GetComponent<Block>();
-        block?.Reset();
+        if (block == null) return null;
+        block.poolKey = template.Id;
+        block.Reset();
         return block;
     }
 
@@ -202,11 +206,20 @@ public sealed class Block : Component
         }
     }
 
+    /// <summary>The end of the shrink when the block is laid on a step: full size again, back to the pool. One delegate per block, made once.</summary>
+    public Action AfterLaid => afterLaid ??= () =>
+    {
+        Transform.LocalScale = Vector3.One;
+        ReturnToPool();
+    };
+
+    Action? afterLaid;
+
     public void ReturnToPool()
     {
         Reset();
-        var template = CurrentTemplate;
-        if (template != null) PoolManager.Instance?.ReturnToPool(template.Id, GameObject);
+        int key = poolKey != 0 ? poolKey : CurrentTemplate?.Id ?? 0;
+        if (key != 0) PoolManager.Instance?.ReturnToPool(key, GameObject);
     }
 
     /// <summary>Spherical interpolation of positions: the direction turns along the great arc, the length changes linearly.</summary>

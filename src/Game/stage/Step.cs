@@ -5,6 +5,8 @@ public sealed class Step : Component
 {
     int id = -1;
     MeshRenderer? myRenderer;
+    Func<Color>? getColor;
+    Action<Color>? setColor;
 
     public int Id => id;
     public MeshRenderer? Renderer => myRenderer;
@@ -24,8 +26,10 @@ public sealed class Step : Component
         if (myRenderer != null)
         {
             myRenderer.Emblem = ColorBlindMode.SymbolOf(entityId);
-            var material = myRenderer.Material;
-            World.Tweens.To(() => material.Color, c => material.Color = c, entityColor, 0.5f).SetTarget(material);
+            // The step's own material instance never changes: its accessors are made once, not on every repaint.
+            getColor ??= () => myRenderer.Material.Color;
+            setColor ??= c => myRenderer.Material.Color = c;
+            World.Tweens.To(getColor, setColor, entityColor, 0.5f).SetTarget(myRenderer.Material);
         }
         return true;
     }

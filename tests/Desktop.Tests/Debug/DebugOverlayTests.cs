@@ -167,9 +167,11 @@ public sealed class DebugOverlayTests
         overlay.Write(World, list);
         list.Clear();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        overlay.Write(World, list);
-        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        long spent = AllocationProbe.SteadyBytes(() =>
+        {
+            list.Clear();
+            overlay.Write(World, list);
+        });
         Assert.Equal(0, spent);
         Assert.NotEmpty(list.Shapes);
     }

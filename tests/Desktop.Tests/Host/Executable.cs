@@ -1,29 +1,94 @@
 using System.Diagnostics;
+using Xunit;
 
 namespace Desktop.Tests.Host;
 
 /// <summary>
-/// Runs the built executable (Ravelo.dll next to the Desktop project's output, or next to the tests) under a
-/// display: the current one if DISPLAY is set, else a private Xvfb through xvfb-run. Says why when neither exists.
+/// Runs the built executable (Ravelo.dll next to the Desktop project's output, or next to the tests), in a window
+/// under a display (the current one if DISPLAY is set, else a private Xvfb through xvfb-run), or without one.
 /// </summary>
 internal static class Executable
 {
     public sealed record Result(int ExitCode, string Output);
 
-    /// <summary>Null when the executable can run here; otherwise the reason it cannot.</summary>
-    public static string? WhyNotRunnable()
+    /// <summary>Skips the calling test when no display can be had here; a missing executable is a failure, not a skip.</summary>
+    public static void SkipUnlessWindowCanOpen()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()) return "unknown platform";
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && FindOnPath("xvfb-run") == null)
-            return "no display and no xvfb-run (apt-get install xvfb xauth)";
-        return FindDll() == null ? "Ravelo.dll not built" : null;
+        Dll();
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()) throw new SkipException("unknown platform");
+        Skip.If(NeedsXvfb && FindOnPath("xvfb-run") == null, "no display and no xvfb-run (apt-get install xvfb xauth)");
     }
 
-    public static Result Run(params string[] args)
+    /// <summary>Runs the executable in a window (under Xvfb when there is no display); call <see cref="SkipUnlessWindowCanOpen"/> first.</summary>
+    public static Result RunInWindow(params string[] args) => Run(NeedsXvfb, args);
+
+    /// <summary>Runs the executable with no display at all: for command lines that end before a window opens.</summary>
+    public static Result RunWithoutDisplay(params string[] args) => Run(false, args);
+
+    /// <summary>
+    /// Starts the executable in a window, waits for a line of its output that contains <paramref name="readyLine"/>,
+    /// sends it <paramref name="signal"/> (a name for kill(1), such as "TERM") and waits for it to end.
+    /// </summary>
+    public static Result RunAndSignal(string readyLine, string signal, params string[] args)
     {
-        var dll = FindDll() ?? throw new InvalidOperationException("Ravelo.dll not built");
+        var dll = Dll();
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        bool xvfb = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var pidFile = Path.Combine(Path.GetTempPath(), $"ravelo-pid-{Guid.NewGuid():N}");
+        // The shell reports the game's own pid, so the signal reaches it and not xvfb-run.
+        var command = $"dotnet '{dll}' {string.Join(' ', args.Select(a => $"'{a}'"))} & echo $! > '{pidFile}'; wait $!";
+        if (NeedsXvfb)
+        {
+            psi.FileName = FindOnPath("xvfb-run")!;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1400x24", "sh", "-c", command }) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi.FileName = "sh";
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add(command);
+        }
+        var output = new System.Text.StringBuilder();
+        using var ready = new ManualResetEventSlim();
+        using var p = new Process { StartInfo = psi };
+        DataReceivedEventHandler collect = (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (output) output.AppendLine(e.Data);
+            if (e.Data.Contains(readyLine, StringComparison.Ordinal)) ready.Set();
+        };
+        p.OutputDataReceived += collect;
+        p.ErrorDataReceived += collect;
+        try
+        {
+            p.Start();
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            if (!ready.Wait(TimeSpan.FromMinutes(2))) throw new TimeoutException($"no '{readyLine}' within two minutes: {output}");
+            int pid = int.Parse(File.ReadAllText(pidFile).Trim());
+            using (var kill = Process.Start("kill", ["-" + signal, pid.ToString()])) kill.WaitForExit();
+            if (!p.WaitForExit(TimeSpan.FromMinutes(1)))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the executable did not end within a minute of SIG{signal}: {output}");
+            }
+            p.WaitForExit();
+            lock (output) return new Result(p.ExitCode, output.ToString());
+        }
+        finally
+        {
+            File.Delete(pidFile);
+        }
+    }
+
+    static bool NeedsXvfb => OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    static string Dll() => FindDll() ?? throw new Xunit.Sdk.XunitException(
+        "Ravelo.dll is not built next to the tests or in src/Desktop/bin: the executable tests cannot run without it");
+
+    static Result Run(bool xvfb, string[] args)
+    {
+        var dll = Dll();
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (xvfb)
         {
             psi.FileName = FindOnPath("xvfb-run")!;

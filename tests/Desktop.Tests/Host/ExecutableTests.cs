@@ -16,39 +16,31 @@ public sealed class ExecutableTests : IDisposable
 
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
-    Png? RunAndRead(params string[] extra)
+    Png RunAndRead(params string[] extra)
     {
-        var why = Executable.WhyNotRunnable();
-        if (why != null)
-        {
-            output.WriteLine($"skipped: {why}");
-            return null;
-        }
+        Executable.SkipUnlessWindowCanOpen();
         var shot = Path.Combine(temp, "shots", "frame.png");
-        var result = Executable.Run([.. extra, "--frames", "30", "--screenshot", shot, "--data-dir", temp, "--seed", "7"]);
+        var result = Executable.RunInWindow([.. extra, "--frames", "30", "--screenshot", shot, "--data-dir", temp, "--seed", "7"]);
         output.WriteLine(result.Output);
         Assert.Equal(0, result.ExitCode);
         Assert.True(File.Exists(shot), "no screenshot was written");
         return Png.Read(shot);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Demo_screenshot_has_the_window_size_and_shows_a_real_picture()
     {
         var png = RunAndRead("--demo", "demo");
-        if (png == null) return;
         Assert.Equal(540, png.Width);
         Assert.Equal(960, png.Height);
         Assert.True(png.DistinctColors() > 50, $"only {png.DistinctColors()} colours: a flat or empty picture");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Debug_overlay_option_draws_collider_and_path_lines_over_the_demo()
     {
         var plain = RunAndRead("--demo", "demo");
-        if (plain == null) return;
         var overlay = RunAndRead("--demo", "demo", "--debug-overlay");
-        Assert.NotNull(overlay);
         // Overlay lines are drawn unlit in their exact colours; the lit scene almost never hits them.
         int solidsPlain = plain.CountNear(0.3f, 1f, 0.45f), solidsOverlay = overlay.CountNear(0.3f, 1f, 0.45f);
         int controllerOverlay = overlay.CountNear(1f, 0.3f, 0.95f), pathOverlay = overlay.CountNear(0.1f, 0.85f, 1f);
@@ -58,11 +50,10 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(pathOverlay > 30, "the walker's path is not drawn");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Cube_at_plus_x_seen_by_a_camera_looking_along_plus_z_is_on_the_right_half()
     {
         var png = RunAndRead("--demo", "axes");
-        if (png == null) return;
         long left = 0, right = 0;
         for (int y = 0; y < png.Height; y++)
             for (int x = 0; x < png.Width; x++)
@@ -77,13 +68,15 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(0, left);
     }
 
-    [Fact]
-    public void Bad_window_option_is_refused_with_a_message()
+    [Theory]
+    [InlineData("--window", "wide")]
+    [InlineData("--frames", "abc")]
+    [InlineData("--fps", "99999999999")]
+    public void Bad_option_is_refused_before_any_window_with_one_line_and_exit_code_two(string option, string value)
     {
-        var why = Executable.WhyNotRunnable();
-        if (why != null) { output.WriteLine($"skipped: {why}"); return; }
-        var result = Executable.Run("--window", "wide");
-        Assert.NotEqual(0, result.ExitCode);
-        Assert.Contains("--window must be WxH", result.Output);
+        var result = Executable.RunWithoutDisplay(option, value);
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(option, line);
     }
 }

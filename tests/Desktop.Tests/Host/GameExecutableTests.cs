@@ -21,16 +21,18 @@ public sealed class GameExecutableTests : IDisposable
         return (h * 60 + 360) % 360;
     }
 
-    [Fact]
+    [SkippableFact]
     public void Game_loads_level_zero_starts_the_race_and_saves_the_record_on_quit()
     {
-        var why = Executable.WhyNotRunnable();
-        if (why != null) { output.WriteLine($"skipped: {why}"); return; }
+        Executable.SkipUnlessWindowCanOpen();
         var shot = Path.Combine(temp, "race.png");
-        var result = Executable.Run("--level", "0", "--start", "--frames", "60", "--screenshot", shot, "--data-dir", temp, "--seed", "5");
+        var result = Executable.RunInWindow("--level", "0", "--start", "--frames", "60", "--screenshot", shot, "--data-dir", temp, "--seed", "5", "--fps", "0");
         output.WriteLine(result.Output);
         Assert.Equal(0, result.ExitCode);
         Assert.DoesNotContain("could not be loaded", result.Output);
+        // The game asks for 60 frames a second when it wakes; the command line's choice holds.
+        Assert.Contains("target frame rate: uncapped", result.Output);
+        Assert.DoesNotContain("target frame rate 60", result.Output);
 
         var png = Png.Read(shot);
         Assert.Equal(540, png.Width);
@@ -51,5 +53,21 @@ public sealed class GameExecutableTests : IDisposable
 
         // Quitting saved the record into the data folder's secure store.
         Assert.True(Directory.EnumerateFiles(Path.Combine(temp, "secure")).Any(), "no saved record after quitting");
+    }
+
+    [SkippableTheory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    public void A_termination_signal_quits_as_the_window_would_and_saves_the_record(string signal)
+    {
+        // (SIGINT is handled too, but a shell starts background jobs with it ignored, so it cannot be sent this way.)
+        Executable.SkipUnlessWindowCanOpen();
+        // The seed line comes once the signals are handled; the game's start follows before the first frame.
+        var result = Executable.RunAndSignal("[ravelo] seed", signal, "--level", "0", "--data-dir", temp, "--seed", "5");
+        output.WriteLine(result.Output);
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains($"SIG{signal} received", result.Output);
+        Assert.True(Directory.Exists(Path.Combine(temp, "secure")) && Directory.EnumerateFiles(Path.Combine(temp, "secure")).Any(),
+            "no saved record after the signal");
     }
 }

@@ -10,7 +10,7 @@ public sealed class OptionsAndInputTests
         Assert.Equal(0, DesktopOptions.Parse([], out var o));
         Assert.NotNull(o);
         Assert.Equal(new WindowSize(540, 960), o!.Window);
-        Assert.Equal(60, o.Fps);
+        Assert.Null(o.Fps);
         Assert.False(o.Msaa);
         Assert.Null(o.Frames);
         Assert.Null(o.Seed);
@@ -32,44 +32,51 @@ public sealed class OptionsAndInputTests
     }
 
     [Theory]
-    [InlineData("--window", "540")]
-    [InlineData("--window", "0x960")]
-    [InlineData("--frames", "0")]
-    [InlineData("--fps", "-1")]
-    [InlineData("--seed", "minus")]
-    [InlineData("--quality", "ultra")]
-    public void Bad_options_leave_no_options_and_a_non_zero_exit(string name, string value)
+    [InlineData("--window|540", "--window")]
+    [InlineData("--window|0x960", "--window")]
+    [InlineData("--frames|0", "--frames")]
+    [InlineData("--frames|abc", "--frames")]
+    [InlineData("--frames|99999999999", "--frames")]
+    [InlineData("--frames|--fps|0", "--frames")]
+    [InlineData("--fps|-1", "--fps")]
+    [InlineData("--fps|abc", "--fps")]
+    [InlineData("--fps|99999999999", "--fps")]
+    [InlineData("--fps", "--fps")]
+    [InlineData("--demo-blocks|x", "--demo-blocks")]
+    [InlineData("--demo|nope", "--demo")]
+    [InlineData("--seed|minus", "--seed")]
+    [InlineData("--level|1.5", "--level")]
+    [InlineData("--quality|ultra", "--quality")]
+    [InlineData("--no-such-option", "--no-such-option")]
+    [InlineData("simulate|--races|abc", "--races")]
+    [InlineData("simulate|--limit|x", "--limit")]
+    [InlineData("simulate|--jobs|99999999999", "--jobs")]
+    public void Every_bad_value_gives_one_line_naming_the_option_and_exit_code_two(string args, string option)
     {
-        var saved = Console.Error;
-        Console.SetError(TextWriter.Null);
-        try
-        {
-            Assert.NotEqual(0, DesktopOptions.Parse([name, value], out var o));
-            Assert.Null(o);
-        }
-        finally { Console.SetError(saved); }
+        var errors = new StringWriter();
+        Assert.Equal(DesktopOptions.UsageError, DesktopOptions.Parse(args.Split('|'), out var o, errors));
+        Assert.Null(o);
+        var text = errors.ToString().TrimEnd();
+        Assert.DoesNotContain('\n', text);
+        Assert.Contains(option, text);
+        Assert.DoesNotContain("System.", text);
     }
 
     [Theory]
-    [InlineData(new string[0], RenderQuality.High, false, false, false)]
-    [InlineData(new[] { "--quality", "low" }, RenderQuality.Low, false, false, false)]
-    [InlineData(new[] { "--quality", "HIGH" }, RenderQuality.High, false, false, false)]
-    [InlineData(new[] { "--autoplay" }, RenderQuality.High, true, true, false)]
-    [InlineData(new[] { "--fps", "60" }, RenderQuality.High, false, false, true)]
-    public void Quality_autoplay_and_a_held_frame_rate_come_from_the_command_line(string[] args, RenderQuality quality, bool autoPlay, bool autoStart, bool holdFps)
+    [InlineData(new string[0], RenderQuality.High, false)]
+    [InlineData(new[] { "--quality", "low" }, RenderQuality.Low, false)]
+    [InlineData(new[] { "--quality", "HIGH", "--profile" }, RenderQuality.High, true)]
+    public void Quality_and_the_pass_profile_come_from_the_command_line(string[] args, RenderQuality quality, bool profile)
     {
         Assert.Equal(0, DesktopOptions.Parse(args, out var o));
         Assert.Equal(quality, o!.Quality);
-        Assert.Equal(autoPlay, o.AutoPlay);
-        Assert.Equal(autoStart, o.AutoStart);
-        // Only a frame rate given on the command line overrides the game's own target.
-        Assert.Equal(holdFps, o.HoldFps);
+        Assert.Equal(profile, o.Profile);
     }
 
     [Theory]
     [InlineData(0.1f, 0f, 0f)]
-    [InlineData(0.2f, 0f, 0f)]
-    [InlineData(0.6f, 0.5f, 0f)]
+    [InlineData(0.15f, 0f, 0f)]
+    [InlineData(0.575f, 0.5f, 0f)]
     [InlineData(1f, 1f, 0f)]
     public void Stick_dead_zone_zeroes_small_deflections_and_rescales_the_rest(float x, float expectedX, float expectedY)
     {

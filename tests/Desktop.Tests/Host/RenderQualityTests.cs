@@ -16,15 +16,16 @@ public sealed class RenderQualityTests : IDisposable
 
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
-    [WindowTheory]
+    [SkippableTheory]
     [InlineData("low", false)]
     [InlineData("high", false)]
     [InlineData("high", true)]
     public void The_race_is_drawn_at_each_quality_with_and_without_the_colour_blind_symbols(string quality, bool symbols)
     {
+        Executable.SkipUnlessWindowCanOpen();
         if (symbols) File.WriteAllText(Path.Combine(temp, "preferences.json"), "{\"ColorBlindMode\":1}");
         var shot = Path.Combine(temp, "race.png");
-        var result = Executable.Run("--level", "0", "--start", "--frames", "40", "--quality", quality, "--screenshot", shot, "--data-dir", temp, "--seed", "3");
+        var result = Executable.RunInWindow("--level", "0", "--start", "--frames", "40", "--quality", quality, "--screenshot", shot, "--data-dir", temp, "--seed", "3");
         output.WriteLine(result.Output);
         Assert.Equal(0, result.ExitCode);
         Assert.DoesNotContain("did not compile", result.Output);

@@ -8,7 +8,7 @@ public sealed class MeshGeometryTests
     public static TheoryData<string, int> Shapes() => new()
     {
         { "cube", 24 }, { "rounded box", 24 }, { "sphere", 170 }, { "small sphere", 70 }, { "capsule", 140 },
-        { "thin capsule", 90 }, { "cylinder", 80 }, { "cone", 60 }, { "star", 70 },
+        { "thin capsule", 90 }, { "cylinder", 80 }, { "cone", 60 }, { "star", 70 }, { "pyramid", 16 }, { "icosahedron", 60 },
     };
 
     static MeshData Make(string name) => name switch
@@ -22,6 +22,8 @@ public sealed class MeshGeometryTests
         "cylinder" => MeshGeometry.Cylinder(),
         "cone" => MeshGeometry.Cone(),
         "star" => MeshGeometry.Star(),
+        "pyramid" => MeshGeometry.Pyramid(),
+        "icosahedron" => MeshGeometry.Icosahedron(),
         _ => throw new ArgumentException(name),
     };
 

@@ -122,9 +122,6 @@ public sealed class ParticleSystemTests
         var (host, ps) = Make(6, p => { p.EmissionRate = 200; p.Loop = true; p.StartLifetime = 0.5f; p.MaxParticles = 500; });
         ps.Play();
         host.Advance(1f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Frames(60);
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, AllocationProbe.SteadyBytes(() => host.Frames(20)));
     }
 }

@@ -29,6 +29,22 @@ public class TimeAndRandomTests
     }
 
     [Fact]
+    public void A_suspended_world_stands_still_whatever_its_time_scale_and_goes_on_at_that_scale()
+    {
+        var host = new HeadlessHost(frameStep: 1f / 60f);
+        var counter = host.World.CreateObject().AddComponent<StepCounter>();
+        host.World.Time.TimeScale = 2;
+        host.World.Time.Suspended = true;
+        host.Frames(30);
+        Assert.Equal((0, 0f), (counter.Steps, host.World.Time.Time));
+        Assert.Equal(0.5f, host.World.Time.RealTime, 3);
+        host.World.Time.Suspended = false;
+        host.Frames(30);
+        Assert.Equal(1f, host.World.Time.Time, 3);
+        Assert.Equal(2f, host.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void A_long_stall_is_clamped_instead_of_running_a_burst_of_steps()
     {
         var host = new HeadlessHost(frameStep: 5f);

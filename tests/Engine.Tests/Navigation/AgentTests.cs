@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.Navigation;
 
 namespace Engine.Tests.Navigation;
@@ -291,11 +292,9 @@ public class AgentTests
         }
         s.Host.Frames(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        s.Host.Frames(60);
-        long after = GC.GetAllocatedBytesForCurrentThread();
+        long spent = AllocationProbe.SteadyBytes(() => s.Host.Frames(20));
 
         Assert.All(agents, a => Assert.True(a.HasPath));
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, spent);
     }
 }

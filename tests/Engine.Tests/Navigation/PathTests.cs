@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.Navigation;
 
 namespace Engine.Tests.Navigation;
@@ -190,11 +191,12 @@ public class PathTests
         var path = new NavPath();
         s.Mesh.CalculatePath(new Vector3(-12, 0, 0), new Vector3(12, 0, 1), path);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) s.Mesh.CalculatePath(new Vector3(-12, 0, 0), new Vector3(12, 0, 1), path);
-        long after = GC.GetAllocatedBytesForCurrentThread();
+        long spent = AllocationProbe.SteadyBytes(() =>
+        {
+            for (int i = 0; i < 20; i++) s.Mesh.CalculatePath(new Vector3(-12, 0, 0), new Vector3(12, 0, 1), path);
+        });
 
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, spent);
     }
 
     [Fact]

@@ -138,6 +138,57 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_carried_collider_moved_under_a_body_belongs_to_it_and_one_moved_off_it_is_static_again()
+    {
+        var f = new PhysicsFixture();
+        var carrier = f.Object("Carrier", new Vector3(-6, 0, 0));
+        var body = f.Object("Body", new Vector3(4, 0, 0));
+        var rb = body.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var child = f.Box("Child", new Vector3(-6, 2, 0), new Vector3(0.5f, 0.5f, 0.5f), parent: carrier.Transform);
+        var collider = child.GetComponent<BoxCollider>()!;
+        f.Steps(1);
+        MoveEachStep(f, carrier, new Vector3(0.1f, 0, 0), 10);
+        Assert.Null(collider.AttachedRigidbody);
+
+        child.Transform.SetParent(body.Transform);
+        MoveEachStep(f, carrier, new Vector3(0.1f, 0, 0), 2);
+        Assert.Same(rb, collider.AttachedRigidbody);
+
+        child.Transform.SetParent(carrier.Transform);
+        MoveEachStep(f, carrier, new Vector3(0.1f, 0, 0), 5);
+        Assert.Null(collider.AttachedRigidbody);
+        Assert.True(f.Physics.Raycast(new Vector3(child.Transform.Position.X, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(collider, hit.Collider);
+    }
+
+    [Fact]
+    public void Every_collider_of_a_body_carrying_a_stack_enters_and_exits_once()
+    {
+        var f = new PhysicsFixture();
+        var gate = f.Box("Gate", new Vector3(0, 1.5f, 0), new Vector3(1, 3, 4), trigger: true);
+        var sensor = f.Box("Sensor", new Vector3(0, 0.25f, 3), new Vector3(1, 0.5f, 1), trigger: true);
+        sensor.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var racer = f.Object("Racer", new Vector3(-6, 0, 0));
+        racer.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var logs = new List<ContactLog>();
+        for (int i = 0; i < 3; i++)
+        {
+            var block = f.Box("Block" + i, new Vector3(-6, 0.25f + 0.5f * i, 0), new Vector3(0.6f, 0.3f, 0.6f), trigger: i == 0, parent: racer.Transform);
+            logs.Add(PhysicsFixture.Log(block));
+        }
+        var gateLog = PhysicsFixture.Log(gate);
+        f.Steps(1);
+
+        MoveEachStep(f, racer, new Vector3(0.1f, 0, 0), 120);
+
+        Assert.All(logs, l => Assert.Equal(new[] { "trigger enter Gate", "trigger exit Gate" }, l.Events));
+        Assert.Equal(3, gateLog.Events.Count(e => e.StartsWith("trigger enter")));
+        Assert.Equal(3, gateLog.Events.Count(e => e.StartsWith("trigger exit")));
+        // The sensor beside the path is never touched.
+        Assert.Empty(PhysicsFixture.Log(sensor).Events);
+    }
+
+    [Fact]
     public void Child_collider_of_a_body_reports_to_its_own_object_and_to_the_body()
     {
         var f = new PhysicsFixture();

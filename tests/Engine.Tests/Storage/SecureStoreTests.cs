@@ -178,7 +178,73 @@ public sealed class SecureStoreTests
         damaged.SetString("a", "y");
 
         Assert.Equal("y", new SecureStore(dir.Path).GetString("a"));
-        Assert.Single(dir.Log);
+        Assert.Contains(dir.Log, l => l.Contains("damaged"));
+    }
+
+    public enum Damage { TamperedByte, TruncatedEntry, MissingKey, TruncatedKey }
+
+    [Theory]
+    [InlineData(Damage.TamperedByte)]
+    [InlineData(Damage.TruncatedEntry)]
+    [InlineData(Damage.MissingKey)]
+    [InlineData(Damage.TruncatedKey)]
+    public void Unreadable_entry_and_key_are_kept_aside_before_a_write_replaces_them(Damage damage)
+    {
+        using var dir = new TempFolder();
+        var first = new SecureStore(dir.Path);
+        first.SetString(Key, "progress worth keeping");
+        first.SetString("other", "never read in the damaged run");
+        var entry = first.EntryPath(Key);
+        var other = first.EntryPath("other");
+        var key = File.ReadAllBytes(first.KeyPath);
+        switch (damage)
+        {
+            case Damage.TamperedByte:
+                var bytes = File.ReadAllBytes(entry);
+                bytes[^1] ^= 0x01;
+                File.WriteAllBytes(entry, bytes);
+                break;
+            case Damage.TruncatedEntry: File.WriteAllBytes(entry, File.ReadAllBytes(entry)[..10]); break;
+            case Damage.MissingKey: File.Delete(first.KeyPath); break;
+            case Damage.TruncatedKey: File.WriteAllBytes(first.KeyPath, key[..7]); break;
+        }
+        var damagedEntry = File.ReadAllBytes(entry);
+        var damagedKey = File.Exists(first.KeyPath) ? File.ReadAllBytes(first.KeyPath) : null;
+        var otherBytes = File.ReadAllBytes(other);
+
+        var store = new SecureStore(dir.Path, dir.Write);
+        Assert.Null(store.GetString(Key));
+        store.SetString(Key, "defaults");
+        store.SetString(Key, "defaults again");
+        store.SetString("other", "new other");
+
+        Assert.Equal("defaults again", new SecureStore(dir.Path).GetString(Key));
+        // One copy of what was there, byte for byte, and the log names it.
+        Assert.Equal(damagedEntry, File.ReadAllBytes(entry + SecureStore.UnreadableSuffix));
+        Assert.False(File.Exists(entry + SecureStore.UnreadableSuffix + ".2"));
+        Assert.Contains(dir.Log, l => l.Contains(entry + SecureStore.UnreadableSuffix));
+        bool keyReplaced = damage is Damage.MissingKey or Damage.TruncatedKey;
+        // An entry made with a key that is gone is kept too, even if this run never read it.
+        Assert.Equal(keyReplaced, File.Exists(other + SecureStore.UnreadableSuffix));
+        if (keyReplaced) Assert.Equal(otherBytes, File.ReadAllBytes(other + SecureStore.UnreadableSuffix));
+        if (damagedKey != null && keyReplaced) Assert.Equal(damagedKey, File.ReadAllBytes(store.KeyPath + SecureStore.DamagedKeySuffix));
+        else Assert.False(File.Exists(store.KeyPath + SecureStore.DamagedKeySuffix));
+    }
+
+    [Fact]
+    public void A_kept_copy_is_never_overwritten_by_a_later_one()
+    {
+        using var dir = new TempFolder();
+        var path = WriteAndGetPath(dir, "v");
+        for (int run = 1; run <= 2; run++)
+        {
+            File.WriteAllBytes(path, new byte[] { 9, (byte)run });
+            var store = new SecureStore(dir.Path, dir.Write);
+            Assert.Null(store.GetString(Key));
+            store.SetString(Key, "w");
+        }
+        Assert.Equal(new byte[] { 9, 1 }, File.ReadAllBytes(path + SecureStore.UnreadableSuffix));
+        Assert.Equal(new byte[] { 9, 2 }, File.ReadAllBytes(path + SecureStore.UnreadableSuffix + ".2"));
     }
 
     [Fact]

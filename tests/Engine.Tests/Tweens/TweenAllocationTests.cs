@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.Tweens;
 
 namespace Engine.Tests.Tweens;
@@ -45,11 +46,12 @@ public class TweenAllocationTests
         // Warm up: every tween has started and looped at least once.
         f.Frames(120);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) f.Tweens.Tick(TweenFixture.Step, TweenFixture.Step);
-        long after = GC.GetAllocatedBytesForCurrentThread();
+        long spent = AllocationProbe.SteadyBytes(() =>
+        {
+            for (int i = 0; i < 100; i++) f.Tweens.Tick(TweenFixture.Step, TweenFixture.Step);
+        });
 
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, spent);
         Assert.Equal(200, f.Tweens.ActiveCount);
     }
 }

@@ -1,4 +1,7 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using CsCheck;
+using Engine.Hosting;
 using ravelo;
 
 namespace Game.Tests.Content;
@@ -34,7 +37,7 @@ public class LevelValidatorTests
 
     static readonly Dictionary<string, Action<LevelFile>> faults = new()
     {
-        ["unknown template"] = l => l.stages[0].obstacles.Add(new ObstacleData { kind = "Windmill", position = new[] { 0f, 0, 8 } }),
+        ["unknown obstacle kind 'Windmill'"] = l => l.stages[0].obstacles.Add(new ObstacleData { kind = "Windmill", position = new[] { 0f, 0, 8 } }),
         ["duplicate racer id"] = l => l.racers[2].id = l.racers[1].id,
         ["racer id -1"] = l => l.racers[1].id = -1,
         ["stage ids have a gap"] = l => l.stages[2].id = 7,
@@ -84,6 +87,201 @@ public class LevelValidatorTests
         Assert.Contains("malformed JSON", e.Message);
     }
 
+    /// <summary>Level 0's text with one field (a path like <c>stages[1].stairs[0].type</c>) set to JSON null.</summary>
+    static string WithNull(string path)
+    {
+        var root = JsonNode.Parse(LevelSceneSource.ReadText("Level_0")!)!;
+        var parts = path.Split('.');
+        JsonNode node = root;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var (name, index) = Step(parts[i]);
+            bool last = i == parts.Length - 1;
+            if (index < 0)
+            {
+                if (last) { node.AsObject()[name] = null; break; }
+                node = node[name]!;
+            }
+            else
+            {
+                var array = node[name]!.AsArray();
+                if (last) { array[index] = null; break; }
+                node = array[index]!;
+            }
+        }
+        return root.ToJsonString();
+    }
+
+    static (string name, int index) Step(string part)
+    {
+        int b = part.IndexOf('[');
+        return b < 0 ? (part, -1) : (part[..b], int.Parse(part[(b + 1)..^1]));
+    }
+
+    [Theory]
+    [InlineData("stages")]
+    [InlineData("racers")]
+    [InlineData("water")]
+    [InlineData("racers[1]")]
+    [InlineData("racers[0].name")]
+    [InlineData("racers[2].position")]
+    [InlineData("stages[0].floor")]
+    [InlineData("stages[1]")]
+    [InlineData("stages[0].spawner.center")]
+    [InlineData("stages[0].spawner.extraAreas")]
+    [InlineData("stages[1].stairs[0].type")]
+    [InlineData("stages[1].stairs[1].gate")]
+    [InlineData("stages[2].powerUps")]
+    [InlineData("stages[3].spots[0]")]
+    [InlineData("stages[0].floorParts")]
+    public void A_null_in_any_field_is_a_fault_naming_the_file_and_the_field(string field)
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelValidator.Parse("Level_0.json", WithNull(field), Characters));
+        Assert.StartsWith("level file 'Level_0.json' is invalid: ", e.Message);
+        Assert.Contains($"field '{field}' is null", e.Message);
+    }
+
+    public static TheoryData<string, string> Oversized() => new()
+    {
+        { "a 1000 x 1000 grid", "stages[0].spawner.area reaches beyond 120" },
+        { "a 2147483647-step stair", "stages[0].stairs[0].steps is 2147483647; a stair has at most 64" },
+        { "a grid of a million cells on a big floor", "lays out" },
+        { "a x50 gate", "a MULTIPLY gate takes 1 to 5" },
+        { "three x5 gates", "the MULTIPLY gates multiply a stack by up to 125" },
+        { "thirteen obstacles", "stages[0].obstacles holds 13 entries; at most 12" },
+        { "a thousand racers", "racers holds 1000 entries; at most 16" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Oversized))]
+    public void Every_size_and_count_is_bounded_so_no_accepted_level_can_exhaust_memory(string what, string fault)
+    {
+        var level = Level0();
+        var s0 = level.stages[0];
+        switch (what)
+        {
+            case "a 1000 x 1000 grid": s0.spawner!.area = new[] { 1000f, 1, 1000 }; break;
+            case "a 2147483647-step stair": s0.stairs[0].steps = int.MaxValue; break;
+            case "a grid of a million cells on a big floor": s0.spawner!.area = new[] { 100f, 1, 100 }; s0.spawner.pitch = new[] { 0.5f, 1, 0.5f }; break;
+            case "a x50 gate": s0.powerUps.Add(new PowerUpGateData { type = "MULTIPLY", value = 50, position = new[] { 0f, 0, 8 } }); break;
+            case "three x5 gates":
+                for (int i = 0; i < 3; i++) s0.powerUps.Add(new PowerUpGateData { type = "MULTIPLY", value = 5, position = new[] { -4f + 4 * i, 0, 8 } });
+                break;
+            case "thirteen obstacles":
+                for (int i = 0; i < 13; i++) s0.obstacles.Add(new ObstacleData { position = new[] { 0f, 0, 8 } });
+                break;
+            case "a thousand racers":
+                for (int i = 0; i < 996; i++) level.racers.Add(new RacerData { id = 100 + i, position = new[] { 0f, 0, 2 } });
+                break;
+        }
+        var e = Assert.Throws<LevelFileException>(() => LevelValidator.Parse("Level_0.json", Json(level), Characters));
+        Assert.Contains(e.Faults, f => f.Contains(fault));
+    }
+
+    [Fact]
+    public void A_file_too_long_to_be_a_level_is_refused_before_it_is_read()
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelValidator.Parse("Level_3.json", new string(' ', LevelLimits.MaxFileChars + 1), Characters));
+        Assert.Contains("at most", e.Message);
+    }
+
+    [Fact]
+    public void Gates_and_obstacles_must_stand_on_their_floor_and_name_known_kinds()
+    {
+        var level = Level0();
+        level.stages[0].powerUps.Add(new PowerUpGateData { type = "PLUS", value = 2, position = new[] { 40f, 0, 8 } });
+        level.stages[0].obstacles.Add(new ObstacleData { kind = "HAMMER", position = new[] { 0f, 0, 80 } });
+        level.stages[0].obstacles.Add(new ObstacleData { kind = "PENDULUM", position = new[] { 0f, 0, 8 }, speed = 0, size = 9 });
+        level.stages[1].powerUps.Add(new PowerUpGateData { type = "TIMES", position = new[] { 0f, 3, 30 } });
+        var faults = LevelValidator.Check(level, Characters);
+        Assert.Contains(faults, f => f.Contains("stages[0].powerUps[0]: the gate at (40, 8) does not stand on stage 0"));
+        Assert.Contains(faults, f => f.Contains("stages[0].obstacles[0]: the obstacle at (0, 80) does not stand on stage 0"));
+        Assert.Contains(faults, f => f.Contains("stages[0].obstacles[1].speed is 0"));
+        Assert.Contains(faults, f => f.Contains("stages[0].obstacles[1].size is 9"));
+        Assert.Contains(faults, f => f.Contains("unknown power-up gate type 'TIMES'"));
+    }
+
+    /// <summary>
+    /// A few hundred mutations of a shipped level with gates, obstacles and wings (values made huge, negative, zero,
+    /// null, of the wrong kind; fields dropped; entries copied many times): the validator never throws anything but
+    /// its own refusal, and what it accepts builds without a fault.
+    /// </summary>
+    [Fact]
+    public void Mutated_level_files_are_refused_cleanly_or_build()
+    {
+        string original = LevelSceneSource.ReadText("Level_22")!;
+        var host = new HeadlessHost();
+        GameLayers.Setup(host.World.Layers);
+        int accepted = 0;
+        var mutation = Gen.Select(Gen.Int[0, int.MaxValue], Gen.Int[0, 8], Gen.Int[-1, 3]).Array[1, 4];
+        mutation.Sample(edits =>
+        {
+            var root = JsonNode.Parse(original)!;
+            foreach (var (where, kind, value) in edits) Mutate(root, where, kind, value);
+            string text = root.ToJsonString();
+            LevelFile level;
+            try { level = LevelValidator.Parse("Level_22.json", text, Characters); }
+            catch (LevelFileException) { return; }
+            accepted++;
+            // Built in the host's world, as the loader would; a builder fault is logged by the scene manager.
+            var name = "Fuzz_" + accepted;
+            TestScene.Load(host.World, name, b => LevelBuilder.Build(b, level));
+            host.Frames(1);
+            Assert.DoesNotContain(host.Log, l => l.Contains("failed while building") || l.Contains("Exception"));
+        }, iter: 300, threads: 1);
+        Assert.True(accepted > 0, "no mutation was accepted: the fuzz reaches no builder");
+    }
+
+    /// <summary>Applies one mutation to the node found by walking the tree to the <paramref name="where"/>-th node (modulo their number).</summary>
+    static void Mutate(JsonNode root, int where, int kind, int value)
+    {
+        var nodes = new List<(JsonNode parent, string? key, int index)>();
+        void Walk(JsonNode node)
+        {
+            if (node is JsonObject o)
+                foreach (var (k, v) in o.ToList())
+                {
+                    nodes.Add((o, k, -1));
+                    if (v != null) Walk(v);
+                }
+            else if (node is JsonArray a)
+                for (int i = 0; i < a.Count; i++)
+                {
+                    nodes.Add((a, null, i));
+                    if (a[i] != null) Walk(a[i]!);
+                }
+        }
+        Walk(root);
+        var (parent, key, index) = nodes[where % nodes.Count];
+        JsonNode? current = key != null ? parent[key] : parent[index];
+        JsonNode? replacement = kind switch
+        {
+            0 => null,
+            1 => JsonValue.Create(value switch { -1 => -1e6, 0 => 0, 1 => 1e9, 2 => 2147483647, _ => 0.25 }),
+            2 => JsonValue.Create(-value - 1),
+            3 => JsonValue.Create("x"),
+            4 => new JsonArray(),
+            5 => new JsonObject(),
+            6 when current is JsonArray list && list.Count > 0 => Repeat(list, value switch { -1 => 2, 0 => 20, 1 => 200, 2 => 1000, _ => 5 }),
+            7 => current is JsonValue v && v.TryGetValue(out double d) ? JsonValue.Create(d * (value + 2) * 7.5) : current?.DeepClone(),
+            _ => current?.DeepClone(),
+        };
+        if (kind == 8 && key != null)
+        {
+            parent.AsObject().Remove(key);
+            return;
+        }
+        if (key != null) parent[key] = replacement;
+        else parent.AsArray()[index] = replacement;
+    }
+
+    static JsonArray Repeat(JsonArray list, int times)
+    {
+        var copy = new JsonArray();
+        for (int i = 0; i < times; i++) copy.Add(list[i % list.Count]?.DeepClone());
+        return copy;
+    }
+
     [Fact]
     public void Six_enemies_are_allowed_with_seven_characters()
     {
@@ -116,5 +314,27 @@ public class LevelLoadFailureTests
         Assert.Equal("Level_0", game.World.Scenes.Active.Name);
         Assert.Same(game.Level, game.Manager.CurrentLevel);
         game.Frames(5);
+    }
+
+    [Fact]
+    public void The_game_manager_keeps_why_the_load_failed_and_tells_its_listeners_until_a_level_loads()
+    {
+        using var game = new GameHost(0, levelSource: new BrokenLevels()).WaitForLevel();
+        Assert.Null(game.Manager.LevelLoadError);
+        var told = new List<string>();
+        game.Manager.LevelLoadFailed += told.Add;
+        game.Manager.LoadLevel(4);
+        game.Frames(10);
+        var error = game.Manager.LevelLoadError;
+        Assert.NotNull(error);
+        Assert.Contains("Level_4.json", error);
+        Assert.Contains("no stages", error);
+        Assert.Contains("user's racers", error);
+        Assert.Equal(new[] { error }, told);
+
+        game.Manager.LoadLevel(1);
+        game.Frames(10);
+        Assert.Null(game.Manager.LevelLoadError);
+        Assert.Equal("Level_1", game.World.Scenes.Active.Name);
     }
 }

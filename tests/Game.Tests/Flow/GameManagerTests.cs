@@ -5,10 +5,11 @@ namespace Game.Tests.Flow;
 
 public class GameManagerTests
 {
+    /// <summary>A game whose saved record holds <paramref name="record"/>, of a player who launched before (the shop is seeded, so the saved choices stand).</summary>
     static GameHost WithRecord(string record, int? level = 0)
     {
         var store = new MemorySecureStore();
-        store.SetString(new GameSettings().RecordKey, record);
+        store.SetString(new GameSettings().RecordKey, "{\"IS_SELECT_DATA_SET\":true," + record.TrimStart('{'));
         return new GameHost(level, store: store).WaitForLevel();
     }
 

@@ -73,6 +73,19 @@ public class PoolManagerTests : IDisposable
     }
 
     [Fact]
+    public void Objects_destroyed_with_their_level_leave_the_books_so_reloads_never_add_up()
+    {
+        for (int reload = 0; reload < 20; reload++)
+        {
+            var level = host.World.CreateObject("Level");
+            for (int i = 0; i < 50; i++) pool.GetFromPool(red).Transform.SetParent(level.Transform);
+            host.World.Destroy(level);
+            host.Frame();
+        }
+        Assert.InRange(pool.CreatedCount(red.Id), 50, 128);
+    }
+
+    [Fact]
     public void A_second_pool_removes_itself()
     {
         var second = new GameObject(host.World, "Copy").AddComponent<PoolManager>();

@@ -28,17 +28,61 @@ public class ShippedLevelTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Level_passes_the_validator_with_a_podium_on_top(int n)
+    public void Level_has_two_to_five_floors_one_to_four_stairs_each_and_three_to_six_enemies(int n)
     {
         var level = Read(n);
-        Assert.True(level.stages.Count >= 4, $"{level.stages.Count} stages");
+        Assert.InRange(level.stages.Count, 3, 6);
         Assert.True(level.stages.Single(s => s.podium).id == level.stages.Count - 1);
-        int enemies = level.racers.Count(r => !r.player);
-        Assert.InRange(enemies, 2, 6);
+        Assert.All(level.stages.Where(s => !s.podium), s => Assert.InRange(s.stairs.Count, 1, 4));
+        Assert.InRange(level.racers.Count(r => !r.player), 3, 6);
+    }
+
+    static IEnumerable<StageData> Floors(LevelFile level) => level.stages.Where(s => !s.podium);
+
+    [Fact]
+    public void The_levels_rise_in_difficulty_and_vary()
+    {
+        var levels = Enumerable.Range(0, 25).Select(Read).ToArray();
+        double Mean(int from, int to, Func<LevelFile, double> f) => levels[from..(to + 1)].Average(f);
+        double Hazard(LevelFile l) => Floors(l).Sum(s => s.obstacles.Sum(o => o.speed));
+        double BadGates(LevelFile l) => Floors(l).Sum(s => s.powerUps.Count(g => g.type is "MINUS" or "DIVIDE"));
+        foreach (var measure in new Func<LevelFile, double>[] { l => l.racers.Count, l => l.stages.Count, Hazard, BadGates })
+        {
+            double early = Mean(0, 8, measure), middle = Mean(8, 16, measure), late = Mean(16, 24, measure);
+            Assert.True(early < middle && middle < late, $"{early:0.##} / {middle:0.##} / {late:0.##}");
+        }
+        // Easy at first (a slow pendulum), fast parts of every kind at the end.
+        Assert.All(levels[..5].SelectMany(l => Floors(l).SelectMany(s => s.obstacles)), o => Assert.True(o.speed <= 0.7f));
+        Assert.True(levels[16..].SelectMany(l => Floors(l).SelectMany(s => s.obstacles)).Select(o => o.kind).Distinct().Count() >= 6);
+        Assert.True(levels[19..].All(l => Floors(l).Sum(s => s.obstacles.Count) >= 4));
+
+        // Every stair type, floors of more than one slab, and floors that offer a short ladder beside a long stair.
+        var stairs = levels.SelectMany(l => Floors(l).SelectMany(s => s.stairs)).ToList();
+        Assert.Equal(new[] { "Flat", "Ladder", "Stepped" }, stairs.Select(s => s.type).Distinct().Order());
+        Assert.True(levels.Count(l => Floors(l).Any(s => s.floorParts.Count > 0)) >= 8);
+        Assert.True(levels.Sum(l => Floors(l).Count(s => s.stairs.Any(a => a.type == "Ladder"
+            && s.stairs.Any(b => b.type == "Stepped" && b.steps > a.steps)))) >= 4);
+        // Each its own layout.
+        var layouts = levels.Select(l => string.Join(";", l.stages.Select(s => string.Join(",", s.floor.center.Concat(s.floor.size))))).ToList();
+        Assert.Equal(layouts.Count, layouts.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    public void A_level_whose_stairs_name_no_theme_has_obstacles_that_do(int n)
+    {
+        // The stairs of these scenes write no theme; without an obstacle the previous level's would stay.
+        Assert.Null(Themes.StairTheme("Level_" + n));
+        Assert.Contains(Read(n).stages, s => s.obstacles.Count > 0);
     }
 
     static bool Inside(BoxData floor, float x, float z, float margin) =>
         MathF.Abs(x - floor.center[0]) <= floor.size[0] / 2 + margin && MathF.Abs(z - floor.center[2]) <= floor.size[2] / 2 + margin;
+
+    static bool OnFloor(StageData s, float x, float z, float margin) => s.floorParts.Prepend(s.floor).Any(b => Inside(b, x, z, margin));
 
     static float Top(BoxData b) => b.center[1] + b.size[1] / 2;
 
@@ -51,28 +95,32 @@ public class ShippedLevelTests
         {
             Assert.True(s.floor.yaw == 0, $"stage {s.id} floor is turned");
             foreach (var other in level.stages.Where(o => o.id > s.id))
-            {
-                // Floors may touch along an edge (a ladder's cliff) but never share ground.
-                float ox = MathF.Min(s.floor.center[0] + s.floor.size[0] / 2, other.floor.center[0] + other.floor.size[0] / 2)
-                    - MathF.Max(s.floor.center[0] - s.floor.size[0] / 2, other.floor.center[0] - other.floor.size[0] / 2);
-                float oz = MathF.Min(s.floor.center[2] + s.floor.size[2] / 2, other.floor.center[2] + other.floor.size[2] / 2)
-                    - MathF.Max(s.floor.center[2] - s.floor.size[2] / 2, other.floor.center[2] - other.floor.size[2] / 2);
-                Assert.False(ox > 0.01f && oz > 0.01f, $"floors {s.id} and {other.id} overlap by {ox} x {oz}");
-            }
+                foreach (var a in s.floorParts.Prepend(s.floor))
+                    foreach (var b in other.floorParts.Prepend(other.floor))
+                    {
+                        // Floors may touch along an edge (a ladder's cliff) but never share ground.
+                        float ox = MathF.Min(a.center[0] + a.size[0] / 2, b.center[0] + b.size[0] / 2) - MathF.Max(a.center[0] - a.size[0] / 2, b.center[0] - b.size[0] / 2);
+                        float oz = MathF.Min(a.center[2] + a.size[2] / 2, b.center[2] + b.size[2] / 2) - MathF.Max(a.center[2] - a.size[2] / 2, b.center[2] - b.size[2] / 2);
+                        Assert.False(ox > 0.01f && oz > 0.01f, $"floors {s.id} and {other.id} overlap by {ox} x {oz}");
+                    }
             if (s.spawner is { } sp)
-            {
-                Assert.Equal(Top(s.floor), sp.center[1], 0.01f);
-                float hx = sp.area[0] / 2 - sp.inset, hz = sp.area[2] / 2 - sp.inset;
-                Assert.True(Inside(s.floor, sp.center[0] - hx, sp.center[2] - hz, 0) && Inside(s.floor, sp.center[0] + hx, sp.center[2] + hz, 0),
-                    $"stage {s.id}: the cell grid reaches off the floor");
-            }
+                foreach (var (center, area) in sp.extraAreas.Select(g => (g.center, g.area)).Prepend((sp.center, sp.area)))
+                {
+                    Assert.Equal(Top(s.floor), center[1], 0.01f);
+                    float hx = area[0] / 2 - sp.inset, hz = area[2] / 2 - sp.inset;
+                    Assert.True(OnFloor(s, center[0] - hx, center[2] - hz, 0) && OnFloor(s, center[0] + hx, center[2] + hz, 0)
+                        && OnFloor(s, center[0] - hx, center[2] + hz, 0) && OnFloor(s, center[0] + hx, center[2] - hz, 0),
+                        $"stage {s.id}: a cell grid reaches off the floor");
+                }
             foreach (var st in s.stairs)
             {
                 Assert.True(Inside(s.floor, st.start[0], st.start[2], 0.05f), $"stage {s.id}: a stair's foot ({st.start[0]}, {st.start[2]}) is off its floor");
                 Assert.Equal(Top(s.floor), st.start[1], 0.01f);
             }
             foreach (var g in s.powerUps)
-                Assert.True(Inside(s.floor, g.position[0], g.position[2], -1.25f), $"stage {s.id}: an arithmetic gate hangs over the edge");
+                Assert.True(OnFloor(s, g.position[0], g.position[2], -1.25f), $"stage {s.id}: an arithmetic gate hangs over the edge");
+            foreach (var o in s.obstacles)
+                Assert.True(OnFloor(s, o.position[0], o.position[2], -1f), $"stage {s.id}: an obstacle stands at the edge");
         }
         var ground = level.stages.Single(s => s.id == 0).floor;
         Assert.All(level.racers, r => Assert.True(Inside(ground, r.position[0], r.position[2], -0.5f) && MathF.Abs(r.position[1] - Top(ground)) < 0.01f,
@@ -137,6 +185,10 @@ public class ShippedLevelTests
         game.Frames(5);
         var player = game.Level.Player!;
         var input = game.Manager.InputHandler!;
+        // The stairs are what is tried here: gates and obstacles would change the stack on the way.
+        foreach (var furniture in game.Level.GetComponentsInChildren<PowerUp>().Select(p => p.GameObject)
+                     .Concat(game.Level.GetComponentsInChildren<Obstacle>().Select(o => o.Transform.Parent!.GameObject)))
+            furniture.SetActive(false);
         for (int s = 0; s < data.stages.Count - 1; s++)
         {
             var stage = game.Level.GetStage(s)!;

@@ -99,6 +99,24 @@ public class DataManagerTests : IDisposable
     }
 
     [Fact]
+    public void One_bad_value_keeps_every_other_key_and_the_old_text_is_kept_aside_before_the_next_save()
+    {
+        const string stored = "{\"COIN_BALANCE\":500,\"LEVEL_NUMBER\":3.0,\"REWARD_FILL\":1e39,\"SKIN\":[null,{\"state\":1}],\"LEVEL_COUNT\":\"x\"}";
+        Wake(stored);
+        Assert.Equal(500, manager.player.coin_Balance);
+        Assert.Equal(3, manager.player.level_number);
+        Assert.Equal(0f, manager.player.reward_fill);
+        Assert.Equal(SelectElementState.UNLOCKED, manager.player.skin[1].state);
+        Assert.Contains(host.Log, l => l.Contains("REWARD_FILL, LEVEL_COUNT") && l.Contains(Key + DataManager.BackupSuffix));
+
+        manager.player.Credit(1);
+        World.SetApplicationPaused(true);
+        Assert.Equal(stored, store.GetString(Key + DataManager.BackupSuffix));
+        Assert.Contains("\"COIN_BALANCE\":501,", store.GetString(Key));
+        Assert.Contains("\"REWARD_FILL\":0,", store.GetString(Key));
+    }
+
+    [Fact]
     public void A_second_data_manager_removes_itself_and_the_first_keeps_its_record()
     {
         Wake("{\"COIN_BALANCE\":7}");

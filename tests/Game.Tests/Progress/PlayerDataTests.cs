@@ -116,16 +116,82 @@ public class PlayerDataTests
     [InlineData("{\"COIN_BALANCE\":300")]
     [InlineData("not json at all")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"COIN_BALANCE\":300,\"LEVEL_NUMBER\":\"four\"}")]
-    [InlineData("{\"COIN_BALANCE\":99999999999}")]
-    [InlineData("{\"COIN_BALANCE\":300,\"SKIN\":{\"state\":1}}")]
-    public void Unreadable_text_changes_nothing_and_reports_why(string text)
+    public void Text_that_is_not_a_record_changes_nothing_and_reports_why(string text)
     {
         var p = new PlayerData { coin_Balance = 5 };
         Assert.False(p.TryOverlay(text, out var error));
         Assert.False(string.IsNullOrEmpty(error));
         Assert.Equal(5, p.coin_Balance);
         Assert.Equal(12, p.skin.Length);
+    }
+
+    [Theory]
+    [InlineData("\"LEVEL_NUMBER\":\"four\"", "LEVEL_NUMBER")]
+    [InlineData("\"LEVEL_NUMBER\":3.5", "LEVEL_NUMBER")]
+    [InlineData("\"COIN_BALANCE\":99999999999", "COIN_BALANCE")]
+    [InlineData("\"REWARD_FILL\":1e39", "REWARD_FILL")]
+    [InlineData("\"REWARD_FILL\":-1e39", "REWARD_FILL")]
+    [InlineData("\"MUSIC_STATE\":\"yes\"", "MUSIC_STATE")]
+    [InlineData("\"PLAYER_NAME\":42", "PLAYER_NAME")]
+    [InlineData("\"SKIN\":{\"state\":1}", "SKIN")]
+    [InlineData("\"LEVEL_STARS\":null", "LEVEL_STARS")]
+    public void A_value_that_does_not_read_keeps_the_field_as_it_was_and_every_other_key_loads(string bad, string key)
+    {
+        var p = new PlayerData();
+        Assert.True(p.TryOverlay("{\"COIN_BALANCE\":300,\"LEVEL_COUNT\":9," + bad + ",\"CURR_SKIN\":4}", out _, out var skipped));
+        Assert.Equal(new[] { key }, skipped);
+        Assert.Equal(300, p.coin_Balance);
+        Assert.Equal(9, p.level_count);
+        Assert.Equal(4, p.curr_skin);
+        Assert.Equal(0, p.level_number);
+        Assert.Equal(0f, p.reward_fill);
+        Assert.Equal("Player", p.player_Name);
+        Assert.True(p.music_State);
+        Assert.Equal(12, p.skin.Length);
+        Assert.Equal(15, p.level_stars.Length);
+        // What loaded can be saved and read back.
+        Assert.True(new PlayerData().TryOverlay(p.ToJson(), out var error, out var none), error);
+        Assert.Empty(none);
+    }
+
+    [Fact]
+    public void Whole_numbers_with_a_fraction_part_and_damaged_array_entries_read_as_far_as_they_can()
+    {
+        var p = new PlayerData();
+        Assert.True(p.TryOverlay("{\"LEVEL_NUMBER\":3.0,\"LEVEL_STARS\":[1,\"x\",3]," +
+            "\"SKIN\":[{\"state\":1,\"video_seen_count\":2},null,{\"state\":\"bad\",\"video_seen_count\":4},7]}", out _, out var skipped));
+        Assert.Empty(skipped);
+        Assert.Equal(3, p.level_number);
+        Assert.Equal(new[] { 1, 0, 3 }, p.level_stars);
+        Assert.Equal(4, p.skin.Length);
+        Assert.Equal((SelectElementState.UNLOCKED, 2), (p.skin[0].state, p.skin[0].video_seen_count));
+        Assert.Equal((SelectElementState.SELECTED, 0), (p.skin[1].state, p.skin[1].video_seen_count));
+        Assert.Equal((SelectElementState.SELECTED, 4), (p.skin[2].state, p.skin[2].video_seen_count));
+        Assert.NotNull(p.skin[3]);
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    public void A_number_out_of_range_in_memory_never_blocks_a_save(float fill)
+    {
+        var p = new PlayerData { reward_fill = fill, coin_Balance = 70 };
+        var text = p.ToJson();
+        var loaded = new PlayerData();
+        Assert.True(loaded.TryOverlay(text, out var error, out var skipped), error);
+        Assert.Empty(skipped);
+        Assert.Equal(70, loaded.coin_Balance);
+        Assert.Equal(0f, loaded.reward_fill);
+    }
+
+    [Fact]
+    public void A_name_with_a_broken_character_never_blocks_a_save()
+    {
+        var p = new PlayerData { player_Name = "Zo\uD800ë", coin_Balance = 8 };
+        var loaded = new PlayerData();
+        Assert.True(loaded.TryOverlay(p.ToJson(), out var error), error);
+        Assert.Equal(8, loaded.coin_Balance);
+        Assert.StartsWith("Zo", loaded.player_Name);
     }
 
     [Fact]

@@ -17,8 +17,11 @@ public class RaceScriptTests
         Assert.All(cells, c => Assert.True(c.ContainsBlock));
         Assert.All(cells, c => Assert.Equal(player.Id, c.Block!.EntityId));
 
+        var stair = game.Level.GetStage(0)!.Stairs[0];
+        int take = stair.Steps.Count + 4;
+        Assert.True(cells.Count >= take, $"player owns {cells.Count} cells for a stair of {stair.Steps.Count}");
         int picked = 0;
-        foreach (var cell in cells.Take(16).ToList())
+        foreach (var cell in cells.Take(take).ToList())
         {
             player.Teleport(cell.Position);
             game.Frames(3);
@@ -28,7 +31,6 @@ public class RaceScriptTests
         }
 
         // Another racer has built the third step of the first stair; the player repaints it at the cost of a block.
-        var stair = game.Level.GetStage(0)!.Stairs[0];
         var enemy = game.Level.Enemies[0];
         stair.Steps[2].AssignToEntity(enemy.Id, enemy.Color);
         var stageOneCells = player.AllWaypoints[1].Waypoints;
@@ -44,7 +46,7 @@ public class RaceScriptTests
         Assert.True(arrived, $"player stuck at {player.Transform.Position}, stage {player.CurrentStageId}, blocks {player.CollectedBlocksCount}, on stair {player.OnStair}, blocked {player.IsBlocked}");
 
         Assert.All(stair.Steps, s => Assert.Equal(player.Id, s.Id));
-        Assert.Equal(16 - stair.Steps.Count, player.CollectedBlocksCount);
+        Assert.Equal(take - stair.Steps.Count, player.CollectedBlocksCount);
         Assert.Single(game.Level.GetStage(0)!.StageClear);
         Assert.All(stageOneCells, c => Assert.True(c.ContainsBlock));
         Assert.All(cells, c => Assert.False(c.ContainsBlock));
@@ -62,6 +64,8 @@ public class LadderClimbTests
         using var game = new GameHost(level: 2).WaitForLevel();
         game.Manager.StartGame(0);
         game.Frames(5);
+        // The computer racers would build on the same ladder meanwhile.
+        foreach (var e in game.Enemies) e.StopEnemy();
         var player = game.Level.Player!;
         var ladder = game.Level.GetStage(0)!.Stairs.First(s => s.StairType == StairType.Ladder);
         foreach (var cell in player.AllWaypoints[0].Waypoints.Where(c => c.ContainsBlock).Take(ladder.Steps.Count + 2).ToList())

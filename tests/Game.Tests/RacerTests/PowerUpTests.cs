@@ -67,6 +67,21 @@ public class PowerUpTests
     }
 
     [Fact]
+    public void Blocks_a_climbing_racer_cannot_take_go_back_to_the_pool_instead_of_hanging_in_the_air()
+    {
+        using var arena = new Arena();
+        var racer = arena.Racer;
+        // Blocks in the world that lie on no cell, on no stack and do not fall: nobody could ever pick them up.
+        int Strays() => arena.Game.World.FindAll<Block>().Count(b => b.MyWaypoint == null && !racer.CollectedBlocks.Contains(b) && !b.IsFalling);
+        Assert.Equal(0, Strays());
+        racer.SetState(EntityState.Climb);
+        Assert.True(racer.HandleCollectPowerUp(PowerUpType.PLUS, 3));
+        arena.Game.Seconds(0.8f);
+        Assert.Equal(0, racer.CollectedBlocksCount);
+        Assert.Equal(0, Strays());
+    }
+
+    [Fact]
     public void A_falling_racer_refuses_a_gate()
     {
         using var arena = new Arena();
@@ -91,28 +106,44 @@ public class PowerUpTests
     public void Drop_half_leaves_each_enemy_the_floor_of_half_its_stack_and_keeps_them_running()
     {
         using var game = new GameHost(0).StartRace();
+        // Paused, the enemies stand where they are and pick nothing more up.
+        game.Manager.PauseGame();
+        game.Frames(2);
         int[] stacks = { 5, 1, 0 };
         for (int e = 0; e < 3; e++)
+        {
+            while (game.Enemies[e].CollectedBlocksCount > 0) game.Enemies[e].PowerUpRemoveBlock();
             for (int i = 0; i < stacks[e]; i++) game.Enemies[e].PowerUpAddBlock();
+        }
+        var states = game.Enemies.Select(e => e.CurrentState).ToArray();
         game.Player.HandleCollectPowerUpAD(PowerUpADType.DROP_HALF_BLOCKS_OTHERS);
         game.Seconds(0.45f);
         Assert.Equal(stacks, game.Enemies.Select(e => e.CollectedBlocksCount));
         game.Seconds(0.1f);
         Assert.Equal(new[] { 2, 0, 0 }, game.Enemies.Select(e => e.CollectedBlocksCount));
-        Assert.All(game.Enemies, e => Assert.Equal(EntityState.Idle, e.CurrentState));
+        Assert.Equal(states, game.Enemies.Select(e => e.CurrentState));
     }
 
     [Fact]
-    public void Slow_others_halves_every_enemys_speed_for_5_s()
+    public void Slow_others_halves_the_speed_every_enemys_agent_runs_at_for_5_s()
     {
         using var game = new GameHost(0).StartRace();
-        var before = game.Enemies.Select(e => e.speed).ToArray();
+        // In the middle of the floor, where no knock-down throws the user's racer into the water (which pauses the race).
+        game.Player.Teleport(new Vector3(0, 0, 8));
+        var before = game.Enemies.Select(e => e.Agent!.Speed).ToArray();
+        Assert.All(before, s => Assert.True(s > 0));
         game.Player.HandleCollectPowerUpAD(PowerUpADType.SLOW_OTHERS);
-        Assert.Equal(before.Select(s => s * 0.5f), game.Enemies.Select(e => e.speed));
-        game.Seconds(4.9f);
-        Assert.Equal(before.Select(s => s * 0.5f), game.Enemies.Select(e => e.speed));
+        Assert.Equal(before.Select(s => s * 0.5f), game.Enemies.Select(e => e.Agent!.Speed));
+        // The agents really run slower: no enemy moves faster than half its speed while slowed.
+        for (int frame = 0; frame < 120; frame++)
+        {
+            game.Frames(1);
+            for (int e = 0; e < before.Length; e++) Assert.True(game.Enemies[e].Agent!.Velocity.Length() <= before[e] * 0.5f + 1e-3f);
+        }
+        game.Seconds(2.9f);
+        Assert.Equal(before.Select(s => s * 0.5f), game.Enemies.Select(e => e.Agent!.Speed));
         game.Seconds(0.2f);
-        Assert.Equal(before, game.Enemies.Select(e => e.speed));
+        Assert.Equal(before, game.Enemies.Select(e => e.Agent!.Speed));
     }
 
     [Fact]

@@ -12,46 +12,51 @@ public class RacerEffectsTests
     static RacerEffects EffectsOf(Entity racer) => racer.GetComponent<RacerEffects>()!;
 
     [Fact]
-    public void A_knock_down_circles_stars_over_the_racer_and_shakes_the_camera_only_for_the_user()
+    public void A_knock_down_circles_stars_over_the_racer_and_shakes_the_picture_only_for_the_user()
     {
         using var game = Race();
-        var shake = CameraShake.On(game.Level.CameraController!._camera)!;
-        var camera = shake.Transform;
-        var rest = camera.LocalPosition;
+        var camera = game.Level.CameraController!.Camera!;
+        var shake = CameraShake.On(camera)!;
 
         game.Player.CollidedWithObstacle();
         game.Frames(2);
         Assert.True(EffectsOf(game.Player).StarsShown);
         Assert.True(shake.IsShaking);
-        Assert.NotEqual(rest, camera.LocalPosition);
+        Assert.NotEqual(Vector3.Zero, camera.ViewOffset);
 
         game.Seconds(RacerEffects.StarsSeconds + 0.1f);
         Assert.False(EffectsOf(game.Player).StarsShown);
         Assert.False(shake.IsShaking);
-        Assert.Equal(rest, camera.LocalPosition);
+        Assert.Equal(Vector3.Zero, camera.ViewOffset);
 
         var enemy = game.Enemies[0];
         enemy.CollidedWithObstacle();
         game.Frames(2);
         Assert.True(EffectsOf(enemy).StarsShown);
         Assert.False(shake.IsShaking);
+        Assert.Equal(Vector3.Zero, camera.ViewOffset);
     }
 
     [Fact]
-    public void The_shake_takes_back_only_its_own_push_so_a_camera_moved_meanwhile_stays_moved()
+    public void The_shake_moves_the_picture_and_never_the_camera_the_follow_camera_places()
     {
         using var game = Race();
-        var shake = CameraShake.On(game.Level.CameraController!._camera)!;
-        var camera = shake.Transform;
+        var camera = game.Level.CameraController!.Camera!;
+        var shake = CameraShake.On(camera)!;
+        var placed = new List<Vector3>();
+        var offsets = new List<Vector3>();
         shake.Shake();
-        game.Frames(3);
-        // Something else places the camera while it shakes (a follow camera easing in).
-        var moved = camera.LocalPosition + new Vector3(0, 1, -2);
-        camera.LocalPosition = moved;
-        game.Seconds(CameraShake.DefaultSeconds + 0.1f);
-        Assert.Equal(moved.X, camera.LocalPosition.X, 4);
-        Assert.Equal(moved.Y, camera.LocalPosition.Y, 4);
-        Assert.Equal(moved.Z, camera.LocalPosition.Z, 4);
+        for (int i = 0; i < 10; i++)
+        {
+            game.Frames(1);
+            offsets.Add(camera.ViewOffset);
+        }
+        // Shaking or not, the transform is the follow camera's alone: the same pose with and without the shake.
+        using var still = Race();
+        still.Frames(10);
+        Assert.Equal(still.Level.CameraController!.Camera!.Transform.Position, camera.Transform.Position);
+        Assert.True(offsets.Distinct().Count() > 5, "the picture does not shake");
+        Assert.All(offsets, o => Assert.True(o.Length() <= CameraShake.DefaultAmplitude * 1.01f));
     }
 
     [Fact]

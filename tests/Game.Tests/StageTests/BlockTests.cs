@@ -15,6 +15,24 @@ public class BlockTests
     }
 
     [Fact]
+    public void A_block_goes_back_to_the_pool_of_its_own_style_after_the_selection_changed()
+    {
+        using var arena = new Arena();
+        var templates = PoolManager.Instance!.BlockTemplates;
+        Assert.True(templates.Length > 1);
+        DataManager.Instance!.player.curr_block = 0;
+        var block = Block.TakeFromPool()!;
+        DataManager.Instance.player.curr_block = 1;
+        int idleOwn = PoolManager.Instance.IdleCount(templates[0].Id), idleOther = PoolManager.Instance.IdleCount(templates[1].Id);
+
+        block.ReturnToPool();
+
+        Assert.Equal(idleOwn + 1, PoolManager.Instance.IdleCount(templates[0].Id));
+        Assert.Equal(idleOther, PoolManager.Instance.IdleCount(templates[1].Id));
+        Assert.NotSame(block, Block.TakeFromPool());
+    }
+
+    [Fact]
     public void A_grey_block_is_picked_by_whoever_touches_it_and_takes_that_racers_colour()
     {
         using var arena = new Arena();

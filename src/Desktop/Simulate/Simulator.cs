@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using ravelo;
+
+namespace Desktop.Simulate;
+
+/// <summary>What "simulate" was asked to do.</summary>
+public sealed record SimulateOptions
+{
+    public int[] Levels { get; init; } = { 0 };
+    public int Races { get; init; } = 1;
+    public ulong Seed { get; init; } = 1;
+    public PlayerDriver Player { get; init; } = PlayerDriver.Ai;
+    public int Jobs { get; init; } = 1;
+    public bool Json { get; init; }
+    public float TimeLimit { get; init; } = 600f;
+    public bool Soak { get; init; }
+    public bool Table { get; init; }
+}
+
+/// <summary>Runs the races of a "simulate" command and writes their lines, the summary and the levels table.</summary>
+public static class Simulator
+{
+    /// <summary>How often the soak checks the race (frames; six times a second at 60 frames per second).</summary>
+    public const int SoakCheckEvery = 10;
+
+    public static int Run(SimulateOptions o, TextWriter output)
+    {
+        var setups = new List<RaceSetup>();
+        foreach (int level in o.Levels)
+            for (int i = 0; i < o.Races; i++)
+                setups.Add(new RaceSetup
+                {
+                    Level = level,
+                    Seed = unchecked(o.Seed + (ulong)i),
+                    Player = o.Player,
+                    TimeLimit = o.TimeLimit,
+                    CheckEvery = o.Soak ? SoakCheckEvery : 0,
+                });
+        var summary = RaceBatch.Run(setups, o.Jobs, r =>
+        {
+            output.WriteLine(o.Json ? Json(r) : r.Line());
+            output.Flush();
+        });
+        if (o.Levels.Length > 1 && !o.Json)
+            foreach (var group in summary.Results.GroupBy(r => r.Level))
+                output.WriteLine($"level {group.Key}: " + new RaceSummary(group.ToList(), 0).Text().Split("; ").Take(3).Aggregate((a, b) => a + "; " + b));
+        output.WriteLine(o.Json ? Json(summary) : "summary: " + summary.Text());
+        if (o.Table) output.Write(LevelsTable(summary));
+        return summary.AllFinished ? 0 : 1;
+    }
+
+    static string Json(RaceResult r) => Write(w =>
+    {
+        w.WriteNumber("level", r.Level);
+        w.WriteNumber("seed", r.Seed);
+        w.WriteBoolean("finished", r.Finished);
+        if (r.Winner >= 0) w.WriteString("winner", RaceResult.Slot(r.Winner));
+        else w.WriteNull("winner");
+        w.WriteNumber("seconds", Math.Round(r.Seconds, 2));
+        w.WriteStartArray("clearingOrder");
+        foreach (var stage in r.ClearingOrder)
+        {
+            w.WriteStartArray();
+            foreach (int slot in stage) w.WriteNumberValue(slot);
+            w.WriteEndArray();
+        }
+        w.WriteEndArray();
+        w.WriteNumber("knockDowns", r.KnockDowns);
+        w.WriteNumber("falls", r.Falls);
+        w.WriteStartArray("stuck");
+        foreach (int slot in r.StuckRacers) w.WriteStringValue(RaceResult.Slot(slot));
+        w.WriteEndArray();
+        w.WriteStartArray("faults");
+        foreach (var f in r.Faults) w.WriteStringValue(f);
+        w.WriteEndArray();
+    });
+
+    static string Json(RaceSummary s) => Write(w =>
+    {
+        w.WriteString("summary", "races");
+        w.WriteNumber("races", s.Results.Count);
+        w.WriteNumber("finished", s.Finished);
+        if (float.IsFinite(s.Median)) w.WriteNumber("medianSeconds", Math.Round(s.Median, 2)); else w.WriteNull("medianSeconds");
+        if (float.IsFinite(s.P90)) w.WriteNumber("p90Seconds", Math.Round(s.P90, 2)); else w.WriteNull("p90Seconds");
+        w.WriteStartObject("wins");
+        for (int i = 0; i < s.Wins.Length; i++) w.WriteNumber(RaceResult.Slot(i), s.Wins[i]);
+        w.WriteEndObject();
+        w.WriteNumber("racesPerSecond", Math.Round(s.RacesPerSecond, 3));
+        w.WriteNumber("gameSecondsPerRealSecond", Math.Round(s.GameSecondsPerRealSecond, 1));
+        w.WriteNumber("faults", s.Faults);
+    });
+
+    static string Write(Action<Utf8JsonWriter> body)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            body(w);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>The README's levels table: per level its floors, stairs by type, enemies, race lengths and the user's wins.</summary>
+    public static string LevelsTable(RaceSummary summary)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.AppendLine("| level | floors | stepped | ladders | bridges | enemies | races | median s | p90 s | user wins |");
+        sb.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var group in summary.Results.GroupBy(r => r.Level).OrderBy(g => g.Key))
+        {
+            var text = LevelSceneSource.ReadText(GameManager.LevelScenePrefix + group.Key);
+            if (text == null) continue;
+            var data = LevelValidator.Parse($"Level_{group.Key}.json", text, CharacterTemplates.All.Length);
+            var stairs = data.stages.SelectMany(s => s.stairs).ToList();
+            int Count(string type) => stairs.Count(s => s.type == type);
+            var s = new RaceSummary(group.ToList(), 0);
+            sb.AppendLine(string.Format(inv, "| {0} | {1} | {2} | {3} | {4} | {5} | {6} | {7:0} | {8:0} | {9:0}% |",
+                group.Key, data.stages.Count, Count("Stepped"), Count("Ladder"), Count("Flat"), data.racers.Count(r => !r.player),
+                group.Count(), s.Median, s.P90, 100 * s.UserWinShare));
+        }
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,205 @@
+using Engine.Navigation;
+
+namespace ravelo;
+
+/// <summary>
+/// Drives the user's racer with a computer racer's decisions (the simulator's "--player ai"): a
+/// <see cref="RacerBrain"/> chooses blocks and stairs, and the autopilot pushes the racer's stick along the
+/// navigation mesh's route there, up to a ladder's wall and up its rungs, or back down when the blocks run out.
+/// The racer itself moves, builds and climbs by its own rules, as it does for a person's stick.
+/// </summary>
+public sealed class PlayerAutopilot : Component, IRacerLegs
+{
+    /// <summary>Within this horizontal distance of a route's corner the autopilot steers for the next one.</summary>
+    const float CornerReach = 0.2f;
+
+    /// <summary>The route is planned anew this often (game seconds) and when the racer strays this far from it.</summary>
+    const float ReplanEvery = 1f, StrayDistance = 1.2f;
+
+    /// <summary>Without a route, the autopilot decides again at most this often (game seconds).</summary>
+    const float DecideEvery = 0.25f;
+
+    Player player = null!;
+    RacerBrain brain = null!;
+    readonly NavPath path = new();
+    int corner;
+    bool hasPath;
+    Vector3 destination;
+    float plannedAt, decidedAt = float.NegativeInfinity;
+    bool leavingLadder, awaitingStageClear;
+
+    public RacerBrain Brain => brain;
+
+    protected override void Awake()
+    {
+        player = GetComponent<Player>() ?? throw new InvalidOperationException("the autopilot drives a Player on the same object");
+        brain = new RacerBrain(player, this);
+        player.autopilot = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (player.autopilot == this) player.autopilot = null;
+        Stick(Vector2.Zero, release: true);
+    }
+
+    bool RaceRunning => GameManager.Instance is { IsPaused: false, InLevel: true };
+
+    /// <summary>The racer can be sent somewhere: standing or running, on its feet, in a running race.</summary>
+    public bool CanMove => player.IsInitialized && player.CanPickBlock && RaceRunning;
+
+    public bool HasPath => hasPath;
+
+    public void SetDestination(Vector3 targetPosition)
+    {
+        if (!CanMove) return;
+        destination = targetPosition;
+        Plan();
+    }
+
+    void Plan()
+    {
+        plannedAt = Time.Time;
+        corner = 1;
+        hasPath = NavigationSystem.For(World).CalculatePath(player.Transform.Position, destination, path) && path.CornerCount > 1;
+    }
+
+    InputHandler? Input => GameManager.Instance?.InputHandler;
+
+    void Stick(Vector2 value, bool release = false)
+    {
+        var input = Input;
+        if (input != null) input.ScriptedInput = release ? null : value;
+    }
+
+    static Vector2 Flat(Vector3 v)
+    {
+        var f = new Vector2(v.X, v.Z);
+        return f.LengthSquared() > 1e-8f ? Vector2.Normalize(f) : Vector2.Zero;
+    }
+
+    protected override void Update()
+    {
+        if (!player.IsInitialized || !RaceRunning)
+        {
+            Stick(Vector2.Zero);
+            return;
+        }
+        var state = player.CurrentState;
+        if (state == EntityState.ClimbToTop) awaitingStageClear = true;
+        if (awaitingStageClear || state is EntityState.Fall or EntityState.Dead or EntityState.Happy or EntityState.Sad)
+        {
+            hasPath = false;
+            Stick(Vector2.Zero);
+            return;
+        }
+
+        var stair = brain.selectedStair;
+        if (stair is { StairType: StairType.Ladder } && player.OnStair && player.CurrentStair == stair && (brain.targetingNextStage || leavingLadder))
+        {
+            Ladder(stair);
+            return;
+        }
+        leavingLadder = false;
+
+        if (hasPath) Follow();
+        if (!hasPath)
+        {
+            Stick(Vector2.Zero);
+            if (CanMove && Time.Time - decidedAt >= DecideEvery)
+            {
+                decidedAt = Time.Time;
+                brain.OnRouteEnded();
+            }
+        }
+    }
+
+    /// <summary>Walks the route: towards its next corner; arrived within the brain's stopping distance of its end.</summary>
+    void Follow()
+    {
+        var pos = player.Transform.Position;
+        var corners = path.Corners;
+        while (corner < corners.Length - 1 && Flat2(corners[corner] - pos) < CornerReach) corner++;
+        float remaining = Flat2(corners[corner] - pos);
+        for (int i = corner + 1; i < corners.Length; i++) remaining += Flat2(corners[i] - corners[i - 1]);
+        if (remaining <= brain.stopDistance)
+        {
+            hasPath = false;
+            return;
+        }
+        var a = corners[corner - 1];
+        var b = corners[corner];
+        if (Time.Time - plannedAt >= ReplanEvery || DistanceToSegment(pos, a, b) > StrayDistance)
+        {
+            Plan();
+            if (!hasPath) return;
+            corners = path.Corners;
+        }
+        Stick(Flat(corners[corner] - pos));
+    }
+
+    /// <summary>Up the ladder while the brain still builds it; once it gave up, back down and away, then decide again.</summary>
+    void Ladder(Stair stair)
+    {
+        var up = Flat(stair.Transform.Forward);
+        if (brain.targetingNextStage && player.CollectedBlocksCount == 0 && player.IsBlocked && player.CurrentState == EntityState.Climb)
+        {
+            brain.targetingNextStage = false;
+            leavingLadder = true;
+        }
+        if (!leavingLadder)
+        {
+            hasPath = false;
+            Stick(up);
+            return;
+        }
+        Stick(-up);
+        if (player.IsGrounded && player.CurrentState != EntityState.Climb)
+        {
+            leavingLadder = false;
+            brain.AssignTarget();
+        }
+    }
+
+    static float Flat2(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+
+    static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+        var ap = new Vector2(p.X - a.X, p.Z - a.Z);
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-8f ? Math.Clamp(Vector2.Dot(ap, ab) / len2, 0f, 1f) : 0f;
+        return (ap - t * ab).Length();
+    }
+
+    // ---- the racer's events (forwarded by the Player) ----
+
+    internal void OnBlockCollected() => brain.OnBlockCollected();
+
+    internal void OnBlockUsed(bool onLastStep) => brain.OnBlockUsed(onLastStep);
+
+    internal void OnStepEntered(Step step) => brain.OnStepEntered(step, movingForwardOnStair: brain.targetingNextStage);
+
+    internal void OnPowerUpCollected(PowerUpType type, int value) => brain.OnPowerUpCollected(type, value);
+
+    /// <summary>Through a gate or over a ladder's top: a new floor, a new decision.</summary>
+    internal void OnStageCleared()
+    {
+        awaitingStageClear = false;
+        brain.selectedStair = null;
+        brain.targetingNextStage = false;
+        hasPath = false;
+        decidedAt = float.NegativeInfinity;
+    }
+
+    /// <summary>Back on its feet after a fall, or revived: the old route is gone.</summary>
+    internal void OnRecovered()
+    {
+        brain.ReleaseTarget();
+        brain.targetingNextStage = false;
+        leavingLadder = false;
+        awaitingStageClear = false;
+        hasPath = false;
+        decidedAt = float.NegativeInfinity;
+    }
+}

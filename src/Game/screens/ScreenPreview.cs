@@ -1,0 +1,86 @@
+namespace ravelo;
+
+/// <summary>
+/// Opens one screen at once for a look at it (screenshots, checks of the layout): as soon as the level has loaded
+/// it brings the game into the state that screen belongs to, through the same calls the flow makes.
+/// </summary>
+public sealed class ScreenPreview : Component
+{
+    /// <summary>The names it knows, as the desktop option takes them.</summary>
+    public static readonly string[] Names =
+    {
+        "splash", "main", "game", "victory", "reward", "failed", "felloff", "settings", "skin", "powerups",
+        "notenoughcoins", "nointernet", "tutorial", "leave", "levelerror",
+    };
+
+    public string screen = "main";
+
+    protected override void Update()
+    {
+        var screens = ScreenManager.Instance;
+        var gm = GameManager.Instance;
+        if (screens == null || gm == null) return;
+        if (screen == "splash") { Enabled = false; return; }
+        if (!gm.IsLevelReady) return;
+        Enabled = false;
+        Open(screens, gm);
+    }
+
+    void Open(ScreenManager screens, GameManager gm)
+    {
+        var level = gm.CurrentLevel!;
+        screens.GoToMain();
+        switch (screen)
+        {
+            case "game":
+                screens.Main?.OnClick_Start();
+                break;
+            case "tutorial":
+                screens.Main?.OnClick_Start();
+                screens.showTutorial();
+                break;
+            case "leave":
+                screens.Main?.OnClick_Start();
+                screens.LeaveRace?.Ask();
+                break;
+            case "victory":
+            case "reward":
+                gm.StartGame(0);
+                level.CoinsEarnedInLevel = 150;
+                // Two floors cleared first, as in a good race.
+                for (int i = 0; i < 2 && gm.CurrentLevel?.Player != null; i++) level.FirstClearingEntity.Add(level.Player!);
+                gm.LevelCompleted(level.Player);
+                if (screen == "reward") screens.GoToReward();
+                break;
+            case "failed":
+                gm.StartGame(0);
+                level.CoinsEarnedInLevel = 30;
+                gm.LevelCompleted(level.Enemies.Length > 0 ? level.Enemies[0] : null);
+                if (level.Enemies.Length == 0) screens.GoToFailed();
+                break;
+            case "felloff":
+                screens.Main?.OnClick_Start();
+                gm.PauseGame();
+                screens.GoToFellOff();
+                break;
+            case "settings":
+                screens.GoToSettings();
+                break;
+            case "skin":
+                screens.GoToSkin();
+                break;
+            case "powerups":
+                screens.ShowPowerUpPanel();
+                break;
+            case "notenoughcoins":
+                screens.showNotEnoughCoin();
+                break;
+            case "nointernet":
+                screens.NoInternet(true);
+                break;
+            case "levelerror":
+                screens.ShowLevelLoadError(7, "Level_7.json: stages[1].spawner.area: 1000 x 1000 cells is more than a floor may hold (at most 4096)", 6);
+                break;
+        }
+    }
+}

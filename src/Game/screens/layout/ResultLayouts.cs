@@ -1,0 +1,189 @@
+using Engine.UI;
+
+namespace ravelo;
+
+/// <summary>Layouts of the victory, reward, failed and fell-off screens.</summary>
+public static class ResultLayouts
+{
+    /// <summary>A rewarded-video button: the video badge on the left, a label beside it.</summary>
+    public static Button VideoButton(RectTransform parent, string name, ButtonStyle style, Vector2 anchor, Vector2 size, Vector2 position, string label, out Text text, float fontSize = 72)
+    {
+        var b = Ui.FatButton(parent, name, style, anchor, size, position, radius: 52);
+        var c = Ui.ContentOf(b);
+        Icons.Video(c, "Video", Ui.Left, size.Y * 0.62f, new Vector2(36, 0));
+        text = Ui.Label(c, "Label", label, fontSize, Ui.Right, new Vector2(size.X - size.Y * 0.62f - 70, size.Y * 0.8f), new Vector2(-30, 0), Color.White, fontSize * 0.07f);
+        return b;
+    }
+
+    /// <summary>A light continue button with a label (the label is returned).</summary>
+    static Button Continue(RectTransform parent, Vector2 position, string label, out Text text)
+    {
+        var b = Ui.FatButton(parent, "Continue", ButtonStyle.White, Ui.Center, new Vector2(480, 130), position, label, 56, 46);
+        text = Ui.LabelOf(b);
+        return b;
+    }
+
+    /// <summary>Light rays turning behind a centre.</summary>
+    static RectTransform Rays(RectTransform parent, string name, Vector2 position, float length, Color color, int count = 12)
+    {
+        var root = Ui.Element(parent, name, Ui.Center, new Vector2(10), position);
+        for (int i = 0; i < count; i++)
+        {
+            var ray = Ui.Box(root, "Ray" + i, color, Ui.Center, new Vector2(length, 70), Vector2.Zero);
+            ray.Sprite = "triangle";
+            // Rays start a little out from the centre, so they do not pile up into a white blot there.
+            ray.RectTransform.Pivot = new Vector2(-0.25f, 0.5f);
+            ray.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.Tau / count);
+        }
+        return root;
+    }
+
+    /// <summary>"+N" with a coin: the amount a screen pays.</summary>
+    static Text Earned(RectTransform parent, Vector2 position, string caption)
+    {
+        var panel = Ui.Box(parent, "EarnedPanel", new Color(0.05f, 0.08f, 0.2f, 0.55f), Ui.Center, new Vector2(560, 210), position, 50);
+        Ui.Label(panel.RectTransform, "Caption", caption, 44, Ui.Top, new Vector2(560, 60), new Vector2(0, -12), Color.FromHex("#CFE1FF"));
+        Icons.Coin(panel.RectTransform, "Coin", Ui.Center, 110, new Vector2(-150, -26));
+        return Ui.Label(panel.RectTransform, "Amount", "+0", 104, Ui.Center, new Vector2(360, 130), new Vector2(60, -26), UiColors.Gold, 7);
+    }
+
+    static UiConfetti Confetti(RectTransform root)
+    {
+        var area = Ui.Fill(root, "Confetti");
+        return area.GameObject.AddComponent(new UiConfetti());
+    }
+
+    public static VictoryScreen Victory(RectTransform canvas)
+    {
+        var root = Ui.Fill(canvas, "Victory");
+        Ui.Backdrop(root, "Dim", UiColors.Dim);
+        var coins = Ui.CoinCounter(root, "Coins", Ui.TopRight, new Vector2(-40, -52));
+        var rays = Rays(root, "Rays", new Vector2(0, 420), 620, new Color(1f, 0.92f, 0.55f, 0.16f));
+        Ui.Circle(root, "Glow", new Color(1f, 0.85f, 0.4f, 0.14f), Ui.Center, 560, new Vector2(0, 420));
+        var stars = new Text[5];
+        for (int i = 0; i < stars.Length; i++) stars[i] = Icons.Star(root, "Star" + i, Ui.Center, 210, new Vector2(0, 420));
+        var ribbon = Ui.Ribbon(root, "Ribbon", "VICTORY!", UiColors.Orange, UiColors.OrangeLip, new Vector2(0, -230));
+        var earned = Earned(root, new Vector2(0, 90), "Coins earned");
+        var reward = VideoButton(root, "Reward", ButtonStyle.Green, Ui.Center, new Vector2(660, 180), new Vector2(0, -200), "0 x2", out var rewardLabel, 80);
+        var next = Continue(root, new Vector2(0, -420), "0" + VictoryScreen.ContinueSuffix, out var nextLabel);
+        var confetti = Confetti(root);
+        return root.GameObject.AddComponent(new VictoryScreen
+        {
+            _ribbon = ribbon,
+            _reward = reward,
+            _reward_shine = Ui.Shine(reward),
+            _continue = next,
+            _coins = coins,
+            _reward_btn_coin = rewardLabel,
+            _continue_btn_coin = nextLabel,
+            _stars = stars,
+            _rays = rays,
+            _confettiUI = confetti,
+            _earned = earned,
+        });
+    }
+
+    public static RewardScreen Reward(RectTransform canvas, out RectTransform brickPicture)
+    {
+        var root = Ui.Fill(canvas, "Reward");
+        Ui.Backdrop(root, "Dim", UiColors.Dim);
+        // The ribbon rests at the top of the screen's centre line, so its resting place is (0, 0) as the design has it.
+        var ribbonHolder = Ui.Element(root, "RibbonHolder", Ui.Top, new Vector2(10, 10), new Vector2(0, -230));
+        var ribbon = Ui.Ribbon(ribbonHolder, "Ribbon", "REWARD", UiColors.Purple, UiColors.PurpleLip, Vector2.Zero);
+        ribbon.Place(Ui.Center, ribbon.Size, Vector2.Zero);
+        var coins = Ui.CoinCounter(root, "Coins", Ui.TopRight, new Vector2(-40, -52));
+
+        var glow = Rays(root, "BoxGlow", new Vector2(0, 360), 460, new Color(1f, 0.9f, 0.5f, 0.2f), 10);
+        Ui.Circle(root, "GiftGlow", new Color(1f, 0.85f, 0.4f, 0.14f), Ui.Center, 460, new Vector2(0, 360));
+        var gift = Icons.Gift(root, "GiftBox", Ui.Center, 380, new Vector2(0, 360));
+        brickPicture = Ui.Element(root, "BrickReward", Ui.Center, new Vector2(32, 32), new Vector2(0, 360));
+
+        Ui.Label(root, "Hint", "Fill the bar to open the gift!", 52, Ui.Center, new Vector2(900, 80), new Vector2(0, 110), Color.White, 4);
+        var bar = Ui.Box(root, "Bar", new Color(0.04f, 0.06f, 0.16f, 0.8f), Ui.Center, new Vector2(780, 96), new Vector2(0, 10), 48);
+        var green = Ui.Box(bar.RectTransform, "Filled", UiColors.Green, Ui.Center, new Vector2(756, 72), Vector2.Zero, 36);
+        green.BottomColor = UiColors.GreenLip;
+        var cover = Ui.Box(bar.RectTransform, "Cover", Color.FromHex("#3A4566"), Ui.Center, new Vector2(756, 72), Vector2.Zero, 36);
+        cover.Type = ImageType.Filled;
+        cover.FillMethod = FillMethod.Horizontal;
+        cover.FillOrigin = FillOrigin.End;
+        Icons.Gift(bar.RectTransform, "GiftEnd", Ui.Right, 120, new Vector2(40, 6));
+        var percent = Ui.Label(bar.RectTransform, "Percent", "0%", 56, Ui.Center, new Vector2(400, 90), Vector2.Zero, Color.White, 4);
+
+        var reward = VideoButton(root, "Reward", ButtonStyle.Orange, Ui.Center, new Vector2(640, 170), new Vector2(0, -210), "Fill more", out _, 72);
+        var claim = VideoButton(root, "Claim", ButtonStyle.Green, Ui.Center, new Vector2(640, 170), new Vector2(0, -210), "Open gift", out _, 72);
+        var next = Continue(root, new Vector2(0, -430), "Continue", out _);
+        var confetti = Confetti(root);
+        return root.GameObject.AddComponent(new RewardScreen
+        {
+            _ribbon = ribbon,
+            _reward = reward,
+            _reward_shine = Ui.Shine(reward),
+            _continue = next,
+            _claim = claim,
+            _fill = cover,
+            _percentage_fill = percent,
+            _coins = coins,
+            _box_glow = glow,
+            _brick_reward = brickPicture,
+            _gift_box = gift.GameObject,
+            _confettiUI = confetti,
+        });
+    }
+
+    public static FailedScreen Failed(RectTransform canvas)
+    {
+        var root = Ui.Fill(canvas, "Failed");
+        Ui.Backdrop(root, "Dim", UiColors.Dim);
+        var holder = Ui.Element(root, "RibbonHolder", Ui.Top, new Vector2(10, 10), new Vector2(0, -230));
+        var ribbon = Ui.Ribbon(holder, "Ribbon", "SO CLOSE!", UiColors.Red, UiColors.RedLip, Vector2.Zero);
+        ribbon.Place(Ui.Center, ribbon.Size, Vector2.Zero);
+        var coins = Ui.CoinCounter(root, "Coins", Ui.TopRight, new Vector2(-40, -52));
+        // A runner-up's medal.
+        var medal = Ui.Element(root, "Medal", Ui.Center, new Vector2(320), new Vector2(0, 400));
+        Ui.Box(medal, "StrapLeft", UiColors.Blue, Ui.Center, new Vector2(70, 200), new Vector2(-40, 120), 10).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f);
+        Ui.Box(medal, "StrapRight", UiColors.Red, Ui.Center, new Vector2(70, 200), new Vector2(40, 120), 10).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.35f);
+        Ui.Circle(medal, "Rim", Color.FromHex("#8E9BB3"), Ui.Center, 250, new Vector2(0, -20));
+        Ui.Circle(medal, "Face", Color.FromHex("#D5DDEA"), Ui.Center, 210, new Vector2(0, -20));
+        Ui.Title(medal, "Two", "2", 150, Ui.Center, new Vector2(200, 200), new Vector2(0, -20));
+        Ui.Label(root, "Hint", "The others got there first. Try again!", 50, Ui.Center, new Vector2(1000, 80), new Vector2(0, 190), Color.White, 4);
+        var earned = Earned(root, new Vector2(0, 40), "Coins for trying");
+        var reward = VideoButton(root, "Reward", ButtonStyle.Green, Ui.Center, new Vector2(660, 180), new Vector2(0, -200), "0 x2", out var rewardLabel, 80);
+        var next = Continue(root, new Vector2(0, -420), "0" + VictoryScreen.ContinueSuffix, out var nextLabel);
+        return root.GameObject.AddComponent(new FailedScreen
+        {
+            _ribbon = ribbon,
+            _reward = reward,
+            _reward_shine = Ui.Shine(reward),
+            _continue = next,
+            _coins = coins,
+            _reward_btn_coin = rewardLabel,
+            _continue_btn_coin = nextLabel,
+            _earned = earned,
+        });
+    }
+
+    public static FellOffScreen FellOff(RectTransform canvas)
+    {
+        var root = Ui.Fill(canvas, "FellOff");
+        Ui.Backdrop(root, "Dim", new Color(0.02f, 0.1f, 0.25f, 0.6f));
+        Ui.Ribbon(root, "Ribbon", "SPLASH!", UiColors.Blue, UiColors.BlueLip, new Vector2(0, -230));
+        Ui.Circle(root, "RingBack", new Color(0.04f, 0.08f, 0.2f, 0.7f), Ui.Center, 420, new Vector2(0, 380));
+        var ring = Ui.Circle(root, "Ring", UiColors.Gold, Ui.Center, 400, new Vector2(0, 380));
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        Ui.Circle(root, "RingHole", Color.FromHex("#1E3566"), Ui.Center, 340, new Vector2(0, 380));
+        Icons.Splash(root, "Splash", Ui.Center, 230, new Vector2(0, 380));
+        Ui.Label(root, "Hint", "You fell into the water!", 60, Ui.Center, new Vector2(1000, 90), new Vector2(0, 110), Color.White, 5);
+        Ui.Label(root, "Hint2", "Revive and keep your blocks", 46, Ui.Center, new Vector2(1000, 70), new Vector2(0, 40), Color.FromHex("#CFE1FF"), 3);
+        var revive = VideoButton(root, "Revive", ButtonStyle.Green, Ui.Center, new Vector2(660, 190), new Vector2(0, -160), "Revive", out _, 86);
+        var next = Continue(root, new Vector2(0, -390), "Continue 5s", out var seconds);
+        return root.GameObject.AddComponent(new FellOffScreen
+        {
+            _revive = revive,
+            _revive_shine = Ui.Shine(revive),
+            _continue = next,
+            _seconds = seconds,
+            _ring = ring,
+        });
+    }
+}

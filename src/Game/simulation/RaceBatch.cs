@@ -1,0 +1,94 @@
+using System.Diagnostics;
+
+namespace ravelo;
+
+/// <summary>
+/// Runs many races side by side, each in its own world on its own thread, and sums them up. Results come back
+/// in the order of the setups whatever the order they finish in, so a batch prints the same lines for any
+/// number of jobs.
+/// </summary>
+public static class RaceBatch
+{
+    /// <summary>Runs the setups on up to <paramref name="jobs"/> threads; <paramref name="onResult"/> sees each result in setup order.</summary>
+    public static RaceSummary Run(IReadOnlyList<RaceSetup> setups, int jobs, Action<RaceResult>? onResult = null)
+    {
+        ArgumentNullException.ThrowIfNull(setups);
+        if (jobs < 1) throw new ArgumentOutOfRangeException(nameof(jobs), jobs, "jobs must be at least 1");
+        var clock = Stopwatch.StartNew();
+        var results = new RaceResult?[setups.Count];
+        int nextToReport = 0;
+        var gate = new object();
+        Parallel.For(0, setups.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
+        {
+            var result = RaceRunner.Run(setups[i]);
+            lock (gate)
+            {
+                results[i] = result;
+                while (nextToReport < results.Length && results[nextToReport] is { } ready)
+                {
+                    onResult?.Invoke(ready);
+                    nextToReport++;
+                }
+            }
+        });
+        return new RaceSummary(results.Select(r => r!).ToList(), clock.Elapsed.TotalSeconds);
+    }
+}
+
+/// <summary>Figures over a batch of races.</summary>
+public sealed class RaceSummary
+{
+    public RaceSummary(IReadOnlyList<RaceResult> results, double realSeconds)
+    {
+        Results = results;
+        RealSeconds = realSeconds;
+        Finished = results.Count(r => r.Finished);
+        var lengths = results.Where(r => r.Finished).Select(r => r.Seconds).OrderBy(s => s).ToArray();
+        Median = Percentile(lengths, 0.5);
+        P90 = Percentile(lengths, 0.9);
+        int slots = results.Count == 0 ? 0 : results.Max(r => r.Winner) + 1;
+        Wins = new int[Math.Max(slots, 1)];
+        foreach (var r in results)
+            if (r.Winner >= 0) Wins[r.Winner]++;
+        GameSeconds = results.Sum(r => (double)r.Seconds);
+        Faults = results.Sum(r => r.Faults.Count);
+    }
+
+    public IReadOnlyList<RaceResult> Results { get; }
+    public double RealSeconds { get; }
+    public int Finished { get; }
+
+    /// <summary>Median and 90th percentile of the finished races' lengths, game seconds (NaN when none finished).</summary>
+    public float Median { get; }
+    public float P90 { get; }
+
+    /// <summary>Races won per racer slot (0 the user's racer).</summary>
+    public int[] Wins { get; }
+
+    public double GameSeconds { get; }
+    public int Faults { get; }
+
+    /// <summary>Every race reached the podium and no check failed.</summary>
+    public bool AllFinished => Finished == Results.Count && Faults == 0;
+
+    public double RacesPerSecond => RealSeconds > 0 ? Results.Count / RealSeconds : 0;
+    public double GameSecondsPerRealSecond => RealSeconds > 0 ? GameSeconds / RealSeconds : 0;
+
+    /// <summary>Share of the races the user's racer won, 0..1.</summary>
+    public double UserWinShare => Results.Count == 0 ? 0 : (double)Wins[0] / Results.Count;
+
+    /// <summary>Nearest-rank percentile of sorted values.</summary>
+    public static float Percentile(float[] sorted, double p)
+    {
+        if (sorted.Length == 0) return float.NaN;
+        int rank = (int)Math.Ceiling(p * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    public string Text()
+    {
+        var wins = string.Join(" ", Wins.Select((w, i) => RaceResult.Slot(i) + " " + w));
+        return $"finished {Finished} of {Results.Count}; length median {Median:0.0}s p90 {P90:0.0}s; wins {wins}; "
+            + $"{RacesPerSecond:0.00} races/s; {GameSecondsPerRealSecond:0} game s per real s" + (Faults > 0 ? $"; {Faults} faults" : "");
+    }
+}

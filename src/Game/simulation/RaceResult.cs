@@ -1,0 +1,49 @@
+namespace ravelo;
+
+/// <summary>What happened in one simulated race. Racer slots: 0 is the user's racer, 1.. the enemies in the level's order.</summary>
+public sealed class RaceResult
+{
+    public int Level { get; init; }
+    public ulong Seed { get; init; }
+
+    /// <summary>A racer reached the podium within the time limit.</summary>
+    public bool Finished { get; set; }
+
+    /// <summary>Slot of the racer that reached the podium first, or -1.</summary>
+    public int Winner { get; set; } = -1;
+
+    /// <summary>Game seconds from the start to the end of the race (or to the limit).</summary>
+    public float Seconds { get; set; }
+
+    /// <summary>Per stage from 0, the slots of the racers in the order they cleared it.</summary>
+    public List<List<int>> ClearingOrder { get; } = new();
+
+    /// <summary>Times a racer was knocked over (by a racer or an obstacle).</summary>
+    public int KnockDowns { get; set; }
+
+    /// <summary>Times a racer fell off a floor.</summary>
+    public int Falls { get; set; }
+
+    /// <summary>Slots of the racers that made no progress at the end of an unfinished race while blocks were there for them.</summary>
+    public List<int> StuckRacers { get; } = new();
+
+    /// <summary>Broken invariants the checks found (empty when checks were off or all held).</summary>
+    public List<string> Faults { get; } = new();
+
+    /// <summary>Frames run and real seconds spent.</summary>
+    public int Frames { get; set; }
+    public double RealSeconds { get; set; }
+
+    /// <summary>One line: level, seed, winner, length, clearing order, knock-downs, falls (and what went wrong).</summary>
+    public string Line()
+    {
+        var order = string.Join(" ", ClearingOrder.Select((s, i) => i + ":" + string.Join(",", s)));
+        var line = $"level {Level} seed {Seed} winner {(Winner >= 0 ? Slot(Winner) : "none")} length {Seconds:0.0}s order [{order}] knockdowns {KnockDowns} falls {Falls}";
+        if (!Finished) line += " STUCK" + (StuckRacers.Count > 0 ? " no progress: " + string.Join(",", StuckRacers.Select(Slot)) : "");
+        if (Faults.Count > 0) line += $" FAULTS {Faults.Count}: " + string.Join("; ", Faults.Take(5));
+        return line;
+    }
+
+    /// <summary>"user" for slot 0, "enemy N" for the others.</summary>
+    public static string Slot(int slot) => slot == 0 ? "user" : "enemy" + slot;
+}

@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using Engine.Hosting;
+using Engine.Services;
+
+namespace ravelo;
+
+/// <summary>
+/// Runs one race headless, in a world of its own (so races can run side by side on many threads): the whole
+/// game from its start scene, the level, a race with the user's racer driven as the setup says, until a racer
+/// reaches the podium or the time limit passes. A user's racer that falls into the water is revived, as by a
+/// watched video.
+/// </summary>
+public static class RaceRunner
+{
+    public static RaceResult Run(RaceSetup setup)
+    {
+        var clock = Stopwatch.StartNew();
+        var host = new HeadlessHost(setup.Seed, setup.FrameStep);
+        var world = host.World;
+        var log = new List<string>();
+        world.LogSink = line => { if (log.Count < 200) log.Add(line); };
+        world.Services.Set<ISecureStore>(new MemorySecureStore());
+        world.Services.Set<IPreferences>(new MemoryPreferences());
+        if (setup.LevelFile != null) world.Scenes.AddSource(new SingleLevelSource(setup.LevelFile));
+        var result = new RaceResult { Level = setup.Level, Seed = setup.Seed };
+        try
+        {
+            RaveloGame.Start(world, new GameSettings { StartLevel = setup.Level });
+            if (!host.RunUntil(() => GameManager.Instance?.CurrentLevel is { } l && l == Level.Instance, 10f))
+            {
+                result.Faults.Add("the level did not load: " + string.Join(" | ", log.TakeLast(3)));
+                return result;
+            }
+            Race(host, setup, result);
+        }
+        finally
+        {
+            world.Shutdown();
+            result.RealSeconds = clock.Elapsed.TotalSeconds;
+        }
+        return result;
+    }
+
+    static void Race(HeadlessHost host, RaceSetup setup, RaceResult result)
+    {
+        var world = host.World;
+        var gm = GameManager.Instance!;
+        var level = gm.CurrentLevel!;
+        var player = level.Player;
+        var racers = new List<Entity>();
+        if (player != null) racers.Add(player);
+        racers.AddRange(level.Enemies);
+
+        RandomStick? stick = null;
+        if (player != null && setup.Player == PlayerDriver.Ai) player.GameObject.AddComponent<PlayerAutopilot>();
+        if (setup.Player == PlayerDriver.Random) stick = new RandomStick(setup.Seed);
+
+        var books = setup.CheckEvery > 0 ? new RaceChecks(level) : null;
+        gm.StartGame(0);
+        float start = world.Time.Time;
+        var watch = new RacerWatch(racers, start);
+        float pausedSince = -1;
+        int frames = 0;
+        while (gm.InLevel)
+        {
+            float now = world.Time.Time;
+            if (now - start >= setup.TimeLimit) break;
+            if (stick != null && gm.InputHandler != null) gm.InputHandler.ScriptedInput = stick.Next(now);
+            host.Frame();
+            frames++;
+            now = world.Time.Time;
+            watch.Observe(now, result);
+            if (gm.IsPaused)
+            {
+                if (pausedSince < 0) pausedSince = now;
+                else if (now - pausedSince >= setup.ReviveAfter) gm.ResumeGame();
+            }
+            else pausedSince = -1;
+            if (books != null && frames % setup.CheckEvery == 0) books.Check(now, result.Faults);
+            setup.EachFrame?.Invoke(level);
+        }
+        if (books != null) books.Check(world.Time.Time, result.Faults);
+        result.Frames = frames;
+        result.Seconds = world.Time.Time - start;
+        result.Finished = !gm.InLevel;
+        var stages = level.Stages.Where(s => !s.IsPodium).OrderBy(s => s.StageId).ToList();
+        foreach (var s in stages) result.ClearingOrder.Add(s.StageClear.Select(e => racers.IndexOf(e)).ToList());
+        if (result.Finished && stages.Count > 0 && stages[^1].FirstClearingEntity is { } winner) result.Winner = racers.IndexOf(winner);
+        if (!result.Finished) result.StuckRacers.AddRange(watch.Stuck(world.Time.Time, setup.StuckWindow));
+    }
+
+    /// <summary>Serves one level made in code under every level scene name.</summary>
+    sealed class SingleLevelSource : ISceneSource
+    {
+        readonly LevelFile level;
+        public SingleLevelSource(LevelFile level) => this.level = level;
+
+        public Action<SceneBuilder>? Prepare(string sceneName) =>
+            sceneName.StartsWith(GameManager.LevelScenePrefix, StringComparison.Ordinal) ? scene => LevelBuilder.Build(scene, level) : null;
+    }
+}
+
+/// <summary>Counts knock-downs and falls as racers enter those states, and when each racer last made progress.</summary>
+internal sealed class RacerWatch
+{
+    readonly List<Entity> racers;
+    readonly EntityState[] states;
+    readonly int[] blocks, stages;
+    readonly float[] lastProgress;
+
+    public RacerWatch(List<Entity> racers, float now)
+    {
+        this.racers = racers;
+        states = racers.Select(r => r.CurrentState).ToArray();
+        blocks = racers.Select(r => r.CollectedBlocksCount).ToArray();
+        stages = racers.Select(r => r.CurrentStageId).ToArray();
+        lastProgress = racers.Select(_ => now).ToArray();
+    }
+
+    public void Observe(float now, RaceResult result)
+    {
+        for (int i = 0; i < racers.Count; i++)
+        {
+            var r = racers[i];
+            var state = r.CurrentState;
+            if (state != states[i])
+            {
+                if (state == EntityState.Fall) result.KnockDowns++;
+                if (state == EntityState.Dead) result.Falls++;
+                states[i] = state;
+            }
+            if (r.CollectedBlocksCount != blocks[i] || r.CurrentStageId != stages[i])
+            {
+                blocks[i] = r.CollectedBlocksCount;
+                stages[i] = r.CurrentStageId;
+                lastProgress[i] = now;
+            }
+        }
+    }
+
+    /// <summary>Racers still in the race that made no progress for <paramref name="window"/> seconds while their floor had blocks for them.</summary>
+    public IEnumerable<int> Stuck(float now, float window)
+    {
+        for (int i = 0; i < racers.Count; i++)
+        {
+            var r = racers[i];
+            if (!r.GameObject.ActiveInHierarchy || r.IsDead || now - lastProgress[i] < window) continue;
+            int s = r.CurrentStageId;
+            bool blocksThere = s >= 0 && s < r.AllWaypoints.Count && r.AllWaypoints[s].Waypoints.Any(w => w.ContainsBlock);
+            if (blocksThere || r is Enemy) yield return i;
+        }
+    }
+}
+
+/// <summary>A stick pushed in a random direction (sometimes let go), changed every 0.2 to 1.5 s of game time.</summary>
+internal sealed class RandomStick
+{
+    readonly RandomSource random;
+    float nextChange = -1;
+    Vector2 value;
+
+    public RandomStick(ulong seed) => random = new RandomSource(seed ^ 0x5EEDF00DUL);
+
+    public Vector2 Next(float now)
+    {
+        if (now < nextChange) return value;
+        nextChange = now + random.Range(0.2f, 1.5f);
+        if (random.Range(0, 6) == 0) value = Vector2.Zero;
+        else
+        {
+            float a = random.Range(0f, MathF.PI * 2);
+            value = new Vector2(MathF.Cos(a), MathF.Sin(a)) * random.Range(0.3f, 1f);
+        }
+        return value;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Text.Json;
+using Desktop.Simulate;
+using ravelo;
+
+namespace Desktop.Tests.Host;
+
+public sealed class SimulateCommandTests
+{
+    [Theory]
+    [InlineData("7", new[] { 7 })]
+    [InlineData("0,3,7", new[] { 0, 3, 7 })]
+    [InlineData("2-4", new[] { 2, 3, 4 })]
+    [InlineData("1,5-6,1", new[] { 1, 5, 6 })]
+    public void Levels_are_read_as_numbers_lists_and_ranges(string text, int[] expected)
+    {
+        Assert.True(SimulateCommand.TryParseLevels(text, out var levels));
+        Assert.Equal(expected, levels);
+    }
+
+    [Theory]
+    [InlineData("25")]
+    [InlineData("-1")]
+    [InlineData("4-2")]
+    [InlineData("x")]
+    [InlineData("")]
+    [InlineData("3,")]
+    public void Bad_levels_are_refused(string text) => Assert.False(SimulateCommand.TryParseLevels(text, out _));
+
+    [Fact]
+    public void All_is_every_level()
+    {
+        Assert.True(SimulateCommand.TryParseLevels("all", out var levels));
+        Assert.Equal(Enumerable.Range(0, 25), levels);
+    }
+
+    [Theory]
+    [InlineData("--races", "0")]
+    [InlineData("--jobs", "0")]
+    [InlineData("--level", "30")]
+    [InlineData("--player", "robot")]
+    [InlineData("--limit", "-5")]
+    [InlineData("--races", "abc")]
+    [InlineData("--races", "99999999999")]
+    [InlineData("--limit", "x")]
+    public void Bad_simulate_options_exit_non_zero_without_running_the_game(string name, string value)
+    {
+        var saved = Console.Error;
+        Console.SetError(TextWriter.Null);
+        try
+        {
+            Assert.NotEqual(0, DesktopOptions.Parse(["simulate", name, value], out var o));
+            Assert.Null(o);
+        }
+        finally { Console.SetError(saved); }
+    }
+
+    [Fact]
+    public void Finished_races_print_a_line_each_and_a_summary_and_exit_zero()
+    {
+        var output = new StringWriter();
+        int exit = Simulator.Run(new SimulateOptions { Levels = [0], Races = 2, Seed = 3, Player = PlayerDriver.Idle, Jobs = 2, Table = true }, output);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(0, exit);
+        Assert.StartsWith("level 0 seed 3 winner enemy", lines[0]);
+        Assert.StartsWith("level 0 seed 4 winner enemy", lines[1]);
+        Assert.Contains(lines, l => l.StartsWith("summary: finished 2 of 2; length median ", StringComparison.Ordinal) && l.Contains("wins user 0") && l.Contains("game s per real s"));
+        Assert.Contains(lines, l => l.StartsWith("| level | floors | stepped | ladders | bridges | enemies |", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("| 0 | ", StringComparison.Ordinal) && l.EndsWith("| 0% |", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Json_gives_one_object_per_race_and_one_for_the_summary()
+    {
+        var output = new StringWriter();
+        Simulator.Run(new SimulateOptions { Levels = [0], Races = 1, Seed = 3, Player = PlayerDriver.Idle, Jobs = 1, Json = true }, output);
+        var docs = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(2, docs.Count);
+        Assert.True(docs[0].GetProperty("finished").GetBoolean());
+        Assert.StartsWith("enemy", docs[0].GetProperty("winner").GetString());
+        Assert.Equal(3, docs[0].GetProperty("clearingOrder").GetArrayLength());
+        Assert.Equal(1, docs[1].GetProperty("finished").GetInt32());
+    }
+
+    [Fact]
+    public void A_race_that_does_not_finish_in_time_makes_the_exit_non_zero()
+    {
+        var output = new StringWriter();
+        int exit = Simulator.Run(new SimulateOptions { Levels = [0], Races = 1, Player = PlayerDriver.Idle, Jobs = 1, TimeLimit = 2 }, output);
+        Assert.Equal(1, exit);
+        Assert.Contains("STUCK", output.ToString());
+        Assert.Contains("summary: finished 0 of 1", output.ToString());
+    }
+}

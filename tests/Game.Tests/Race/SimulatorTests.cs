@@ -1,0 +1,79 @@
+using ravelo;
+
+namespace Game.Tests.Race;
+
+/// <summary>Whole races run headless: who wins, that races side by side do not meet, and the soak's checks.</summary>
+public class SimulatorTests
+{
+    [Fact]
+    public void A_seeded_race_on_the_first_level_with_the_user_standing_is_won_by_an_enemy()
+    {
+        var result = RaceRunner.Run(new RaceSetup { Level = 0, Seed = 3, Player = PlayerDriver.Idle });
+        Assert.True(result.Finished, result.Line());
+        Assert.True(result.Winner >= 1, result.Line());
+        Assert.InRange(result.Seconds, 5f, 120f);
+        Assert.Equal(3, result.ClearingOrder.Count);
+        Assert.Equal(result.Winner, result.ClearingOrder[^1][0]);
+        Assert.DoesNotContain(0, result.ClearingOrder.SelectMany(s => s));
+        Assert.Contains($"winner enemy{result.Winner}", result.Line());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_autopilot_takes_the_users_racer_alone_up_stairs_and_ladders_to_the_podium(bool ladder)
+    {
+        var result = RaceRunner.Run(new RaceSetup { Seed = 5, Player = PlayerDriver.Ai, LevelFile = NavTower.File(enemies: 0, steps: 10, ladder: ladder), TimeLimit = 120 });
+        Assert.True(result.Finished, result.Line());
+        Assert.Equal(0, result.Winner);
+    }
+
+    [Fact]
+    public void Races_side_by_side_on_many_threads_replay_exactly_as_one_by_one()
+    {
+        var setups = Enumerable.Range(0, 6).Select(i => new RaceSetup { Level = i % 3, Seed = (ulong)(40 + i), Player = PlayerDriver.Ai }).ToList();
+        var alone = RaceBatch.Run(setups, jobs: 1);
+        var together = RaceBatch.Run(setups, jobs: 6);
+        Assert.Equal(alone.Results.Select(r => r.Line()), together.Results.Select(r => r.Line()));
+        Assert.Equal(alone.Results.Select(r => r.Frames), together.Results.Select(r => r.Frames));
+        Assert.True(together.AllFinished, string.Join("\n", together.Results.Select(r => r.Line())));
+    }
+
+    [Theory]
+    [InlineData(3, 11)]
+    [InlineData(19, 12)]
+    public void A_soak_with_a_random_stick_keeps_every_racer_on_its_floor_and_every_block_in_one_place(int level, ulong seed)
+    {
+        var result = RaceRunner.Run(new RaceSetup { Level = level, Seed = seed, Player = PlayerDriver.Random, CheckEvery = 10, TimeLimit = 90 });
+        Assert.True(result.Faults.Count == 0, string.Join("\n", result.Faults));
+        Assert.True(result.Frames > 1000, result.Line());
+    }
+
+    [Fact]
+    public void The_checks_find_a_block_lost_outside_the_pool_and_a_block_in_two_places()
+    {
+        using var game = new GameHost(0).StartRace();
+        var checks = new RaceChecks(game.Level);
+        var faults = new List<string>();
+        checks.Check(0, faults);
+        Assert.Empty(faults);
+
+        var cells = game.Player.AllWaypoints[0].Waypoints.Where(w => w.ContainsBlock).ToList();
+        cells[0].Block!.GameObject.SetActive(false);
+        var twice = cells[1].Block!;
+        twice.Pick(game.Player);
+        cells[2].AssignBlock(twice);
+        checks.Check(1, faults);
+        Assert.Contains(faults, f => f.Contains("switched off outside the pool"));
+        Assert.Contains(faults, f => f.Contains("is twice"));
+    }
+
+    [Fact]
+    public void A_race_past_its_limit_counts_as_stuck_and_names_the_racers_that_made_no_progress()
+    {
+        var result = RaceRunner.Run(new RaceSetup { Level = 0, Seed = 3, Player = PlayerDriver.Idle, TimeLimit = 4, StuckWindow = 3 });
+        Assert.False(result.Finished);
+        Assert.Contains(0, result.StuckRacers);
+        Assert.Contains("STUCK no progress: user", result.Line());
+    }
+}
