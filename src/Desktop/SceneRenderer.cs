@@ -24,10 +24,10 @@ internal sealed class SceneRenderer : IDisposable
     const int RlTriangles = 0x0004;
 
     /// <summary>Size of the shadow map, texels on each side.</summary>
-    const int ShadowMapSize = 1024;
+    const int ShadowMapSize = 768;
 
     /// <summary>How far from the camera sun shadows reach, world units (fog hides the rest).</summary>
-    const float ShadowDistance = 42f;
+    const float ShadowDistance = 32f;
 
     readonly MeshLibrary meshes = new();
     readonly LitShader lit;
@@ -212,7 +212,7 @@ internal sealed class SceneRenderer : IDisposable
             if (kind is MeshKind.Plane or MeshKind.Water) size.Y = 1;
             var s = size / unit;
             if (MathF.Abs(s.X) < 1e-6f || MathF.Abs(s.Y) < 1e-6f || MathF.Abs(s.Z) < 1e-6f) continue;
-            var world = Mirror.Matrix(Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(r.Offset) * pose);
+            var world = Mirror.Place(s, r.Offset, pose);
             var half = unit * 0.5f;
             if (kind is MeshKind.Plane or MeshKind.Water) half.Y = 0;
             Bounds(world, half, out var centre, out var extent);

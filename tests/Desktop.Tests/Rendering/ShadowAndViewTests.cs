@@ -59,6 +59,19 @@ public sealed class ShadowAndViewTests
         Assert.Equal(seen, frustum.MaySee(new Vector3(x, y, z), new Vector3(0.5f)));
     }
 
+    [Fact]
+    public void Placing_a_mesh_in_mirrored_space_matches_the_plain_products()
+    {
+        var pose = Matrix4x4.CreateScale(1.5f, 0.5f, 2f) * Matrix4x4.CreateFromYawPitchRoll(0.7f, -0.3f, 0.2f) * Matrix4x4.CreateTranslation(3, -2, 5);
+        var scale = new Vector3(0.62f, 0.2f, 0.42f);
+        var offset = new Vector3(0.1f, -0.4f, 0.25f);
+        var expected = Mirror.Matrix(Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(offset) * pose);
+        var actual = Mirror.Place(scale, offset, pose);
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.Equal(expected[r, c], actual[r, c], 4);
+    }
+
     [Theory]
     [InlineData(1f, 0)]
     [InlineData(1f, 1)]
