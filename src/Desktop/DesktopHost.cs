@@ -31,6 +31,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Average time of a frame after the warm-up, milliseconds (wall clock, drawing included).</summary>
     public double AverageFrameMilliseconds { get; private set; }
 
+    /// <summary>Exit code when no window could be opened.</summary>
+    public const int NoWindow = 3;
+
     public int Run()
     {
         // First, so that a signal at any later point quits through the loop and saves.
@@ -44,7 +47,19 @@ public sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        // The window library crashes the process when it finds no display, so ask first.
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            HostLog.Write("cannot open a window: no display (DISPLAY is not set; run under xvfb-run for none); headless races are 'simulate'");
+            return NoWindow;
+        }
         Raylib.InitWindow(options.Window.Width, options.Window.Height, "Ravelo");
+        if (!Raylib.IsWindowReady())
+        {
+            HostLog.Write("cannot open a window");
+            return NoWindow;
+        }
         windowOpen = true;
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -127,7 +142,8 @@ public sealed class DesktopHost : IDisposable
 
             frame++;
             bool lastFrame = options.Frames is { } n && frame >= n;
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveF12(view);
+            bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+            if (f12) SaveF12(view);
             if (lastFrame && options.Screenshot != null) HostLog.Write($"screenshot {view.Save(options.Screenshot)}");
 
             profiler.Begin(FramePass.Present);
@@ -136,6 +152,7 @@ public sealed class DesktopHost : IDisposable
             view.Present();
             Raylib.EndDrawing();
             profiler.End();
+            if (f12) RemoveLibraryCapture();
 
             var now = clock.Elapsed.TotalSeconds;
             if (frame > WarmUpFrames) measured += now - last;
@@ -174,6 +191,21 @@ public sealed class DesktopHost : IDisposable
         var name = $"ravelo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
         try { HostLog.Write($"screenshot {view.Save(Path.Combine(dir, name))}"); }
         catch (IOException e) { HostLog.Write(e.Message); }
+    }
+
+    // raylib captures F12 by itself too, as screenshotNNN.png in the working directory, counting from 000; ours is
+    // the one in the screenshots folder, so its copy goes (only one it has just written).
+    int libraryCaptures;
+
+    void RemoveLibraryCapture()
+    {
+        var file = Path.Combine(Directory.GetCurrentDirectory(), $"screenshot{libraryCaptures++:000}.png");
+        try
+        {
+            if (File.Exists(file) && DateTime.UtcNow - File.GetLastWriteTimeUtc(file) < TimeSpan.FromSeconds(5)) File.Delete(file);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     public void Dispose()

@@ -339,9 +339,9 @@ internal sealed class Layout
 
         var pieces = new List<Piece>();
         string type = kind == LinkKind.Ladder ? "Ladder" : kind == LinkKind.Flat ? "Flat" : "Stepped";
-        // A stair's rails stand just outside its width; a ladder's wall is 0.4 wider than the ladder.
+        // A stair's rails stand just outside its width; a ladder's wall is wider than the ladder.
         for (int i = 0; i < k; i++)
-            pieces.Add(type == "Ladder" ? new Piece("Ladder", width, (width + 0.4f) / 2) : new Piece(type, width, width / 2 + 0.15f));
+            pieces.Add(type == "Ladder" ? new Piece("Ladder", width, (width + StairGeometry.LadderWallMargin) / 2) : new Piece(type, width, width / 2 + 0.15f));
         if (kind == LinkKind.Mixed)
         {
             int ladders = k == 3 && rng.Chance(0.4) ? 2 : 1;

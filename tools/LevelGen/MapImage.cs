@@ -76,8 +76,8 @@ internal static class MapImage
                 if (st.type == "Ladder")
                 {
                     var wall = o + Vector3.Transform(new Vector3(0, 0, 0.55f), r);
-                    var a = wall - across * (st.width + 0.4f) / 2 - Vector3.Transform(new Vector3(0, 0, 0.15f), r);
-                    var b = wall + across * (st.width + 0.4f) / 2 + Vector3.Transform(new Vector3(0, 0, 0.15f), r);
+                    var a = wall - across * StairGeometry.LadderWallWidth(st) / 2 - Vector3.Transform(new Vector3(0, 0, 0.15f), r);
+                    var b = wall + across * StairGeometry.LadderWallWidth(st) / 2 + Vector3.Transform(new Vector3(0, 0, 0.15f), r);
                     Fill(a.X, a.Z, b.X, b.Z, C(107, 68, 35));
                 }
                 else

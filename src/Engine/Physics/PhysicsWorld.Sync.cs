@@ -98,12 +98,27 @@ public sealed partial class PhysicsWorld
                 // A move may come from a new parent, which can put the collider under another body.
                 c.hierarchySeen = world.HierarchyVersion;
                 var rb = FindBody(c);
-                if (rb != c.rigidbody) Reattach(c, rb);
+                if (rb != c.rigidbody || (rb == null && FindHost(c) != c.host)) Reattach(c, rb);
             }
-            UpdateGeometry(c);
+            if (!MovedWithItsBody(c)) UpdateGeometry(c);
             if (c.ownBody != null) MoveOwnBody(c, dt);
             c.needsDetect = true;
         }
+    }
+
+    /// <summary>
+    /// True when a collider below its body's object moved only because the body did (a block on a racer's back):
+    /// its place in the body is unchanged, so nothing of its shape needs computing. Every move of a transform bumps
+    /// the version of each transform below it by one, so the difference of the two versions changes only when
+    /// something between them moved.
+    /// </summary>
+    static bool MovedWithItsBody(Collider c)
+    {
+        var frame = c.rigidbody?.Transform ?? c.host?.Transform;
+        if (frame == null || c.geometryDirty) return false;
+        var bt = frame;
+        var t = c.Transform;
+        return bt != t && t.Version - bt.Version == c.versionInBody && bt.LossyScale == c.bodyScale;
     }
 
     void UpdateGeometry(Collider c)
@@ -118,9 +133,13 @@ public sealed partial class PhysicsWorld
             changed = true;
         }
         changed |= UpdateLocalPose(c);
-        if (!changed) return;
         var rb = c.rigidbody;
-        if (rb == null) return;
+        if ((rb?.Transform ?? c.host?.Transform) is { } frame)
+        {
+            c.versionInBody = c.Transform.Version - frame.Version;
+            c.bodyScale = frame.LossyScale;
+        }
+        if (!changed || rb == null) return;
         rb.massDirty = true;
         // An asleep body would keep its old bounds in the tree until something woke it.
         if (!rb.body!.IsActive) rb.body.SetActivationState(true);
@@ -132,15 +151,15 @@ public sealed partial class PhysicsWorld
         var t = c.Transform;
         Vector3 lp;
         Quaternion lr;
-        var rb = c.rigidbody;
-        if (rb == null || rb.Transform == t)
+        var frame = c.rigidbody?.Transform ?? c.host?.Transform;
+        if (frame == null || frame == t)
         {
             lp = c.Center * t.LossyScale;
             lr = c.AxisRotation;
         }
         else
         {
-            var bt = rb.Transform;
+            var bt = frame;
             var inv = Quaternion.Conjugate(bt.Rotation);
             lp = Vector3.Transform(t.TransformPoint(c.Center) - bt.Position, inv);
             lr = Quaternion.Normalize(inv * t.Rotation * c.AxisRotation);

@@ -426,4 +426,13 @@ public static class StairGeometry
 
     /// <summary>Distance of the gate beyond the top of the last step.</summary>
     public static float GateOffset(StairData s) => s.type == "Ladder" ? 0.6f : 0.5f;
+
+    /// <summary>
+    /// A ladder's wall is this much wider than the ladder: a racer anywhere in the ladder's volume (which is the
+    /// ladder's width and a little more) then faces the wall and climbs, instead of pushing at the cliff beside it.
+    /// </summary>
+    public const float LadderWallMargin = 1.4f;
+
+    /// <summary>Width of a ladder's wall.</summary>
+    public static float LadderWallWidth(StairData s) => s.width + LadderWallMargin;
 }

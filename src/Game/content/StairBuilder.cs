@@ -187,7 +187,7 @@ internal static class StairBuilder
     {
         var wall = new GameObject(w, "LadderWall", stair) { Layer = w.Layers.Define(GameLayers.Default) };
         wall.Transform.LocalPosition = new Vector3(0, d.rise / 2, LadderWallFace + LadderWallThickness / 2);
-        var size = new Vector3(d.width + 0.4f, d.rise, LadderWallThickness);
+        var size = new Vector3(StairGeometry.LadderWallWidth(d), d.rise, LadderWallThickness);
         skinned.Add(wall.AddComponent<MeshRenderer>(m =>
         {
             m.Mesh = MeshKind.Cube;
