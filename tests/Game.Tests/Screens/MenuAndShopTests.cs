@@ -223,6 +223,8 @@ public class MenuAndShopTests
         Assert.False(f.IsShown("NotEnoughCoins"));
         Assert.Equal(1600, f.Record.coin_Balance);
         Assert.Equal("1600", f.Screens.NotEnough_Balance!.CoinUpdate!.Value);
+        // The shop beneath shows the new balance at once.
+        Assert.Equal("1600", f.Label("Skin/Coins/Value").Value);
         Assert.Equal(SelectElementState.LOCKED_COIN, f.Record.skin[2].state);
 
         f.Seconds(0.3f);
@@ -234,6 +236,18 @@ public class MenuAndShopTests
         Assert.Equal(SelectElementState.UNLOCKED, f.Record.skin[2].state);
         f.Seconds(0.3f);
         Assert.False(f.IsShown("PurchasePanel"));
+    }
+
+    [Fact]
+    public void Coins_from_the_popup_show_on_the_power_up_panel_beneath()
+    {
+        using var f = new FrontEnd().AtMain();
+        f.Tap("Main/PowerUps");
+        f.Tap("PowerUpButton_KNOCK_DOWN_OTHERS/Earn/Buy");
+        Assert.True(f.IsShown("NotEnoughCoins"));
+        f.Tap("NotEnoughCoins/Panel/Watch");
+        f.Frames(3);
+        Assert.Equal(NotEnoughBalance.VideoCoins.ToString(), f.Label("PowerUps/Coins/Value").Value);
     }
 
     [Fact]
