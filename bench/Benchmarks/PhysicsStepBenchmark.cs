@@ -15,9 +15,9 @@ namespace Benchmarks;
 /// same Jitter bodies and settings (the baseline): a floor, 400 trigger blocks lying still on kinematic bodies, 30
 /// dynamic boxes (dropped at the start, knocked now and then), and 7 racers moving through the blocks, each carrying
 /// a stack of blocks (a trigger and a solid each) as racers do: 4 kinematic capsules moved by their transforms, whose
-/// stacks are part of their bodies, and 3 character controllers, whose stacks are colliders of their own. The bare
-/// world has no controllers, so its three are kinematic capsules driven by velocity with their stacks' bodies
-/// following, and it finds no trigger overlaps: what costs more in our layer is the sweeps of the controllers, the
+/// stacks are part of their bodies, and 3 character controllers, whose stacks ride on the controllers' own bodies.
+/// The bare world has no controllers, so its three are kinematic capsules driven by velocity carrying their stacks,
+/// and it finds no trigger overlaps: what costs more in our layer is the sweeps of the controllers, the
 /// overlap tests of the triggers and the syncing of transforms.
 /// Our step runs as the world's loop runs it: one frame of one fixed step, movers moved in a physics-step update.
 /// </summary>
@@ -35,8 +35,6 @@ public class PhysicsStepBenchmark
     JWorld bare = null!;
     readonly List<RigidBody> bareRacers = new();
     readonly List<RigidBody> bareBoxes = new();
-    // The stacks of the bare world's controllers: bodies that follow their racer, as our layer's do.
-    readonly List<(RigidBody Body, int Racer, Vector3 Offset)> bareStackBodies = new();
     int bareStep;
 
     static Vector3 BlockPosition(int i) => new(-20 + (i % 20) * 2, 0.15f, -20 + (i / 20) * 2);
@@ -195,21 +193,8 @@ public class PhysicsStepBenchmark
             for (int b = 0; b < Stack; b++)
             {
                 var slot = StackSlot(b) - new Vector3(0, 0.9f, 0);
-                if (i < Kinematic)
-                {
-                    racer.AddShape(new TriggerPart(new BoxShape(J(TriggerSize)), J(slot)), MassInertiaUpdateMode.Preserve);
-                    racer.AddShape(new TransformedShape(new BoxShape(J(BlockSize)), J(slot), JMatrix.Identity), MassInertiaUpdateMode.Preserve);
-                    continue;
-                }
-                foreach (var (size, isTrigger) in new[] { (TriggerSize, true), (BlockSize, false) })
-                {
-                    var body = bare.CreateRigidBody();
-                    body.MotionType = MotionType.Kinematic;
-                    body.Position = racer.Position + J(slot);
-                    body.AddShape(new BoxShape(J(size)), MassInertiaUpdateMode.Preserve);
-                    if (isTrigger) body.Tag = true;
-                    bareStackBodies.Add((body, i, slot));
-                }
+                racer.AddShape(new TriggerPart(new BoxShape(J(TriggerSize)), J(slot)), MassInertiaUpdateMode.Preserve);
+                racer.AddShape(new TransformedShape(new BoxShape(J(BlockSize)), J(slot), JMatrix.Identity), MassInertiaUpdateMode.Preserve);
             }
         }
     }
@@ -238,13 +223,6 @@ public class PhysicsStepBenchmark
                 b.AngularVelocity = new JVector(0, 0.25f, 0);
             }
             else b.Velocity = J(ControllerSpeed(i, bareStep));
-        }
-        for (int i = 0; i < bareStackBodies.Count; i++)
-        {
-            var (body, racer, offset) = bareStackBodies[i];
-            var r = bareRacers[racer];
-            var target = new Vector3(r.Position.X, r.Position.Y, r.Position.Z) + offset + ControllerSpeed(racer, bareStep) * dt;
-            body.Velocity = J((target - new Vector3(body.Position.X, body.Position.Y, body.Position.Z)) / dt);
         }
         if (KnockedBox(bareStep) is int n) bareBoxes[n].AddForce(J(Knock));
         bare.Step(dt, false);

@@ -53,6 +53,8 @@ public abstract class Collider : Component
     internal ColliderShape? shape;
     internal Rigidbody? rigidbody;
     internal Jitter2.Dynamics.RigidBody? ownBody;
+    // A bodiless collider below a character controller rides on the controller's own body (a block on the racer's back).
+    internal CharacterController? host;
     internal int syncedVersion;
     internal Vector3 syncedScale;
     internal int layer;
@@ -66,6 +68,9 @@ public abstract class Collider : Component
     // The collider's transform version less its body's, and the body's scale, when its shape was last placed in the body.
     internal int versionInBody = int.MinValue;
     internal Vector3 bodyScale;
+    // The controller that carries this bodiless collider (for grouped detection), and when that was looked up.
+    internal CharacterController? carrier;
+    internal int carrierSeen = -1, carrierEpochSeen = -1;
     // This step's query box, while the moved colliders of a body are looked at together.
     internal JBoundingBox queryBox;
     internal Vector3 localPosition;
@@ -73,7 +78,7 @@ public abstract class Collider : Component
     internal readonly List<ContactPair> contacts = new();
 
     /// <summary>The Jitter body carrying the shape while registered.</summary>
-    internal Jitter2.Dynamics.RigidBody Body => rigidbody?.body ?? ownBody!;
+    internal Jitter2.Dynamics.RigidBody Body => rigidbody?.body ?? host?.ownBody ?? ownBody!;
 
     /// <summary>A new primitive for the current size at a world scale.</summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);

@@ -19,6 +19,10 @@ public sealed partial class PhysicsWorld
     readonly Stack<ContactPair> pairPool = new();
     readonly List<ContactPair> scratchPairs = new();
     readonly List<ColliderShape> groupHits = new();
+    readonly List<Collider> groupMembers = new();
+    readonly List<CharacterController> carriers = new();
+    // Bumped when a controller is enabled or disabled, so carried colliders look for their carrier again.
+    int carrierEpoch;
     readonly List<ContactEvent> events = new();
     readonly List<JitterEvent> jitterEvents = new();
     readonly List<Component> receivers = new();
@@ -212,9 +216,31 @@ public sealed partial class PhysicsWorld
             var c = colliders[i];
             if (!c.needsDetect) continue;
             var rb = c.rigidbody;
-            if (rb == null || rb.colliders.Count == 1) DetectFor(c);
-            else if (rb.detectStamp != stamp) DetectForBody(rb);
+            if (rb != null)
+            {
+                if (rb.colliders.Count == 1) DetectFor(c);
+                else if (rb.detectStamp != stamp) DetectForBody(rb);
+            }
+            else if (CarrierOf(c) is { } carrier)
+            {
+                // Carried colliders are gathered here and looked at together below, one query per carrier.
+                if (carrier.carriedStamp != stamp)
+                {
+                    carrier.carriedStamp = stamp;
+                    carrier.carriedMoved.Clear();
+                    carriers.Add(carrier);
+                }
+                carrier.carriedMoved.Add(c);
+            }
+            else DetectFor(c);
         }
+        for (int i = 0; i < carriers.Count; i++)
+        {
+            var carrier = carriers[i];
+            DetectGroup(carrier.carriedMoved, null, carrier);
+            carrier.carriedMoved.Clear();
+        }
+        carriers.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -227,6 +253,25 @@ public sealed partial class PhysicsWorld
                 if (p.Kind != PairKind.SolidJitter && p.Stamp != stamp) EndPair(p);
             }
         }
+    }
+
+    /// <summary>
+    /// The enabled character controller nearest above a collider that has no body (the racer of a block on its back),
+    /// or null. Looked up again only after a parent changed or a controller came or went.
+    /// </summary>
+    CharacterController? CarrierOf(Collider c)
+    {
+        if (c.carrierSeen == world.HierarchyVersion && c.carrierEpochSeen == carrierEpoch) return c.carrier;
+        c.carrierSeen = world.HierarchyVersion;
+        c.carrierEpochSeen = carrierEpoch;
+        c.carrier = null;
+        for (var t = c.Transform.Parent; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is CharacterController cc && cc.physics == this) return c.carrier = cc;
+        }
+        return null;
     }
 
     void DetectFor(Collider c)
@@ -248,37 +293,44 @@ public sealed partial class PhysicsWorld
         box.Max += new JVector(grow);
     }
 
-    /// <summary>
-    /// The moved colliders of one body of several (a racer and the blocks on its back) with one query of the tree for
-    /// all of them, each then matched against what that query found by bounds alone.
-    /// </summary>
+    /// <summary>The moved colliders of one body of several (a racer and the blocks on its back), together.</summary>
     void DetectForBody(Rigidbody rb)
     {
         rb.detectStamp = stamp;
+        groupMembers.Clear();
         var list = rb.colliders;
-        bool any = false;
-        JBoundingBox union = default;
         for (int i = 0; i < list.Count; i++)
+            if (list[i].needsDetect) groupMembers.Add(list[i]);
+        DetectGroup(groupMembers, rb, null);
+        groupMembers.Clear();
+    }
+
+    /// <summary>
+    /// Moved colliders that travel together (the colliders of one body, or those a controller carries) with one query
+    /// of the tree for all of them, each then matched against what it found by bounds alone. Pairs within the group
+    /// never report, so its own shapes are left out.
+    /// </summary>
+    void DetectGroup(List<Collider> members, Rigidbody? rb, CharacterController? carrier)
+    {
+        if (members.Count == 0) return;
+        JBoundingBox union = default;
+        for (int i = 0; i < members.Count; i++)
         {
-            var c = list[i];
-            if (!c.needsDetect) continue;
+            var c = members[i];
             QueryBox(c, out c.queryBox);
-            if (!any) union = c.queryBox;
+            if (i == 0) union = c.queryBox;
             else
             {
                 union.Min = JVector.Min(union.Min, c.queryBox.Min);
                 union.Max = JVector.Max(union.Max, c.queryBox.Max);
             }
-            any = true;
         }
-        if (!any) return;
         groupHits.Clear();
-        var sink = new CollectSink(groupHits, rb);
+        var sink = new CollectSink(groupHits, rb, carrier, world.HierarchyVersion, carrierEpoch);
         jitter.DynamicTree.Query(ref sink, in union);
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < members.Count; i++)
         {
-            var c = list[i];
-            if (!c.needsDetect) continue;
+            var c = members[i];
             for (int j = 0; j < groupHits.Count; j++)
             {
                 var s = groupHits[j];
@@ -291,13 +343,21 @@ public sealed partial class PhysicsWorld
     static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
-    /// <summary>Gathers the shapes a body's query meets, leaving out the body's own (no pair within a body reports).</summary>
-    readonly struct CollectSink(List<ColliderShape> hits, Rigidbody own) : ISink<IDynamicTreeProxy>
+    /// <summary>Gathers the shapes a group's query meets, leaving out the group's own: the body's, or the carrier and what it carries.</summary>
+    readonly struct CollectSink(List<ColliderShape> hits, Rigidbody? body, CharacterController? carrier, int hierarchy, int epoch)
+        : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy proxy)
         {
-            if (proxy is ColliderShape s && s.Owner.rigidbody != own) hits.Add(s);
+            if (proxy is not ColliderShape s) return;
+            var d = s.Owner;
+            if (body != null ? d.rigidbody == body : d == carrier || IsCarriedBy(d)) return;
+            hits.Add(s);
         }
+
+        // Only a lookup that is still valid counts; an old one leaves the pair to the ordinary test.
+        bool IsCarriedBy(Collider d) =>
+            d.rigidbody == null && d.carrier == carrier && d.carrierSeen == hierarchy && d.carrierEpochSeen == epoch;
     }
 
     /// <summary>Takes the tree's hits of one collider's query straight to the pair test, without a list between.</summary>

@@ -163,6 +163,7 @@ public sealed partial class PhysicsWorld
         var cc = sweeping!;
         if (c == cc || c.IsTrigger || c.physics != this) return false;
         if (cc.rigidbody != null && c.rigidbody == cc.rigidbody) return false;
+        if (c.host == cc) return false;
         if (!world.Layers.Collide(cc.GameObject.Layer, c.layer)) return false;
         return !c.Transform.IsChildOf(cc.Transform);
     }

@@ -98,7 +98,7 @@ public sealed partial class PhysicsWorld
                 // A move may come from a new parent, which can put the collider under another body.
                 c.hierarchySeen = world.HierarchyVersion;
                 var rb = FindBody(c);
-                if (rb != c.rigidbody) Reattach(c, rb);
+                if (rb != c.rigidbody || (rb == null && FindHost(c) != c.host)) Reattach(c, rb);
             }
             if (!MovedWithItsBody(c)) UpdateGeometry(c);
             if (c.ownBody != null) MoveOwnBody(c, dt);
@@ -114,9 +114,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     static bool MovedWithItsBody(Collider c)
     {
-        var rb = c.rigidbody;
-        if (rb == null || c.geometryDirty) return false;
-        var bt = rb.Transform;
+        var frame = c.rigidbody?.Transform ?? c.host?.Transform;
+        if (frame == null || c.geometryDirty) return false;
+        var bt = frame;
         var t = c.Transform;
         return bt != t && t.Version - bt.Version == c.versionInBody && bt.LossyScale == c.bodyScale;
     }
@@ -134,10 +134,10 @@ public sealed partial class PhysicsWorld
         }
         changed |= UpdateLocalPose(c);
         var rb = c.rigidbody;
-        if (rb != null)
+        if ((rb?.Transform ?? c.host?.Transform) is { } frame)
         {
-            c.versionInBody = c.Transform.Version - rb.Transform.Version;
-            c.bodyScale = rb.Transform.LossyScale;
+            c.versionInBody = c.Transform.Version - frame.Version;
+            c.bodyScale = frame.LossyScale;
         }
         if (!changed || rb == null) return;
         rb.massDirty = true;
@@ -151,15 +151,15 @@ public sealed partial class PhysicsWorld
         var t = c.Transform;
         Vector3 lp;
         Quaternion lr;
-        var rb = c.rigidbody;
-        if (rb == null || rb.Transform == t)
+        var frame = c.rigidbody?.Transform ?? c.host?.Transform;
+        if (frame == null || frame == t)
         {
             lp = c.Center * t.LossyScale;
             lr = c.AxisRotation;
         }
         else
         {
-            var bt = rb.Transform;
+            var bt = frame;
             var inv = Quaternion.Conjugate(bt.Rotation);
             lp = Vector3.Transform(t.TransformPoint(c.Center) - bt.Position, inv);
             lr = Quaternion.Normalize(inv * t.Rotation * c.AxisRotation);

@@ -71,6 +71,7 @@ public sealed class StartScene : ISceneSource
         if (settings.AutoStart) root.AddComponent<AutoStart>();
         if (settings.OpenScreen != null) root.AddComponent<ScreenPreview>(p => p.screen = settings.OpenScreen);
         if (settings.Autopilot) root.AddComponent<AutopilotSwitch>();
+        root.AddComponent<ColorBlindMode>();
     }
 
     /// <summary>

@@ -217,6 +217,65 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_stack_carried_by_a_controller_enters_and_exits_a_kinematic_trigger_once_each_and_leaves_the_racer_out()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var sensor = f.Box("Sensor", new Vector3(0, 2.4f, 0), new Vector3(0.6f, 0.6f, 3), trigger: true);
+        sensor.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var (racer, cc, driver) = f.Controller("Racer", new Vector3(-5, 0, 0));
+        var logs = new List<ContactLog>();
+        for (int i = 0; i < 3; i++)
+        {
+            var block = f.Box("Block" + i, new Vector3(-5, 2.1f + 0.35f * i, -0.5f), new Vector3(0.6f, 0.3f, 0.4f), trigger: i == 0, parent: racer.Transform);
+            logs.Add(PhysicsFixture.Log(block));
+        }
+        driver.Step = () => cc.SimpleMove(new Vector3(2, 0, 0));
+        var sensorLog = PhysicsFixture.Log(sensor);
+
+        f.Seconds(5);
+
+        Assert.True(racer.Transform.Position.X > 4);
+        Assert.All(logs, l => Assert.Equal(new[] { "trigger enter Sensor", "trigger exit Sensor" }, l.Events));
+        Assert.Equal(3, sensorLog.Count("trigger enter Block"));
+        Assert.Equal(3, sensorLog.Count("trigger exit Block"));
+        // The racer's capsule stays below the sensor, and it never hears of its own stack.
+        Assert.Equal(0, sensorLog.Count("trigger enter Racer"));
+        Assert.DoesNotContain(PhysicsFixture.Log(racer).Events, e => e.Contains("Block"));
+    }
+
+    [Fact]
+    public void A_stack_rides_with_its_controller_through_a_teleport_and_stays_where_the_blocks_are()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var (racer, cc, driver) = f.Controller("Racer", new Vector3(-5, 0, 0));
+        var top = f.Box("Top", new Vector3(-5, 2.2f, 0), new Vector3(0.6f, 0.3f, 0.4f), parent: racer.Transform).GetComponent<BoxCollider>()!;
+        var speed = new Vector3(2, 0, 0);
+        driver.Step = () => cc.SimpleMove(speed);
+        f.Seconds(1);
+        Vector3 TopNow() => racer.Transform.Position + new Vector3(0, 2.35f, 0);
+        Assert.True(f.Physics.Raycast(TopNow() + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(top, hit.Collider);
+        Assert.Equal(TopNow().Y, hit.Point.Y, 2);
+
+        // Teleport as the racers do: off, move, on.
+        cc.Enabled = false;
+        racer.Transform.Position = new Vector3(8, 0, 6);
+        cc.Enabled = true;
+        f.Steps(1);
+        Assert.True(f.Physics.Raycast(TopNow() + new Vector3(0, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Same(top, hit.Collider);
+
+        speed = new Vector3(0, 0, -2);
+        f.Seconds(1);
+        Assert.True(racer.Transform.Position.Z < 5);
+        Assert.True(f.Physics.Raycast(TopNow() + new Vector3(0, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Same(top, hit.Collider);
+        Assert.Equal(TopNow().Y, hit.Point.Y, 2);
+    }
+
+    [Fact]
     public void Child_collider_of_a_body_reports_to_its_own_object_and_to_the_body()
     {
         var f = new PhysicsFixture();
