@@ -316,6 +316,19 @@ public class MenuAndShopTests
     }
 
     [Fact]
+    public void The_level_behind_the_shop_and_its_racers_names_are_not_drawn_while_it_is_up()
+    {
+        using var f = new FrontEnd().AtMain();
+        var main = Engine.Rendering.RenderSystem.Of(f.Game.World).MainCamera!;
+        int nameLayer = f.Game.Player.NameTxt!.GameObject.Layer;
+        Assert.True(main.SeesLayer(nameLayer));
+        f.Tap("Main/Skins");
+        Assert.False(main.SeesLayer(nameLayer));
+        f.Tap("Skin/Close");
+        Assert.True(main.SeesLayer(nameLayer));
+    }
+
+    [Fact]
     public void The_popup_pays_only_for_its_own_video()
     {
         using var f = new FrontEnd().AtMain();
