@@ -176,6 +176,11 @@ public class FlowTests
         Assert.Equal(ScreenName.Skin, f.Screens.Current);
         Escape();
         Assert.Equal(ScreenName.Main, f.Screens.Current);
+        f.AtMain();
+        f.Tap("Main/PowerUps");
+        Escape();
+        Assert.Equal(ScreenName.Main, f.Screens.Current);
+        Assert.False(f.Screens.powerUpBuyPanel!.GameObject.ActiveSelf);
     }
 
     [Fact]
