@@ -124,6 +124,7 @@ public sealed class Enemy : Entity, IRacerLegs
             UpdatePosition();
         }
         isGrounded = agent.IsOnNavMesh;
+        brain.CheckOutOfBlocksOnStair();
         CheckForInvalidPath();
     }
 

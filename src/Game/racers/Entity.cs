@@ -62,6 +62,7 @@ public abstract partial class Entity : Component
     public bool IsDead => currentState == EntityState.Dead;
     public bool CanPickBlock => currentState is EntityState.Idle or EntityState.Run;
     public bool IsBlocked => isBlocked;
+    public bool IsOnLastStep => isOnLastStep;
     public bool IsInitialized => isInitialized;
     public Character? Character => character;
     public Vector3 LastStackPosition => lastStackPosition;

@@ -96,6 +96,7 @@ public sealed class PlayerAutopilot : Component, IRacerLegs
             return;
         }
 
+        brain.CheckOutOfBlocksOnStair();
         var stair = brain.selectedStair;
         if (stair is { StairType: StairType.Ladder } && player.OnStair && player.CurrentStair == stair && (brain.targetingNextStage || leavingLadder))
         {

@@ -21,8 +21,12 @@ public sealed class Step : Component
         if (myRenderer != null && !myRenderer.Visible) myRenderer.Visible = true;
         if (entityId == id) return false;
         id = entityId;
-        // Pooled: steps change colour all race long.
-        if (myRenderer != null) World.Tweens.PooledColorTo(myRenderer.Material, entityColor, 0.5f);
+        if (myRenderer != null)
+        {
+            myRenderer.Emblem = ColorBlindMode.SymbolOf(entityId);
+            // Pooled: steps change colour all race long.
+            World.Tweens.PooledColorTo(myRenderer.Material, entityColor, 0.5f);
+        }
         return true;
     }
 

@@ -14,6 +14,17 @@ public sealed class OptionsAndInputTests
         Assert.False(o.Msaa);
         Assert.Null(o.Frames);
         Assert.Null(o.Seed);
+        Assert.True(o.Services.Ads.Banners);
+    }
+
+    [Theory]
+    [InlineData("--ad-banner", true)]
+    [InlineData("--ad-banner|true", true)]
+    [InlineData("--ad-banner|false", false)]
+    public void Banners_are_on_unless_turned_off(string args, bool banners)
+    {
+        Assert.Equal(0, DesktopOptions.Parse(args.Split('|'), out var o));
+        Assert.Equal(banners, o!.Services.Ads.Banners);
     }
 
     [Fact]
@@ -46,6 +57,7 @@ public sealed class OptionsAndInputTests
     [InlineData("--demo|nope", "--demo")]
     [InlineData("--seed|minus", "--seed")]
     [InlineData("--level|1.5", "--level")]
+    [InlineData("--quality|ultra", "--quality")]
     [InlineData("--no-such-option", "--no-such-option")]
     [InlineData("simulate|--races|abc", "--races")]
     [InlineData("simulate|--limit|x", "--limit")]
@@ -59,6 +71,17 @@ public sealed class OptionsAndInputTests
         Assert.DoesNotContain('\n', text);
         Assert.Contains(option, text);
         Assert.DoesNotContain("System.", text);
+    }
+
+    [Theory]
+    [InlineData(new string[0], RenderQuality.High, false)]
+    [InlineData(new[] { "--quality", "low" }, RenderQuality.Low, false)]
+    [InlineData(new[] { "--quality", "HIGH", "--profile" }, RenderQuality.High, true)]
+    public void Quality_and_the_pass_profile_come_from_the_command_line(string[] args, RenderQuality quality, bool profile)
+    {
+        Assert.Equal(0, DesktopOptions.Parse(args, out var o));
+        Assert.Equal(quality, o!.Quality);
+        Assert.Equal(profile, o.Profile);
     }
 
     [Theory]

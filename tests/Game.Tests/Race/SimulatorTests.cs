@@ -49,6 +49,24 @@ public class SimulatorTests
     }
 
     [Fact]
+    public void A_gate_that_takes_the_last_block_on_the_way_up_sends_the_autopilot_back_down_instead_of_leaving_it_blocked()
+    {
+        using var game = new GameHost(0, levelFile: NavTower.File(enemies: 0, steps: 12)).StartRace();
+        var player = game.Player;
+        var autopilot = player.GameObject.AddComponent<PlayerAutopilot>();
+        var stair = game.Stage(0).Stairs[0];
+        for (int i = 0; i < 8; i++) player.PowerUpAddBlock();
+        game.Frames(1);
+        Assert.True(autopilot.Brain.TargetStage(goDirectly: true));
+        Assert.True(game.Host.RunUntil(() => stair.GetStepsCountMadeByEntity(player.Id) >= 2, 10f), "never started up the stair");
+        // A subtracting gate's steps take the rest (no block is laid, so no block is "used").
+        while (player.CollectedBlocksCount > 0) player.PowerUpRemoveBlock();
+        Assert.True(game.Host.RunUntil(() => !player.OnStair && player.Transform.Position.Y < 0.1f, 6f),
+            $"left on the stair at {player.Transform.Position}, blocked {player.IsBlocked}, heading for the stair {autopilot.Brain.targetingNextStage}");
+        Assert.False(autopilot.Brain.targetingNextStage);
+    }
+
+    [Fact]
     public void Races_side_by_side_on_many_threads_replay_exactly_as_one_by_one()
     {
         var setups = Enumerable.Range(0, 6).Select(i => new RaceSetup { Level = i % 3, Seed = (ulong)(40 + i), Player = PlayerDriver.Ai }).ToList();
