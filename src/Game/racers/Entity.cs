@@ -196,7 +196,7 @@ public abstract partial class Entity : Component
         block.StartStackAnim(nextStackPosition, 2f);
         lastStackPosition = nextStackPosition;
         nextStackPosition.Y += blockSize.Y;
-        StartRoutine(CollectParticleEffect(block.StackAnimDuration));
+        PlayCollectParticleEffect(block.StackAnimDuration);
         collectedBlocks.Add(block);
     }
 
