@@ -53,8 +53,11 @@ public sealed class Transform
     public int Version { get; private set; }
 
     // The colliders and bodies on this transform's object (a count): while there are any, a change of the world pose
-    // queues the transform once in the world's list for the physics, which then looks only at what moved.
+    // queues the transform once in the world's list for the physics, which then looks only at what moved. Rigid bodies
+    // (a count) are frames: what moves with a frame below the change (a racer's stack when the racer moves) keeps its
+    // place in the frame's body, so its transforms are not queued; the frame itself is.
     internal int physicsWatchers;
+    internal int physicsFrames;
     internal bool physicsQueued;
 
     public Vector3 LocalPosition
@@ -342,17 +345,20 @@ public sealed class Transform
         scale = Vector3.Lerp(stepFromScale, localScale, f);
     }
 
-    void Invalidate()
+    void Invalidate() => Invalidate(false);
+
+    /// <summary>Marks the world pose of this transform and those below it for recomputing; <paramref name="rigid"/>: a frame moved it.</summary>
+    void Invalidate(bool rigid)
     {
         Version++;
-        if (physicsWatchers > 0 && !physicsQueued)
+        if (physicsWatchers > 0 && !physicsQueued && (!rigid || physicsFrames > 0))
         {
             physicsQueued = true;
             GameObject.World.PhysicsMoved.Add(this);
         }
-        if (worldDirty) { foreach (var c in children) c.Invalidate(); return; }
+        rigid |= physicsFrames > 0;
         worldDirty = true;
-        foreach (var c in children) c.Invalidate();
+        for (int i = 0; i < children.Count; i++) children[i].Invalidate(rigid);
     }
 
     void Refresh()

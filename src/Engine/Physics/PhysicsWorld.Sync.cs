@@ -99,6 +99,7 @@ public sealed partial class PhysicsWorld
                 if (t.Version != rb.followedVersion)
                 {
                     rb.followedVersion = t.Version;
+                    CheckFrameScale(rb, t);
                     Follow(b, t.Position, t.Rotation, dt);
                     rb.moving = true;
                     QueueSync(rb);
@@ -116,6 +117,7 @@ public sealed partial class PhysicsWorld
             {
                 // The game set the transform of a dynamic body: teleport it, keeping its velocity.
                 rb.followedVersion = t.Version;
+                CheckFrameScale(rb, t);
                 b.Position = J(t.Position);
                 b.Orientation = J(t.Rotation);
                 MarkColliders(rb);
@@ -128,6 +130,16 @@ public sealed partial class PhysicsWorld
             }
         }
         bodyWork.Clear();
+    }
+
+    /// <summary>A body's colliders below it are not looked at when it moves (they move with it), but must be when it changes scale.</summary>
+    void CheckFrameScale(Rigidbody rb, Transform t)
+    {
+        var scale = t.LossyScale;
+        if (scale == rb.frameScale) return;
+        rb.frameScale = scale;
+        var list = rb.colliders;
+        for (int i = 0; i < list.Count; i++) QueueSync(list[i]);
     }
 
     void SyncColliders(float dt)
@@ -165,6 +177,9 @@ public sealed partial class PhysicsWorld
             if (!MovedWithItsBody(c)) UpdateGeometry(c);
             if (c.ownBody != null) MoveOwnBody(c, dt);
             MarkDetect(c);
+            // What rides on a controller moved with it, unseen by the sync (its transforms are not queued): look for its contacts.
+            if (moved && c is CharacterController { hosted.Count: > 0 } host)
+                for (int j = 0; j < host.hosted.Count; j++) MarkDetect(host.hosted[j]);
         }
         syncWork.Clear();
     }
@@ -190,6 +205,9 @@ public sealed partial class PhysicsWorld
         bool changed = false;
         if (c.geometryDirty || scale != c.syncedScale)
         {
+            // What rides on a controller keeps its place but must take a new scale of the controller's.
+            if (scale != c.syncedScale && c is CharacterController { hosted.Count: > 0 } host)
+                for (int j = 0; j < host.hosted.Count; j++) QueueSync(host.hosted[j]);
             c.ResizePrimitive(c.shape!.Primitive, scale);
             c.localBoxStale = true;
             c.syncedScale = scale;

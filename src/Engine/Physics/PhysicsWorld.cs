@@ -233,6 +233,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         rb.body = b;
         var t = rb.Transform;
         t.physicsWatchers++;
+        t.physicsFrames++;
+        rb.frameScale = t.LossyScale;
         b.Position = J(t.Position);
         b.Orientation = J(t.Rotation);
         rb.followedVersion = t.Version;
@@ -264,6 +266,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         ReturnBody(b);
         rb.body = null;
         rb.Transform.physicsWatchers--;
+        rb.Transform.physicsFrames--;
         int i = rb.index;
         int last = bodies.Count - 1;
         bodies[i] = bodies[last];
@@ -337,6 +340,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         b.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.ownBody = b;
         c.ownMoving = false;
+        // A controller with a body of its own carries the bodiless colliders below it: a frame, as a rigid body is.
+        if (c is CharacterController) t.physicsFrames++;
     }
 
     void Detach(Collider c)
@@ -362,6 +367,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
             c.ownBody.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
             ReturnBody(c.ownBody);
             c.ownBody = null;
+            if (c is CharacterController) c.Transform.physicsFrames--;
         }
     }
 

@@ -161,6 +161,8 @@ public sealed class Rigidbody : Component
     // In the physics world's queue of bodies to look at in its next step.
     internal bool syncQueued;
     internal bool appliedKinematic;
+    // The world scale of its transform when last synced: its colliders, not looked at when it moves, must be when it grows.
+    internal Vector3 frameScale;
     internal bool moving;
     internal int followedVersion;
     internal Vector3 pendingVelocity;

@@ -83,6 +83,35 @@ public sealed class TriggerTests
         Assert.Equal(change == "grow" ? 0 : 1, before);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Colliders_below_a_body_or_a_controller_move_with_it_and_grow_with_its_scale(bool controller)
+    {
+        var f = new PhysicsFixture();
+        var body = controller ? f.Controller("Body", Vector3.Zero).go : f.KinematicCapsule("Body", Vector3.Zero);
+        var sensor = f.Box("Sensor", new Vector3(0, 3, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: true, parent: body.Transform);
+        // Kinematic, so that the sensor sees it even where it counts as static (riding on a controller).
+        var target = f.Box("Target", new Vector3(4.4f, 3, 0), new Vector3(0.4f, 0.4f, 0.4f));
+        target.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var log = PhysicsFixture.Log(sensor);
+        f.Steps(2);
+
+        body.Transform.Position = new Vector3(4, 0, 0);
+        f.Steps(2);
+        Assert.Equal(new[] { "trigger enter Target" }, log.Events);
+
+        body.Transform.Position = new Vector3(2, 0, 0);
+        f.Steps(2);
+        Assert.Equal("trigger exit Target", log.Events[^1]);
+
+        // Ten times as wide with the body, the sensor reaches from x = -0.5 to 4.5, into the target again.
+        body.Transform.LocalScale = new Vector3(10, 1, 1);
+        f.Steps(2);
+        Assert.Equal("trigger enter Target", log.Events[^1]);
+        Assert.Equal(3, log.Events.Count);
+    }
+
     [Fact]
     public void A_kinematic_body_stops_on_the_step_after_its_transform_stops()
     {
