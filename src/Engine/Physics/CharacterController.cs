@@ -23,8 +23,13 @@ public sealed class CharacterController : Collider
     internal readonly List<Collider> carriedMoved = new();
     // The bodiless colliders below it whose shapes ride on its own body; none while it is being removed.
     internal readonly List<Collider> hosted = new();
+    internal readonly ColliderGroup group;
     internal bool hosting = true;
     internal int carriedStamp = -1;
+    // The physics step in which its contacts were looked for together with what rides on it.
+    internal int detectedWithGroup = -1;
+
+    public CharacterController() => group = new ColliderGroup(hosted, null, this);
 
     /// <summary>Total height including the caps, metres, before the object's Y scale. Default 2.</summary>
     public float Height
@@ -66,6 +71,7 @@ public sealed class CharacterController : Collider
         {
             if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "skin width must be positive");
             skinWidth = value;
+            MarkGeometryDirty();
         }
     }
 

@@ -95,6 +95,16 @@ public abstract class Collider : Component
     /// <summary>Has the physics look at this collider in its next step (a change of size, trigger flag or layer).</summary>
     internal void QueueSync() => physics?.QueueSync(this);
 
+    /// <summary>The group of the frame that carries this collider (its body's, or its controller's), or null.</summary>
+    internal ColliderGroup? Group => rigidbody?.group ?? host?.group;
+
+    /// <summary>The shape changed its place or size in its body: its kept boxes must be worked out again.</summary>
+    internal void ShapeMoved()
+    {
+        localBoxStale = true;
+        if (Group is { } g) g.Stale = true;
+    }
+
     /// <summary>The Jitter body carrying the shape while registered.</summary>
     internal Jitter2.Dynamics.RigidBody Body => rigidbody?.body ?? host?.ownBody ?? ownBody!;
 

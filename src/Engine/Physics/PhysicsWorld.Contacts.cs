@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     readonly List<ContactPair> scratchPairs = new();
     readonly List<ColliderShape> groupHits = new();
     readonly List<Collider> groupMembers = new();
+    readonly List<ColliderGroup> groupQueue = new();
     readonly List<JBoundingBox> hitBoxes = new(), hitBoxesInFrame = new();
     readonly List<CharacterController> carriers = new();
     // Bumped when a controller is enabled or disabled, so carried colliders look for their carrier again.
@@ -221,10 +222,14 @@ public sealed partial class PhysicsWorld
 
     void Detect()
     {
+        for (int i = 0; i < groupQueue.Count; i++) DetectWhole(groupQueue[i]);
         for (int i = 0; i < detectQueue.Count; i++)
         {
             var c = detectQueue[i];
             if (!c.needsDetect || c.physics != this) continue;
+            // Looked at with its whole group in this step (a controller with what rides on it).
+            if (c.Group is { } group && group.MarkedStamp == stamp) continue;
+            if (c is CharacterController { detectedWithGroup: var seen } && seen == stamp) continue;
             var rb = c.rigidbody;
             if (rb != null)
             {
@@ -251,20 +256,101 @@ public sealed partial class PhysicsWorld
             carrier.carriedMoved.Clear();
         }
         carriers.Clear();
+        for (int i = 0; i < groupQueue.Count; i++)
+        {
+            var members = groupQueue[i].Members;
+            for (int j = 0; j < members.Count; j++)
+                if (members[j].physics == this) EndStalePairs(members[j]);
+        }
+        groupQueue.Clear();
         for (int i = 0; i < detectQueue.Count; i++)
         {
             var c = detectQueue[i];
             c.detectQueued = false;
             if (!c.needsDetect || c.physics != this) continue;
             c.needsDetect = false;
-            for (int j = c.contacts.Count - 1; j >= 0; j--)
-            {
-                if (j >= c.contacts.Count) continue;
-                var p = c.contacts[j];
-                if (p.Kind != PairKind.SolidJitter && p.Stamp != stamp) EndPair(p);
-            }
+            EndStalePairs(c);
         }
         detectQueue.Clear();
+    }
+
+    /// <summary>Ends the pairs of a collider looked at in this step that its detection no longer found.</summary>
+    void EndStalePairs(Collider c)
+    {
+        var contacts = c.contacts;
+        for (int j = contacts.Count - 1; j >= 0; j--)
+        {
+            if (j >= contacts.Count) continue;
+            var p = contacts[j];
+            if (p.Kind != PairKind.SolidJitter && p.Stamp != stamp) EndPair(p);
+        }
+    }
+
+    /// <summary>
+    /// All colliders of a frame that moved (see <see cref="ColliderGroup"/>): one query with the union of their kept
+    /// boxes; only members whose box meets a hit are visited.
+    /// </summary>
+    void DetectWhole(ColliderGroup g)
+    {
+        var members = g.Members;
+        if (members.Count == 0) return;
+        if (members.Count == 1 && g.Body != null)
+        {
+            if (members[0].physics == this) DetectFor(members[0]);
+            return;
+        }
+        var frame = g.Body?.body ?? g.Carrier?.ownBody;
+        if (frame == null) return;
+        if (g.Stale) RefreshBoxes(g);
+        var framePos = frame.Position;
+        var frameRot = JMatrix.CreateFromQuaternion(frame.Orientation);
+        // A controller that moved is matched with what rides on it, in the same query.
+        var carrier = g.Carrier is { needsDetect: true } cc && cc.physics == this ? cc : null;
+        var union = g.Union;
+        JBoundingBox carrierBox = default;
+        if (carrier != null)
+        {
+            carrier.detectedWithGroup = stamp;
+            LocalQueryBox(carrier, out carrierBox);
+            bool any = true;
+            Merge(ref union, in carrierBox, ref any);
+        }
+        var box = JBoundingBox.CreateTransformed(in union, in frameRot);
+        box.Min += framePos;
+        box.Max += framePos;
+        groupHits.Clear();
+        var sink = new CollectSink(groupHits, g.Body, g.Carrier, world.HierarchyVersion, carrierEpoch);
+        jitter.DynamicTree.Query(ref sink, in box);
+        if (groupHits.Count == 0) return;
+        hitBoxesInFrame.Clear();
+        var toFrame = JMatrix.Transpose(frameRot);
+        for (int j = 0; j < groupHits.Count; j++)
+        {
+            var w = groupHits[j].WorldBoundingBox;
+            var shifted = new JBoundingBox(w.Min - framePos, w.Max - framePos);
+            hitBoxesInFrame.Add(JBoundingBox.CreateTransformed(in shifted, in toFrame));
+        }
+        if (carrier != null)
+            for (int j = 0; j < groupHits.Count; j++)
+                if (Overlaps(in carrierBox, hitBoxesInFrame[j])) Consider(carrier, groupHits[j].Owner);
+        var boxes = g.Boxes;
+        for (int i = 0; i < members.Count; i++)
+            for (int j = 0; j < groupHits.Count; j++)
+                if (Overlaps(in boxes[i], hitBoxesInFrame[j])) Consider(members[i], groupHits[j].Owner);
+        groupHits.Clear();
+    }
+
+    static void RefreshBoxes(ColliderGroup g)
+    {
+        var members = g.Members;
+        if (g.Boxes.Length < members.Count) g.Boxes = new JBoundingBox[Math.Max(members.Count, 2 * g.Boxes.Length)];
+        bool any = false;
+        for (int i = 0; i < members.Count; i++)
+        {
+            LocalQueryBox(members[i], out g.Boxes[i]);
+            Merge(ref g.Union, in g.Boxes[i], ref any);
+        }
+        g.Stale = false;
     }
 
     /// <summary>
@@ -423,7 +509,7 @@ public sealed partial class PhysicsWorld
         {
             if (proxy is not ColliderShape s) return;
             var d = s.Owner;
-            if (body != null ? d.rigidbody == body : d == carrier || IsCarriedBy(d)) return;
+            if (body != null ? d.rigidbody == body : d == carrier || d.host == carrier || IsCarriedBy(d)) return;
             hits.Add(s);
         }
 
@@ -445,7 +531,7 @@ public sealed partial class PhysicsWorld
     {
         if (d == c || d.physics != this) return;
         // A pair of two moved colliders is tested once, from the one met first.
-        if (d.needsDetect && d.index < c.index) return;
+        if ((d.needsDetect || d.Group?.MarkedStamp == stamp) && d.index < c.index) return;
         var kind = Classify(c, d);
         if (kind is PairKind.None or PairKind.SolidJitter) return;
         if (!world.Layers.Collide(c.layer, d.layer)) return;

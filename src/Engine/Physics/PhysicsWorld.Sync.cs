@@ -178,8 +178,7 @@ public sealed partial class PhysicsWorld
             if (c.ownBody != null) MoveOwnBody(c, dt);
             MarkDetect(c);
             // What rides on a controller moved with it, unseen by the sync (its transforms are not queued): look for its contacts.
-            if (moved && c is CharacterController { hosted.Count: > 0 } host)
-                for (int j = 0; j < host.hosted.Count; j++) MarkDetect(host.hosted[j]);
+            if (moved && c is CharacterController { hosted.Count: > 0 } host) MarkGroup(host.group);
         }
         syncWork.Clear();
     }
@@ -209,7 +208,7 @@ public sealed partial class PhysicsWorld
             if (scale != c.syncedScale && c is CharacterController { hosted.Count: > 0 } host)
                 for (int j = 0; j < host.hosted.Count; j++) QueueSync(host.hosted[j]);
             c.ResizePrimitive(c.shape!.Primitive, scale);
-            c.localBoxStale = true;
+            c.ShapeMoved();
             c.syncedScale = scale;
             c.geometryDirty = false;
             changed = true;
@@ -249,7 +248,7 @@ public sealed partial class PhysicsWorld
         if (lp == c.localPosition && lr == c.localRotation) return false;
         c.localPosition = lp;
         c.localRotation = lr;
-        c.localBoxStale = true;
+        c.ShapeMoved();
         var shape = c.shape!;
         shape.Translation = J(lp);
         shape.Transformation = JMatrix.CreateFromQuaternion(J(lr));
@@ -328,10 +327,14 @@ public sealed partial class PhysicsWorld
         b.AngularVelocity = J(axis * (angle / dt));
     }
 
-    void MarkColliders(Rigidbody rb)
+    void MarkColliders(Rigidbody rb) => MarkGroup(rb.group);
+
+    /// <summary>Has this step's detection look at all of a frame's colliders together (physics step only).</summary>
+    void MarkGroup(ColliderGroup g)
     {
-        var list = rb.colliders;
-        for (int i = 0; i < list.Count; i++) MarkDetect(list[i]);
+        if (g.MarkedStamp == stamp) return;
+        g.MarkedStamp = stamp;
+        groupQueue.Add(g);
     }
 
     void ApplySettings(Rigidbody rb, bool first)
@@ -411,12 +414,8 @@ public sealed partial class PhysicsWorld
             t.SetPositionAndRotation(N(b.Position), N(b.Orientation));
             rb.followedVersion = t.Version;
             var list = rb.colliders;
-            for (int j = 0; j < list.Count; j++)
-            {
-                var c = list[j];
-                c.syncedVersion = c.Transform.Version;
-                MarkDetect(c);
-            }
+            for (int j = 0; j < list.Count; j++) list[j].syncedVersion = list[j].Transform.Version;
+            MarkGroup(rb.group);
         }
     }
 }

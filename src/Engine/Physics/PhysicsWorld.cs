@@ -146,7 +146,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         var scale = t.LossyScale;
         if (c.shape == null) c.shape = new ColliderShape(c.CreatePrimitive(scale), c);
         else c.ResizePrimitive(c.shape.Primitive, scale);
-        c.localBoxStale = true;
+        c.ShapeMoved();
         c.syncedScale = scale;
         c.geometryDirty = false;
         shapesById[c.shape.ShapeId] = c.shape;
@@ -315,6 +315,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         {
             rb.body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.colliders.Add(c);
+            rb.group.Stale = true;
             DirtyMass(rb);
             return;
         }
@@ -325,6 +326,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
             UpdateLocalPose(c);
             host.ownBody!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             host.hosted.Add(c);
+            host.group.Stale = true;
             return;
         }
         var b = TakeBody();
@@ -353,6 +355,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         {
             rb.body!.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
             rb.colliders.Remove(c);
+            rb.group.Stale = true;
             DirtyMass(rb);
             c.rigidbody = null;
         }
@@ -360,6 +363,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         {
             c.host.ownBody!.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
             c.host.hosted.Remove(c);
+            c.host.group.Stale = true;
             c.host = null;
         }
         else if (c.ownBody != null)

@@ -157,6 +157,7 @@ public sealed class Rigidbody : Component
     internal Jitter2.Dynamics.RigidBody? body;
     internal int index = -1;
     internal readonly List<Collider> colliders = new();
+    internal readonly ColliderGroup group;
     internal bool settingsDirty = true, massDirty = true;
     // In the physics world's queue of bodies to look at in its next step.
     internal bool syncQueued;
@@ -179,6 +180,8 @@ public sealed class Rigidbody : Component
     internal void Remember(Vector3 v, Vector3 w) { velocity = v; angularVelocity = w; }
     internal Vector3 StoredVelocity => velocity;
     internal Vector3 StoredAngularVelocity => angularVelocity;
+
+    public Rigidbody() => group = new ColliderGroup(colliders, this, null);
 
     protected override void OnEnable() => PhysicsWorld.Of(World).AddBody(this);
 
