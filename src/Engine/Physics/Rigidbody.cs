@@ -156,7 +156,7 @@ public sealed class Rigidbody : Component
     internal PhysicsWorld? physics;
     internal Jitter2.Dynamics.RigidBody? body;
     internal int index = -1;
-    internal readonly List<Collider> colliders = new();
+    internal readonly List<Collider> colliders = new(4);
     internal readonly ColliderGroup group;
     internal bool settingsDirty = true, massDirty = true;
     // In the physics world's queue of bodies to look at in its next step.
