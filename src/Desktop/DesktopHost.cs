@@ -53,11 +53,14 @@ public sealed class DesktopHost : IDisposable
 
         using var fonts = new FontCache(assetsDirectory);
         using var sprites = new SpriteCache(assetsDirectory);
-        using var scene = new SceneRenderer(fonts);
+        var profiler = new PassProfiler(options.Profile) { WarmUpFrames = WarmUpFrames };
+        bool high = options.Quality == RenderQuality.High;
+        using var scene = new SceneRenderer(fonts, options.Quality, profiler);
+        using var post = high ? new PostProcess() : null;
         using var audio = new RaylibAudioBackend(assetsDirectory, HostLog.Write);
         // Declared after the backend, so it writes its file before the device closes.
         using var mix = options.RecordAudio != null ? new MixRecorder(options.RecordAudio, HostLog.Write) : null;
-        using var view = new ViewTarget();
+        using var view = new ViewTarget(separateFinal: post != null);
         Audio = audio;
         var ui = new UiRenderer(fonts, sprites);
         var input = new InputReader();
@@ -97,17 +100,30 @@ public sealed class DesktopHost : IDisposable
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             render.Debug.IsEnabled = debug;
 
+            profiler.Frame = frame;
+            profiler.Begin(FramePass.Game);
             world.Step(frame == 0 ? 0f : Raylib.GetFrameTime());
             if (debug) overlay.Write(world, render.Debug);
             // The world's audio system feeds the backend it was given; feed it here only when nobody else does.
             if (world.GetSystem<AudioSystem>()?.Backend != audio) audio.Update(world.Time.UnscaledDeltaTime);
+            profiler.End();
 
-            Raylib.BeginTextureMode(view.Texture);
-            scene.Draw(render, view.Size, debug);
+            scene.Draw(render, view.Scene, (float)clock.Elapsed.TotalSeconds, debug);
+
+            Raylib.BeginTextureMode(view.Final);
+            if (post != null)
+            {
+                profiler.Begin(FramePass.AntiAliasing);
+                post.Apply(view.Scene.Texture);
+            }
+            profiler.Begin(FramePass.WorldTexts);
+            scene.DrawWorldTexts(render, view.Size);
+            profiler.Begin(FramePass.Interface);
             var list = GameEntry.UiDrawList(world);
             if (list != null) ui.Draw(list);
-            if (debug) Raylib.DrawText($"{Raylib.GetFPS()} fps  {scene.LastInstanceCount} instances", 8, 8, 20, Color.Black);
+            if (debug) Raylib.DrawText($"{Raylib.GetFPS()} fps  {scene.LastInstanceCount} instances  {scene.LastVertexCount / 1000}k vertices", 8, 8, 20, Color.Black);
             Raylib.EndTextureMode();
+            profiler.End();
 
             frame++;
             bool lastFrame = options.Frames is { } n && frame >= n;
@@ -115,10 +131,12 @@ public sealed class DesktopHost : IDisposable
             if (f12) SaveF12(view);
             if (lastFrame && options.Screenshot != null) HostLog.Write($"screenshot {view.Save(options.Screenshot)}");
 
+            profiler.Begin(FramePass.Present);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             view.Present();
             Raylib.EndDrawing();
+            profiler.End();
             if (f12) RemoveLibraryCapture();
 
             var now = clock.Elapsed.TotalSeconds;
@@ -132,6 +150,10 @@ public sealed class DesktopHost : IDisposable
             AverageFrameMilliseconds = measured * 1000.0 / (frame - WarmUpFrames);
             HostLog.Write($"{frame} frames, average frame time {AverageFrameMilliseconds:0.00} ms ({1000.0 / AverageFrameMilliseconds:0} fps) " +
                           $"after {WarmUpFrames} warm-up frames, {render.MeshRenderers.Count} mesh renderers");
+            string shadows = scene.LastShadowBoxWidth > 0 ? $", {scene.LastShadowVertexCount} in the shadow pass through a box {scene.LastShadowBoxWidth:0} units wide" : "";
+            HostLog.Write($"last frame: {scene.LastInstanceCount} instances in {scene.LastDrawCount} draws, {scene.LastVertexCount} vertices{shadows}; " +
+                          $"quality {options.Quality.ToString().ToLowerInvariant()}");
+            if (profiler.Enabled) HostLog.Write(profiler.Report());
         }
         world.Shutdown();
         if (signals.Received is { } signal) HostLog.Write($"{signal} received: quit as from the window, the record saved");

@@ -21,6 +21,16 @@ public readonly record struct WindowSize(int Width, int Height)
     public override string ToString() => $"{Width}x{Height}";
 }
 
+/// <summary>How much the desktop renderer draws.</summary>
+public enum RenderQuality
+{
+    /// <summary>For slow machines: no shadow map and no anti-aliasing pass (soft contact shadows stay).</summary>
+    Low,
+
+    /// <summary>Everything: the shadow map and the anti-aliasing pass on top of the low quality's look.</summary>
+    High,
+}
+
 /// <summary>The command-line options of the executable.</summary>
 public sealed record DesktopOptions
 {
@@ -71,6 +81,12 @@ public sealed record DesktopOptions
     /// <summary>The user's racer drives itself with the computer racers' decisions (demos, screenshots).</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>How much the renderer draws: <see cref="RenderQuality.Low"/> leaves out the shadow and anti-aliasing passes.</summary>
+    public RenderQuality Quality { get; init; } = RenderQuality.High;
+
+    /// <summary>Times every drawing pass and prints the averages on exit (each pass then waits for the GL).</summary>
+    public bool Profile { get; init; }
+
     /// <summary>Starts with the debug overlay on, as if F3 had been pressed (screenshots and tests; a hidden option).</summary>
     public bool DebugOverlay { get; init; }
 
@@ -104,6 +120,13 @@ public sealed record DesktopOptions
         screen.AcceptOnlyFromAmong(ravelo.ScreenPreview.Names);
         var recordAudio = new Option<string?>("--record-audio") { Description = "Write the mixed sound output to this WAV file on exit" };
         var autopilot = new Option<bool>("--autopilot") { Description = "The user's racer drives itself with the computer racers' decisions" };
+        var quality = new Option<RenderQuality>("--quality")
+        {
+            Description = "Drawing quality: low (no shadows, no anti-aliasing) or high",
+            DefaultValueFactory = _ => RenderQuality.High,
+            CustomParser = ParseQuality,
+        };
+        var profile = new Option<bool>("--profile") { Description = "Print the time of each drawing pass on exit" };
         var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Start with the debug overlay on (F3)", Hidden = true };
         demo.AcceptOnlyFromAmong("demo", "axes");
         var demoBlocks = new Option<int>("--demo-blocks") { Description = "Blocks in the demo scene", DefaultValueFactory = _ => 400 };
@@ -114,7 +137,7 @@ public sealed record DesktopOptions
 
         var root = new RootCommand("Ravelo: collect the blocks of your colour, build the stairs, reach the top first.")
         {
-            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, levelFile, recordAudio, debugOverlay, autopilot,
+            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, levelFile, recordAudio, debugOverlay, autopilot, quality, profile,
         };
         var readServices = Desktop.Services.ServiceOptions.Define(root);
         root.Subcommands.Add(Simulate.SimulateCommand.Build());
@@ -140,6 +163,8 @@ public sealed record DesktopOptions
                 RecordAudio = result.GetValue(recordAudio),
                 DebugOverlay = result.GetValue(debugOverlay),
                 Autopilot = result.GetValue(autopilot),
+                Quality = result.GetValue(quality),
+                Profile = result.GetValue(profile),
                 Services = readServices(result),
             };
             return 0;
@@ -230,6 +255,19 @@ public sealed record DesktopOptions
         ArgumentResult { Parent: OptionResult o } => o.Option,
         _ => null,
     };
+
+    static RenderQuality ParseQuality(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0) return RenderQuality.High;
+        var text = result.Tokens[0].Value;
+        switch (text.ToLowerInvariant())
+        {
+            case "low": return RenderQuality.Low;
+            case "high": return RenderQuality.High;
+        }
+        result.AddError($"--quality must be low or high, not '{text}'");
+        return RenderQuality.High;
+    }
 
     static WindowSize ParseWindow(ArgumentResult result)
     {

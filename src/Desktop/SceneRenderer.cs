@@ -10,125 +10,265 @@ namespace Desktop;
 
 /// <summary>
 /// Draws the render system's world into the current target: every enabled base camera in order of depth, each
-/// followed by its overlay stack; per camera the meshes (instanced by mesh, opaque first, then see-through ones),
-/// particles as small cubes, trails as ribbons, then world texts; the debug overlay last, with the main camera.
-/// Every pose it draws (meshes, trails, texts, cameras, the light) is read with <see cref="Transform.GetRenderPose"/>,
-/// so what moves in physics steps is drawn between the last two steps.
+/// followed by its overlay stack. Per camera: what it can see is gathered into instanced batches by mesh (what lies
+/// outside its view never reaches the GPU); at high quality the sun's shadow casters are drawn into the shadow map;
+/// then the sky, the opaque meshes, the water and its foam, the contact shadows, see-through meshes and particles,
+/// and trails. World texts come later, over the anti-aliased picture (<see cref="DrawWorldTexts"/>). Every pose it
+/// draws (meshes, trails, texts, cameras, the light, contact shadows) is read with <see cref="Transform.GetRenderPose"/>
+/// (through <see cref="Transform.RenderMatrix"/> and <see cref="Transform.RenderPosition"/>), so what moves in physics
+/// steps is drawn between the last two steps.
 /// Steady-state frames allocate nothing: batches and lists are reused.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     const int RlTriangles = 0x0004;
 
-    readonly MeshLibrary meshes = new();
-    readonly LitShader shader = new();
-    readonly FontCache fonts;
-    readonly Dictionary<int, InstanceBatch> batches = new();
-    readonly List<InstanceBatch> used = new();
-    readonly List<Camera> baseCameras = new();
+    /// <summary>Size of the shadow map, texels on each side.</summary>
+    const int ShadowMapSize = 768;
 
-    public SceneRenderer(FontCache fonts) => this.fonts = fonts;
+    /// <summary>How far from the camera sun shadows reach, world units (fog hides the rest).</summary>
+    const float ShadowDistance = 32f;
+
+    readonly MeshLibrary meshes = new();
+    readonly LitShader lit;
+    readonly ShadowMap? shadowMap;
+    readonly WaterRenderer water;
+    readonly ContactShadowRenderer contacts;
+    readonly FontCache fonts;
+    readonly PassProfiler profiler;
+    readonly Dictionary<BatchKey, InstanceBatch> batches = new();
+    readonly Dictionary<BatchKey, InstanceBatch> shadowBatches = new();
+    readonly List<InstanceBatch> used = new();
+    readonly List<InstanceBatch> usedShadow = new();
+    readonly List<Camera> baseCameras = new();
+    float visibleLow = -5f, visibleHigh = 5f;
+    float nextLow, nextHigh;
+
+    public SceneRenderer(FontCache fonts, RenderQuality quality, PassProfiler profiler)
+    {
+        this.fonts = fonts;
+        this.profiler = profiler;
+        if (quality == RenderQuality.High) shadowMap = new ShadowMap(ShadowMapSize);
+        lit = new LitShader(shadowMap != null, shadowMap?.HardwareCompare ?? false);
+        water = new WaterRenderer(meshes, perPixel: false);
+        contacts = new ContactShadowRenderer(meshes);
+    }
 
     /// <summary>Instances drawn in the last frame (for the frame log).</summary>
     public int LastInstanceCount { get; private set; }
 
-    public void Draw(RenderSystem render, Vector2 viewSize, bool debug)
+    /// <summary>Vertices sent through the pipeline in the last frame, every pass together.</summary>
+    public long LastVertexCount { get; private set; }
+
+    /// <summary>Of <see cref="LastVertexCount"/>, those of the shadow pass.</summary>
+    public long LastShadowVertexCount { get; private set; }
+
+    /// <summary>Instanced draws in the last frame, every pass together.</summary>
+    public int LastDrawCount { get; private set; }
+
+    /// <summary>Width of the sun's shadow box in the last frame, world units (0 without shadows).</summary>
+    public float LastShadowBoxWidth { get; private set; }
+
+    /// <summary>Draws the world into <paramref name="target"/> (begins and ends its texture mode: the shadow pass draws elsewhere first).</summary>
+    public void Draw(RenderSystem render, RenderTexture2D target, float time, bool debug)
     {
         render.GetBaseCamerasInOrder(baseCameras);
         LastInstanceCount = 0;
+        LastVertexCount = 0;
+        LastShadowVertexCount = 0;
+        LastDrawCount = 0;
+        this.target = target;
+        var viewSize = new Vector2(target.Texture.Width, target.Texture.Height);
         if (baseCameras.Count == 0)
         {
+            Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(new RlColor(24, 26, 32, 255));
+            Raylib.EndTextureMode();
             return;
         }
+        Raylib.BeginTextureMode(target);
         for (int i = 0; i < baseCameras.Count; i++)
         {
             var cam = baseCameras[i];
-            Raylib.ClearBackground(cam.ClearColor.WithAlpha(1f).ToRaylib());
-            DrawCamera(render, cam, viewSize);
+            DrawCamera(render, cam, viewSize, time, isBase: true);
             var stack = cam.Stack;
             for (int k = 0; k < stack.Count; k++)
             {
                 var overlay = stack[k];
                 if (overlay == null || !overlay.IsActiveAndEnabled || !overlay.IsOverlay) continue;
-                GlDepth.Clear();
-                DrawCamera(render, overlay, viewSize);
+                Gl.ClearDepth();
+                DrawCamera(render, overlay, viewSize, time, isBase: false);
             }
         }
-        if (debug && render.MainCamera is { } main) DrawDebug(render, main);
+        if (debug && render.MainCamera is { } main) DrawDebug(render, CameraView.Of(main, viewSize));
         render.Debug.Clear();
+        Raylib.EndTextureMode();
     }
 
-    static Camera3D ToRaylib(Camera cam)
+    RenderTexture2D target;
+
+    void DrawCamera(RenderSystem render, Camera cam, Vector2 viewSize, float time, bool isBase)
     {
-        cam.Transform.GetRenderPose(out var eye, out var rotation, out _);
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        return new Camera3D(Mirror.Point(eye), Mirror.Point(eye + forward), Mirror.Point(up), cam.FieldOfView, CameraProjection.Perspective);
+        profiler.Begin(FramePass.Collect);
+        var view = CameraView.Of(cam, viewSize);
+        var lighting = LightingOf(render, view.Eye);
+        bool shadows = isBase && shadowMap != null && lighting.LightColor != Vector3.Zero;
+        LightBox box = default;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        view.CornerRays(corners);
+        if (shadows)
+        {
+            box = LightBox.Fit(view.Eye, corners, visibleLow, visibleHigh, ShadowDistance, lighting.LightDirection, ShadowMapSize);
+            LastShadowBoxWidth = box.Width;
+        }
+        Collect(render, cam, view, shadows, box);
+        CollectParticles(render);
+
+        if (shadows)
+        {
+            profiler.Begin(FramePass.Shadows);
+            DrawShadowMap(box);
+            // raylib's texture modes do not nest: ending the map's went back to the window.
+            Raylib.BeginTextureMode(target);
+        }
+
+        profiler.Begin(FramePass.Opaque);
+        var clear = cam.ClearColor.WithAlpha(1f);
+        if (isBase) Raylib.ClearBackground(clear.ToRaylib());
+        lit.UseEmblems(render.ShowEmblems);
+        lit.SetLighting(lighting);
+        Rlgl.SetClipPlanes(cam.Near, cam.Far);
+        Raylib.BeginMode3D(view.Raylib);
+        if (shadows)
+        {
+            lit.SetShadowMap(shadowMap!.LightViewProjection, box.Texel(ShadowMapSize), LightBox.Far - LightBox.Near, ShadowMapSize);
+            shadowMap.Bind();
+        }
+        DrawBatches(transparent: false);
+
+        profiler.Begin(FramePass.Water);
+        water.Draw(lighting, time);
+        LastVertexCount += water.LastVertexCount;
+
+        // Looking down at the sea, the sky is nowhere to be seen: skip it rather than test every pixel against it.
+        if (isBase && !water.CoversView(view.Eye, corners))
+        {
+            profiler.Begin(FramePass.Sky);
+            SkyBackdrop.DrawBehind(view, cam.Far, render.Ambient, clear);
+        }
+
+        profiler.Begin(FramePass.Transparent);
+        LastVertexCount += contacts.Draw(render.ContactShadows, cam.CullingMask, shadows ? 0.6f : 1f);
+        Rlgl.DisableDepthMask();
+        DrawBatches(transparent: true);
+        Rlgl.DrawRenderBatchActive();
+        if (shadows) shadowMap!.Unbind();
+
+        profiler.Begin(FramePass.Trails);
+        DrawTrails(render, view.Eye);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+        profiler.End();
+        if (isBase)
+        {
+            visibleLow = nextLow;
+            visibleHigh = nextHigh;
+        }
     }
 
-    void DrawCamera(RenderSystem render, Camera cam, Vector2 viewSize)
+    static SceneLighting LightingOf(RenderSystem render, Vector3 mirroredEye)
     {
         var ambient = render.Ambient;
         var light = render.MainLight;
         var lightDir = light != null ? Vector3.Transform(Vector3.UnitZ, light.Transform.RenderRotation) : new Vector3(0.3f, -1f, 0.4f);
         var lightColor = light != null ? light.Color.Rgb(light.Intensity) : Vector3.Zero;
-        var eye = cam.Transform.RenderPosition;
-        shader.SetLighting(Mirror.Point(lightDir), lightColor, ambient.SkyColor.Rgb(ambient.Intensity), ambient.GroundColor.Rgb(ambient.Intensity),
-            Mirror.Point(eye), ambient.FogColor.Rgb(), new Vector3(ambient.FogStart, ambient.FogEnd, ambient.FogEnabled ? 1 : 0));
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetClipPlanes(cam.Near, cam.Far);
-        Raylib.BeginMode3D(ToRaylib(cam));
-
-        CollectMeshes(render, cam);
-        CollectParticles(render);
-        DrawBatches(transparent: false);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        DrawBatches(transparent: true);
-        DrawTrails(render, cam);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-
-        Raylib.EndMode3D();
-        DrawWorldTexts(render, cam, viewSize);
+        return new SceneLighting(Mirror.Point(lightDir), lightColor, ambient.SkyColor.Rgb(ambient.Intensity), ambient.GroundColor.Rgb(ambient.Intensity),
+            mirroredEye, ambient.FogColor.Rgb(), new Vector3(ambient.FogStart, ambient.FogEnd, ambient.FogEnabled ? 1 : 0));
     }
 
-    void CollectMeshes(RenderSystem render, Camera cam)
+    void Collect(RenderSystem render, Camera cam, in CameraView view, bool shadows, in LightBox box)
     {
         for (int i = 0; i < used.Count; i++) used[i].Clear();
         used.Clear();
+        for (int i = 0; i < usedShadow.Count; i++) usedShadow[i].Clear();
+        usedShadow.Clear();
+        water.BeginFrame();
+        nextLow = float.MaxValue;
+        nextHigh = float.MinValue;
+
         var list = render.MeshRenderers;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if (!r.IsDrawn || !cam.SeesLayer(r.GameObject.Layer)) continue;
-            var color = r.DrawMaterial.Color;
+            var material = r.DrawMaterial;
+            var color = material.Color;
             if (color.A <= 0.001f) continue;
-            int variant = MeshLibrary.VariantOf(r.Mesh, r.Size, out var unit);
-            var t = r.Transform;
-            t.GetRenderPose(out var position, out var rotation, out var lossy);
+            var kind = r.Mesh;
+            var pose = r.Transform.RenderMatrix;
+            int variant = MeshLibrary.VariantOf(kind, r.Size, r.Bevel, MaxScale(pose), out var unit);
             var size = r.Size;
-            if (r.Mesh == MeshKind.Plane) size.Y = 1;
-            var s = size / unit * lossy;
+            if (kind is MeshKind.Plane or MeshKind.Water) size.Y = 1;
+            var s = size / unit;
             if (MathF.Abs(s.X) < 1e-6f || MathF.Abs(s.Y) < 1e-6f || MathF.Abs(s.Z) < 1e-6f) continue;
-            var world = Matrix4x4.CreateScale(size / unit) * Matrix4x4.CreateTranslation(r.Offset) * Matrix4x4.CreateScale(lossy) *
-                        Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+            var world = Mirror.Place(s, r.Offset, pose);
+            var half = unit * 0.5f;
+            if (kind is MeshKind.Plane or MeshKind.Water) half.Y = 0;
+            Bounds(world, half, out var centre, out var extent);
+            if (MathF.Abs(extent.X) < 1e-6f && MathF.Abs(extent.Z) < 1e-6f && MathF.Abs(extent.Y) < 1e-6f) continue;
+
+            if (kind == MeshKind.Water)
+            {
+                if (view.Frustum.MaySee(centre, extent)) water.AddSurface(world, centre - extent, centre + extent, material);
+                continue;
+            }
             bool transparent = color.A < 0.999f;
-            BatchFor(r.Mesh, variant, transparent).Add(Mirror.Matrix(world), color);
+            if (!transparent && kind is MeshKind.Cube or MeshKind.RoundedBox) water.OfferShore(centre - extent, centre + extent);
+            var key = new BatchKey(kind, variant, transparent, (int)MathF.Round(Math.Clamp(material.Glossiness, 0f, 1f) * 20f));
+            if (view.Frustum.MaySee(centre, extent))
+            {
+                Batch(batches, used, key, half).Add(world, color, (int)r.Emblem);
+                if (!transparent)
+                {
+                    nextLow = MathF.Min(nextLow, centre.Y - extent.Y);
+                    nextHigh = MathF.Max(nextHigh, centre.Y + extent.Y);
+                }
+            }
+            if (shadows && !transparent && r.CastShadows && box.MayShadow(centre, extent.Length()))
+                Batch(shadowBatches, usedShadow, key with { Glossiness = 0 }, half).Add(world, color);
         }
+        if (nextLow > nextHigh)
+        {
+            nextLow = view.Eye.Y - 20f;
+            nextHigh = view.Eye.Y;
+        }
+        nextLow = MathF.Max(nextLow, view.Eye.Y - 40f);
     }
 
-    InstanceBatch BatchFor(MeshKind kind, int variant, bool transparent)
+    /// <summary>The largest scale a row-vector matrix applies along any of its axes.</summary>
+    static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+
+    /// <summary>The world box of a mesh of half extent <paramref name="half"/> under the row-vector matrix <paramref name="m"/>.</summary>
+    static void Bounds(in Matrix4x4 m, Vector3 half, out Vector3 centre, out Vector3 extent)
     {
-        int key = ((int)kind << 16) | (variant << 1) | (transparent ? 1 : 0);
-        if (!batches.TryGetValue(key, out var batch))
+        centre = m.Translation;
+        extent = new Vector3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+    }
+
+    InstanceBatch Batch(Dictionary<BatchKey, InstanceBatch> all, List<InstanceBatch> inUse, BatchKey key, Vector3 meshHalf)
+    {
+        if (!all.TryGetValue(key, out var batch))
         {
-            batch = new InstanceBatch(meshes.Get(kind, variant), transparent);
-            batches[key] = batch;
+            batch = new InstanceBatch(meshes.Get(key.Kind, key.Variant), key.Transparent, key.Glossiness / 20f, meshHalf, MeshLibrary.BevelOf(key.Kind, key.Variant));
+            all[key] = batch;
         }
-        if (batch.Count == 0) used.Add(batch);
+        if (batch.Count == 0) inUse.Add(batch);
         return batch;
     }
 
@@ -139,6 +279,9 @@ internal sealed class SceneRenderer : IDisposable
         {
             var ps = systems[i];
             var particles = ps.Particles;
+            if (particles.Length == 0) continue;
+            int variant = MeshLibrary.VariantOf(ps.ParticleMesh, Vector3.One, 0.05f, 0f, out var unit);
+            var proportions = ps.ParticleProportions / unit;
             for (int k = 0; k < particles.Length; k++)
             {
                 ref readonly var p = ref particles[k];
@@ -146,10 +289,29 @@ internal sealed class SceneRenderer : IDisposable
                 float size = ps.GetSize(p);
                 if (size <= 1e-4f || color.A <= 0.01f) continue;
                 float a = p.Rotation * (MathF.PI / 180f);
-                var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromYawPitchRoll(a, a * 0.7f, 0) * Matrix4x4.CreateTranslation(Mirror.Point(p.Position));
-                BatchFor(MeshKind.Cube, 1, color.A < 0.999f).Add(world, color);
+                var world = Matrix4x4.CreateScale(proportions * size) * Matrix4x4.CreateFromYawPitchRoll(a, a * 0.7f, a * 0.3f) *
+                            Matrix4x4.CreateTranslation(Mirror.Point(p.Position));
+                var key = new BatchKey(ps.ParticleMesh, variant, color.A < 0.999f, 6);
+                Batch(batches, used, key, unit * 0.5f).Add(world, color);
             }
         }
+    }
+
+    void DrawShadowMap(in LightBox box)
+    {
+        var map = shadowMap!;
+        map.Unbind();
+        map.Begin(box);
+        for (int i = 0; i < usedShadow.Count; i++)
+        {
+            var b = usedShadow[i];
+            Raylib.DrawMeshInstanced(b.Mesh, map.DepthMaterial, b.Transforms, b.Count);
+            LastShadowVertexCount += b.VertexCount;
+            LastDrawCount++;
+        }
+        map.End();
+        Rlgl.SetClipPlanes(0.01, 1000);
+        LastVertexCount += LastShadowVertexCount;
     }
 
     void DrawBatches(bool transparent)
@@ -158,22 +320,30 @@ internal sealed class SceneRenderer : IDisposable
         {
             var b = used[i];
             if (b.Transparent != transparent || b.Count == 0) continue;
-            Raylib.DrawMeshInstanced(b.Mesh, shader.Material, b.Transforms, b.Count);
+            lit.SetBatch(b.Glossiness, b.MeshHalfExtent, b.Bevel);
+            Raylib.DrawMeshInstanced(b.Mesh, lit.Material, b.Transforms, b.Count);
             LastInstanceCount += b.Count;
+            LastDrawCount++;
+            LastVertexCount += b.VertexCount;
         }
     }
 
-    void DrawTrails(RenderSystem render, Camera cam)
+    void DrawTrails(RenderSystem render, Vector3 mirroredEye)
     {
         var trails = render.Trails;
         if (trails.Count == 0) return;
-        var eye = cam.Transform.RenderPosition;
-        Rlgl.DisableBackfaceCulling();
+        var eye = Mirror.Point(mirroredEye);
+        bool any = false;
         for (int i = 0; i < trails.Count; i++)
         {
             var trail = trails[i];
             int n = trail.PointCount;
             if (n < 1) continue;
+            if (!any)
+            {
+                any = true;
+                Rlgl.DisableBackfaceCulling();
+            }
             var head = trail.Transform.RenderPosition;
             Rlgl.Begin(RlTriangles);
             for (int k = 0; k < n; k++)
@@ -194,6 +364,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             Rlgl.End();
         }
+        if (!any) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -210,16 +381,19 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Vertex3f(-p.X, p.Y, p.Z);
     }
 
-    void DrawWorldTexts(RenderSystem render, Camera cam, Vector2 viewSize)
+    /// <summary>Texts in the world (names over racers) as the main camera sees them, over the finished picture.</summary>
+    public void DrawWorldTexts(RenderSystem render, Vector2 viewSize)
     {
         var texts = render.WorldTexts;
-        if (texts.Count == 0) return;
+        var cam = render.MainCamera;
+        if (texts.Count == 0 || cam == null) return;
+        var view = CameraView.Of(cam, viewSize);
         float tanHalf = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
         for (int i = 0; i < texts.Count; i++)
         {
             var label = texts[i];
             if (string.IsNullOrEmpty(label.Text) || !cam.SeesLayer(label.GameObject.Layer)) continue;
-            var screen = cam.RenderWorldToScreenPoint(label.RenderPosition, viewSize);
+            var screen = view.ToScreen(Mirror.Point(label.RenderPosition));
             if (screen.Z <= cam.Near) continue;
             float px = label.Size * viewSize.Y / (2f * screen.Z * tanHalf);
             if (px < 4f) continue;
@@ -227,11 +401,11 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    static void DrawDebug(RenderSystem render, Camera cam)
+    static void DrawDebug(RenderSystem render, in CameraView view)
     {
         var shapes = render.Debug.Shapes;
         if (shapes.Count == 0) return;
-        Raylib.BeginMode3D(ToRaylib(cam));
+        Raylib.BeginMode3D(view.Raylib);
         Rlgl.DisableDepthTest();
         for (int i = 0; i < shapes.Count; i++)
         {
@@ -285,7 +459,55 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        shader.Dispose();
+        contacts.Dispose();
+        water.Dispose();
+        shadowMap?.Dispose();
+        lit.Dispose();
         meshes.Dispose();
+    }
+
+    /// <summary>What one instanced draw shares: the mesh, whether it blends, and the material's glossiness (in twentieths).</summary>
+    readonly record struct BatchKey(MeshKind Kind, int Variant, bool Transparent, int Glossiness);
+}
+
+/// <summary>A camera as the renderer uses it: in the mirrored (raylib) space, with its view-projection and view planes.</summary>
+internal readonly record struct CameraView(
+    Camera3D Raylib, Vector3 Eye, Vector3 Forward, Vector3 Up, float FieldOfView, Vector2 ViewSize, Matrix4x4 ViewProjection, Frustum Frustum)
+{
+    public static CameraView Of(Camera cam, Vector2 viewSize)
+    {
+        cam.Transform.GetRenderPose(out var position, out var rotation, out _);
+        position += Vector3.Transform(cam.ViewOffset, rotation);
+        var eye = Mirror.Point(position);
+        var forward = Mirror.Point(Vector3.Transform(Vector3.UnitZ, rotation));
+        var up = Mirror.Point(Vector3.Transform(Vector3.UnitY, rotation));
+        float aspect = viewSize.Y > 0 ? viewSize.X / viewSize.Y : 1f;
+        var viewMatrix = Matrix4x4.CreateLookAt(eye, eye + forward, up);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(cam.FieldOfView * MathF.PI / 180f, aspect, cam.Near, cam.Far);
+        var vp = viewMatrix * projection;
+        var rl = new Camera3D(eye, eye + forward, up, cam.FieldOfView, CameraProjection.Perspective);
+        return new CameraView(rl, eye, forward, up, cam.FieldOfView, viewSize, vp, new Frustum(vp));
+    }
+
+    /// <summary>Directions through the view's four corners (unit length).</summary>
+    public void CornerRays(Span<Vector3> into)
+    {
+        float tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float aspect = ViewSize.Y > 0 ? ViewSize.X / ViewSize.Y : 1f;
+        var right = Vector3.Normalize(Vector3.Cross(Forward, Up));
+        var up = Vector3.Cross(right, Forward);
+        int i = 0;
+        foreach (float sy in stackalloc[] { -1f, 1f })
+            foreach (float sx in stackalloc[] { -1f, 1f })
+                into[i++] = Vector3.Normalize(Forward + right * (sx * tanHalf * aspect) + up * (sy * tanHalf));
+    }
+
+    /// <summary>A mirrored world point in view pixels (origin top-left); Z is its distance along the view (negative behind).</summary>
+    public Vector3 ToScreen(Vector3 mirroredPoint)
+    {
+        var clip = Vector4.Transform(new Vector4(mirroredPoint, 1f), ViewProjection);
+        float depth = Vector3.Dot(mirroredPoint - Eye, Forward);
+        if (clip.W <= 1e-6f) return new Vector3(0, 0, depth);
+        return new Vector3((clip.X / clip.W + 1f) * 0.5f * ViewSize.X, (1f - clip.Y / clip.W) * 0.5f * ViewSize.Y, depth);
     }
 }

@@ -58,6 +58,12 @@ public sealed class Camera : Component, IRegistered
     /// <summary>The colour a base camera clears the view to (the sky).</summary>
     public Color ClearColor { get; set; } = new(0.53f, 0.75f, 0.93f);
 
+    /// <summary>
+    /// An offset along the camera's own right, up and forward that the host adds to its drawn position (a shake): it
+    /// moves the picture only, never the transform, so whatever places the camera is left alone. World units.
+    /// </summary>
+    public Vector3 ViewOffset { get; set; }
+
     /// <summary>Order among base cameras: higher draws later (on top) and the highest is the main camera.</summary>
     public float Depth { get; set; }
 

@@ -28,10 +28,14 @@ public sealed class Material
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(name);
         Name = name;
+        Glossiness = source.Glossiness;
         foreach (var (key, value) in source.colors) colors[key] = value;
     }
 
     public string Name { get; set; }
+
+    /// <summary>How shiny the surface is, 0 (matte) to 1 (a tight bright highlight of the sun).</summary>
+    public float Glossiness { get; set; } = 0.15f;
 
     /// <summary>The main colour (property <see cref="MainColorProperty"/>); alpha below 1 draws see-through.</summary>
     public Color Color

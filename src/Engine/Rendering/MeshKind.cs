@@ -30,6 +30,18 @@ public enum MeshKind
     /// <summary>A four-sided pyramid along Y, square base down, apex up (16 vertices).</summary>
     Pyramid,
 
-    /// <summary>A flat-shaded twenty-sided ball: a cheap low-poly round shape (60 vertices, against a sphere's ~1600).</summary>
+    /// <summary>A flat-shaded twenty-sided ball: a cheap low-poly round shape (60 vertices).</summary>
     Icosahedron,
+
+    /// <summary>A box whose edges are rounded off by <see cref="MeshRenderer.Bevel"/> world units.</summary>
+    RoundedBox,
+
+    /// <summary>
+    /// A water surface on the XZ plane facing +Y (size Y is ignored). The host draws it moving, in the material's
+    /// colour, lighter (the material's "_ShoreColor", if it has one) where other geometry stands in it.
+    /// </summary>
+    Water,
+
+    /// <summary>A five-pointed star in the XY plane, facing -Z, thick along Z (for effects).</summary>
+    Star,
 }

@@ -22,6 +22,17 @@ public sealed class MeshRenderer : Component, IRegistered
     /// <summary>Hides the mesh without disabling the component.</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>How far the rounded edges of a <see cref="MeshKind.RoundedBox"/> reach in from its sides, world units
+    /// whatever the box's size and scale (the host keeps it under half the smallest side).</summary>
+    public float Bevel { get; set; } = 0.05f;
+
+    /// <summary>Whether the mesh darkens what lies behind it from the sun (when the host draws sun shadows).</summary>
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>A symbol the host draws on the mesh's faces in a colour that stands out from the material's, while
+    /// <see cref="RenderSystem.ShowEmblems"/> is on (a colour-blind aid); <see cref="Emblem.None"/> draws nothing.</summary>
+    public Emblem Emblem { get; set; }
+
     /// <summary>
     /// The material shared with every renderer that was given the same one (normally by the template).
     /// Changing it changes all of them. Setting it drops this renderer's own instance, if any.

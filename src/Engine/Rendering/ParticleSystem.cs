@@ -4,7 +4,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Emits and simulates particles in world space, in game time (frozen with a time scale of 0), drawing random
-/// values from the world's seeded generator so a run replays exactly. A cycle lasts <see cref="Duration"/> seconds:
+/// values from the render system's own generator (<see cref="RenderSystem.EffectsRandom"/>): effects never take
+/// numbers from the race's, and the same frames replay the same particles. A cycle lasts <see cref="Duration"/> seconds:
 /// particles come from <see cref="EmissionRate"/> per second and from the <see cref="Bursts"/>; with
 /// <see cref="Loop"/> the cycle repeats. Live particles are kept in a preallocated array of
 /// <see cref="MaxParticles"/>, so steady-state frames allocate nothing.
@@ -67,6 +68,12 @@ public sealed class ParticleSystem : Component, IRegistered
 
     public ParticleShape Shape { get; set; } = ParticleShape.Sphere;
 
+    /// <summary>The shape each particle is drawn as (a small cube unless set).</summary>
+    public MeshKind ParticleMesh { get; set; } = MeshKind.Cube;
+
+    /// <summary>Proportions of a particle's mesh, multiplied by its size (thin flakes for confetti: (1, 0.1, 0.6)).</summary>
+    public Vector3 ParticleProportions { get; set; } = Vector3.One;
+
     /// <summary>Radius of the sphere, hemisphere or cone base, world units.</summary>
     public float ShapeRadius { get; set; } = 0.5f;
 
@@ -128,7 +135,7 @@ public sealed class ParticleSystem : Component, IRegistered
         if (number < 0) throw new ArgumentOutOfRangeException(nameof(number), number, "cannot emit a negative number");
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
-        var random = World.Random;
+        var random = RenderSystem.Of(World).EffectsRandom;
         for (int i = 0; i < number && count < maxParticles; i++) Spawn(origin, rotation, random);
     }
 
@@ -167,7 +174,7 @@ public sealed class ParticleSystem : Component, IRegistered
     {
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
-        var random = World.Random;
+        var random = RenderSystem.Of(World).EffectsRandom;
         float duration = Duration > 0 ? Duration : 1e-3f;
         float remaining = dt;
         while (remaining > 0 && emitting)

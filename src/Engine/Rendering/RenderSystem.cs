@@ -2,7 +2,7 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// What the host draws, gathered without walking the hierarchy: every enabled camera, mesh renderer, light,
-/// particle system, trail and world text of the world registers here while enabled on an active object.
+/// particle system, trail, world text and contact shadow of the world registers here while enabled on an active object.
 /// Also holds the ambient light and the debug overlay's shapes, and advances particles (after the frame updates)
 /// and trails (after the late updates) in game time.
 /// Get it with <see cref="Of"/>; components add it on first use.
@@ -16,6 +16,7 @@ public sealed class RenderSystem : IWorldSystem
     internal readonly RenderRegistry<ParticleSystem> particleSystems = new();
     internal readonly RenderRegistry<TrailRenderer> trails = new();
     internal readonly RenderRegistry<WorldText> texts = new();
+    internal readonly RenderRegistry<ContactShadow> contactShadows = new();
 
     RenderSystem(World world) => this.world = world;
 
@@ -26,8 +27,18 @@ public sealed class RenderSystem : IWorldSystem
         return world.GetOrAddSystem(static w => new RenderSystem(w));
     }
 
+    /// <summary>
+    /// The random numbers of effects (particles), apart from <see cref="World.Random"/>: how many particles a frame
+    /// emits depends on the frame rate, and drawing them from the world's generator would change every later draw of
+    /// the race, so a race would no longer replay from its seed. Seeded the same in every world.
+    /// </summary>
+    public RandomSource EffectsRandom { get; } = new(0x5EED_EFFEC7);
+
     /// <summary>Ambient light and fog of the whole world.</summary>
     public AmbientSettings Ambient { get; } = new();
+
+    /// <summary>Draws every renderer's <see cref="MeshRenderer.Emblem"/> (the colour-blind aid); off by default.</summary>
+    public bool ShowEmblems { get; set; }
 
     /// <summary>Shapes of the debug overlay for this frame.</summary>
     public DebugDrawList Debug { get; } = new();
@@ -45,6 +56,8 @@ public sealed class RenderSystem : IWorldSystem
     public IReadOnlyList<TrailRenderer> Trails => trails.Items;
 
     public IReadOnlyList<WorldText> WorldTexts => texts.Items;
+
+    public IReadOnlyList<ContactShadow> ContactShadows => contactShadows.Items;
 
     /// <summary>The enabled base (non-overlay) camera of the highest depth, or null; ties go to the first registered.</summary>
     public Camera? MainCamera

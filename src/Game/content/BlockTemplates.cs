@@ -52,8 +52,10 @@ public static class BlockTemplates
         Shapes.Box(solid, BlockSize, Vector3.Zero);
         root.AddComponent<Rigidbody>(r => r.IsKinematic = true);
 
-        var material = new Material("block", Color.White);
-        var renderer = Shapes.Mesh(w, "Mesh", root.Transform, MeshKind.Cube, BlockSize, Vector3.Zero, material);
+        // Rounded edges and a glossy face: a brick of hard candy.
+        var material = new Material("block", Color.White) { Glossiness = 0.7f };
+        var renderer = Shapes.Mesh(w, "Mesh", root.Transform, MeshKind.RoundedBox, BlockSize, Vector3.Zero, material);
+        renderer.Bevel = 0.045f;
         style.Dress(w, renderer.Transform, material);
         var trail = root.AddComponent<TrailRenderer>(t =>
         {
@@ -74,6 +76,15 @@ public static class BlockTemplates
 /// <summary>The small effects the pool hands out.</summary>
 public static class EffectTemplates
 {
+    /// <summary>Confetti flies as thin flakes of these proportions, in these colours.</summary>
+    public static readonly Vector3 ConfettiFlake = new(1f, 0.08f, 0.62f);
+
+    public static readonly Color[] ConfettiColors =
+    {
+        Color.FromHex("#FF595E"), Color.FromHex("#FFCA3A"), Color.FromHex("#8AC926"),
+        Color.FromHex("#1982C4"), Color.FromHex("#6A4C93"), Color.FromHex("#FFFFFF"),
+    };
+
     /// <summary>The burst shown where a block joins or leaves a stack.</summary>
     public static readonly Template CollectParticle = new("CollectParticle", w =>
     {
@@ -81,14 +92,18 @@ public static class EffectTemplates
         go.AddComponent<ParticleSystem>(p =>
         {
             p.Duration = 0.3f;
-            p.StartLifetime = 0.35f;
-            p.StartSpeed = new ParticleRange(1.5f, 3f);
-            p.StartSize = new ParticleRange(0.06f, 0.12f);
-            p.GravityModifier = 0.6f;
-            p.EndSizeMultiplier = 0.2f;
-            p.Bursts.Add(new ParticleBurst(0f, 10));
+            p.StartLifetime = new ParticleRange(0.3f, 0.45f);
+            p.StartSpeed = new ParticleRange(1.8f, 3.2f);
+            p.StartSize = new ParticleRange(0.07f, 0.12f);
+            p.GravityModifier = 0.5f;
+            p.Drag = 0.6f;
+            p.EndSizeMultiplier = 0.1f;
+            p.StartAngularVelocity = new ParticleRange(200f, 500f);
+            p.Bursts.Add(new ParticleBurst(0f, 12));
             p.Shape = ParticleShape.Sphere;
             p.ShapeRadius = 0.15f;
+            p.ParticleMesh = MeshKind.Star;
+            p.ParticleProportions = new Vector3(1f, 1f, 0.4f);
         });
         return go;
     });
@@ -110,11 +125,9 @@ public static class EffectTemplates
             p.Shape = ParticleShape.Cone;
             p.ShapeAngle = 30f;
             p.StartAngularVelocity = new ParticleRange(-360f, 360f);
-            p.StartColorPalette = new[]
-            {
-                Color.FromHex("#FF595E"), Color.FromHex("#FFCA3A"), Color.FromHex("#8AC926"),
-                Color.FromHex("#1982C4"), Color.FromHex("#6A4C93"), Color.FromHex("#FFFFFF"),
-            };
+            p.ParticleMesh = MeshKind.Cube;
+            p.ParticleProportions = ConfettiFlake;
+            p.StartColorPalette = ConfettiColors;
         });
     }
 }

@@ -43,28 +43,36 @@ public static class CharacterTemplates
         var shirtMat = Palette.Get("shirt", "#FFFFFF");
         float h = look.Height, wd = look.Width;
 
+        // Hips, then a torso and two legs from them; the torso carries the head and two arms. Limbs bend at a knee
+        // and an elbow, so a stride folds the leg and a swing bends the arm instead of sliding a stiff stick.
         var body = Shapes.Pivot(w, "Body", root.Transform, Vector3.Zero).Transform;
-        var hips = Shapes.Pivot(w, "Hips", body, new(0, 0.78f * h, 0)).Transform;
+        var hips = Shapes.Pivot(w, "Hips", body, new(0, 0.72f * h, 0)).Transform;
         var torso = Shapes.Pivot(w, "Torso", hips, Vector3.Zero).Transform;
-        var shirt = Shapes.Mesh(w, "Shirt", torso, MeshKind.Cube, new(0.52f * wd, 0.56f * h, 0.32f * wd), new(0, 0.3f * h, 0), shirtMat);
-        Shapes.Mesh(w, "Belt", torso, MeshKind.Cube, new(0.54f * wd, 0.08f, 0.34f * wd), new(0, 0.03f, 0), pants);
+        var shirt = Rounded(w, "Shirt", torso, new(0.54f * wd, 0.52f * h, 0.34f * wd), new(0, 0.28f * h, 0), shirtMat, 0.1f);
+        // Sleeves share the shirt's own material, so they take the racer's colour with it.
+        var shirtColour = shirt.Material;
+        Rounded(w, "Belt", torso, new(0.56f * wd, 0.08f, 0.36f * wd), new(0, 0.03f, 0), pants, 0.03f);
 
-        var head = Shapes.Pivot(w, "Head", torso, new(0, 0.72f * h, 0)).Transform;
+        var head = Shapes.Pivot(w, "Head", torso, new(0, 0.58f * h, 0)).Transform;
+        head.LocalScale = new Vector3(1.18f);
         Shapes.Mesh(w, "Face", head, MeshKind.Sphere, new(0.42f, 0.44f, 0.42f), new(0, 0.2f, 0), skin);
         var eye = Palette.Get("eye", "#1A1A1A");
-        Shapes.Mesh(w, "EyeL", head, MeshKind.Sphere, new(0.06f, 0.08f, 0.04f), new(-0.08f, 0.24f, 0.2f), eye);
-        Shapes.Mesh(w, "EyeR", head, MeshKind.Sphere, new(0.06f, 0.08f, 0.04f), new(0.08f, 0.24f, 0.2f), eye);
+        Shapes.Mesh(w, "EyeL", head, MeshKind.Sphere, new(0.07f, 0.09f, 0.05f), new(-0.085f, 0.24f, 0.195f), eye);
+        Shapes.Mesh(w, "EyeR", head, MeshKind.Sphere, new(0.07f, 0.09f, 0.05f), new(0.085f, 0.24f, 0.195f), eye);
 
         foreach (var (side, x) in new[] { ("L", -1f), ("R", 1f) })
         {
-            var arm = Shapes.Pivot(w, "Arm" + side, torso, new(x * 0.33f * wd, 0.52f * h, 0)).Transform;
-            Shapes.Mesh(w, "Sleeve", arm, MeshKind.Capsule, new(0.16f, 0.3f, 0.16f), new(0, -0.12f, 0), shirtMat);
-            Shapes.Mesh(w, "Hand", arm, MeshKind.Sphere, new(0.13f, 0.13f, 0.13f), new(0, -0.36f * h, 0), skin);
-            Shapes.Mesh(w, "Forearm", arm, MeshKind.Capsule, new(0.12f, 0.26f * h, 0.12f), new(0, -0.26f * h, 0), skin);
+            var arm = Shapes.Pivot(w, "Arm" + side, torso, new(x * 0.33f * wd, 0.48f * h, 0)).Transform;
+            Shapes.Mesh(w, "Sleeve", arm, MeshKind.Capsule, new(0.16f, 0.28f * h, 0.16f), new(0, -0.1f * h, 0), shirtMat).Material = shirtColour;
+            var elbow = Shapes.Pivot(w, "Elbow" + side, arm, new(0, -0.22f * h, 0)).Transform;
+            Shapes.Mesh(w, "Forearm", elbow, MeshKind.Capsule, new(0.12f, 0.22f * h, 0.12f), new(0, -0.09f * h, 0), skin);
+            Shapes.Mesh(w, "Hand", elbow, MeshKind.Sphere, new(0.14f, 0.14f, 0.14f), new(0, -0.21f * h, 0), skin);
 
             var leg = Shapes.Pivot(w, "Leg" + side, hips, new(x * 0.13f * wd, 0, 0)).Transform;
-            Shapes.Mesh(w, "Thigh", leg, MeshKind.Capsule, new(0.2f * wd, 0.62f * h, 0.2f * wd), new(0, -0.34f * h, 0), pants);
-            Shapes.Mesh(w, "Shoe", leg, MeshKind.Cube, new(0.2f * wd, 0.1f, 0.3f), new(0, -0.73f * h, 0.05f), shoes);
+            Shapes.Mesh(w, "Thigh", leg, MeshKind.Capsule, new(0.21f * wd, 0.4f * h, 0.21f * wd), new(0, -0.16f * h, 0), pants);
+            var knee = Shapes.Pivot(w, "Knee" + side, leg, new(0, -0.35f * h, 0)).Transform;
+            Shapes.Mesh(w, "Shin", knee, MeshKind.Capsule, new(0.19f * wd, 0.36f * h, 0.19f * wd), new(0, -0.15f * h, 0), pants);
+            Rounded(w, "Shoe", knee, new(0.21f * wd, 0.11f, 0.32f), new(0, -0.33f * h, 0.05f), shoes, 0.04f);
         }
 
         look.Dress(w, head, torso, look);
@@ -79,8 +87,16 @@ public static class CharacterTemplates
         var animator = root.AddComponent<Animator>(a => a.Controller = CharacterAnimations.Controller);
         character.animator = animator;
         root.AddComponent<AnimationEventListener>();
+        root.AddComponent<ContactShadow>(c => c.Radius = 0.42f * wd);
         character.characterAudioData = VoiceLines.For(look.Name);
         return root;
+    }
+
+    static MeshRenderer Rounded(World w, string name, Transform parent, Vector3 size, Vector3 at, Material material, float bevel)
+    {
+        var r = Shapes.Mesh(w, name, parent, MeshKind.RoundedBox, size, at, material);
+        r.Bevel = bevel;
+        return r;
     }
 
     static void DressMarvento(World w, Transform head, Transform torso, Look l)

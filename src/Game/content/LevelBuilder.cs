@@ -20,7 +20,7 @@ public static class LevelBuilder
         var floorRoles = new List<int>();
         foreach (var s in data.stages.OrderBy(s => s.id))
         {
-            var stage = BuildStage(w, root.Transform, s, floors, floorRoles);
+            var stage = BuildStage(w, root.Transform, s, floors, floorRoles, data.water.height);
             if (!s.podium) continue;
             for (int i = 0; i < s.spots.Count; i++)
                 podiumSpots.Add(BuildPodiumSpot(w, stage.Transform, i, V(s.spots[i])));
@@ -88,9 +88,9 @@ public static class LevelBuilder
         waterObj.Transform.Position = center;
         var waterMesh = waterObj.AddComponent<MeshRenderer>(m =>
         {
-            m.Mesh = MeshKind.Cube;
-            m.Size = new Vector3(size.X, 0.2f, size.Z);
-            m.Offset = new Vector3(0, -0.1f, 0);
+            m.Mesh = MeshKind.Water;
+            m.Size = new Vector3(size.X, 0, size.Z);
+            m.CastShadows = false;
             m.SharedMaterial = Palette.Get("water", "#2D8FD5");
         });
         Shapes.Box(waterObj, new Vector3(size.X, 1f, size.Z), new Vector3(0, -0.5f, 0));
@@ -101,7 +101,26 @@ public static class LevelBuilder
         return (sun, waterMesh);
     }
 
-    static Stage BuildStage(World w, Transform root, StageData s, List<MeshRenderer> floors, List<int> floorRoles)
+    /// <summary>Radius of the rounded edges of floors, bridges and walls.</summary>
+    const float SurfaceBevel = 0.16f;
+
+    /// <summary>
+    /// The rock a floor stands on, from under its slab down into the water (so the level reads as terraces rising
+    /// out of the sea and the water foams where they meet it). Seen only: it has no collider.
+    /// </summary>
+    static void BuildFoundation(World w, Transform floor, Vector3 floorSize, float waterHeight)
+    {
+        float bottom = floor.Position.Y - floorSize.Y / 2;
+        float depth = bottom - (waterHeight - 0.6f);
+        if (depth <= 0.05f) return;
+        var size = new Vector3(floorSize.X - 0.1f, depth, floorSize.Z - 0.1f);
+        var rock = Shapes.Mesh(w, "Foundation", floor, MeshKind.RoundedBox, size, new Vector3(0, -floorSize.Y / 2 - depth / 2, 0), Palette.Get("foundation", "#9A8878"));
+        rock.Bevel = 0.3f;
+        // It would shade only the water, which takes no sun shadows: leave it out of the shadow pass.
+        rock.CastShadows = false;
+    }
+
+    static Stage BuildStage(World w, Transform root, StageData s, List<MeshRenderer> floors, List<int> floorRoles, float waterHeight)
     {
         var go = new GameObject(w, "Stage_" + s.id, root);
         var stage = go.AddComponent<Stage>(st =>
@@ -113,7 +132,12 @@ public static class LevelBuilder
         int role = s.podium ? 2 : s.id % 2;
         foreach (var box in s.floorParts.Prepend(s.floor))
         {
-            floors.Add(Surface(w, go.Transform, "Floor", box, GameLayers.Stage, floorMaterial, walkable: true).GetComponent<MeshRenderer>()!);
+            var floor = Surface(w, go.Transform, "Floor", box, GameLayers.Stage, floorMaterial, walkable: true).GetComponent<MeshRenderer>()!;
+            // Floors never overlap, and the sun is behind the camera: a floor's shadow falls on the water beyond it,
+            // which takes no sun shadows, so floors stay out of the shadow pass (they are most of its pixels).
+            floor.CastShadows = false;
+            BuildFoundation(w, floor.Transform, V(box.size), waterHeight);
+            floors.Add(floor);
             floorRoles.Add(role);
         }
 
@@ -135,7 +159,8 @@ public static class LevelBuilder
             var hex = rank switch { 0 => "#FFD23F", 1 => "#D9D9D9", _ => "#E59C5B" };
             block.AddComponent<MeshRenderer>(m =>
             {
-                m.Mesh = MeshKind.Cube;
+                m.Mesh = MeshKind.RoundedBox;
+                m.Bevel = 0.08f;
                 m.Size = new Vector3(1.4f, height, 1.4f);
                 m.Offset = new Vector3(0, height / 2, 0);
                 m.SharedMaterial = Palette.Get("podium_" + rank, hex);
@@ -192,7 +217,8 @@ public static class LevelBuilder
         var size = V(b.size);
         go.AddComponent<MeshRenderer>(m =>
         {
-            m.Mesh = MeshKind.Cube;
+            m.Mesh = MeshKind.RoundedBox;
+            m.Bevel = SurfaceBevel;
             m.Size = size;
             m.SharedMaterial = material;
         });

@@ -16,6 +16,7 @@ internal static class RacerBuilder
         go.Transform.SetPositionAndRotation(new Vector3(r.position[0], r.position[1], r.position[2]), Rotations.FromEuler(0, r.yaw, 0));
         go.AddComponent<Engine.Audio.AudioSource>();
         go.AddComponent<EntityAudio>();
+        go.AddComponent<RacerEffects>();
         return go;
     }
 

@@ -50,7 +50,10 @@ internal static class StairBuilder
                 // origin sits that far beyond the spot where a racer stands against the wall, and its rung (the
                 // visible bar) is drawn on the wall's face.
                 step.Transform.LocalPosition = new Vector3(0, top, LadderStepZ);
-                Shapes.Mesh(w, "Mesh", step.Transform, MeshKind.Cube, new Vector3(width * 0.8f, 0.08f, 0.12f), new Vector3(0, 0, LadderRungZ - LadderStepZ), stepMaterial);
+                var rung = new Vector3(width * 0.8f, 0.1f, 0.14f);
+                var rungAt = new Vector3(0, 0, LadderRungZ - LadderStepZ);
+                Shapes.Mesh(w, "Mesh", step.Transform, MeshKind.RoundedBox, rung, rungAt, stepMaterial).Bevel = 0.03f;
+                AddSlot(w, step.Transform, rung, rungAt);
                 // Its trigger is a thin slab that a climbing racer's head reaches as its feet rise past the share
                 // of the climb this step stands for; a racer standing at the foot touches none of them.
                 float reach = LadderTriggerBase + (i + 1f) / n * (rise - LadderTopClearance);
@@ -61,7 +64,10 @@ internal static class StairBuilder
                 float depth = run / n;
                 float thickness = MathF.Max(rise / n, 0.2f);
                 step.Transform.LocalPosition = new Vector3(0, top, (i + 0.5f) * depth);
-                Shapes.Mesh(w, "Mesh", step.Transform, MeshKind.Cube, new Vector3(width, thickness, depth), new Vector3(0, -thickness / 2, 0), stepMaterial);
+                var slab = new Vector3(width, thickness, depth);
+                var slabAt = new Vector3(0, -thickness / 2, 0);
+                Shapes.Mesh(w, "Mesh", step.Transform, MeshKind.RoundedBox, slab, slabAt, stepMaterial).Bevel = 0.04f;
+                AddSlot(w, step.Transform, slab, slabAt);
                 Shapes.Box(step, new Vector3(width - 0.1f, LevelBuilder.StepTriggerHeight, depth * 0.5f), new Vector3(0, LevelBuilder.StepTriggerHeight / 2, 0), trigger: true);
             }
             step.AddComponent<Step>();
@@ -139,24 +145,42 @@ internal static class StairBuilder
         return ramp;
     }
 
-    /// <summary>Side rails along the stair, so it can be seen before any step is built.</summary>
+    /// <summary>Side rails along the stair, so it can be seen before any step is built: a thick stringer under
+    /// each side, a round-edged handrail on sturdy posts.</summary>
     static void BuildRails(World w, Transform stair, float run, float rise, float width, List<MeshRenderer> skinned)
     {
         float length = MathF.Sqrt(run * run + rise * rise);
         float pitch = -MathF.Atan2(rise, run) * 180f / MathF.PI;
         var rail = Palette.Get("stair_rail", "#D9B382");
         var post = Palette.Get("stair_post", "#7A4E2D");
-        foreach (float x in new[] { -width / 2 - 0.08f, width / 2 + 0.08f })
+        MeshRenderer Part(string name, Vector3 size, Vector3 at, Material material, float bevel, Vector3? euler = null)
         {
-            skinned.Add(Shapes.Mesh(w, "Rail", stair, MeshKind.Cube, new Vector3(0.12f, 0.12f, length), new Vector3(x, rise / 2 + 0.9f, run / 2), rail, new Vector3(pitch, 0, 0)));
-            skinned.Add(Shapes.Mesh(w, "Edge", stair, MeshKind.Cube, new Vector3(0.1f, 0.3f, length), new Vector3(x, rise / 2 - 0.1f, run / 2), post, new Vector3(pitch, 0, 0)));
-            int posts = Math.Max(2, (int)(run / 1.5f) + 1);
+            var r = Shapes.Mesh(w, name, stair, MeshKind.RoundedBox, size, at, material, euler);
+            r.Bevel = bevel;
+            skinned.Add(r);
+            return r;
+        }
+        foreach (float x in new[] { -width / 2 - 0.12f, width / 2 + 0.12f })
+        {
+            Part("Rail", new Vector3(0.2f, 0.18f, length + 0.2f), new Vector3(x, rise / 2 + 0.95f, run / 2), rail, 0.07f, new Vector3(pitch, 0, 0));
+            Part("Edge", new Vector3(0.2f, 0.42f, length), new Vector3(x, rise / 2 - 0.12f, run / 2), post, 0.06f, new Vector3(pitch, 0, 0));
+            int posts = Math.Max(2, (int)(run / 2f) + 1);
             for (int i = 0; i < posts; i++)
             {
                 float f = i / (float)(posts - 1);
-                skinned.Add(Shapes.Mesh(w, "Post", stair, MeshKind.Cube, new Vector3(0.08f, 0.9f, 0.08f), new Vector3(x, rise * f + 0.45f, run * f), post));
+                Part("Post", new Vector3(0.16f, 0.95f, 0.16f), new Vector3(x, rise * f + 0.48f, run * f), post, 0.05f);
             }
         }
+    }
+
+    /// <summary>
+    /// The faint mark of an unbuilt step: a see-through pane just under the step's top (so the built step hides it),
+    /// showing a racer where its blocks will go.
+    /// </summary>
+    static void AddSlot(World w, Transform step, Vector3 size, Vector3 centre)
+    {
+        var pane = Shapes.Mesh(w, "Slot", step, MeshKind.Plane, new Vector3(size.X - 0.06f, 0, size.Z - 0.04f), centre + new Vector3(0, size.Y / 2 - 0.01f, 0), Palette.Get("step_slot", "#FFFFFF66"));
+        pane.CastShadows = false;
     }
 
     static void BuildLadderWall(World w, Transform stair, StairData d, List<MeshRenderer> skinned)

@@ -66,6 +66,7 @@ public sealed class StartScene : ISceneSource
         if (settings.AutoStart) root.AddComponent<AutoStart>();
         if (settings.OpenScreen != null) root.AddComponent<ScreenPreview>(p => p.screen = settings.OpenScreen);
         if (settings.Autopilot) root.AddComponent<AutopilotSwitch>();
+        root.AddComponent<ColorBlindMode>();
     }
 
     /// <summary>The ad manager with the small ad components it relies on, and the platform-service components.</summary>

@@ -200,6 +200,7 @@ public sealed class GameManager : Component
         racer.Color = c;
         var shirt = racer.Character?.Shirt;
         if (shirt != null) shirt.Color = c;
+        if (racer.Character?.shirt is { } renderer) renderer.Emblem = ColorBlindMode.SymbolOf(racer.Id);
     }
 
     public void StartGame(int initialBlocks)

@@ -81,14 +81,18 @@ public sealed class Block : Component
     {
         this.entityId = entityId;
         this.entityColor = entityColor;
-        if (myRenderer != null) myRenderer.Material.Color = entityColor;
+        if (myRenderer == null) return;
+        myRenderer.Material.Color = entityColor;
+        myRenderer.Emblem = ColorBlindMode.SymbolOf(entityId);
     }
 
     public void UnassignFromEntity()
     {
         entityId = -1;
         entityColor = Grey;
-        if (myRenderer != null) myRenderer.Material.Color = Grey;
+        if (myRenderer == null) return;
+        myRenderer.Material.Color = Grey;
+        myRenderer.Emblem = Emblem.None;
     }
 
     public void AssignWaypoint(Waypoint waypoint) => myWaypoint = waypoint;

@@ -25,6 +25,7 @@ public sealed class Step : Component
         id = entityId;
         if (myRenderer != null)
         {
+            myRenderer.Emblem = ColorBlindMode.SymbolOf(entityId);
             // The step's own material instance never changes: its accessors are made once, not on every repaint.
             getColor ??= () => myRenderer.Material.Color;
             setColor ??= c => myRenderer.Material.Color = c;

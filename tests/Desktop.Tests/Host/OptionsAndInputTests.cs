@@ -46,6 +46,7 @@ public sealed class OptionsAndInputTests
     [InlineData("--demo|nope", "--demo")]
     [InlineData("--seed|minus", "--seed")]
     [InlineData("--level|1.5", "--level")]
+    [InlineData("--quality|ultra", "--quality")]
     [InlineData("--no-such-option", "--no-such-option")]
     [InlineData("simulate|--races|abc", "--races")]
     [InlineData("simulate|--limit|x", "--limit")]
@@ -59,6 +60,17 @@ public sealed class OptionsAndInputTests
         Assert.DoesNotContain('\n', text);
         Assert.Contains(option, text);
         Assert.DoesNotContain("System.", text);
+    }
+
+    [Theory]
+    [InlineData(new string[0], RenderQuality.High, false)]
+    [InlineData(new[] { "--quality", "low" }, RenderQuality.Low, false)]
+    [InlineData(new[] { "--quality", "HIGH", "--profile" }, RenderQuality.High, true)]
+    public void Quality_and_the_pass_profile_come_from_the_command_line(string[] args, RenderQuality quality, bool profile)
+    {
+        Assert.Equal(0, DesktopOptions.Parse(args, out var o));
+        Assert.Equal(quality, o!.Quality);
+        Assert.Equal(profile, o.Profile);
     }
 
     [Theory]

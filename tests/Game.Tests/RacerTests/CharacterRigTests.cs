@@ -11,7 +11,8 @@ public class CharacterRigTests
         using var game = new GameHost(0);
         var audio = new RecordingAudioBackend();
         AudioSystem.Of(game.World).Backend = audio;
-        game.StartRace(initialBlocks: 2);
+        // Well more than a computer racer gathers in the second before the knock, whatever it decides.
+        game.StartRace(initialBlocks: 10);
         game.Seconds(1f);
         game.Haptics.Pulses.Clear();
         audio.ClearEvents();
@@ -34,7 +35,8 @@ public class CharacterRigTests
         using var game = new GameHost(0);
         var audio = new RecordingAudioBackend();
         AudioSystem.Of(game.World).Backend = audio;
-        game.StartRace(initialBlocks: 2);
+        // Well more than a computer racer gathers in the second before the knock, whatever it decides.
+        game.StartRace(initialBlocks: 10);
         var enemy = game.Enemies[0];
         var data = game.Player.Character!.AudioData;
         data.knockingAudios = data.knockingAudios.Where(k => k.CharacterName != enemy.Character!.CharacterName).ToArray();

@@ -123,8 +123,10 @@ public class PowerUpPickupTests
         Assert.False(pad.IsCollected);
         Assert.True(pad.GameObject.ActiveSelf);
 
-        // The enemy leaves before the user's racer comes, or their meeting would knock the user's racer over.
+        // The enemy leaves before the user's racer comes, or their meeting would knock the user's racer over; and
+        // every enemy stands still from now on, so none wanders into the user's racer whatever it had decided.
         Racers.Teleport(game.Enemies[0], pad.Transform.Position + new Vector3(4, 0, 0));
+        foreach (var enemy in game.Enemies) enemy.StopEnemy();
         game.Frames(2);
         int before = game.Player.CollectedBlocksCount;
         Racers.Teleport(game.Player, pad.Transform.Position);

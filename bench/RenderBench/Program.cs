@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using RenderBench;
+
+// The desktop renderer against the bare library, side by side in one run: each round runs the bare instanced loop
+// and the game at both qualities on a level, in an order that turns every round, each in its own process (a
+// fresh GL context). Under Xvfb's software GL this is the worst case; run it on an idle machine if you can.
+//
+//   dotnet run -c Release --project bench/RenderBench -- [--levels 0,20] [--rounds 3] [--frames 600] [--game "extra options"]
+//
+// Without a DISPLAY every run gets its own Xvfb through xvfb-run.
+
+if (args.Length >= 1 && args[0] == "--bare")
+{
+    int n = int.Parse(args[1], CultureInfo.InvariantCulture);
+    int f = args.Length >= 4 && args[2] == "--frames" ? int.Parse(args[3], CultureInfo.InvariantCulture) : 600;
+    Console.WriteLine(FormattableString.Invariant($"[bare] {n} instances, average frame time {BareLoop.Run(n, f):0.000} ms"));
+    return 0;
+}
+
+var levels = new List<int> { 0, 20 };
+int rounds = 3, frames = 600;
+string gameExtra = "";
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--levels": levels = args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList(); break;
+        case "--rounds": rounds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--game": gameExtra = args[++i]; break;
+        default:
+            Console.Error.WriteLine($"unknown option '{args[i]}' (options: --levels 0,20 --rounds 3 --frames 600 --game \"...\")");
+            return 2;
+    }
+}
+
+var here = AppContext.BaseDirectory;
+var game = Path.Combine(here, "Ravelo.dll");
+var self = Path.Combine(here, "RenderBench.dll");
+if (!File.Exists(game))
+{
+    Console.Error.WriteLine($"the game's executable is not beside the bench ({game}); build the bench project");
+    return 2;
+}
+var data = Directory.CreateTempSubdirectory("ravelo-renderbench-").FullName;
+bool xvfb = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+Console.WriteLine($"render benchmark: levels {string.Join(", ", levels)}, {rounds} rounds of {frames} frames, {(xvfb ? "each run under its own Xvfb" : "on DISPLAY " + Environment.GetEnvironmentVariable("DISPLAY"))}");
+
+foreach (int level in levels)
+{
+    // The level's number of mesh renderers sets the bare loop's instance count: the issue's yardstick.
+    var probe = Run(game, $"--level {level} --start --frames 30 --fps 0 --quality low --seed 1 --data-dir {data} {gameExtra}");
+    int renderers = int.Parse(Regex.Match(probe, @"(\d+) mesh renderers").Groups[1].Value, CultureInfo.InvariantCulture);
+    var variants = new (string name, Func<string> run)[]
+    {
+        ($"bare raylib loop, {renderers} lit instanced cubes", () => Run(self, $"--bare {renderers} --frames {frames}")),
+        ("game --quality low", () => Run(game, $"--level {level} --start --frames {frames} --fps 0 --quality low --seed 1 --data-dir {data} {gameExtra}")),
+        ("game --quality high", () => Run(game, $"--level {level} --start --frames {frames} --fps 0 --quality high --seed 1 --data-dir {data} {gameExtra}")),
+    };
+    var ms = variants.Select(_ => new List<double>()).ToArray();
+    for (int r = 0; r < rounds; r++)
+        for (int j = 0; j < variants.Length; j++)
+        {
+            int v = (j + r) % variants.Length;
+            var output = variants[v].run();
+            var m = Regex.Match(output, @"average frame time ([0-9.]+) ms");
+            if (!m.Success) throw new InvalidOperationException($"no frame time in the output of '{variants[v].name}':\n{output}");
+            ms[v].Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+        }
+
+    Console.WriteLine($"\nLevel_{level} ({renderers} mesh renderers): frames per second, median (slowest..fastest) of {rounds} rounds");
+    double bare = 1000 / Median(ms[0]);
+    for (int v = 0; v < variants.Length; v++)
+    {
+        double fps = 1000 / Median(ms[v]);
+        var perRound = Enumerable.Range(0, rounds).Select(r => ms[0][r] / ms[v][r]).ToList();
+        string ratio = v == 0 ? "" : FormattableString.Invariant($"   {fps / bare:0.00} of bare (per round {string.Join(" ", perRound.Select(x => x.ToString("0.00", CultureInfo.InvariantCulture)))})");
+        Console.WriteLine(FormattableString.Invariant($"  {variants[v].name,-44} {fps,6:0} fps ({1000 / ms[v].Max(),4:0}..{1000 / ms[v].Min(),4:0}){ratio}"));
+    }
+}
+Directory.Delete(data, recursive: true);
+return 0;
+
+static double Median(List<double> values)
+{
+    var sorted = values.OrderBy(x => x).ToList();
+    int n = sorted.Count;
+    return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+}
+
+string Run(string dll, string arguments)
+{
+    var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+    if (xvfb)
+    {
+        psi.FileName = "xvfb-run";
+        foreach (var a in new[] { "-a", "-s", "-screen 0 600x1000x24", "dotnet", dll }) psi.ArgumentList.Add(a);
+    }
+    else
+    {
+        psi.FileName = "dotnet";
+        psi.ArgumentList.Add(dll);
+    }
+    foreach (var a in arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
+    using var p = Process.Start(psi)!;
+    var stdout = p.StandardOutput.ReadToEndAsync();
+    var stderr = p.StandardError.ReadToEndAsync();
+    p.WaitForExit();
+    var text = stdout.Result + stderr.Result;
+    if (p.ExitCode != 0) throw new InvalidOperationException($"'{Path.GetFileName(dll)} {arguments}' failed with exit code {p.ExitCode}:\n{text}");
+    return text;
+}

@@ -1,0 +1,134 @@
+namespace Desktop;
+
+/// <summary>
+/// GLSL shared by the world's shaders. Every instanced shader takes its transform at attribute location 9: meshes
+/// keep one vertex array each, and the instance binding left in it by one shader must fit the next (the shadow
+/// pass and the main pass draw the same meshes). Each instance's colour rides in the spare bottom row of its
+/// transform (raylib layout M41..M44 = red, green, blue, and alpha + 2 x emblem number).
+/// </summary>
+internal static class ShaderSource
+{
+    public const string Version = "#version 330";
+
+    /// <summary>One shader stage from its parts, a line apart, after the version line.</summary>
+    public static string Stage(params string[] parts) => Version + "\n" + string.Join("\n", parts) + "\n";
+
+    /// <summary>Instance inputs and the unpacking of colour and emblem; defines <c>instanceMatrix()</c>.</summary>
+    public const string Instance = """
+        in vec3 vertexPosition;
+        layout(location = 9) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        vec4 instanceColor;
+        float instanceEmblem;
+        mat4 instanceMatrix()
+        {
+            mat4 m = instanceTransform;
+            float packedAlpha = m[3][3];
+            instanceEmblem = floor((packedAlpha - 0.0001) * 0.5);
+            instanceColor = vec4(m[0][3], m[1][3], m[2][3], packedAlpha - 2.0 * instanceEmblem);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            return m;
+        }
+        """;
+
+    /// <summary>
+    /// Sun, hemisphere ambient, highlight, rim and distance fog: <c>lightScale(n, sun)</c> multiplies the surface
+    /// colour, <c>lightAdded(n, toEye, sun, gloss)</c> is added on top (highlight and rim), <c>fogAmount(d)</c> and
+    /// <c>fog(color, d)</c> blend toward the fog colour.
+    /// </summary>
+    public const string Lighting = """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        vec3 lightScale(vec3 n, float sun)
+        {
+            return mix(groundColor, skyColor, n.y * 0.5 + 0.5) + lightColor * max(dot(n, -lightDir), 0.0) * sun;
+        }
+        vec3 lightAdded(vec3 n, vec3 toEye, float sun, float gloss)
+        {
+            vec3 h = normalize(toEye - lightDir);
+            float spec = pow(max(dot(n, h), 0.0), mix(12.0, 90.0, gloss)) * gloss * 1.2;
+            // A cool rim keeps silhouettes apart from what stands behind them.
+            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.22;
+            return lightColor * spec * sun + skyColor * rim;
+        }
+        float fogAmount(float distanceToEye)
+        {
+            if (fogParams.z < 0.5) return 0.0;
+            float f = clamp((distanceToEye - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            return f * f * (3.0 - 2.0 * f);
+        }
+        vec3 fog(vec3 color, float distanceToEye) { return mix(color, fogColor, fogAmount(distanceToEye)); }
+        """;
+
+    /// <summary>The sun's visibility from the shadow map; defines <c>sunVisibility(ndl)</c> (1 where there is no map).</summary>
+    public const string ShadowLookup = """
+        #ifdef SHADOWS
+        in vec3 fragLight;
+        uniform float depthBias;
+        #ifdef HW_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        #endif
+        float sunVisibility(float ndl)
+        {
+            if (ndl <= 0.0) return 0.0;
+            vec3 p = fragLight;
+            if (p.x <= 0.0 || p.y <= 0.0 || p.x >= 1.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float slope = min(sqrt(max(1.0 - ndl * ndl, 0.0)) / ndl, 4.0);
+            float z = p.z - depthBias * (1.0 + slope);
+            #ifdef HW_COMPARE
+            float lit = texture(shadowMap, vec3(p.xy, z));
+            #else
+            float lit = 0.0;
+            lit += step(z, texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r);
+            lit += step(z, texture(shadowMap, p.xy + vec2(0.5, -0.5) * shadowTexel).r);
+            lit += step(z, texture(shadowMap, p.xy + vec2(-0.5, 0.5) * shadowTexel).r);
+            lit += step(z, texture(shadowMap, p.xy + vec2(0.5, 0.5) * shadowTexel).r);
+            lit *= 0.25;
+            #endif
+            // Fade out toward the edges of the map instead of ending in a line.
+            vec2 e = abs(p.xy * 2.0 - 1.0);
+            return mix(lit, 1.0, smoothstep(0.85, 1.0, max(e.x, e.y)));
+        }
+        #else
+        float sunVisibility(float ndl) { return 1.0; }
+        #endif
+        """;
+
+    /// <summary>Vertex-stage side of the shadow lookup: writes the light-space position (exact to interpolate, the light is orthographic).</summary>
+    public const string ShadowVertex = """
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        uniform float normalOffset;
+        out vec3 fragLight;
+        void writeLightPosition(vec3 world, vec3 n)
+        {
+            fragLight = (lightVP * vec4(world + n * normalOffset, 1.0)).xyz * 0.5 + 0.5;
+        }
+        #else
+        void writeLightPosition(vec3 world, vec3 n) { }
+        #endif
+        """;
+
+    /// <summary>The gentle swell shared by the water and its shore foam; defines <c>waveHeight(xz)</c> and <c>waveNormal(xz)</c>.</summary>
+    public const string Waves = """
+        uniform float time;
+        float waveHeight(vec2 p)
+        {
+            return 0.07 * sin(p.x * 0.55 + time * 1.3) + 0.05 * sin(p.y * 0.7 - time * 1.1) + 0.03 * sin((p.x + p.y) * 1.3 + time * 2.1);
+        }
+        vec3 waveNormal(vec2 p)
+        {
+            float dx = 0.07 * 0.55 * cos(p.x * 0.55 + time * 1.3) + 0.03 * 1.3 * cos((p.x + p.y) * 1.3 + time * 2.1);
+            float dz = 0.05 * 0.7 * cos(p.y * 0.7 - time * 1.1) + 0.03 * 1.3 * cos((p.x + p.y) * 1.3 + time * 2.1);
+            return normalize(vec3(-dx, 1.0, -dz));
+        }
+        """;
+}
