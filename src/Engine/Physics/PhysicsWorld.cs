@@ -17,7 +17,8 @@ namespace Engine;
 /// <item>steps the Jitter world;</item>
 /// <item>writes the poses of moving dynamic bodies to their transforms;</item>
 /// <item>updates the set of touching pairs and delivers trigger and collision callbacks: exits and enters in the order
-///       they were found, to the enabled components of both colliders' objects (and of their bodies' objects).</item>
+///       they were found (pairs found together in the order of their colliders' ids, the same in every run), to the
+///       enabled components of both colliders' objects (and of their bodies' objects).</item>
 /// </list>
 /// Callbacks may disable, destroy or move colliders and bodies; contacts ended that way report their exit in the same
 /// delivery (or, when ended outside a step, in the next one). Everything runs on the thread that steps the world.
@@ -73,6 +74,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         sweepPre = SweepPre;
         sweepPost = SweepPost;
         controllerPre = ControllerPre;
+        controllerPost = ControllerPost;
         controllerRayPre = ControllerRayPre;
         for (int i = 0; i < Layers.Max; i++) matrixSeen[i] = (uint)world.Layers.CollisionMask(i);
     }
