@@ -12,7 +12,7 @@ public static class MenuLayouts
     {
         var b = Ui.FatButton(parent, name, ButtonStyle.White, anchor, new Vector2(size, size + 10), position, radius: 40);
         content = Ui.ContentOf(b);
-        Ui.Label(content, "Caption", caption, 34, Ui.Bottom, new Vector2(size, 44), new Vector2(0, 6), UiColors.Ink);
+        Ui.Label(content, "Caption", caption, 38, Ui.Bottom, new Vector2(size, 48), new Vector2(0, 4), UiColors.Ink);
         return b;
     }
 
