@@ -30,14 +30,14 @@ public sealed class CharacterController : Collider
     public float Height
     {
         get => height;
-        set { height = CheckSize(value, nameof(value)); geometryDirty = true; }
+        set { height = CheckSize(value, nameof(value)); MarkGeometryDirty(); }
     }
 
     /// <summary>Radius, metres, before the object's horizontal scale. Default 0.5.</summary>
     public float Radius
     {
         get => radius;
-        set { radius = CheckSize(value, nameof(value)); geometryDirty = true; }
+        set { radius = CheckSize(value, nameof(value)); MarkGeometryDirty(); }
     }
 
     /// <summary>Highest ledge climbed without jumping, metres, 0 or more. Default 0.3.</summary>

@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
     readonly List<ContactPair> scratchPairs = new();
     readonly List<ColliderShape> groupHits = new();
     readonly List<Collider> groupMembers = new();
+    readonly List<JBoundingBox> hitBoxes = new(), hitBoxesInFrame = new();
     readonly List<CharacterController> carriers = new();
     // Bumped when a controller is enabled or disabled, so carried colliders look for their carrier again.
     int carrierEpoch;
@@ -152,7 +153,7 @@ public sealed partial class PhysicsWorld
             var p = c.contacts[i];
             if (Classify(p.A, p.B) != p.Kind) EndPair(p);
         }
-        c.needsDetect = true;
+        MarkDetect(c);
     }
 
     void LayerChanged(Collider c, int layer)
@@ -164,7 +165,7 @@ public sealed partial class PhysicsWorld
             var p = c.contacts[i];
             if (!world.Layers.Collide(p.A.layer, p.B.layer)) EndAndDropArbiter(p);
         }
-        c.needsDetect = true;
+        MarkDetect(c);
     }
 
     // ---- Jitter's solid contacts of dynamic bodies ----
@@ -211,10 +212,10 @@ public sealed partial class PhysicsWorld
 
     void Detect()
     {
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < detectQueue.Count; i++)
         {
-            var c = colliders[i];
-            if (!c.needsDetect) continue;
+            var c = detectQueue[i];
+            if (!c.needsDetect || c.physics != this) continue;
             var rb = c.rigidbody;
             if (rb != null)
             {
@@ -241,10 +242,11 @@ public sealed partial class PhysicsWorld
             carrier.carriedMoved.Clear();
         }
         carriers.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < detectQueue.Count; i++)
         {
-            var c = colliders[i];
-            if (!c.needsDetect) continue;
+            var c = detectQueue[i];
+            c.detectQueued = false;
+            if (!c.needsDetect || c.physics != this) continue;
             c.needsDetect = false;
             for (int j = c.contacts.Count - 1; j >= 0; j--)
             {
@@ -253,6 +255,7 @@ public sealed partial class PhysicsWorld
                 if (p.Kind != PairKind.SolidJitter && p.Stamp != stamp) EndPair(p);
             }
         }
+        detectQueue.Clear();
     }
 
     /// <summary>
@@ -288,9 +291,31 @@ public sealed partial class PhysicsWorld
         var pos = body.Position;
         var ori = body.Orientation;
         c.shape!.CalculateBoundingBox(in ori, in pos, out box);
+        Grow(c, ref box);
+    }
+
+    static void Grow(Collider c, ref JBoundingBox box)
+    {
         float grow = QueryMargin + (c is CharacterController cc ? cc.SkinWidth + ControllerContactOffset : 0);
         box.Min -= new JVector(grow);
         box.Max += new JVector(grow);
+    }
+
+    /// <summary>
+    /// The bounds of <paramref name="c"/>'s shape in the frame of the body that carries it, grown by the margins: kept
+    /// while its place in the body stays, so a body's moved colliders cost one box for all instead of one each.
+    /// </summary>
+    static void LocalQueryBox(Collider c, out JBoundingBox box)
+    {
+        if (c.localBoxStale)
+        {
+            var identity = JQuaternion.Identity;
+            var origin = JVector.Zero;
+            c.shape!.CalculateBoundingBox(in identity, in origin, out c.localBox);
+            c.localBoxStale = false;
+        }
+        box = c.localBox;
+        Grow(c, ref box);
     }
 
     /// <summary>The moved colliders of one body of several (a racer and the blocks on its back), together.</summary>
@@ -308,36 +333,74 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Moved colliders that travel together (the colliders of one body, or those a controller carries) with one query
     /// of the tree for all of them, each then matched against what it found by bounds alone. Pairs within the group
-    /// never report, so its own shapes are left out.
+    /// never report, so its own shapes are left out. Members on the group's body are matched in its frame (their boxes
+    /// there are kept; each hit's box is turned into that frame once), others in world space.
     /// </summary>
     void DetectGroup(List<Collider> members, Rigidbody? rb, CharacterController? carrier)
     {
         if (members.Count == 0) return;
-        JBoundingBox union = default;
+        var frame = rb != null ? rb.body! : carrier!.Body;
+        JBoundingBox localUnion = default, worldUnion = default;
+        bool anyLocal = false, anyWorld = false;
         for (int i = 0; i < members.Count; i++)
         {
             var c = members[i];
-            QueryBox(c, out c.queryBox);
-            if (i == 0) union = c.queryBox;
+            c.queryInFrame = c.Body == frame;
+            if (c.queryInFrame)
+            {
+                LocalQueryBox(c, out c.queryBox);
+                Merge(ref localUnion, in c.queryBox, ref anyLocal);
+            }
             else
             {
-                union.Min = JVector.Min(union.Min, c.queryBox.Min);
-                union.Max = JVector.Max(union.Max, c.queryBox.Max);
+                QueryBox(c, out c.queryBox);
+                Merge(ref worldUnion, in c.queryBox, ref anyWorld);
             }
+        }
+        var framePos = frame.Position;
+        var frameRot = JMatrix.CreateFromQuaternion(frame.Orientation);
+        if (anyLocal)
+        {
+            var box = JBoundingBox.CreateTransformed(in localUnion, in frameRot);
+            box.Min += framePos;
+            box.Max += framePos;
+            Merge(ref worldUnion, in box, ref anyWorld);
         }
         groupHits.Clear();
         var sink = new CollectSink(groupHits, rb, carrier, world.HierarchyVersion, carrierEpoch);
-        jitter.DynamicTree.Query(ref sink, in union);
+        jitter.DynamicTree.Query(ref sink, in worldUnion);
+        if (groupHits.Count == 0) return;
+        hitBoxes.Clear();
+        hitBoxesInFrame.Clear();
+        var toFrame = JMatrix.Transpose(frameRot);
+        for (int j = 0; j < groupHits.Count; j++)
+        {
+            var w = groupHits[j].WorldBoundingBox;
+            hitBoxes.Add(w);
+            if (!anyLocal) continue;
+            var shifted = new JBoundingBox(w.Min - framePos, w.Max - framePos);
+            hitBoxesInFrame.Add(JBoundingBox.CreateTransformed(in shifted, in toFrame));
+        }
         for (int i = 0; i < members.Count; i++)
         {
             var c = members[i];
+            var boxes = c.queryInFrame ? hitBoxesInFrame : hitBoxes;
             for (int j = 0; j < groupHits.Count; j++)
-            {
-                var s = groupHits[j];
-                if (Overlaps(in c.queryBox, s.WorldBoundingBox)) Consider(c, s.Owner);
-            }
+                if (Overlaps(in c.queryBox, boxes[j])) Consider(c, groupHits[j].Owner);
         }
         groupHits.Clear();
+    }
+
+    static void Merge(ref JBoundingBox union, in JBoundingBox box, ref bool any)
+    {
+        if (!any)
+        {
+            union = box;
+            any = true;
+            return;
+        }
+        union.Min = JVector.Min(union.Min, box.Min);
+        union.Max = JVector.Max(union.Max, box.Max);
     }
 
     static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>

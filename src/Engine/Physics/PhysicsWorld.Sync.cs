@@ -9,6 +9,59 @@ public sealed partial class PhysicsWorld
 {
     readonly uint[] matrixSeen = new uint[Layers.Max];
 
+    // What the next step must look at, each once: bodies and colliders whose transform moved or whose settings
+    // changed (and those that moved in the last step and must be stopped), and colliders to look for contacts of.
+    // Nothing else is visited, so colliders and bodies at rest cost nothing (a level has hundreds).
+    List<Rigidbody> bodyQueue = new(), bodyWork = new();
+    List<Collider> syncQueue = new(), syncWork = new();
+    readonly List<Collider> detectQueue = new();
+
+    internal void QueueSync(Rigidbody rb)
+    {
+        if (rb.syncQueued || rb.physics != this) return;
+        rb.syncQueued = true;
+        bodyQueue.Add(rb);
+    }
+
+    internal void QueueSync(Collider c)
+    {
+        if (c.syncQueued || c.physics != this) return;
+        c.syncQueued = true;
+        syncQueue.Add(c);
+    }
+
+    void MarkDetect(Collider c)
+    {
+        c.needsDetect = true;
+        if (c.detectQueued) return;
+        c.detectQueued = true;
+        detectQueue.Add(c);
+    }
+
+    void DirtyMass(Rigidbody rb)
+    {
+        rb.massDirty = true;
+        QueueSync(rb);
+    }
+
+    /// <summary>Queues the bodies and colliders of the watched transforms that moved since the last step.</summary>
+    void TakeMovedTransforms()
+    {
+        var moved = world.PhysicsMoved;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            t.physicsQueued = false;
+            var comps = t.GameObject.components;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                if (comps[j] is Collider c) QueueSync(c);
+                else if (comps[j] is Rigidbody rb) QueueSync(rb);
+            }
+        }
+        moved.Clear();
+    }
+
     /// <summary>A change of the layer matrix ends the pairs it now separates and has every pair looked at again.</summary>
     void CheckMatrix()
     {
@@ -24,14 +77,18 @@ public sealed partial class PhysicsWorld
         foreach (var p in scratchPairs)
             if (!world.Layers.Collide(p.A.layer, p.B.layer)) EndAndDropArbiter(p);
         scratchPairs.Clear();
-        foreach (var c in colliders) c.needsDetect = true;
+        foreach (var c in colliders) MarkDetect(c);
     }
 
     void SyncBodies(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        // Worked from a second list: a body moved in this step queues itself again, to be stopped in the next.
+        (bodyWork, bodyQueue) = (bodyQueue, bodyWork);
+        for (int i = 0; i < bodyWork.Count; i++)
         {
-            var rb = bodies[i];
+            var rb = bodyWork[i];
+            rb.syncQueued = false;
+            if (rb.physics != this) continue;
             var b = rb.body!;
             if (rb.settingsDirty) ApplySettings(rb, first: false);
             if (rb.massDirty) ApplyMass(rb);
@@ -44,6 +101,7 @@ public sealed partial class PhysicsWorld
                     rb.followedVersion = t.Version;
                     Follow(b, t.Position, t.Rotation, dt);
                     rb.moving = true;
+                    QueueSync(rb);
                     MarkColliders(rb);
                 }
                 else if (rb.moving)
@@ -69,20 +127,24 @@ public sealed partial class PhysicsWorld
                 b.SetActivationState(true);
             }
         }
+        bodyWork.Clear();
     }
 
     void SyncColliders(float dt)
     {
-        for (int i = 0; i < colliders.Count; i++)
+        (syncWork, syncQueue) = (syncQueue, syncWork);
+        for (int i = 0; i < syncWork.Count; i++)
         {
-            var c = colliders[i];
+            var c = syncWork[i];
+            c.syncQueued = false;
+            if (c.physics != this) continue;
             var go = c.GameObject;
             if (go.Layer != c.layer) LayerChanged(c, go.Layer);
             if (c.triggerDirty)
             {
                 c.triggerDirty = false;
                 EndAllPairs(c, dropArbiters: true);
-                c.needsDetect = true;
+                MarkDetect(c);
             }
             var t = c.Transform;
             int v = t.Version;
@@ -102,8 +164,9 @@ public sealed partial class PhysicsWorld
             }
             if (!MovedWithItsBody(c)) UpdateGeometry(c);
             if (c.ownBody != null) MoveOwnBody(c, dt);
-            c.needsDetect = true;
+            MarkDetect(c);
         }
+        syncWork.Clear();
     }
 
     /// <summary>
@@ -128,6 +191,7 @@ public sealed partial class PhysicsWorld
         if (c.geometryDirty || scale != c.syncedScale)
         {
             c.ResizePrimitive(c.shape!.Primitive, scale);
+            c.localBoxStale = true;
             c.syncedScale = scale;
             c.geometryDirty = false;
             changed = true;
@@ -140,7 +204,7 @@ public sealed partial class PhysicsWorld
             c.bodyScale = frame.LossyScale;
         }
         if (!changed || rb == null) return;
-        rb.massDirty = true;
+        DirtyMass(rb);
         // An asleep body would keep its old bounds in the tree until something woke it.
         if (!rb.body!.IsActive) rb.body.SetActivationState(true);
     }
@@ -167,6 +231,7 @@ public sealed partial class PhysicsWorld
         if (lp == c.localPosition && lr == c.localRotation) return false;
         c.localPosition = lp;
         c.localRotation = lr;
+        c.localBoxStale = true;
         var shape = c.shape!;
         shape.Translation = J(lp);
         shape.Transformation = JMatrix.CreateFromQuaternion(J(lr));
@@ -194,6 +259,8 @@ public sealed partial class PhysicsWorld
         }
         Follow(b, t.Position, t.Rotation, dt);
         c.ownMoving = true;
+        // Looked at again in the next step, moved or not, to be stopped if not.
+        QueueSync(c);
     }
 
     static void StopOwnBody(Collider c)
@@ -246,7 +313,7 @@ public sealed partial class PhysicsWorld
     void MarkColliders(Rigidbody rb)
     {
         var list = rb.colliders;
-        for (int i = 0; i < list.Count; i++) list[i].needsDetect = true;
+        for (int i = 0; i < list.Count; i++) MarkDetect(list[i]);
     }
 
     void ApplySettings(Rigidbody rb, bool first)
@@ -314,15 +381,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Dynamic bodies that moved write their pose to their transforms.</summary>
+    /// <summary>Dynamic bodies that moved (Jitter's awake ones) write their pose to their transforms.</summary>
     void WriteBack()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        var active = jitter.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
         {
-            var rb = bodies[i];
-            if (rb.appliedKinematic) continue;
-            var b = rb.body!;
-            if (!b.IsActive) continue;
+            var b = active[i];
+            if (b.Tag is not Rigidbody rb || rb.appliedKinematic || rb.physics != this) continue;
             var t = rb.Transform;
             t.SetPositionAndRotation(N(b.Position), N(b.Orientation));
             rb.followedVersion = t.Version;
@@ -331,7 +397,7 @@ public sealed partial class PhysicsWorld
             {
                 var c = list[j];
                 c.syncedVersion = c.Transform.Version;
-                c.needsDetect = true;
+                MarkDetect(c);
             }
         }
     }

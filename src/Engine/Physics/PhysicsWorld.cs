@@ -13,7 +13,8 @@ namespace Engine;
 /// components' physics-step updates, it:
 /// <list type="number">
 /// <item>brings bodies and colliders up to date with their transforms (kinematic bodies and moved colliders follow,
-///       dynamic bodies whose transform was set are teleported, pending forces are applied);</item>
+///       dynamic bodies whose transform was set are teleported, pending forces are applied), looking only at those
+///       whose transform moved or whose settings changed since the last step;</item>
 /// <item>steps the Jitter world;</item>
 /// <item>writes the poses of moving dynamic bodies to their transforms;</item>
 /// <item>updates the set of touching pairs and delivers trigger and collision callbacks: exits and enters in the order
@@ -110,6 +111,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         const float dt = GameTime.FixedStep;
         stamp++;
         CheckMatrix();
+        TakeMovedTransforms();
         SyncBodies(dt);
         SyncColliders(dt);
         jitter.Step(dt, false);
@@ -140,9 +142,11 @@ public sealed partial class PhysicsWorld : IWorldSystem
         c.layer = c.GameObject.Layer;
         c.triggerDirty = false;
         var t = c.Transform;
+        t.physicsWatchers++;
         var scale = t.LossyScale;
         if (c.shape == null) c.shape = new ColliderShape(c.CreatePrimitive(scale), c);
         else c.ResizePrimitive(c.shape.Primitive, scale);
+        c.localBoxStale = true;
         c.syncedScale = scale;
         c.geometryDirty = false;
         shapesById[c.shape.ShapeId] = c.shape;
@@ -153,7 +157,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         }
         Attach(c, FindBody(c));
         c.syncedVersion = t.Version;
-        c.needsDetect = true;
+        MarkDetect(c);
         if (c is CharacterController controller) HostBelow(controller.GameObject, controller);
     }
 
@@ -210,6 +214,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         colliders.RemoveAt(last);
         c.index = -1;
         c.physics = null;
+        c.Transform.physicsWatchers--;
         c.needsDetect = false;
         c.ownMoving = false;
     }
@@ -227,6 +232,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         b.EndCollide += onEnd;
         rb.body = b;
         var t = rb.Transform;
+        t.physicsWatchers++;
         b.Position = J(t.Position);
         b.Orientation = J(t.Rotation);
         rb.followedVersion = t.Version;
@@ -257,6 +263,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         b.EndCollide -= onEnd;
         ReturnBody(b);
         rb.body = null;
+        rb.Transform.physicsWatchers--;
         int i = rb.index;
         int last = bodies.Count - 1;
         bodies[i] = bodies[last];
@@ -292,7 +299,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         Detach(c);
         Attach(c, rb);
         ReclassifyPairs(c);
-        c.needsDetect = true;
+        MarkDetect(c);
     }
 
     void Attach(Collider c, Rigidbody? rb)
@@ -305,7 +312,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         {
             rb.body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.colliders.Add(c);
-            rb.massDirty = true;
+            DirtyMass(rb);
             return;
         }
         if (FindHost(c) is { } host)
@@ -341,7 +348,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         {
             rb.body!.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
             rb.colliders.Remove(c);
-            rb.massDirty = true;
+            DirtyMass(rb);
             c.rigidbody = null;
         }
         else if (c.host != null)

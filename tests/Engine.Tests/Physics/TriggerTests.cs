@@ -53,6 +53,51 @@ public sealed class TriggerTests
         Assert.Equal(1, log.Count("trigger exit Normal"));
     }
 
+    /// <summary>Changes to a collider at rest, beside a kinematic body at rest: neither transform moves again.</summary>
+    public static TheoryData<string> RestingChanges => new() { "grow", "layer", "solid" };
+
+    [Theory]
+    [MemberData(nameof(RestingChanges))]
+    public void A_change_to_a_collider_at_rest_is_seen_without_anything_moving(string change)
+    {
+        var f = new PhysicsFixture();
+        f.World.Layers.SetCollision("Ghost", "Default", false);
+        var trigger = f.Box("Trigger", new Vector3(0, 1, 0), new Vector3(1, 2, 1), trigger: true, layer: "Sensor");
+        var body = f.KinematicCapsule("Body", new Vector3(1.5f, 0, 0));
+        var log = PhysicsFixture.Log(trigger);
+        var box = trigger.GetComponent<BoxCollider>()!;
+        f.Steps(5);
+        if (change != "grow") box.Size = new Vector3(4, 2, 4);
+        f.Steps(5);
+        int before = log.Events.Count;
+
+        switch (change)
+        {
+            case "grow": box.Size = new Vector3(4, 2, 4); break;
+            case "layer": trigger.Layer = f.World.Layers.Define("Ghost"); break;
+            case "solid": box.IsTrigger = false; break;
+        }
+        f.Steps(3);
+
+        Assert.Equal(change == "grow" ? "trigger enter Body" : "trigger exit Body", Assert.Single(log.Events.Skip(before)));
+        Assert.Equal(change == "grow" ? 0 : 1, before);
+    }
+
+    [Fact]
+    public void A_kinematic_body_stops_on_the_step_after_its_transform_stops()
+    {
+        var f = new PhysicsFixture();
+        var mover = f.KinematicCapsule("Mover", Vector3.Zero);
+        var rb = mover.GetComponent<Rigidbody>()!;
+        mover.Transform.Position = new Vector3(0.1f, 0, 0);
+        f.Steps(1);
+        Assert.Equal(5f, rb.Velocity.X, 3);
+        f.Steps(1);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        f.Steps(10);
+        Assert.Equal(0.1f, mover.Transform.Position.X, 5);
+    }
+
     [Fact]
     public void Static_colliders_never_trigger_each_other()
     {
