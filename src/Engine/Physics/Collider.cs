@@ -83,7 +83,8 @@ public abstract class Collider : Component
     internal bool localBoxStale = true;
     internal Vector3 localPosition;
     internal Quaternion localRotation = Quaternion.Identity;
-    internal readonly List<ContactPair> contacts = new();
+    // Room for a few contacts from the start: most colliders touch one to four things, and a list grown in a race allocates.
+    internal readonly List<ContactPair> contacts = new(4);
 
     internal void MarkGeometryDirty()
     {

@@ -15,8 +15,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Query boxes are grown by this much (metres) so that bounds refreshed a step late are still found.</summary>
     const float QueryMargin = 0.05f;
 
-    readonly Dictionary<long, ContactPair> pairs = new();
-    readonly Stack<ContactPair> pairPool = new();
+    // Sized for a level's worth of touching pairs up front, so a race does not grow them as blocks pile up.
+    const int ExpectedPairs = 1024;
+    readonly Dictionary<long, ContactPair> pairs = new(ExpectedPairs);
+    readonly Stack<ContactPair> pairPool = NewPairPool();
     readonly List<ContactPair> scratchPairs = new();
     readonly List<ColliderShape> groupHits = new();
     readonly List<Collider> groupMembers = new();
@@ -24,11 +26,18 @@ public sealed partial class PhysicsWorld
     readonly List<CharacterController> carriers = new();
     // Bumped when a controller is enabled or disabled, so carried colliders look for their carrier again.
     int carrierEpoch;
-    readonly List<ContactEvent> events = new();
-    readonly List<JitterEvent> jitterEvents = new();
+    readonly List<ContactEvent> events = new(256);
+    readonly List<JitterEvent> jitterEvents = new(256);
     readonly List<Component> receivers = new();
     readonly Action<Arbiter> onBegin, onEnd;
     int stamp;
+
+    static Stack<ContactPair> NewPairPool()
+    {
+        var pool = new Stack<ContactPair>(ExpectedPairs);
+        for (int i = 0; i < ExpectedPairs / 4; i++) pool.Push(new ContactPair());
+        return pool;
+    }
 
     readonly record struct ContactEvent(ContactPair Pair, bool Enter);
     readonly record struct JitterEvent(ulong Shape1, ulong Shape2, bool Begin, Vector3 Point, Vector3 Normal);
