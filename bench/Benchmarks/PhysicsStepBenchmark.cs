@@ -15,9 +15,9 @@ namespace Benchmarks;
 /// same Jitter bodies and settings (the baseline): a floor, 400 trigger blocks lying still on kinematic bodies, 30
 /// dynamic boxes (dropped at the start, knocked now and then), and 7 racers moving through the blocks, each carrying
 /// a stack of blocks (a trigger and a solid each) as racers do: 4 kinematic capsules moved by their transforms, whose
-/// stacks are part of their bodies, and 3 character controllers, whose stacks are colliders of their own. The bare
-/// world has no controllers, so its three are kinematic capsules driven by velocity with their stacks' bodies
-/// following, and it finds no trigger overlaps: what costs more in our layer is the sweeps of the controllers, the
+/// stacks are part of their bodies, and 3 character controllers, whose stacks ride on the controllers' own bodies.
+/// The bare world has no controllers, so its three are kinematic capsules driven by velocity carrying their stacks,
+/// and it finds no trigger overlaps: what costs more in our layer is the sweeps of the controllers, the
 /// overlap tests of the triggers and the syncing of transforms.
 /// Our step runs as the world's loop runs it: one frame of one fixed step, movers moved in a physics-step update.
 /// </summary>
@@ -28,15 +28,21 @@ public class PhysicsStepBenchmark
     static readonly Vector3 BlockSize = new(0.6f, 0.3f, 0.4f);
     static readonly Vector3 TriggerSize = BlockSize + new Vector3(0.1f, 0.3f, 0.1f);
 
+    // Wide enough for the controllers' circles (5 m/s turning at 0.3 rad/s: 33 m across): one that walked off the
+    // edge would fall for ever, teleported every step, and the step would measure that instead.
+    static readonly Vector3 FloorSize = new(120, 1, 120);
+
     /// <summary>Where block <paramref name="i"/> of a stack sits on its racer's back.</summary>
     static Vector3 StackSlot(int i) => new(0, 1.9f + 0.3f * i, -0.45f);
 
+    // Steps of one lap of a controller's circle (2π / 0.3 rad/s), and more.
+    const int Lap = 1100;
+
     HeadlessHost host = null!;
+    readonly List<CharacterController> controllers = new();
     JWorld bare = null!;
     readonly List<RigidBody> bareRacers = new();
     readonly List<RigidBody> bareBoxes = new();
-    // The stacks of the bare world's controllers: bodies that follow their racer, as our layer's do.
-    readonly List<(RigidBody Body, int Racer, Vector3 Offset)> bareStackBodies = new();
     int bareStep;
 
     static Vector3 BlockPosition(int i) => new(-20 + (i % 20) * 2, 0.15f, -20 + (i / 20) * 2);
@@ -87,12 +93,14 @@ public class PhysicsStepBenchmark
     {
         SetupOurs();
         SetupBare();
-        // Let the dropped boxes land, then warm up the steady state.
-        for (int i = 0; i < 300; i++)
+        // Let the dropped boxes land, then warm up the steady state over a whole lap of the controllers.
+        for (int i = 0; i < Lap; i++)
         {
             Ours();
             Bare();
         }
+        foreach (var c in controllers)
+            if (!c.IsGrounded) throw new InvalidOperationException($"{c.GameObject.Name} left the floor: the step would measure a fall");
     }
 
     void SetupOurs()
@@ -102,7 +110,7 @@ public class PhysicsStepBenchmark
         var floor = world.CreateObject("Floor");
         floor.Layer = world.Layers.Define("Stage");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(60, 1, 60));
+        floor.AddComponent<BoxCollider>(b => b.Size = FloorSize);
 
         for (int i = 0; i < Blocks; i++)
         {
@@ -112,6 +120,7 @@ public class PhysicsStepBenchmark
             block.AddComponent<Rigidbody>(r => r.IsKinematic = true);
         }
         var driver = world.CreateObject("Driver").AddComponent<Driver>();
+        controllers.Clear();
         for (int i = 0; i < Boxes; i++)
         {
             var box = world.CreateObject("Box" + i);
@@ -131,7 +140,9 @@ public class PhysicsStepBenchmark
             }
             else
             {
-                driver.Controllers.Add(racer.AddComponent<CharacterController>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); }));
+                var controller = racer.AddComponent<CharacterController>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
+                driver.Controllers.Add(controller);
+                controllers.Add(controller);
             }
             for (int b = 0; b < Stack; b++)
             {
@@ -159,10 +170,17 @@ public class PhysicsStepBenchmark
 
     void SetupBare()
     {
-        bare = new JWorld { SubstepCount = 2, SolverIterations = (6, 4), AllowDeactivation = true, Gravity = new JVector(0, -9.81f, 0) };
+        bare = new JWorld
+        {
+            SubstepCount = 2,
+            SolverIterations = (6, 4),
+            AllowDeactivation = true,
+            SolveMode = Jitter2.SolveMode.Deterministic,
+            Gravity = new JVector(0, -9.81f, 0),
+        };
         bare.BroadPhaseFilter = new TriggerFilter();
         var floor = bare.CreateRigidBody();
-        floor.AddShape(new BoxShape(60, 1, 60));
+        floor.AddShape(new BoxShape(J(FloorSize)));
         floor.Position = new JVector(0, -0.5f, 0);
         floor.MotionType = MotionType.Static;
         for (int i = 0; i < Blocks; i++)
@@ -195,21 +213,8 @@ public class PhysicsStepBenchmark
             for (int b = 0; b < Stack; b++)
             {
                 var slot = StackSlot(b) - new Vector3(0, 0.9f, 0);
-                if (i < Kinematic)
-                {
-                    racer.AddShape(new TriggerPart(new BoxShape(J(TriggerSize)), J(slot)), MassInertiaUpdateMode.Preserve);
-                    racer.AddShape(new TransformedShape(new BoxShape(J(BlockSize)), J(slot), JMatrix.Identity), MassInertiaUpdateMode.Preserve);
-                    continue;
-                }
-                foreach (var (size, isTrigger) in new[] { (TriggerSize, true), (BlockSize, false) })
-                {
-                    var body = bare.CreateRigidBody();
-                    body.MotionType = MotionType.Kinematic;
-                    body.Position = racer.Position + J(slot);
-                    body.AddShape(new BoxShape(J(size)), MassInertiaUpdateMode.Preserve);
-                    if (isTrigger) body.Tag = true;
-                    bareStackBodies.Add((body, i, slot));
-                }
+                racer.AddShape(new TriggerPart(new BoxShape(J(TriggerSize)), J(slot)), MassInertiaUpdateMode.Preserve);
+                racer.AddShape(new TransformedShape(new BoxShape(J(BlockSize)), J(slot), JMatrix.Identity), MassInertiaUpdateMode.Preserve);
             }
         }
     }
@@ -238,13 +243,6 @@ public class PhysicsStepBenchmark
                 b.AngularVelocity = new JVector(0, 0.25f, 0);
             }
             else b.Velocity = J(ControllerSpeed(i, bareStep));
-        }
-        for (int i = 0; i < bareStackBodies.Count; i++)
-        {
-            var (body, racer, offset) = bareStackBodies[i];
-            var r = bareRacers[racer];
-            var target = new Vector3(r.Position.X, r.Position.Y, r.Position.Z) + offset + ControllerSpeed(racer, bareStep) * dt;
-            body.Velocity = J((target - new Vector3(body.Position.X, body.Position.Y, body.Position.Z)) / dt);
         }
         if (KnockedBox(bareStep) is int n) bareBoxes[n].AddForce(J(Knock));
         bare.Step(dt, false);

@@ -31,6 +31,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Average time of a frame after the warm-up, milliseconds (wall clock, drawing included).</summary>
     public double AverageFrameMilliseconds { get; private set; }
 
+    /// <summary>Exit code when no window could be opened.</summary>
+    public const int NoWindow = 3;
+
     public int Run()
     {
         // First, so that a signal at any later point quits through the loop and saves.
@@ -44,7 +47,19 @@ public sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        // The window library crashes the process when it finds no display, so ask first.
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            HostLog.Write("cannot open a window: no display (DISPLAY is not set; run under xvfb-run for none); headless races are 'simulate'");
+            return NoWindow;
+        }
         Raylib.InitWindow(options.Window.Width, options.Window.Height, "Ravelo");
+        if (!Raylib.IsWindowReady())
+        {
+            HostLog.Write("cannot open a window");
+            return NoWindow;
+        }
         windowOpen = true;
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -77,6 +77,7 @@ public sealed class DesktopServices
         world.Services.Set<IReviewManager>(reviews);
         if (analytics != null) world.Services.Set(analytics);
         world.Services.Set<IUrlOpener>(new DesktopUrlOpener(world.Log));
+        world.Services.Set<IPlatformScreens>(simulation);
         return new DesktopServices(simulation, video, banner, mediation, second, fallback, games, messaging, updates, reviews, analytics);
     }
 }

@@ -16,7 +16,11 @@ public sealed class LeaderboardView
     Text best = null!;
     readonly Text[] rows = new Text[Rows];
 
-    internal LeaderboardView(PlatformSimulation simulation) => this.simulation = simulation;
+    internal LeaderboardView(PlatformSimulation simulation)
+    {
+        this.simulation = simulation;
+        simulation.AddScreen(OverlaySortOrder - 2, () => IsShown, Hide);
+    }
 
     public bool IsShown => canvas != null && canvas.GameObject.ActiveSelf;
 

@@ -23,6 +23,7 @@ internal sealed class PlatformDialog
     {
         this.simulation = simulation;
         this.canvasName = canvasName;
+        simulation.AddScreen(OverlaySortOrder - 2, () => IsShown, Back);
     }
 
     public bool IsShown => canvas != null && canvas.GameObject.ActiveSelf;
@@ -55,6 +56,12 @@ internal sealed class PlatformDialog
     }
 
     public void Hide() => canvas?.GameObject.SetActive(false);
+
+    /// <summary>The back key: the secondary button's answer (cancel, not now); a card without one stays.</summary>
+    public void Back()
+    {
+        if (IsShown && secondary.GameObject.ActiveSelf) Press(onSecondary);
+    }
 
     static void SetButton(Button button, string? label)
     {

@@ -8,13 +8,14 @@ namespace Desktop.Services;
 /// updates; outcomes come from a generator of their own, seeded apart from the world's, so a race replays the
 /// same whatever the adverts do. Work for a background thread is tracked so tests can wait for it.
 /// </summary>
-public sealed class PlatformSimulation : IWorldSystem
+public sealed class PlatformSimulation : IWorldSystem, ravelo.IPlatformScreens
 {
     readonly object gate = new();
     readonly List<(double due, long order, Action action)> timers = new();
     readonly List<(double due, long order, Action action)> due = new();
     readonly List<Task> background = new();
     readonly Random random;
+    readonly List<(int order, Func<bool> shown, Action back)> screens = new();
     double now;
     long order;
 
@@ -73,6 +74,28 @@ public sealed class PlatformSimulation : IWorldSystem
         Task[] tasks;
         lock (gate) tasks = background.ToArray();
         return Task.WaitAll(tasks, timeout);
+    }
+
+    /// <summary>
+    /// Registers one of the platform's own screens: whether it is up, and what the back key does to it. The
+    /// screen of the highest <paramref name="sortOrder"/> (the one drawn on top) takes the back key. Main thread.
+    /// </summary>
+    public void AddScreen(int sortOrder, Func<bool> shown, Action back)
+    {
+        screens.Add((sortOrder, shown, back));
+        screens.Sort(static (a, b) => b.order.CompareTo(a.order));
+    }
+
+    public bool IsShowing => screens.Exists(static s => s.shown());
+
+    public void Back()
+    {
+        foreach (var (_, shown, back) in screens)
+        {
+            if (!shown()) continue;
+            back();
+            return;
+        }
     }
 
     /// <summary>Called every frame by the stand-ins that animate (video overlay, dialogs).</summary>

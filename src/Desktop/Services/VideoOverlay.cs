@@ -65,12 +65,19 @@ public sealed class VideoOverlay
     {
         this.simulation = simulation;
         simulation.Tick += Advance;
+        simulation.AddScreen(OverlaySortOrder, () => IsShowing, () =>
+        {
+            if (CanClose) Close();
+        });
     }
 
     public bool IsShowing => playing != null;
 
     /// <summary>The advert on screen, or null.</summary>
     public VideoAd? Playing => playing;
+
+    /// <summary>Whether the close control is offered now (at once for a rewarded video, after a while for an interstitial).</summary>
+    public bool CanClose => playing is { } ad && (finished || elapsed >= ad.CloseAfterSeconds);
 
     /// <summary>Seconds the advert on screen has played.</summary>
     public float Elapsed => elapsed;
@@ -134,8 +141,7 @@ public sealed class VideoOverlay
         var ad = playing!;
         float left = MathF.Max(0, ad.Seconds - elapsed);
         countdown.Value = finished ? "✓" : ((int)MathF.Ceiling(left)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        bool canClose = finished || elapsed >= ad.CloseAfterSeconds;
-        close.GameObject.SetActive(canClose);
+        close.GameObject.SetActive(CanClose);
         progress.FillAmount = Math.Clamp(elapsed / ad.Seconds, 0f, 1f);
         AnimateAdvert();
     }

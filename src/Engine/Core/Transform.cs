@@ -52,6 +52,11 @@ public sealed class Transform
     /// <summary>Counts changes of the world pose; a reader can tell cheaply whether it moved.</summary>
     public int Version { get; private set; }
 
+    // The colliders and bodies on this transform's object (a count): while there are any, a change of the world pose
+    // queues the transform once in the world's list for the physics, which then looks only at what moved.
+    internal int physicsWatchers;
+    internal bool physicsQueued;
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -111,10 +116,15 @@ public sealed class Transform
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>Sets the world pose with one change of the transform and its children (not one for each half).</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (Parent == null)
+        {
+            SetLocalPositionAndRotation(position, rotation);
+            return;
+        }
+        SetLocalPositionAndRotation(Parent.InverseTransformPoint(position), Quaternion.Inverse(Parent.Rotation) * rotation);
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -335,6 +345,11 @@ public sealed class Transform
     void Invalidate()
     {
         Version++;
+        if (physicsWatchers > 0 && !physicsQueued)
+        {
+            physicsQueued = true;
+            GameObject.World.PhysicsMoved.Add(this);
+        }
         if (worldDirty) { foreach (var c in children) c.Invalidate(); return; }
         worldDirty = true;
         foreach (var c in children) c.Invalidate();

@@ -80,6 +80,9 @@ public sealed class World
     /// <summary>Counts changes of parent anywhere in the world, so a reader can tell cheaply that no hierarchy changed.</summary>
     internal int HierarchyVersion { get; set; }
 
+    /// <summary>Transforms watched by the physics that moved since its last step, each once (see <see cref="Transform"/>).</summary>
+    internal List<Transform> PhysicsMoved { get; } = new();
+
     /// <summary>Number of live objects.</summary>
     public int ObjectCount => objects.Count;
 

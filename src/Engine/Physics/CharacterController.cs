@@ -19,19 +19,25 @@ public sealed class CharacterController : Collider
     float slopeLimit = 45f;
     float skinWidth = 0.02f;
     float fallSpeed;
+    // The carried colliders that moved this step, gathered by the physics world's detection.
+    internal readonly List<Collider> carriedMoved = new();
+    // The bodiless colliders below it whose shapes ride on its own body; none while it is being removed.
+    internal readonly List<Collider> hosted = new();
+    internal bool hosting = true;
+    internal int carriedStamp = -1;
 
     /// <summary>Total height including the caps, metres, before the object's Y scale. Default 2.</summary>
     public float Height
     {
         get => height;
-        set { height = CheckSize(value, nameof(value)); geometryDirty = true; }
+        set { height = CheckSize(value, nameof(value)); MarkGeometryDirty(); }
     }
 
     /// <summary>Radius, metres, before the object's horizontal scale. Default 0.5.</summary>
     public float Radius
     {
         get => radius;
-        set { radius = CheckSize(value, nameof(value)); geometryDirty = true; }
+        set { radius = CheckSize(value, nameof(value)); MarkGeometryDirty(); }
     }
 
     /// <summary>Highest ledge climbed without jumping, metres, 0 or more. Default 0.3.</summary>

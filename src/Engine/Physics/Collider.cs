@@ -24,7 +24,7 @@ public abstract class Collider : Component
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "centre must be finite");
             center = value;
-            geometryDirty = true;
+            MarkGeometryDirty();
         }
     }
 
@@ -39,6 +39,7 @@ public abstract class Collider : Component
                 throw new InvalidOperationException($"a {nameof(CharacterController)} cannot be a trigger ('{gameObject?.Name}')");
             isTrigger = value;
             triggerDirty = true;
+            QueueSync();
         }
     }
 
@@ -53,11 +54,15 @@ public abstract class Collider : Component
     internal ColliderShape? shape;
     internal Rigidbody? rigidbody;
     internal Jitter2.Dynamics.RigidBody? ownBody;
+    // A bodiless collider below a character controller rides on the controller's own body (a block on the racer's back).
+    internal CharacterController? host;
     internal int syncedVersion;
     internal Vector3 syncedScale;
     internal int layer;
     internal bool geometryDirty = true, triggerDirty;
     internal bool needsDetect;
+    // In the physics world's queues: to sync with its transform and settings, and to look for contacts.
+    internal bool syncQueued, detectQueued;
     internal bool ownMoving;
     // The physics step on which a static own body was last placed by its transform.
     internal int movedLastStep = int.MinValue;
@@ -66,14 +71,32 @@ public abstract class Collider : Component
     // The collider's transform version less its body's, and the body's scale, when its shape was last placed in the body.
     internal int versionInBody = int.MinValue;
     internal Vector3 bodyScale;
-    // This step's query box, while the moved colliders of a body are looked at together.
+    // The controller that carries this bodiless collider (for grouped detection), and when that was looked up.
+    internal CharacterController? carrier;
+    internal int carrierSeen = -1, carrierEpochSeen = -1;
+    // This step's query box while the moved colliders of a body are looked at together: in the body's frame when
+    // the collider rides on the group's body, else in world space. The shape's bounds in its body's frame are kept
+    // until the shape changes or moves within the body.
     internal JBoundingBox queryBox;
+    internal bool queryInFrame;
+    internal JBoundingBox localBox;
+    internal bool localBoxStale = true;
     internal Vector3 localPosition;
     internal Quaternion localRotation = Quaternion.Identity;
-    internal readonly List<ContactPair> contacts = new();
+    // Room for a few contacts from the start: most colliders touch one to four things, and a list grown in a race allocates.
+    internal readonly List<ContactPair> contacts = new(4);
+
+    internal void MarkGeometryDirty()
+    {
+        geometryDirty = true;
+        QueueSync();
+    }
+
+    /// <summary>Has the physics look at this collider in its next step (a change of size, trigger flag or layer).</summary>
+    internal void QueueSync() => physics?.QueueSync(this);
 
     /// <summary>The Jitter body carrying the shape while registered.</summary>
-    internal Jitter2.Dynamics.RigidBody Body => rigidbody?.body ?? ownBody!;
+    internal Jitter2.Dynamics.RigidBody Body => rigidbody?.body ?? host?.ownBody ?? ownBody!;
 
     /// <summary>A new primitive for the current size at a world scale.</summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);

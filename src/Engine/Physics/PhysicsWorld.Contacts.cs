@@ -15,16 +15,30 @@ public sealed partial class PhysicsWorld
     /// <summary>Query boxes are grown by this much (metres) so that bounds refreshed a step late are still found.</summary>
     const float QueryMargin = 0.05f;
 
-    readonly Dictionary<long, ContactPair> pairs = new();
-    readonly Stack<ContactPair> pairPool = new();
+    // Sized for a level's worth of touching pairs up front, so a race does not grow them as blocks pile up.
+    const int ExpectedPairs = 1024;
+    readonly Dictionary<long, ContactPair> pairs = new(ExpectedPairs);
+    readonly Stack<ContactPair> pairPool = NewPairPool();
     readonly List<ContactPair> scratchPairs = new();
     readonly List<ColliderShape> groupHits = new();
-    readonly List<ContactEvent> events = new();
-    readonly List<JitterEvent> jitterEvents = new();
-    readonly List<FoundPair> foundPairs = new();
+    readonly List<Collider> groupMembers = new();
+    readonly List<JBoundingBox> hitBoxes = new(), hitBoxesInFrame = new();
+    readonly List<CharacterController> carriers = new();
+    // Bumped when a controller is enabled or disabled, so carried colliders look for their carrier again.
+    int carrierEpoch;
+    readonly List<ContactEvent> events = new(256);
+    readonly List<JitterEvent> jitterEvents = new(256);
+    readonly List<FoundPair> foundPairs = new(64);
     readonly List<Component> receivers = new();
     readonly Action<Arbiter> onBegin, onEnd;
     int stamp;
+
+    static Stack<ContactPair> NewPairPool()
+    {
+        var pool = new Stack<ContactPair>(ExpectedPairs);
+        for (int i = 0; i < ExpectedPairs / 4; i++) pool.Push(new ContactPair());
+        return pool;
+    }
 
     readonly record struct ContactEvent(ContactPair Pair, bool Enter);
     readonly record struct JitterEvent(ulong Shape1, ulong Shape2, bool Begin, Vector3 Point, Vector3 Normal, int Sequence);
@@ -150,7 +164,7 @@ public sealed partial class PhysicsWorld
             var p = c.contacts[i];
             if (Classify(p.A, p.B) != p.Kind) EndPair(p);
         }
-        c.needsDetect = true;
+        MarkDetect(c);
     }
 
     void LayerChanged(Collider c, int layer)
@@ -162,7 +176,7 @@ public sealed partial class PhysicsWorld
             var p = c.contacts[i];
             if (!world.Layers.Collide(p.A.layer, p.B.layer)) EndAndDropArbiter(p);
         }
-        c.needsDetect = true;
+        MarkDetect(c);
     }
 
     // ---- Jitter's solid contacts of dynamic bodies ----
@@ -211,19 +225,42 @@ public sealed partial class PhysicsWorld
 
     void Detect()
     {
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < detectQueue.Count; i++)
         {
-            var c = colliders[i];
-            if (!c.needsDetect) continue;
+            var c = detectQueue[i];
+            if (!c.needsDetect || c.physics != this) continue;
             var rb = c.rigidbody;
-            if (rb == null || rb.colliders.Count == 1) DetectFor(c);
-            else if (rb.detectStamp != stamp) DetectForBody(rb);
+            if (rb != null)
+            {
+                if (rb.colliders.Count == 1) DetectFor(c);
+                else if (rb.detectStamp != stamp) DetectForBody(rb);
+            }
+            else if (CarrierOf(c) is { } carrier)
+            {
+                // Carried colliders are gathered here and looked at together below, one query per carrier.
+                if (carrier.carriedStamp != stamp)
+                {
+                    carrier.carriedStamp = stamp;
+                    carrier.carriedMoved.Clear();
+                    carriers.Add(carrier);
+                }
+                carrier.carriedMoved.Add(c);
+            }
+            else DetectFor(c);
         }
-        BeginFoundPairs();
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < carriers.Count; i++)
         {
-            var c = colliders[i];
-            if (!c.needsDetect) continue;
+            var carrier = carriers[i];
+            DetectGroup(carrier.carriedMoved, null, carrier);
+            carrier.carriedMoved.Clear();
+        }
+        carriers.Clear();
+        BeginFoundPairs();
+        for (int i = 0; i < detectQueue.Count; i++)
+        {
+            var c = detectQueue[i];
+            c.detectQueued = false;
+            if (!c.needsDetect || c.physics != this) continue;
             c.needsDetect = false;
             for (int j = c.contacts.Count - 1; j >= 0; j--)
             {
@@ -232,6 +269,26 @@ public sealed partial class PhysicsWorld
                 if (p.Kind != PairKind.SolidJitter && p.Stamp != stamp) EndPair(p);
             }
         }
+        detectQueue.Clear();
+    }
+
+    /// <summary>
+    /// The enabled character controller nearest above a collider that has no body (the racer of a block on its back),
+    /// or null. Looked up again only after a parent changed or a controller came or went.
+    /// </summary>
+    CharacterController? CarrierOf(Collider c)
+    {
+        if (c.carrierSeen == world.HierarchyVersion && c.carrierEpochSeen == carrierEpoch) return c.carrier;
+        c.carrierSeen = world.HierarchyVersion;
+        c.carrierEpochSeen = carrierEpoch;
+        c.carrier = null;
+        for (var t = c.Transform.Parent; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is CharacterController cc && cc.physics == this) return c.carrier = cc;
+        }
+        return null;
     }
 
     void DetectFor(Collider c)
@@ -248,61 +305,136 @@ public sealed partial class PhysicsWorld
         var pos = body.Position;
         var ori = body.Orientation;
         c.shape!.CalculateBoundingBox(in ori, in pos, out box);
+        Grow(c, ref box);
+    }
+
+    static void Grow(Collider c, ref JBoundingBox box)
+    {
         float grow = QueryMargin + (c is CharacterController cc ? cc.SkinWidth + ControllerContactOffset : 0);
         box.Min -= new JVector(grow);
         box.Max += new JVector(grow);
     }
 
     /// <summary>
-    /// The moved colliders of one body of several (a racer and the blocks on its back) with one query of the tree for
-    /// all of them, each then matched against what that query found by bounds alone.
+    /// The bounds of <paramref name="c"/>'s shape in the frame of the body that carries it, grown by the margins: kept
+    /// while its place in the body stays, so a body's moved colliders cost one box for all instead of one each.
     /// </summary>
+    static void LocalQueryBox(Collider c, out JBoundingBox box)
+    {
+        if (c.localBoxStale)
+        {
+            var identity = JQuaternion.Identity;
+            var origin = JVector.Zero;
+            c.shape!.CalculateBoundingBox(in identity, in origin, out c.localBox);
+            c.localBoxStale = false;
+        }
+        box = c.localBox;
+        Grow(c, ref box);
+    }
+
+    /// <summary>The moved colliders of one body of several (a racer and the blocks on its back), together.</summary>
     void DetectForBody(Rigidbody rb)
     {
         rb.detectStamp = stamp;
+        groupMembers.Clear();
         var list = rb.colliders;
-        bool any = false;
-        JBoundingBox union = default;
         for (int i = 0; i < list.Count; i++)
+            if (list[i].needsDetect) groupMembers.Add(list[i]);
+        DetectGroup(groupMembers, rb, null);
+        groupMembers.Clear();
+    }
+
+    /// <summary>
+    /// Moved colliders that travel together (the colliders of one body, or those a controller carries) with one query
+    /// of the tree for all of them, each then matched against what it found by bounds alone. Pairs within the group
+    /// never report, so its own shapes are left out. Members on the group's body are matched in its frame (their boxes
+    /// there are kept; each hit's box is turned into that frame once), others in world space.
+    /// </summary>
+    void DetectGroup(List<Collider> members, Rigidbody? rb, CharacterController? carrier)
+    {
+        if (members.Count == 0) return;
+        var frame = rb != null ? rb.body! : carrier!.Body;
+        JBoundingBox localUnion = default, worldUnion = default;
+        bool anyLocal = false, anyWorld = false;
+        for (int i = 0; i < members.Count; i++)
         {
-            var c = list[i];
-            if (!c.needsDetect) continue;
-            QueryBox(c, out c.queryBox);
-            if (!any) union = c.queryBox;
+            var c = members[i];
+            c.queryInFrame = c.Body == frame;
+            if (c.queryInFrame)
+            {
+                LocalQueryBox(c, out c.queryBox);
+                Merge(ref localUnion, in c.queryBox, ref anyLocal);
+            }
             else
             {
-                union.Min = JVector.Min(union.Min, c.queryBox.Min);
-                union.Max = JVector.Max(union.Max, c.queryBox.Max);
+                QueryBox(c, out c.queryBox);
+                Merge(ref worldUnion, in c.queryBox, ref anyWorld);
             }
-            any = true;
         }
-        if (!any) return;
-        groupHits.Clear();
-        var sink = new CollectSink(groupHits, rb);
-        jitter.DynamicTree.Query(ref sink, in union);
-        for (int i = 0; i < list.Count; i++)
+        var framePos = frame.Position;
+        var frameRot = JMatrix.CreateFromQuaternion(frame.Orientation);
+        if (anyLocal)
         {
-            var c = list[i];
-            if (!c.needsDetect) continue;
-            for (int j = 0; j < groupHits.Count; j++)
-            {
-                var s = groupHits[j];
-                if (Overlaps(in c.queryBox, s.WorldBoundingBox)) Consider(c, s.Owner);
-            }
+            var box = JBoundingBox.CreateTransformed(in localUnion, in frameRot);
+            box.Min += framePos;
+            box.Max += framePos;
+            Merge(ref worldUnion, in box, ref anyWorld);
         }
         groupHits.Clear();
+        var sink = new CollectSink(groupHits, rb, carrier, world.HierarchyVersion, carrierEpoch);
+        jitter.DynamicTree.Query(ref sink, in worldUnion);
+        if (groupHits.Count == 0) return;
+        hitBoxes.Clear();
+        hitBoxesInFrame.Clear();
+        var toFrame = JMatrix.Transpose(frameRot);
+        for (int j = 0; j < groupHits.Count; j++)
+        {
+            var w = groupHits[j].WorldBoundingBox;
+            hitBoxes.Add(w);
+            if (!anyLocal) continue;
+            var shifted = new JBoundingBox(w.Min - framePos, w.Max - framePos);
+            hitBoxesInFrame.Add(JBoundingBox.CreateTransformed(in shifted, in toFrame));
+        }
+        for (int i = 0; i < members.Count; i++)
+        {
+            var c = members[i];
+            var boxes = c.queryInFrame ? hitBoxesInFrame : hitBoxes;
+            for (int j = 0; j < groupHits.Count; j++)
+                if (Overlaps(in c.queryBox, boxes[j])) Consider(c, groupHits[j].Owner);
+        }
+        groupHits.Clear();
+    }
+
+    static void Merge(ref JBoundingBox union, in JBoundingBox box, ref bool any)
+    {
+        if (!any)
+        {
+            union = box;
+            any = true;
+            return;
+        }
+        union.Min = JVector.Min(union.Min, box.Min);
+        union.Max = JVector.Max(union.Max, box.Max);
     }
 
     static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
-    /// <summary>Gathers the shapes a body's query meets, leaving out the body's own (no pair within a body reports).</summary>
-    readonly struct CollectSink(List<ColliderShape> hits, Rigidbody own) : ISink<IDynamicTreeProxy>
+    /// <summary>Gathers the shapes a group's query meets, leaving out the group's own: the body's, or the carrier and what it carries.</summary>
+    readonly struct CollectSink(List<ColliderShape> hits, Rigidbody? body, CharacterController? carrier, int hierarchy, int epoch)
+        : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy proxy)
         {
-            if (proxy is ColliderShape s && s.Owner.rigidbody != own) hits.Add(s);
+            if (proxy is not ColliderShape s) return;
+            var d = s.Owner;
+            if (body != null ? d.rigidbody == body : d == carrier || IsCarriedBy(d)) return;
+            hits.Add(s);
         }
+
+        // Only a lookup that is still valid counts; an old one leaves the pair to the ordinary test.
+        bool IsCarriedBy(Collider d) =>
+            d.rigidbody == null && d.carrier == carrier && d.carrierSeen == hierarchy && d.carrierEpochSeen == epoch;
     }
 
     /// <summary>Takes the tree's hits of one collider's query straight to the pair test, without a list between.</summary>

@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
     readonly DynamicTree.SweepCastFilterPost controllerPost;
     readonly DynamicTree.RayCastFilterPre controllerRayPre;
     readonly List<IDynamicTreeProxy> queryHits = new();
-    readonly List<ColliderShape> solids = new();
+    readonly List<ColliderShape> solids = new(32);
     int queryMask;
     bool queryTriggers;
     CharacterController? sweeping;
@@ -172,6 +172,7 @@ public sealed partial class PhysicsWorld
         var cc = sweeping!;
         if (c == cc || c.IsTrigger || c.physics != this) return false;
         if (cc.rigidbody != null && c.rigidbody == cc.rigidbody) return false;
+        if (c.host == cc) return false;
         if (!world.Layers.Collide(cc.GameObject.Layer, c.layer)) return false;
         return !c.Transform.IsChildOf(cc.Transform);
     }
@@ -238,6 +239,9 @@ public sealed partial class PhysicsWorld
     internal Vector3 DepenetrateController(Vector3 center, float radius, float halfLength, float skin, float cosLimit)
     {
         var capsule = SupportPrimitives.CreateCapsule(radius + skin, halfLength);
+        // Sinking more than half the skin into a solid is overlapping it with half the skin: a cheap test first, so
+        // the depth is worked out only for what must be pushed out (not for the ground it stands on every step).
+        var inner = SupportPrimitives.CreateCapsule(radius + skin * 0.5f, halfLength);
         var ori = JQuaternion.Identity;
         for (int iteration = 0; iteration < 4; iteration++)
         {
@@ -259,6 +263,7 @@ public sealed partial class PhysicsWorld
                 var body = s.Owner.Body;
                 var bp = body.Position;
                 var bo = body.Orientation;
+                if (!NarrowPhase.Overlap(in inner, in s, in ori, in bo, in pos, in bp)) continue;
                 if (!NarrowPhase.Collision(in capsule, in s, in ori, in bo, in pos, in bp, out _, out _, out var n, out var depth)) continue;
                 // Within half the skin is still clear enough for the sweeps; pushing there would only jitter.
                 if (depth <= skin * 0.5f) continue;

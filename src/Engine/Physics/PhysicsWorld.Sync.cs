@@ -10,6 +10,59 @@ public sealed partial class PhysicsWorld
 {
     readonly uint[] matrixSeen = new uint[Layers.Max];
 
+    // What the next step must look at, each once: bodies and colliders whose transform moved or whose settings
+    // changed (and those that moved in the last step and must be stopped), and colliders to look for contacts of.
+    // Nothing else is visited, so colliders and bodies at rest cost nothing (a level has hundreds).
+    List<Rigidbody> bodyQueue = new(), bodyWork = new();
+    List<Collider> syncQueue = new(), syncWork = new();
+    readonly List<Collider> detectQueue = new();
+
+    internal void QueueSync(Rigidbody rb)
+    {
+        if (rb.syncQueued || rb.physics != this) return;
+        rb.syncQueued = true;
+        bodyQueue.Add(rb);
+    }
+
+    internal void QueueSync(Collider c)
+    {
+        if (c.syncQueued || c.physics != this) return;
+        c.syncQueued = true;
+        syncQueue.Add(c);
+    }
+
+    void MarkDetect(Collider c)
+    {
+        c.needsDetect = true;
+        if (c.detectQueued) return;
+        c.detectQueued = true;
+        detectQueue.Add(c);
+    }
+
+    void DirtyMass(Rigidbody rb)
+    {
+        rb.massDirty = true;
+        QueueSync(rb);
+    }
+
+    /// <summary>Queues the bodies and colliders of the watched transforms that moved since the last step.</summary>
+    void TakeMovedTransforms()
+    {
+        var moved = world.PhysicsMoved;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            t.physicsQueued = false;
+            var comps = t.GameObject.components;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                if (comps[j] is Collider c) QueueSync(c);
+                else if (comps[j] is Rigidbody rb) QueueSync(rb);
+            }
+        }
+        moved.Clear();
+    }
+
     /// <summary>A change of the layer matrix ends the pairs it now separates and has every pair looked at again.</summary>
     void CheckMatrix()
     {
@@ -25,14 +78,18 @@ public sealed partial class PhysicsWorld
         foreach (var p in scratchPairs)
             if (!world.Layers.Collide(p.A.layer, p.B.layer)) EndAndDropArbiter(p);
         scratchPairs.Clear();
-        foreach (var c in colliders) c.needsDetect = true;
+        foreach (var c in colliders) MarkDetect(c);
     }
 
     void SyncBodies(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        // Worked from a second list: a body moved in this step queues itself again, to be stopped in the next.
+        (bodyWork, bodyQueue) = (bodyQueue, bodyWork);
+        for (int i = 0; i < bodyWork.Count; i++)
         {
-            var rb = bodies[i];
+            var rb = bodyWork[i];
+            rb.syncQueued = false;
+            if (rb.physics != this) continue;
             var b = rb.body!;
             if (rb.settingsDirty) ApplySettings(rb, first: false);
             if (rb.massDirty) ApplyMass(rb);
@@ -45,6 +102,7 @@ public sealed partial class PhysicsWorld
                     rb.followedVersion = t.Version;
                     Follow(b, t.Position, t.Rotation, dt);
                     rb.moving = true;
+                    QueueSync(rb);
                     MarkColliders(rb);
                 }
                 else if (rb.moving)
@@ -70,20 +128,24 @@ public sealed partial class PhysicsWorld
                 b.SetActivationState(true);
             }
         }
+        bodyWork.Clear();
     }
 
     void SyncColliders(float dt)
     {
-        for (int i = 0; i < colliders.Count; i++)
+        (syncWork, syncQueue) = (syncQueue, syncWork);
+        for (int i = 0; i < syncWork.Count; i++)
         {
-            var c = colliders[i];
+            var c = syncWork[i];
+            c.syncQueued = false;
+            if (c.physics != this) continue;
             var go = c.GameObject;
             if (go.Layer != c.layer) LayerChanged(c, go.Layer);
             if (c.triggerDirty)
             {
                 c.triggerDirty = false;
                 EndAllPairs(c, dropArbiters: true);
-                c.needsDetect = true;
+                MarkDetect(c);
             }
             var t = c.Transform;
             int v = t.Version;
@@ -99,12 +161,13 @@ public sealed partial class PhysicsWorld
                 // A move may come from a new parent, which can put the collider under another body.
                 c.hierarchySeen = world.HierarchyVersion;
                 var rb = FindBody(c);
-                if (rb != c.rigidbody) Reattach(c, rb);
+                if (rb != c.rigidbody || (rb == null && FindHost(c) != c.host)) Reattach(c, rb);
             }
             if (!MovedWithItsBody(c)) UpdateGeometry(c);
             if (c.ownBody != null) MoveOwnBody(c, dt);
-            c.needsDetect = true;
+            MarkDetect(c);
         }
+        syncWork.Clear();
     }
 
     /// <summary>
@@ -115,9 +178,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     static bool MovedWithItsBody(Collider c)
     {
-        var rb = c.rigidbody;
-        if (rb == null || c.geometryDirty) return false;
-        var bt = rb.Transform;
+        var frame = c.rigidbody?.Transform ?? c.host?.Transform;
+        if (frame == null || c.geometryDirty) return false;
+        var bt = frame;
         var t = c.Transform;
         return bt != t && t.Version - bt.Version == c.versionInBody && bt.LossyScale == c.bodyScale;
     }
@@ -129,21 +192,22 @@ public sealed partial class PhysicsWorld
         if (c.geometryDirty || scale != c.syncedScale)
         {
             c.ResizePrimitive(c.shape!.Primitive, scale);
+            c.localBoxStale = true;
             c.syncedScale = scale;
             c.geometryDirty = false;
             changed = true;
         }
         changed |= UpdateLocalPose(c);
         var rb = c.rigidbody;
-        if (rb != null)
+        if ((rb?.Transform ?? c.host?.Transform) is { } frame)
         {
-            c.versionInBody = c.Transform.Version - rb.Transform.Version;
-            c.bodyScale = rb.Transform.LossyScale;
+            c.versionInBody = c.Transform.Version - frame.Version;
+            c.bodyScale = frame.LossyScale;
         }
         if (!changed) return;
         KeepInTree(c.shape!);
         if (rb == null) return;
-        rb.massDirty = true;
+        DirtyMass(rb);
         // An asleep body would keep its old bounds in the tree until something woke it.
         if (!rb.body!.IsActive) rb.body.SetActivationState(true);
     }
@@ -168,15 +232,15 @@ public sealed partial class PhysicsWorld
         var t = c.Transform;
         Vector3 lp;
         Quaternion lr;
-        var rb = c.rigidbody;
-        if (rb == null || rb.Transform == t)
+        var frame = c.rigidbody?.Transform ?? c.host?.Transform;
+        if (frame == null || frame == t)
         {
             lp = c.Center * t.LossyScale;
             lr = c.AxisRotation;
         }
         else
         {
-            var bt = rb.Transform;
+            var bt = frame;
             var inv = Quaternion.Conjugate(bt.Rotation);
             lp = Vector3.Transform(t.TransformPoint(c.Center) - bt.Position, inv);
             lr = Quaternion.Normalize(inv * t.Rotation * c.AxisRotation);
@@ -184,6 +248,7 @@ public sealed partial class PhysicsWorld
         if (lp == c.localPosition && lr == c.localRotation) return false;
         c.localPosition = lp;
         c.localRotation = lr;
+        c.localBoxStale = true;
         var shape = c.shape!;
         shape.Translation = J(lp);
         shape.Transformation = JMatrix.CreateFromQuaternion(J(lr));
@@ -211,6 +276,8 @@ public sealed partial class PhysicsWorld
         }
         Follow(b, t.Position, t.Rotation, dt);
         c.ownMoving = true;
+        // Looked at again in the next step, moved or not, to be stopped if not.
+        QueueSync(c);
     }
 
     static void StopOwnBody(Collider c)
@@ -263,7 +330,7 @@ public sealed partial class PhysicsWorld
     void MarkColliders(Rigidbody rb)
     {
         var list = rb.colliders;
-        for (int i = 0; i < list.Count; i++) list[i].needsDetect = true;
+        for (int i = 0; i < list.Count; i++) MarkDetect(list[i]);
     }
 
     void ApplySettings(Rigidbody rb, bool first)
@@ -331,15 +398,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Dynamic bodies that moved write their pose to their transforms.</summary>
+    /// <summary>Dynamic bodies that moved (Jitter's awake ones) write their pose to their transforms.</summary>
     void WriteBack()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        var active = jitter.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
         {
-            var rb = bodies[i];
-            if (rb.appliedKinematic) continue;
-            var b = rb.body!;
-            if (!b.IsActive) continue;
+            var b = active[i];
+            if (b.Tag is not Rigidbody rb || rb.appliedKinematic || rb.physics != this) continue;
             var t = rb.Transform;
             t.SetPositionAndRotation(N(b.Position), N(b.Orientation));
             rb.followedVersion = t.Version;
@@ -348,7 +414,7 @@ public sealed partial class PhysicsWorld
             {
                 var c = list[j];
                 c.syncedVersion = c.Transform.Version;
-                c.needsDetect = true;
+                MarkDetect(c);
             }
         }
     }

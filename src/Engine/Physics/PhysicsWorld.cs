@@ -13,7 +13,8 @@ namespace Engine;
 /// components' physics-step updates, it:
 /// <list type="number">
 /// <item>brings bodies and colliders up to date with their transforms (kinematic bodies and moved colliders follow,
-///       dynamic bodies whose transform was set are teleported, pending forces are applied);</item>
+///       dynamic bodies whose transform was set are teleported, pending forces are applied), looking only at those
+///       whose transform moved or whose settings changed since the last step;</item>
 /// <item>steps the Jitter world;</item>
 /// <item>writes the poses of moving dynamic bodies to their transforms;</item>
 /// <item>updates the set of touching pairs and delivers trigger and collision callbacks: exits and enters in the order
@@ -61,8 +62,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
         jitter.SolverIterations = (6, 4);
         // Resting blocks fall asleep and cost nothing; our own contact tracking keeps sleepers "inside" their triggers.
         jitter.AllowDeactivation = true;
-        // The regular solver visits contacts in an order that follows object hash codes, which differ from thread to
-        // thread and run to run: a seeded race would not replay. The deterministic one costs about 2 % of a race.
+        // The regular solver's order of contacts changes from run to run, so a seeded race drifts apart after the
+        // first contacts; the deterministic one costs about 2 % of a race. (Bodies falling asleep still follow an
+        // order of their own that can differ between runs of the program.)
         jitter.SolveMode = Jitter2.SolveMode.Deterministic;
         jitter.Gravity = new JVector(0, -9.81f, 0);
         // Triggers never get a physical response, and the layer matrix decides which solids collide.
@@ -111,6 +113,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         const float dt = GameTime.FixedStep;
         stamp++;
         CheckMatrix();
+        TakeMovedTransforms();
         SyncBodies(dt);
         SyncColliders(dt);
         jitter.Step(dt, false);
@@ -141,21 +144,68 @@ public sealed partial class PhysicsWorld : IWorldSystem
         c.layer = c.GameObject.Layer;
         c.triggerDirty = false;
         var t = c.Transform;
+        t.physicsWatchers++;
         var scale = t.LossyScale;
         if (c.shape == null) c.shape = new ColliderShape(c.CreatePrimitive(scale), c);
         else c.ResizePrimitive(c.shape.Primitive, scale);
+        c.localBoxStale = true;
         c.syncedScale = scale;
         c.geometryDirty = false;
         shapesById[c.shape.ShapeId] = c.shape;
-        if (c is CharacterController cc) cc.ResetMotion();
+        if (c is CharacterController cc)
+        {
+            cc.ResetMotion();
+            carrierEpoch++;
+        }
         Attach(c, FindBody(c));
         c.syncedVersion = t.Version;
-        c.needsDetect = true;
+        MarkDetect(c);
+        if (c is CharacterController controller) HostBelow(controller.GameObject, controller);
+    }
+
+    /// <summary>Moves the bodiless colliders at and below <paramref name="go"/> whose nearest controller is now <paramref name="controller"/> onto it.</summary>
+    void HostBelow(GameObject go, CharacterController controller)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c != controller && c.physics == this && c.rigidbody == null && c.host != controller
+                && FindHost(c) == controller) Reattach(c, null);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) HostBelow(children[i].GameObject, controller);
+    }
+
+    /// <summary>
+    /// The controller whose own body carries a collider that has no rigid body: the nearest enabled one at or above
+    /// it that has no rigid body itself; null for controllers and when there is none.
+    /// </summary>
+    CharacterController? FindHost(Collider c)
+    {
+        if (c is CharacterController) return null;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is CharacterController cc && cc.physics == this && cc.hosting && cc.rigidbody == null && cc.ownBody != null) return cc;
+        }
+        return null;
     }
 
     internal void RemoveCollider(Collider c)
     {
         if (c.physics != this) return;
+        if (c is CharacterController) carrierEpoch++;
+        c.carrier = null;
+        c.carrierSeen = -1;
+        if (c is CharacterController leaving && leaving.hosted.Count > 0)
+        {
+            // What rode on its body gets a body of its own (or another controller's) before that body goes.
+            leaving.hosting = false;
+            scratchColliders.Clear();
+            scratchColliders.AddRange(leaving.hosted);
+            foreach (var rider in scratchColliders) Reattach(rider, null);
+            scratchColliders.Clear();
+            leaving.hosting = true;
+        }
         EndAllPairs(c);
         Detach(c);
         shapesById.Remove(c.shape!.ShapeId);
@@ -166,6 +216,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         colliders.RemoveAt(last);
         c.index = -1;
         c.physics = null;
+        c.Transform.physicsWatchers--;
         c.needsDetect = false;
         c.ownMoving = false;
     }
@@ -183,6 +234,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         b.EndCollide += onEnd;
         rb.body = b;
         var t = rb.Transform;
+        t.physicsWatchers++;
         b.Position = J(t.Position);
         b.Orientation = J(t.Rotation);
         rb.followedVersion = t.Version;
@@ -213,6 +265,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         b.EndCollide -= onEnd;
         ReturnBody(b);
         rb.body = null;
+        rb.Transform.physicsWatchers--;
         int i = rb.index;
         int last = bodies.Count - 1;
         bodies[i] = bodies[last];
@@ -248,7 +301,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         Detach(c);
         Attach(c, rb);
         ReclassifyPairs(c);
-        c.needsDetect = true;
+        MarkDetect(c);
     }
 
     void Attach(Collider c, Rigidbody? rb)
@@ -261,7 +314,16 @@ public sealed partial class PhysicsWorld : IWorldSystem
         {
             rb.body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.colliders.Add(c);
-            rb.massDirty = true;
+            DirtyMass(rb);
+            return;
+        }
+        if (FindHost(c) is { } host)
+        {
+            c.host = host;
+            c.localPosition = new Vector3(float.NaN);
+            UpdateLocalPose(c);
+            host.ownBody!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            host.hosted.Add(c);
             return;
         }
         var b = TakeBody();
@@ -288,8 +350,14 @@ public sealed partial class PhysicsWorld : IWorldSystem
         {
             rb.body!.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
             rb.colliders.Remove(c);
-            rb.massDirty = true;
+            DirtyMass(rb);
             c.rigidbody = null;
+        }
+        else if (c.host != null)
+        {
+            c.host.ownBody!.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
+            c.host.hosted.Remove(c);
+            c.host = null;
         }
         else if (c.ownBody != null)
         {

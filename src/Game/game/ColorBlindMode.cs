@@ -1,5 +1,3 @@
-using Engine.Services;
-
 namespace ravelo;
 
 /// <summary>
@@ -18,8 +16,5 @@ public sealed class ColorBlindMode : Component
     /// <summary>The symbol of the racer with this id (distinct for ids 0..7); none for -1 (no owner).</summary>
     public static Emblem SymbolOf(int racerId) => racerId < 0 ? Emblem.None : symbols[racerId % symbols.Length];
 
-    /// <summary>True when the switch is on in the world's preferences.</summary>
-    public static bool IsOn(World world) => world.Services.Get<IPreferences>()?.GetInt(SettingsScreen.ColorBlindKey, 0) == 1;
-
-    protected override void Update() => RenderSystem.Of(World).ShowEmblems = IsOn(World);
+    protected override void Update() => RenderSystem.Of(World).ShowEmblems = SettingsScreen.ColorBlindOn(World);
 }

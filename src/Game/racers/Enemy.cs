@@ -124,6 +124,7 @@ public sealed class Enemy : Entity, IRacerLegs
             UpdatePosition();
         }
         isGrounded = agent.IsOnNavMesh;
+        brain.CheckOutOfBlocksOnStair();
         CheckForInvalidPath();
     }
 
@@ -199,11 +200,43 @@ public sealed class Enemy : Entity, IRacerLegs
     protected override void OnBeforeFellOffStage()
     {
         brain.ReleaseTarget();
+        StartRoutine(FallIntoWater());
         var knocker = collidedEntity;
         int s = CurrentStageId;
         if (knocker == null || s < 0) return;
         if (s < allStageWaypoints.Count) knocker.AcquireOtherEntitysWaypoints(s, allStageWaypoints[s]);
         if (s < acquiredWaypoints.Count) knocker.AcquireOtherEntitysWaypoints(s, acquiredWaypoints[s]);
+    }
+
+    /// <summary>How far below every floor a falling enemy counts as gone even without meeting the water.</summary>
+    const float LowestFall = -100f;
+
+    /// <summary>
+    /// The sink that starts the fall takes a racer four units down: from an upper floor that ends in the air. The
+    /// enemy drops on, as under gravity, until the water's volume takes it out of the race.
+    /// </summary>
+    IEnumerator FallIntoWater()
+    {
+        float waited = 0;
+        while (waited < 0.4f)
+        {
+            waited += Time.DeltaTime;
+            yield return null;
+        }
+        float velocity = 0;
+        while (GameObject.ActiveInHierarchy && CurrentState == EntityState.Dead)
+        {
+            velocity += 9.81f * Time.DeltaTime;
+            var p = Transform.Position;
+            p.Y -= velocity * Time.DeltaTime;
+            Transform.Position = p;
+            if (p.Y < LowestFall)
+            {
+                OnFellOffStage();
+                yield break;
+            }
+            yield return null;
+        }
     }
 
     public override void OnFellOffStage() => GameObject.SetActive(false);

@@ -27,6 +27,8 @@ public sealed class PlayerAutopilot : Component, IRacerLegs
     Vector3 destination;
     float plannedAt, decidedAt = float.NegativeInfinity;
     bool leavingLadder, awaitingStageClear;
+    float climbingSince;
+    bool atLadder;
 
     public RacerBrain Brain => brain;
 
@@ -94,12 +96,16 @@ public sealed class PlayerAutopilot : Component, IRacerLegs
             return;
         }
 
+        brain.CheckOutOfBlocksOnStair();
         var stair = brain.selectedStair;
         if (stair is { StairType: StairType.Ladder } && player.OnStair && player.CurrentStair == stair && (brain.targetingNextStage || leavingLadder))
         {
+            if (!atLadder) climbingSince = Time.Time;
+            atLadder = true;
             Ladder(stair);
             return;
         }
+        atLadder = false;
         leavingLadder = false;
 
         if (hasPath) Follow();
@@ -138,19 +144,25 @@ public sealed class PlayerAutopilot : Component, IRacerLegs
         Stick(Flat(corners[corner] - pos));
     }
 
-    /// <summary>Up the ladder while the brain still builds it; once it gave up, back down and away, then decide again.</summary>
+    /// <summary>
+    /// Up the ladder while the brain still builds it: first onto the ladder's line (a route can end beside it),
+    /// then pushing up. Once it gave up, or when pushing gets it nowhere, back down and away, then decide again.
+    /// </summary>
     void Ladder(Stair stair)
     {
         var up = Flat(stair.Transform.Forward);
         if (brain.targetingNextStage && player.CollectedBlocksCount == 0 && player.IsBlocked && player.CurrentState == EntityState.Climb)
-        {
-            brain.targetingNextStage = false;
-            leavingLadder = true;
-        }
+            GiveUpLadder();
         if (!leavingLadder)
         {
             hasPath = false;
-            Stick(up);
+            if (player.CurrentState == EntityState.Climb) climbingSince = Time.Time;
+            else if (Time.Time - climbingSince > LadderPatience)
+            {
+                GiveUpLadder();
+                return;
+            }
+            Stick(player.CurrentState == EntityState.Climb ? up : TowardLadder(stair, up));
             return;
         }
         Stick(-up);
@@ -159,6 +171,26 @@ public sealed class PlayerAutopilot : Component, IRacerLegs
             leavingLadder = false;
             brain.AssignTarget();
         }
+    }
+
+    /// <summary>Seconds at a ladder's foot without climbing before the autopilot tries something else.</summary>
+    const float LadderPatience = 3f;
+
+    void GiveUpLadder()
+    {
+        brain.targetingNextStage = false;
+        leavingLadder = true;
+    }
+
+    /// <summary>Up the ladder once in line with it, otherwise sideways onto the line a climbing racer takes.</summary>
+    Vector2 TowardLadder(Stair stair, Vector2 up)
+    {
+        var first = stair.FirstStep?.Transform;
+        if (first == null) return up;
+        var line = first.Position - 0.7f * first.Forward;
+        var to = new Vector2(line.X - player.Transform.Position.X, line.Z - player.Transform.Position.Z);
+        var side = to - Vector2.Dot(to, up) * up;
+        return side.Length() > 0.25f ? Vector2.Normalize(side + 0.3f * up) : up;
     }
 
     static float Flat2(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);

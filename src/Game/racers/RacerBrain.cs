@@ -223,6 +223,16 @@ public sealed class RacerBrain
         else legs.SetDestination(first.Transform.Position);
     }
 
+    /// <summary>
+    /// Every frame: a gate's subtraction can take the last block on the way up, where no block is laid and the
+    /// walk back down would never start. Out of blocks on the chosen stair below its last step is out of blocks.
+    /// </summary>
+    public void CheckOutOfBlocksOnStair()
+    {
+        if (!targetingNextStage || racer.CollectedBlocksCount > 0 || !racer.OnStair || racer.CurrentStair != selectedStair) return;
+        OnBlockUsed(racer.IsOnLastStep);
+    }
+
     /// <summary>On the chosen stair's first step: run up to the gate while carrying blocks, else back to collecting.</summary>
     public void OnStepEntered(Step step, bool movingForwardOnStair)
     {

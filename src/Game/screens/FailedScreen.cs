@@ -18,6 +18,17 @@ public sealed class FailedScreen : Component
     /// <summary>The consolation shown big in the middle.</summary>
     public Text? _earned;
 
+    /// <summary>The medal: the player's place among the racers, its rim and face tinted silver, bronze or plain.</summary>
+    public Text? _place;
+    public Image? _medalRim, _medalFace;
+
+    static readonly (Color Rim, Color Face)[] MedalColors =
+    {
+        (Color.FromHex("#8E9BB3"), Color.FromHex("#D5DDEA")),
+        (Color.FromHex("#A86A3D"), Color.FromHex("#E3A977")),
+        (Color.FromHex("#5C6A85"), Color.FromHex("#93A0B8")),
+    };
+
     Vector3 reward_scale = Vector3.One;
     Vector2 reward_shine_pos;
     readonly Vector2 ribbon_pos = Vector2.Zero;
@@ -44,6 +55,7 @@ public sealed class FailedScreen : Component
         if (_reward_btn_coin != null) _reward_btn_coin.Value = rewardCoin + " x2";
         if (_continue_btn_coin != null) _continue_btn_coin.Value = rewardCoin + VictoryScreen.ContinueSuffix;
         if (_earned != null) _earned.Value = "+" + rewardCoin;
+        ShowPlace();
         ShowBalance();
         ResultScreenParts.Shine(_reward_shine, reward_shine_pos);
         ResultScreenParts.Enter(_ribbon, ribbon_pos, _reward, reward_scale, _continue);
@@ -53,6 +65,29 @@ public sealed class FailedScreen : Component
     {
         AdManager.onVideoAdWatch -= RewardAdVideoWatch;
         ResultScreenParts.Kill(_reward_shine, _reward, _continue, _ribbon);
+    }
+
+    /// <summary>
+    /// The player's place by score, as the racers stand on the podium: one more than the racers ahead of it, and
+    /// never first on this screen (another racer won, or the player gave up).
+    /// </summary>
+    public static int Place(Entity player, IReadOnlyList<Entity> racers)
+    {
+        int ahead = 0;
+        foreach (var racer in racers)
+            if (racer != player && racer.Score > player.Score) ahead++;
+        return Math.Max(2, ahead + 1);
+    }
+
+    void ShowPlace()
+    {
+        var level = Level.Current;
+        if (_place == null || level?.Player == null) return;
+        int place = Place(level.Player, level.AllEntities);
+        _place.Value = place.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var (rim, face) = MedalColors[Math.Min(place, 4) - 2];
+        if (_medalRim != null) _medalRim.Color = rim;
+        if (_medalFace != null) _medalFace.Color = face;
     }
 
     void ShowBalance()

@@ -43,8 +43,12 @@ public sealed class NotEnoughBalance : Engine.Component
         if (i != GameObject.InstanceId) yield break;
         var record = ravelo.DataManager.Instance?.player;
         if (record != null) record.coin_Balance += VideoCoins;
-        ravelo.ScreenManager.Instance?.HideEnoughPanel();
+        var screens = ravelo.ScreenManager.Instance;
+        screens?.HideEnoughPanel();
         ShowBalance();
+        // The popup's own label goes with it: the shop it covered shows the coins the player just earned.
+        if (screens?.Skin is { } skin && skin.GameObject.ActiveInHierarchy) skin.UpdateCoinPage();
+        if (screens?.powerUpBuyPanel is { } panel && panel.GameObject.ActiveInHierarchy) panel.ShowBalance();
     }
 
     void ShowBalance()

@@ -18,6 +18,17 @@ public sealed class RewardScreen : Component
     public GameObject? _gift_box;
     public UiConfetti? _confettiUI;
 
+    /// <summary>The object that asks the store for its review prompt when it first shows (a glad moment: a race was won).</summary>
+    public GameObject? _reviewPrompt;
+
+    /// <summary>The line under the gift: what the bar is for, then what the gift gave.</summary>
+    public Text? _hint;
+
+    public const string HintFill = "Fill the bar to open the gift!";
+    public const string HintReady = "The gift is ready: open it!";
+    public const string HintUnlocked = "A new block style! Try it in the shop";
+    public const string HintAllOwned = "You own every block style already!";
+
     /// <summary>Shows a block style on the block picture (the skin screen's block tiles paint the same).</summary>
     public Action<int>? showBlockStyle;
 
@@ -44,11 +55,13 @@ public sealed class RewardScreen : Component
 
     protected override void OnEnable()
     {
+        _reviewPrompt?.SetActive(true);
         _reward?.GameObject.SetActive(true);
         _gift_box?.SetActive(true);
         _claim?.GameObject.SetActive(false);
         _brick_reward?.GameObject.SetActive(false);
         LastGiftBlock = -1;
+        SetHint(HintFill);
         _brick_reward?.Transform.ScaleTo(new Vector3(1, 1, 0), 0.8f);
         if (_coins != null) _coins.Value = (DataManager.Instance?.player.coin_Balance ?? 0).ToString();
         AdManager.onVideoAdWatch += RewardAdVideoWatch;
@@ -83,6 +96,7 @@ public sealed class RewardScreen : Component
             _claim?.GameObject.SetActive(true);
             _reward?.GameObject.SetActive(false);
             _confettiUI?.Play();
+            SetHint(HintReady);
         }
         if (_fill != null)
         {
@@ -90,6 +104,11 @@ public sealed class RewardScreen : Component
             World.Tweens.To(() => _fill.FillAmount, v => _fill.FillAmount = v, 1 - Math.Clamp(sum, 0, 1), 0.5f, _fill.Transform);
         }
         RefreshPercentageFillText(p, sum);
+    }
+
+    void SetHint(string text)
+    {
+        if (_hint != null) _hint.Value = text;
     }
 
     public void RefreshPercentageFillText(float prevProgress, float currProgress)
@@ -148,6 +167,7 @@ public sealed class RewardScreen : Component
                     }
                 }
             }
+            SetHint(LastGiftBlock >= 0 ? HintUnlocked : HintAllOwned);
             _brick_reward?.GameObject.SetActive(true);
             _gift_box?.SetActive(false);
             if (_brick_reward != null)

@@ -174,7 +174,12 @@ public sealed class ScreenManager : Component
     protected override void Update()
     {
         if (!World.Input.WasPressed(Key.Escape)) return;
-        // The topmost thing that Escape can close, closes.
+        // The topmost thing that Escape can close, closes; a platform screen (an advert) lies above them all.
+        if (World.Services.Get<IPlatformScreens>() is { IsShowing: true } platform)
+        {
+            platform.Back();
+            return;
+        }
         if (NoInternetShown) return;
         if (_levelLoadError != null && _levelLoadError.GameObject.ActiveSelf) return;
         if (_notEnoughBalance != null && _notEnoughBalance.GameObject.ActiveSelf) { HideEnoughPanel(); return; }
@@ -185,7 +190,12 @@ public sealed class ScreenManager : Component
             if (!_skin.ClosePurchasePanel()) _skin.OnClick_Close();
             return;
         }
-        if (Current == ScreenName.PowerUpPanel) { GoToMain(); return; }
+        if (Current == ScreenName.PowerUpPanel)
+        {
+            if (_powerUpBuyPanel != null) _powerUpBuyPanel.ShowMainMenu();
+            else GoToMain();
+            return;
+        }
         if (Current == ScreenName.Game && GameManager.Instance is { InLevel: true, IsPaused: false }) _leaveRace?.Ask();
     }
 }

@@ -20,7 +20,8 @@ public sealed class PowerUpBuyPanel : Component
         foreach (var button in PowerUpRefresh) button.LoadProperties();
     }
 
-    void ShowBalance()
+    /// <summary>The balance label shows the coins the player has now.</summary>
+    public void ShowBalance()
     {
         if (Coin_score != null) Coin_score.Value = (DataManager.Instance?.player.coin_Balance ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }

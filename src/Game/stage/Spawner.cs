@@ -74,12 +74,14 @@ public sealed class Spawner : Component
         var block = Block.TakeFromPool();
         if (block == null) return;
         var obj = block.GameObject;
-        obj.Name = "Block_" + waypointId.x + waypointId.y;
+        obj.Name = cell.BlockName;
         obj.Transform.SetParent(Transform, worldPositionStays: true);
         obj.Transform.SetPositionAndRotation(cell.Position + Vector3.UnitY * (0.6f * block.Size.Y), Quaternion.Identity);
         block.AssignToEntity(entityId, entityColor);
         cell.AssignBlock(block);
-        AnimationManager.BlockScaleAnimation(obj.Transform, 0f, 1f, 0.3f, 0f, null);
+        // Grows in with a pooled tween: blocks are spawned all race long.
+        obj.Transform.LocalScale = Vector3.Zero;
+        World.Tweens.PooledScaleTo(obj.Transform, Vector3.One, 0.3f);
     }
 
     public void SpawnBlocks(int entityId, Color entityColor, int count, WaypointsList currentStageWaypoints)

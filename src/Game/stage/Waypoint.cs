@@ -13,6 +13,11 @@ public sealed class Waypoint : Component
 
     public CellId Id => id;
     public Vector3 Position => position;
+
+    /// <summary>The name of a block spawned on this cell, made once (blocks are spawned on cells all race long).</summary>
+    public string BlockName => blockName ??= "Block_" + id.x + id.y;
+
+    string? blockName;
     public Block? Block => block;
     public bool ContainsBlock => block != null;
 
@@ -20,6 +25,7 @@ public sealed class Waypoint : Component
     {
         this.id = id;
         this.position = position;
+        blockName = null;
         GameObject.Name = "Waypoint_" + id.x + "_" + id.y;
     }
 

@@ -22,8 +22,8 @@ internal static class Executable
     /// <summary>Runs the executable in a window (under Xvfb when there is no display); call <see cref="SkipUnlessWindowCanOpen"/> first.</summary>
     public static Result RunInWindow(params string[] args) => Run(NeedsXvfb, args);
 
-    /// <summary>Runs the executable with no display at all: for command lines that end before a window opens.</summary>
-    public static Result RunWithoutDisplay(params string[] args) => Run(false, args);
+    /// <summary>Runs the executable with no display at all (none inherited either): for command lines that end before a window opens.</summary>
+    public static Result RunWithoutDisplay(params string[] args) => Run(false, args, withoutDisplay: true);
 
     /// <summary>
     /// Starts the executable in a window, waits for a line of its output that contains <paramref name="readyLine"/>,
@@ -85,10 +85,15 @@ internal static class Executable
     static string Dll() => FindDll() ?? throw new Xunit.Sdk.XunitException(
         "Ravelo.dll is not built next to the tests or in src/Desktop/bin: the executable tests cannot run without it");
 
-    static Result Run(bool xvfb, string[] args)
+    static Result Run(bool xvfb, string[] args, bool withoutDisplay = false)
     {
         var dll = Dll();
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (withoutDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
         if (xvfb)
         {
             psi.FileName = FindOnPath("xvfb-run")!;

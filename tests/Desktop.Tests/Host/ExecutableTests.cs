@@ -68,6 +68,15 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(0, left);
     }
 
+    [SkippableFact]
+    public void Without_a_display_the_game_says_so_and_ends_instead_of_crashing()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X11 and Wayland");
+        var result = Executable.RunWithoutDisplay("--frames", "1", "--data-dir", temp);
+        Assert.Equal(3, result.ExitCode);
+        Assert.Contains("cannot open a window: no display", result.Output);
+    }
+
     [Theory]
     [InlineData("--window", "wide")]
     [InlineData("--frames", "abc")]

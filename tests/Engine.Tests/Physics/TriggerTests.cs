@@ -53,6 +53,51 @@ public sealed class TriggerTests
         Assert.Equal(1, log.Count("trigger exit Normal"));
     }
 
+    /// <summary>Changes to a collider at rest, beside a kinematic body at rest: neither transform moves again.</summary>
+    public static TheoryData<string> RestingChanges => new() { "grow", "layer", "solid" };
+
+    [Theory]
+    [MemberData(nameof(RestingChanges))]
+    public void A_change_to_a_collider_at_rest_is_seen_without_anything_moving(string change)
+    {
+        var f = new PhysicsFixture();
+        f.World.Layers.SetCollision("Ghost", "Default", false);
+        var trigger = f.Box("Trigger", new Vector3(0, 1, 0), new Vector3(1, 2, 1), trigger: true, layer: "Sensor");
+        var body = f.KinematicCapsule("Body", new Vector3(1.5f, 0, 0));
+        var log = PhysicsFixture.Log(trigger);
+        var box = trigger.GetComponent<BoxCollider>()!;
+        f.Steps(5);
+        if (change != "grow") box.Size = new Vector3(4, 2, 4);
+        f.Steps(5);
+        int before = log.Events.Count;
+
+        switch (change)
+        {
+            case "grow": box.Size = new Vector3(4, 2, 4); break;
+            case "layer": trigger.Layer = f.World.Layers.Define("Ghost"); break;
+            case "solid": box.IsTrigger = false; break;
+        }
+        f.Steps(3);
+
+        Assert.Equal(change == "grow" ? "trigger enter Body" : "trigger exit Body", Assert.Single(log.Events.Skip(before)));
+        Assert.Equal(change == "grow" ? 0 : 1, before);
+    }
+
+    [Fact]
+    public void A_kinematic_body_stops_on_the_step_after_its_transform_stops()
+    {
+        var f = new PhysicsFixture();
+        var mover = f.KinematicCapsule("Mover", Vector3.Zero);
+        var rb = mover.GetComponent<Rigidbody>()!;
+        mover.Transform.Position = new Vector3(0.1f, 0, 0);
+        f.Steps(1);
+        Assert.Equal(5f, rb.Velocity.X, 3);
+        f.Steps(1);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        f.Steps(10);
+        Assert.Equal(0.1f, mover.Transform.Position.X, 5);
+    }
+
     [Fact]
     public void Static_colliders_never_trigger_each_other()
     {
@@ -214,6 +259,65 @@ public sealed class TriggerTests
         f.Steps(1);
         Assert.True(f.Physics.Raycast(new Vector3(1, 10, 0), -Vector3.UnitY, out hit));
         Assert.Equal(4.5f, hit.Point.Y, 2);
+    }
+
+    [Fact]
+    public void A_stack_carried_by_a_controller_enters_and_exits_a_kinematic_trigger_once_each_and_leaves_the_racer_out()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var sensor = f.Box("Sensor", new Vector3(0, 2.4f, 0), new Vector3(0.6f, 0.6f, 3), trigger: true);
+        sensor.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var (racer, cc, driver) = f.Controller("Racer", new Vector3(-5, 0, 0));
+        var logs = new List<ContactLog>();
+        for (int i = 0; i < 3; i++)
+        {
+            var block = f.Box("Block" + i, new Vector3(-5, 2.1f + 0.35f * i, -0.5f), new Vector3(0.6f, 0.3f, 0.4f), trigger: i == 0, parent: racer.Transform);
+            logs.Add(PhysicsFixture.Log(block));
+        }
+        driver.Step = () => cc.SimpleMove(new Vector3(2, 0, 0));
+        var sensorLog = PhysicsFixture.Log(sensor);
+
+        f.Seconds(5);
+
+        Assert.True(racer.Transform.Position.X > 4);
+        Assert.All(logs, l => Assert.Equal(new[] { "trigger enter Sensor", "trigger exit Sensor" }, l.Events));
+        Assert.Equal(3, sensorLog.Count("trigger enter Block"));
+        Assert.Equal(3, sensorLog.Count("trigger exit Block"));
+        // The racer's capsule stays below the sensor, and it never hears of its own stack.
+        Assert.Equal(0, sensorLog.Count("trigger enter Racer"));
+        Assert.DoesNotContain(PhysicsFixture.Log(racer).Events, e => e.Contains("Block"));
+    }
+
+    [Fact]
+    public void A_stack_rides_with_its_controller_through_a_teleport_and_stays_where_the_blocks_are()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var (racer, cc, driver) = f.Controller("Racer", new Vector3(-5, 0, 0));
+        var top = f.Box("Top", new Vector3(-5, 2.2f, 0), new Vector3(0.6f, 0.3f, 0.4f), parent: racer.Transform).GetComponent<BoxCollider>()!;
+        var speed = new Vector3(2, 0, 0);
+        driver.Step = () => cc.SimpleMove(speed);
+        f.Seconds(1);
+        Vector3 TopNow() => racer.Transform.Position + new Vector3(0, 2.35f, 0);
+        Assert.True(f.Physics.Raycast(TopNow() + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(top, hit.Collider);
+        Assert.Equal(TopNow().Y, hit.Point.Y, 2);
+
+        // Teleport as the racers do: off, move, on.
+        cc.Enabled = false;
+        racer.Transform.Position = new Vector3(8, 0, 6);
+        cc.Enabled = true;
+        f.Steps(1);
+        Assert.True(f.Physics.Raycast(TopNow() + new Vector3(0, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Same(top, hit.Collider);
+
+        speed = new Vector3(0, 0, -2);
+        f.Seconds(1);
+        Assert.True(racer.Transform.Position.Z < 5);
+        Assert.True(f.Physics.Raycast(TopNow() + new Vector3(0, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Same(top, hit.Collider);
+        Assert.Equal(TopNow().Y, hit.Point.Y, 2);
     }
 
     [Fact]

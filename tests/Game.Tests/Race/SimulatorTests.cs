@@ -29,6 +29,44 @@ public class SimulatorTests
     }
 
     [Fact]
+    public void The_autopilot_lines_the_users_racer_up_with_a_ladder_it_reached_beside_the_rungs()
+    {
+        var level = NavTower.File(enemies: 0, steps: 8, ladder: true);
+        // The floor above stands on the floor below: a cliff face beside the ladder's wall.
+        level.stages[1].floor = new BoxData { center = new[] { 0f, 1.5f, 24 }, size = new[] { 14f, 3, 16 } };
+        using var game = new GameHost(0, levelFile: level).StartRace();
+        var player = game.Player;
+        var autopilot = player.GameObject.AddComponent<PlayerAutopilot>();
+        var ladder = game.Stage(0).Stairs[0];
+        for (int i = 0; i < 10; i++) player.PowerUpAddBlock();
+        // Inside the ladder's volume but past the end of its wall: pushing straight up runs into the cliff.
+        player.Teleport(new Vector3(1.2f, 0.05f, 15.1f));
+        game.Frames(2);
+        Assert.True(player.OnStair);
+        autopilot.Brain.selectedStair = ladder;
+        autopilot.Brain.targetingNextStage = true;
+        Assert.True(game.Host.RunUntil(() => player.CurrentStageId == 1, 8f), $"stuck at {player.Transform.Position}, state {player.CurrentState}");
+    }
+
+    [Fact]
+    public void A_gate_that_takes_the_last_block_on_the_way_up_sends_the_autopilot_back_down_instead_of_leaving_it_blocked()
+    {
+        using var game = new GameHost(0, levelFile: NavTower.File(enemies: 0, steps: 12)).StartRace();
+        var player = game.Player;
+        var autopilot = player.GameObject.AddComponent<PlayerAutopilot>();
+        var stair = game.Stage(0).Stairs[0];
+        for (int i = 0; i < 8; i++) player.PowerUpAddBlock();
+        game.Frames(1);
+        Assert.True(autopilot.Brain.TargetStage(goDirectly: true));
+        Assert.True(game.Host.RunUntil(() => stair.GetStepsCountMadeByEntity(player.Id) >= 2, 10f), "never started up the stair");
+        // A subtracting gate's steps take the rest (no block is laid, so no block is "used").
+        while (player.CollectedBlocksCount > 0) player.PowerUpRemoveBlock();
+        Assert.True(game.Host.RunUntil(() => !player.OnStair && player.Transform.Position.Y < 0.1f, 6f),
+            $"left on the stair at {player.Transform.Position}, blocked {player.IsBlocked}, heading for the stair {autopilot.Brain.targetingNextStage}");
+        Assert.False(autopilot.Brain.targetingNextStage);
+    }
+
+    [Fact]
     public void Races_side_by_side_on_many_threads_replay_exactly_as_one_by_one()
     {
         var setups = Enumerable.Range(0, 6).Select(i => new RaceSetup { Level = i % 3, Seed = (ulong)(40 + i), Player = PlayerDriver.Ai }).ToList();

@@ -284,6 +284,25 @@ public class EnemyTests
     }
 
     [Fact]
+    public void An_enemy_knocked_off_an_upper_floor_falls_on_into_the_water_and_leaves_the_race()
+    {
+        using var game = Tower();
+        var enemy = game.Enemies[0];
+        var player = game.Player;
+        game.Manager.PauseGame();
+        player.PowerUpAddBlock();
+        Stack(enemy, 0);
+        // At the side edge of floor 1, three units up: the sink alone ends in the air above the water.
+        enemy.Transform.Position = new Vector3(6.7f, 3, 30);
+        player.Teleport(new Vector3(6.1f, 3.05f, 30));
+        Assert.True(game.Host.RunUntil(() => enemy.IsFalling, 0.5f), "the bump did not knock the enemy over");
+        game.Manager.ResumeGame();
+        player.Teleport(new Vector3(0, 0, 6));
+        Assert.True(game.Host.RunUntil(() => !enemy.GameObject.ActiveSelf, 4f), $"hangs at {enemy.Transform.Position}, state {enemy.CurrentState}");
+        Assert.Equal(EntityState.Dead, enemy.CurrentState);
+    }
+
+    [Fact]
     public void An_enemy_knocked_into_the_water_hands_its_cells_to_the_knocker_and_leaves_the_race()
     {
         using var game = Tower();

@@ -91,6 +91,7 @@ public class ResultScreenTests
         Assert.False(f.IsShown("Reward/Reward"));
         f.Seconds(0.6f);
         Assert.Equal("100%", f.Label("Bar/Percent").Value);
+        Assert.Equal(RewardScreen.HintReady, f.Label("Reward/Hint").Value);
 
         // The gift unlocks the first locked block style.
         var blocks = f.Record.block;
@@ -102,6 +103,7 @@ public class ResultScreenTests
         Assert.Equal(firstLocked, f.Screens.Reward!.LastGiftBlock);
         Assert.False(f.IsShown("Reward/GiftBox"));
         Assert.True(f.IsShown("Reward/BrickReward"));
+        Assert.Equal(RewardScreen.HintUnlocked, f.Label("Reward/Hint").Value);
     }
 
     [Fact]
@@ -132,6 +134,7 @@ public class ResultScreenTests
         f.Frames(1);
         Assert.All(f.Record.block, b => Assert.Equal(SelectElementState.UNLOCKED, b.state));
         Assert.Equal(-1, f.Screens.Reward!.LastGiftBlock);
+        Assert.Equal(RewardScreen.HintAllOwned, f.Label("Reward/Hint").Value);
     }
 
     [Theory]
@@ -152,6 +155,23 @@ public class ResultScreenTests
         Assert.Equal(ScreenName.Failed, f.Screens.Current);
         f.Tap("Failed/Continue");
         Assert.Equal(3 * paid, f.Record.coin_Balance);
+    }
+
+    [Theory]
+    [InlineData(false, "2")]
+    [InlineData(true, "3")]
+    public void The_failed_medal_shows_the_players_place(bool anotherRacerAhead, string place)
+    {
+        using var f = new FrontEnd().AtMain();
+        f.Tap("Main/Start");
+        if (anotherRacerAhead)
+        {
+            var second = f.Game.Enemies[1];
+            f.Game.Stage(0).StageCleared(second);
+            second.StageCleared(f.Game.Stage(0).Stairs[0]);
+        }
+        f.Finish(f.Game.Enemies[0]);
+        Assert.Equal(place, f.Label("Failed/Medal/Place").Value);
     }
 
     [Fact]

@@ -98,7 +98,7 @@ public static class ResultLayouts
         var gift = Icons.Gift(root, "GiftBox", Ui.Center, 380, new Vector2(0, 360));
         brickPicture = Ui.Element(root, "BrickReward", Ui.Center, new Vector2(32, 32), new Vector2(0, 360));
 
-        Ui.Label(root, "Hint", "Fill the bar to open the gift!", 52, Ui.Center, new Vector2(900, 80), new Vector2(0, 110), Color.White, 4);
+        var hint = Ui.Label(root, "Hint", RewardScreen.HintFill, 52, Ui.Center, new Vector2(1000, 80), new Vector2(0, 110), Color.White, 4);
         var bar = Ui.Box(root, "Bar", new Color(0.04f, 0.06f, 0.16f, 0.8f), Ui.Center, new Vector2(780, 96), new Vector2(0, 10), 48);
         var green = Ui.Box(bar.RectTransform, "Filled", UiColors.Green, Ui.Center, new Vector2(756, 72), Vector2.Zero, 36);
         green.BottomColor = UiColors.GreenLip;
@@ -127,6 +127,7 @@ public static class ResultLayouts
             _brick_reward = brickPicture,
             _gift_box = gift.GameObject,
             _confettiUI = confetti,
+            _hint = hint,
         });
     }
 
@@ -142,10 +143,10 @@ public static class ResultLayouts
         var medal = Ui.Element(root, "Medal", Ui.Center, new Vector2(320), new Vector2(0, 400));
         Ui.Box(medal, "StrapLeft", UiColors.Blue, Ui.Center, new Vector2(70, 200), new Vector2(-40, 120), 10).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f);
         Ui.Box(medal, "StrapRight", UiColors.Red, Ui.Center, new Vector2(70, 200), new Vector2(40, 120), 10).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.35f);
-        Ui.Circle(medal, "Rim", Color.FromHex("#8E9BB3"), Ui.Center, 250, new Vector2(0, -20));
-        Ui.Circle(medal, "Face", Color.FromHex("#D5DDEA"), Ui.Center, 210, new Vector2(0, -20));
-        Ui.Title(medal, "Two", "2", 150, Ui.Center, new Vector2(200, 200), new Vector2(0, -20));
-        Ui.Label(root, "Hint", "The others got there first. Try again!", 50, Ui.Center, new Vector2(1000, 80), new Vector2(0, 190), Color.White, 4);
+        var rim = Ui.Circle(medal, "Rim", Color.FromHex("#8E9BB3"), Ui.Center, 250, new Vector2(0, -20));
+        var face = Ui.Circle(medal, "Face", Color.FromHex("#D5DDEA"), Ui.Center, 210, new Vector2(0, -20));
+        var place = Ui.Title(medal, "Place", "2", 150, Ui.Center, new Vector2(200, 200), new Vector2(0, -20));
+        Ui.Label(root, "Hint", "The others got there first. Try again!", 50, Ui.Center, new Vector2(1000, 80), new Vector2(0, 175), Color.White, 4);
         var earned = Earned(root, new Vector2(0, 40), "Coins for trying");
         var reward = VideoButton(root, "Reward", ButtonStyle.Green, Ui.Center, new Vector2(660, 180), new Vector2(0, -200), "0 x2", out var rewardLabel, 80);
         var next = Continue(root, new Vector2(0, -420), "0" + VictoryScreen.ContinueSuffix, out var nextLabel);
@@ -159,6 +160,9 @@ public static class ResultLayouts
             _reward_btn_coin = rewardLabel,
             _continue_btn_coin = nextLabel,
             _earned = earned,
+            _place = place,
+            _medalRim = rim,
+            _medalFace = face,
         });
     }
 
@@ -167,14 +171,16 @@ public static class ResultLayouts
         var root = Ui.Fill(canvas, "FellOff");
         Ui.Backdrop(root, "Dim", new Color(0.02f, 0.1f, 0.25f, 0.6f));
         Ui.Ribbon(root, "Ribbon", "SPLASH!", UiColors.Blue, UiColors.BlueLip, new Vector2(0, -230));
-        Ui.Circle(root, "RingBack", new Color(0.04f, 0.08f, 0.2f, 0.7f), Ui.Center, 420, new Vector2(0, 380));
-        var ring = Ui.Circle(root, "Ring", UiColors.Gold, Ui.Center, 400, new Vector2(0, 380));
+        // The countdown ring sits below the ribbon, clear of it.
+        var ringCentre = new Vector2(0, 345);
+        Ui.Circle(root, "RingBack", new Color(0.04f, 0.08f, 0.2f, 0.7f), Ui.Center, 400, ringCentre);
+        var ring = Ui.Circle(root, "Ring", UiColors.Gold, Ui.Center, 380, ringCentre);
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
-        Ui.Circle(root, "RingHole", Color.FromHex("#1E3566"), Ui.Center, 340, new Vector2(0, 380));
-        Icons.Splash(root, "Splash", Ui.Center, 230, new Vector2(0, 380));
-        Ui.Label(root, "Hint", "You fell into the water!", 60, Ui.Center, new Vector2(1000, 90), new Vector2(0, 110), Color.White, 5);
-        Ui.Label(root, "Hint2", "Revive and keep your blocks", 46, Ui.Center, new Vector2(1000, 70), new Vector2(0, 40), Color.FromHex("#CFE1FF"), 3);
+        Ui.Circle(root, "RingHole", Color.FromHex("#1E3566"), Ui.Center, 322, ringCentre);
+        Icons.Splash(root, "Splash", Ui.Center, 220, ringCentre);
+        Ui.Label(root, "Hint", "You fell into the water!", 60, Ui.Center, new Vector2(1000, 90), new Vector2(0, 95), Color.White, 5);
+        Ui.Label(root, "Hint2", "Revive and keep your blocks", 46, Ui.Center, new Vector2(1000, 70), new Vector2(0, 28), Color.FromHex("#CFE1FF"), 3);
         var revive = VideoButton(root, "Revive", ButtonStyle.Green, Ui.Center, new Vector2(660, 190), new Vector2(0, -160), "Revive", out _, 86);
         var next = Continue(root, new Vector2(0, -390), "Continue 5s", out var seconds);
         return root.GameObject.AddComponent(new FellOffScreen
