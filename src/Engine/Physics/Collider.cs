@@ -83,8 +83,8 @@ public abstract class Collider : Component
     internal bool localBoxStale = true;
     internal Vector3 localPosition;
     internal Quaternion localRotation = Quaternion.Identity;
-    // Room for a few contacts from the start: most colliders touch one to four things, and a list grown in a race allocates.
-    internal readonly List<ContactPair> contacts = new(4);
+    // Room for the contacts of a busy collider from the start (a step under a racer and its stack): a list grown in a race allocates.
+    internal readonly List<ContactPair> contacts = new(16);
 
     internal void MarkGeometryDirty()
     {

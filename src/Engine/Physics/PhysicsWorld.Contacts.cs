@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
     static Stack<ContactPair> NewPairPool()
     {
         var pool = new Stack<ContactPair>(ExpectedPairs);
-        for (int i = 0; i < ExpectedPairs / 4; i++) pool.Push(new ContactPair());
+        for (int i = 0; i < ExpectedPairs; i++) pool.Push(new ContactPair());
         return pool;
     }
 
@@ -576,14 +576,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Tells one side; <paramref name="normal"/> points toward <paramref name="own"/>.</summary>
     void NotifySide(Collider own, Collider other, GameObject? bodyObject, bool enter, bool solid, Vector3 point, Vector3 normal)
     {
-        // One collision argument for the side, made only when a component reads it.
-        Collision? made = null;
         var go = own.gameObject;
-        if (go != null) NotifyObject(go, own, other, enter, solid, point, normal, ref made);
-        if (bodyObject != null && bodyObject != go) NotifyObject(bodyObject, own, other, enter, solid, point, normal, ref made);
+        if (go != null) NotifyObject(go, own, other, enter, solid, point, normal);
+        if (bodyObject != null && bodyObject != go) NotifyObject(bodyObject, own, other, enter, solid, point, normal);
     }
 
-    void NotifyObject(GameObject go, Collider own, Collider other, bool enter, bool solid, Vector3 point, Vector3 normal, ref Collision? made)
+    void NotifyObject(GameObject go, Collider own, Collider other, bool enter, bool solid, Vector3 point, Vector3 normal)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
         receivers.Clear();
@@ -601,9 +599,9 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
                 if (!(enter ? comp.hooks.CollisionEnter : comp.hooks.CollisionExit)) continue;
-                made ??= new Collision(other, own, point, normal);
-                if (enter) comp.DeliverCollisionEnter(made);
-                else comp.DeliverCollisionExit(made);
+                var collision = new Collision(other, own, point, normal);
+                if (enter) comp.DeliverCollisionEnter(collision);
+                else comp.DeliverCollisionExit(collision);
             }
         }
         finally { receivers.Clear(); }

@@ -373,6 +373,16 @@ public sealed partial class PhysicsWorld : IWorldSystem
     /// </summary>
     JBody TakeBody() => spareBodies.TryPop(out var b) ? b : jitter.CreateRigidBody();
 
+    /// <summary>
+    /// Makes <paramref name="count"/> more spare bodies, for colliders and rigid bodies enabled later (a level's blocks
+    /// coming and going), so enabling them then allocates nothing. Call it while loading.
+    /// </summary>
+    public void ReserveBodies(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        for (int i = 0; i < count; i++) ReturnBody(jitter.CreateRigidBody());
+    }
+
     /// <summary>Parks a body without shapes, static and asleep, for <see cref="TakeBody"/>; it costs Jitter nothing there.</summary>
     void ReturnBody(JBody b)
     {

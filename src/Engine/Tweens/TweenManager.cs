@@ -117,6 +117,21 @@ public sealed class TweenManager
         return new TweenHandle(Register(tween, target));
     }
 
+    /// <summary>
+    /// Makes sure at least this many pooled tweens of each kind wait unused, so that many can start at once (a floor's
+    /// blocks growing in together) without allocating. Call it while loading, not in play.
+    /// </summary>
+    public void ReservePooled(int scales = 0, int colors = 0, int delayedCalls = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(scales);
+        ArgumentOutOfRangeException.ThrowIfNegative(colors);
+        ArgumentOutOfRangeException.ThrowIfNegative(delayedCalls);
+        while (spareScales.Count < scales) spareScales.Push(new ScaleTween(this));
+        while (spareColors.Count < colors) spareColors.Push(new MaterialColorTween(this));
+        while (spareDelays.Count < delayedCalls) spareDelays.Push(new DelayTween(this));
+        running.EnsureCapacity(running.Count + scales + colors + delayedCalls);
+    }
+
     static void CheckDuration(float duration)
     {
         if (!(duration >= 0) || float.IsInfinity(duration))

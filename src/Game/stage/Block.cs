@@ -67,7 +67,8 @@ public sealed class Block : Component
     protected override void Awake()
     {
         IsFalling = false;
-        rb = GetComponent<Rigidbody>();
+        // Its body for drops, made with the block and switched off until it is dropped (not made in a race).
+        rb = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>(r => r.Enabled = false);
         col = GetComponent<Collider>();
         if (trail != null)
         {

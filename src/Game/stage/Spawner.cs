@@ -26,6 +26,11 @@ public sealed class Spawner : Component
         this.stage = stage;
         totalWaypointsCount = 0;
         foreach (var list in waypointsLists) totalWaypointsCount += list.Count;
+        // A floor's blocks grow in together, while blocks are laid and steps change colour elsewhere: tweens enough for
+        // all of them wait in the pool from the start, so none is made in the race.
+        World.Tweens.ReservePooled(scales: totalWaypointsCount + 64, colors: 64, delayedCalls: 64);
+        // And physics bodies for the blocks that come and go on its cells, on stacks and in falls.
+        PhysicsWorld.Of(World).ReserveBodies(totalWaypointsCount);
         Shuffle(waypointsLists);
         AssignWaypointsToEntities();
     }

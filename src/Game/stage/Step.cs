@@ -12,7 +12,10 @@ public sealed class Step : Component
     protected override void Awake()
     {
         myRenderer = GetComponentInChildren<MeshRenderer>(includeInactive: true);
-        if (myRenderer != null) myRenderer.Visible = false;
+        if (myRenderer == null) return;
+        myRenderer.Visible = false;
+        // The step's own material instance, made with the level rather than when the step is first built in a race.
+        _ = myRenderer.Material;
     }
 
     /// <summary>Shows the step and takes the racer's colour; true when the step changed owner.</summary>

@@ -112,4 +112,25 @@ public class PooledTweenTests
         Assert.Equal(new object?[] { "first" }, seen);
         Assert.False(cancelled.IsActive);
     }
+
+    [Fact]
+    public void Reserved_pooled_tweens_start_all_at_once_without_allocating()
+    {
+        var f = new TweenFixture();
+        var warm = f.MakeObject("Warm");
+        f.Tweens.PooledScaleTo(warm, Vector3.One, 0.05f);
+        f.Frames(5);
+        var blocks = new Transform[150];
+        for (int i = 0; i < blocks.Length; i++) blocks[i] = f.MakeObject();
+        f.Tweens.ReservePooled(scales: blocks.Length);
+
+        long spent = AllocationProbe.SteadyBytes(() =>
+        {
+            for (int i = 0; i < blocks.Length; i++) f.Tweens.PooledScaleTo(blocks[i], new Vector3(2f), 0.1f);
+        }, runs: 1);
+
+        Assert.Equal(0, spent);
+        Assert.Equal(blocks.Length, f.Tweens.ActiveCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.Tweens.ReservePooled(scales: -1));
+    }
 }
