@@ -51,11 +51,13 @@ internal sealed class WaterRenderer : IDisposable
     const string WaterLight = """
         vec3 waterColor(vec3 deep, vec3 n, vec3 toEye)
         {
-            float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 4.0);
+            float edge = 1.0 - max(dot(n, toEye), 0.0);
+            float fresnel = edge * edge;
+            fresnel *= fresnel;
             vec3 color = deep * (mix(groundColor, skyColor, 0.8) + lightColor * max(dot(n, -lightDir), 0.0) * 0.55);
             color = mix(color, skyColor * 1.15, clamp(fresnel * 0.8, 0.0, 0.8));
             vec3 h = normalize(toEye - lightDir);
-            return color + lightColor * pow(max(dot(n, h), 0.0), 140.0) * 1.4;
+            return color + lightColor * sharpen(max(dot(n, h), 0.0), 140.0) * 1.4;
         }
         """;
 
