@@ -63,8 +63,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         // Resting blocks fall asleep and cost nothing; our own contact tracking keeps sleepers "inside" their triggers.
         jitter.AllowDeactivation = true;
         // The regular solver's order of contacts changes from run to run, so a seeded race drifts apart after the
-        // first contacts; the deterministic one costs about 2 % of a race. (Bodies falling asleep still follow an
-        // order of their own that can differ between runs of the program.)
+        // first contacts; the deterministic one costs about 2 % of a race. Jitter's other orders still change between
+        // runs of the program (see PhysicsWorld.Order.cs for how nothing of ours depends on them).
         jitter.SolveMode = Jitter2.SolveMode.Deterministic;
         jitter.Gravity = new JVector(0, -9.81f, 0);
         // Triggers never get a physical response, and the layer matrix decides which solids collide.
