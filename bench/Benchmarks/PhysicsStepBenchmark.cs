@@ -183,6 +183,7 @@ public class PhysicsStepBenchmark
         floor.AddShape(new BoxShape(J(FloorSize)));
         floor.Position = new JVector(0, -0.5f, 0);
         floor.MotionType = MotionType.Static;
+        floor.Friction = 0.6f;
         for (int i = 0; i < Blocks; i++)
         {
             var block = bare.CreateRigidBody();

@@ -84,7 +84,7 @@ public abstract class Collider : Component
     internal Vector3 localPosition;
     internal Quaternion localRotation = Quaternion.Identity;
     // Room for the contacts of a busy collider from the start (a step under a racer and its stack): a list grown in a race allocates.
-    internal readonly List<ContactPair> contacts = new(16);
+    internal readonly List<ContactPair> contacts = new(32);
 
     internal void MarkGeometryDirty()
     {

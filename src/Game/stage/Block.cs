@@ -243,14 +243,14 @@ public sealed class Block : Component
         }
     }
 
-    /// <summary>The end of the shrink when the block is laid on a step: full size again, back to the pool. One delegate per block, made once.</summary>
-    public Action AfterLaid => afterLaid ??= () =>
+    /// <summary>The end of the shrink when the block is laid on a step: full size again, back to the pool. One delegate per block, made with it.</summary>
+    public Action AfterLaid { get; }
+
+    public Block() => AfterLaid = () =>
     {
         Transform.LocalScale = Vector3.One;
         ReturnToPool();
     };
-
-    Action? afterLaid;
 
     public void ReturnToPool()
     {

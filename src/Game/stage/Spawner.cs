@@ -89,18 +89,24 @@ public sealed class Spawner : Component
         World.Tweens.PooledScaleTo(obj.Transform, Vector3.One, 0.3f);
     }
 
+    // The free cells of one call, in a list kept for the next: computer racers ask for blocks all race long.
+    readonly List<Waypoint> freeCells = new();
+
     public void SpawnBlocks(int entityId, Color entityColor, int count, WaypointsList currentStageWaypoints)
     {
-        var free = currentStageWaypoints.Waypoints.Where(w => !w.ContainsBlock && !w.Locked).ToArray();
-        Shuffle(free);
+        freeCells.Clear();
+        foreach (var w in currentStageWaypoints.Waypoints)
+            if (!w.ContainsBlock && !w.Locked) freeCells.Add(w);
+        Shuffle(freeCells);
         // Asked for more than there are free cells: one block on each free cell, then stop.
-        int n = Math.Min(count, free.Length);
-        for (int i = 0; i < n; i++) SpawnBlock(entityId, entityColor, free[i].Id);
+        int n = Math.Min(count, freeCells.Count);
+        for (int i = 0; i < n; i++) SpawnBlock(entityId, entityColor, freeCells[i].Id);
+        freeCells.Clear();
     }
 
-    public void Shuffle<T>(T[] source)
+    public void Shuffle<T>(IList<T> source)
     {
-        int n = source.Length;
+        int n = source.Count;
         for (int i = 0; i < n; i++)
         {
             int r = Random.Range(0, n - i);
