@@ -17,9 +17,11 @@ internal sealed class LitShader : IDisposable
         uniform float gloss;
         uniform float bevel;
         out vec4 fragColor;
+        #ifdef PIXEL_PARTS
         out vec3 fragSun;
         out float fragFog;
         out float fragFacing;
+        #endif
         #ifdef EMBLEMS
         out vec3 fragAmbient;
         out vec3 fragRim;
@@ -65,8 +67,10 @@ internal sealed class LitShader : IDisposable
             // A cool rim keeps silhouettes apart from what stands behind them.
             float edge = 1.0 - max(dot(n, toEye), 0.0);
             vec3 rim = skyColor * (edge * edge * edge * 0.22);
+            #ifdef PIXEL_PARTS
             fragFog = fogAmount(dist);
             fragFacing = facing;
+            #endif
             #ifdef EMBLEMS
             fragColor = vec4(albedo, instanceColor.a);
             fragAmbient = ambient;
@@ -77,9 +81,12 @@ internal sealed class LitShader : IDisposable
             fragLocalNormal = vertexNormal;
             fragFace = local * lengths;
             fragHalf = meshHalfExtent * lengths;
-            #else
+            #elif defined(PIXEL_PARTS)
             fragColor = vec4(albedo * ambient + rim, instanceColor.a);
             fragSun = albedo * sun + specular;
+            #else
+            // Nothing is left for the pixels: one colour to interpolate, fogged already.
+            fragColor = vec4(fog(albedo * (ambient + sun) + rim + specular, dist), instanceColor.a);
             #endif
             writeLightPosition(world.xyz, n);
             gl_Position = mvp * world;
@@ -88,9 +95,11 @@ internal sealed class LitShader : IDisposable
 
     const string FragmentMain = """
         in vec4 fragColor;
+        #ifdef PIXEL_PARTS
         in vec3 fragSun;
         in float fragFog;
         in float fragFacing;
+        #endif
         #ifdef EMBLEMS
         in vec3 fragAmbient;
         in vec3 fragRim;
@@ -164,6 +173,7 @@ internal sealed class LitShader : IDisposable
 
         void main()
         {
+            #ifdef PIXEL_PARTS
             float sun = sunVisibility(fragFacing);
             #ifdef EMBLEMS
             vec3 color = withEmblem(fragColor.rgb) * (fragAmbient + fragSun * sun) + fragRim + fragSpecular * sun;
@@ -171,6 +181,9 @@ internal sealed class LitShader : IDisposable
             vec3 color = fragColor.rgb + fragSun * sun;
             #endif
             finalColor = vec4(mix(color, fogColor, fragFog), fragColor.a);
+            #else
+            finalColor = fragColor;
+            #endif
         }
         """;
 
@@ -186,7 +199,12 @@ internal sealed class LitShader : IDisposable
         string defines = (shadows ? "#define SHADOWS\n" : "") + (shadows && hardwareCompare ? "#define HW_COMPARE\n" : "");
         for (int e = 0; e < 2; e++)
             for (int r = 0; r < 2; r++)
-                programs[e, r] = new Program(defines + (e == 1 ? "#define EMBLEMS\n" : "") + (r == 1 ? "#define ROUNDED\n" : ""), shadows);
+            {
+                // With shadows or emblems a part of the light is finished per pixel; without, the vertices hand on one
+                // colour (every value passed on costs the software GL work at every pixel).
+                string parts = (e == 1 ? "#define EMBLEMS\n" : "") + (r == 1 ? "#define ROUNDED\n" : "") + (e == 1 || shadows ? "#define PIXEL_PARTS\n" : "");
+                programs[e, r] = new Program(defines + parts, shadows);
+            }
         current = programs[0, 0];
         HasShadows = shadows;
     }

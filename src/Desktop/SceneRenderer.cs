@@ -50,7 +50,7 @@ internal sealed class SceneRenderer : IDisposable
         this.profiler = profiler;
         if (quality == RenderQuality.High) shadowMap = new ShadowMap(ShadowMapSize);
         lit = new LitShader(shadowMap != null, shadowMap?.HardwareCompare ?? false);
-        water = new WaterRenderer(meshes, perPixel: false);
+        water = new WaterRenderer(meshes, moving: quality == RenderQuality.High);
         contacts = new ContactShadowRenderer(meshes);
     }
 
@@ -145,6 +145,8 @@ internal sealed class SceneRenderer : IDisposable
             shadowMap.Bind();
         }
         DrawBatches(transparent: false);
+        // The opaque meshes are most of the frame's pixels: start them while the rest is prepared.
+        Gl.Flush();
 
         profiler.Begin(FramePass.Water);
         water.Draw(lighting, time);

@@ -114,6 +114,10 @@ internal static class ShaderSource
     /// <summary>The gentle swell shared by the water and its shore foam; defines <c>waveHeight(xz)</c> and <c>waveNormal(xz)</c>.</summary>
     public const string Waves = """
         uniform float time;
+        #ifdef STILL
+        float waveHeight(vec2 p) { return 0.0; }
+        vec3 waveNormal(vec2 p) { return vec3(0.0, 1.0, 0.0); }
+        #else
         float waveHeight(vec2 p)
         {
             return 0.07 * sin(p.x * 0.55 + time * 1.3) + 0.05 * sin(p.y * 0.7 - time * 1.1) + 0.03 * sin((p.x + p.y) * 1.3 + time * 2.1);
@@ -124,5 +128,6 @@ internal static class ShaderSource
             float dz = 0.05 * 0.7 * cos(p.y * 0.7 - time * 1.1) + 0.03 * 1.3 * cos((p.x + p.y) * 1.3 + time * 2.1);
             return normalize(vec3(-dx, 1.0, -dz));
         }
+        #endif
         """;
 }
