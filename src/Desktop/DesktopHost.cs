@@ -75,7 +75,7 @@ public sealed class DesktopHost : IDisposable
         using var audio = new RaylibAudioBackend(assetsDirectory, HostLog.Write);
         // Declared after the backend, so it writes its file before the device closes.
         using var mix = options.RecordAudio != null ? new MixRecorder(options.RecordAudio, HostLog.Write) : null;
-        using var view = new ViewTarget(separateFinal: post != null);
+        using var view = new ViewTarget(postPass: post != null);
         Audio = audio;
         var ui = new UiRenderer(fonts, sprites);
         var input = new InputReader();
@@ -123,13 +123,15 @@ public sealed class DesktopHost : IDisposable
             if (world.GetSystem<AudioSystem>()?.Backend != audio) audio.Update(world.Time.UnscaledDeltaTime);
             profiler.End();
 
-            scene.Draw(render, view.Scene, (float)clock.Elapsed.TotalSeconds, debug);
+            Raylib.BeginDrawing();
+            scene.Draw(render, view.Scene, view.Size, (float)clock.Elapsed.TotalSeconds, debug);
 
-            Raylib.BeginTextureMode(view.Final);
+            var final = view.Final;
+            final.Begin();
             if (post != null)
             {
                 profiler.Begin(FramePass.AntiAliasing);
-                post.Apply(view.Scene.Texture);
+                post.Apply(view.SceneTexture);
             }
             profiler.Begin(FramePass.WorldTexts);
             scene.DrawWorldTexts(render, view.Size);
@@ -137,7 +139,7 @@ public sealed class DesktopHost : IDisposable
             var list = GameEntry.UiDrawList(world);
             if (list != null) ui.Draw(list);
             if (debug) Raylib.DrawText($"{Raylib.GetFPS()} fps  {scene.LastInstanceCount} instances  {scene.LastVertexCount / 1000}k vertices", 8, 8, 20, Color.Black);
-            Raylib.EndTextureMode();
+            final.End();
             profiler.End();
 
             frame++;
@@ -147,8 +149,6 @@ public sealed class DesktopHost : IDisposable
             if (lastFrame && options.Screenshot != null) HostLog.Write($"screenshot {view.Save(options.Screenshot)}");
 
             profiler.Begin(FramePass.Present);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
             view.Present();
             Raylib.EndDrawing();
             profiler.End();

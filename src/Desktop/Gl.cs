@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>
-/// The few OpenGL calls rlgl does not wrap: clearing depth alone (overlay cameras), waiting for the frame to finish
-/// (the pass profiler) and the depth-compare mode of the shadow map. Found in the system's OpenGL library at first
-/// use; each reports whether it could act, so callers fall back when the library is missing.
+/// The few OpenGL calls rlgl does not wrap: clearing depth alone (overlay cameras), starting the work drawn so far,
+/// waiting for the frame to finish (the pass profiler) and the depth-compare mode of the shadow map. Found in the
+/// system's OpenGL library at first use; each reports whether it could act, so callers fall back when the library is
+/// missing.
 /// </summary>
 internal static unsafe class Gl
 {
@@ -17,6 +18,7 @@ internal static unsafe class Gl
 
     static delegate* unmanaged[Cdecl]<uint, void> glClear;
     static delegate* unmanaged[Cdecl]<void> glFinish;
+    static delegate* unmanaged[Cdecl]<void> glFlush;
     static delegate* unmanaged[Cdecl]<uint, uint, void> glBindTexture;
     static delegate* unmanaged[Cdecl]<uint, uint, int, void> glTexParameteri;
     static bool looked;
@@ -31,6 +33,7 @@ internal static unsafe class Gl
             if (!NativeLibrary.TryGetExport(lib, "glClear", out var clear)) continue;
             glClear = (delegate* unmanaged[Cdecl]<uint, void>)clear;
             if (NativeLibrary.TryGetExport(lib, "glFinish", out var finish)) glFinish = (delegate* unmanaged[Cdecl]<void>)finish;
+            if (NativeLibrary.TryGetExport(lib, "glFlush", out var flush)) glFlush = (delegate* unmanaged[Cdecl]<void>)flush;
             if (NativeLibrary.TryGetExport(lib, "glBindTexture", out var bind)) glBindTexture = (delegate* unmanaged[Cdecl]<uint, uint, void>)bind;
             if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var param)) glTexParameteri = (delegate* unmanaged[Cdecl]<uint, uint, int, void>)param;
             return true;
@@ -45,6 +48,17 @@ internal static unsafe class Gl
         if (!Load()) return;
         Rlgl.DrawRenderBatchActive();
         glClear(DepthBufferBit);
+    }
+
+    /// <summary>
+    /// Hands what was drawn so far to the GL without waiting for it: a software GL starts rasterising then, on its
+    /// own threads, while this one goes on preparing the rest of the frame.
+    /// </summary>
+    public static void Flush()
+    {
+        if (!Load() || glFlush == null) return;
+        Rlgl.DrawRenderBatchActive();
+        glFlush();
     }
 
     /// <summary>Waits until every command sent so far has been carried out (to time a pass).</summary>

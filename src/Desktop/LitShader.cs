@@ -17,9 +17,11 @@ internal sealed class LitShader : IDisposable
         uniform float gloss;
         uniform float bevel;
         out vec4 fragColor;
+        #ifdef PIXEL_PARTS
         out vec3 fragSun;
         out float fragFog;
         out float fragFacing;
+        #endif
         #ifdef EMBLEMS
         out vec3 fragAmbient;
         out vec3 fragRim;
@@ -34,15 +36,17 @@ internal sealed class LitShader : IDisposable
             mat4 m = instanceMatrix();
             mat3 r = mat3(m);
             vec3 scale = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
-            vec3 lengths = sqrt(scale);
             vec3 local = vertexPosition;
-            if (bevel > 0.0)
-            {
-                // A rounded box is a unit cube whose every face is pulled in from its edges by the bevel, in world
-                // units whatever the box's size; the faces' normals then turn across the cuts between them.
-                float b = min(bevel, 0.45 * min(lengths.x, min(lengths.y, lengths.z)));
-                local = sign(vertexPosition) * max(vec3(0.5) - b / lengths * (1.0 - abs(vertexNormal)), vec3(0.0));
-            }
+            #if defined(ROUNDED) || defined(EMBLEMS)
+            vec3 lengths = sqrt(scale);
+            #endif
+            #ifdef ROUNDED
+            // A rounded box is a unit cube whose every face is pulled in from its edges by the bevel, in world units
+            // whatever the box's size; the faces' normals then turn across the cuts between them. A program of its
+            // own: the software GL runs both sides of a branch for every vertex.
+            float b = min(bevel, 0.45 * min(lengths.x, min(lengths.y, lengths.z)));
+            local = sign(vertexPosition) * max(vec3(0.5) - b / lengths * (1.0 - abs(vertexNormal)), vec3(0.0));
+            #endif
             vec4 world = m * vec4(local, 1.0);
             // Exact for any rotation and scale without shear: divide by the squared column lengths.
             vec3 n = normalize(r * (vertexNormal / scale));
@@ -59,11 +63,14 @@ internal sealed class LitShader : IDisposable
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec3 sun = lightColor * max(facing, 0.0);
             vec3 h = normalize(toEye - lightDir);
-            vec3 specular = lightColor * (pow(max(dot(n, h), 0.0), mix(12.0, 90.0, gloss)) * gloss * 1.2 * step(0.0, facing));
+            vec3 specular = lightColor * (sharpen(max(dot(n, h), 0.0), mix(12.0, 90.0, gloss)) * gloss * 1.2 * step(0.0, facing));
             // A cool rim keeps silhouettes apart from what stands behind them.
-            vec3 rim = skyColor * (pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.22);
+            float edge = 1.0 - max(dot(n, toEye), 0.0);
+            vec3 rim = skyColor * (edge * edge * edge * 0.22);
+            #ifdef PIXEL_PARTS
             fragFog = fogAmount(dist);
             fragFacing = facing;
+            #endif
             #ifdef EMBLEMS
             fragColor = vec4(albedo, instanceColor.a);
             fragAmbient = ambient;
@@ -74,9 +81,12 @@ internal sealed class LitShader : IDisposable
             fragLocalNormal = vertexNormal;
             fragFace = local * lengths;
             fragHalf = meshHalfExtent * lengths;
-            #else
+            #elif defined(PIXEL_PARTS)
             fragColor = vec4(albedo * ambient + rim, instanceColor.a);
             fragSun = albedo * sun + specular;
+            #else
+            // Nothing is left for the pixels: one colour to interpolate, fogged already.
+            fragColor = vec4(fog(albedo * (ambient + sun) + rim + specular, dist), instanceColor.a);
             #endif
             writeLightPosition(world.xyz, n);
             gl_Position = mvp * world;
@@ -85,9 +95,11 @@ internal sealed class LitShader : IDisposable
 
     const string FragmentMain = """
         in vec4 fragColor;
+        #ifdef PIXEL_PARTS
         in vec3 fragSun;
         in float fragFog;
         in float fragFacing;
+        #endif
         #ifdef EMBLEMS
         in vec3 fragAmbient;
         in vec3 fragRim;
@@ -161,6 +173,7 @@ internal sealed class LitShader : IDisposable
 
         void main()
         {
+            #ifdef PIXEL_PARTS
             float sun = sunVisibility(fragFacing);
             #ifdef EMBLEMS
             vec3 color = withEmblem(fragColor.rgb) * (fragAmbient + fragSun * sun) + fragRim + fragSpecular * sun;
@@ -168,10 +181,15 @@ internal sealed class LitShader : IDisposable
             vec3 color = fragColor.rgb + fragSun * sun;
             #endif
             finalColor = vec4(mix(color, fogColor, fragFog), fragColor.a);
+            #else
+            finalColor = fragColor;
+            #endif
         }
         """;
 
-    readonly Program plain, marked;
+    /// <summary>The programs by [emblems, rounded]: rounded boxes shape their corners in a program of their own.</summary>
+    readonly Program[,] programs = new Program[2, 2];
+    int emblems;
     Program current;
 
     /// <param name="shadows">Compile the shadow-map lookup in.</param>
@@ -179,34 +197,53 @@ internal sealed class LitShader : IDisposable
     public LitShader(bool shadows, bool hardwareCompare)
     {
         string defines = (shadows ? "#define SHADOWS\n" : "") + (shadows && hardwareCompare ? "#define HW_COMPARE\n" : "");
-        plain = new Program(defines, shadows);
-        marked = new Program(defines + "#define EMBLEMS\n", shadows);
-        current = plain;
+        for (int e = 0; e < 2; e++)
+            for (int r = 0; r < 2; r++)
+            {
+                // With shadows or emblems a part of the light is finished per pixel; without, the vertices hand on one
+                // colour (every value passed on costs the software GL work at every pixel).
+                string parts = (e == 1 ? "#define EMBLEMS\n" : "") + (r == 1 ? "#define ROUNDED\n" : "") + (e == 1 || shadows ? "#define PIXEL_PARTS\n" : "");
+                programs[e, r] = new Program(defines + parts, shadows);
+            }
+        current = programs[0, 0];
         HasShadows = shadows;
     }
 
     public bool HasShadows { get; }
 
-    /// <summary>The material of the program in use, for <c>DrawMeshInstanced</c>.</summary>
+    /// <summary>The material of the program of the last <see cref="SetBatch"/>, for <c>DrawMeshInstanced</c>.</summary>
     public Material Material => current.Material;
 
-    /// <summary>Picks the program for the frame: with emblems drawn or without (cheaper).</summary>
-    public void UseEmblems(bool on) => current = on ? marked : plain;
+    /// <summary>Picks the programs for the frame: with emblems drawn or without (cheaper).</summary>
+    public void UseEmblems(bool on) => emblems = on ? 1 : 0;
 
     /// <summary>Sets the light of the frame (vectors in the mirrored, raylib space).</summary>
-    public void SetLighting(in SceneLighting l) => current.SetLighting(l);
+    public void SetLighting(in SceneLighting l)
+    {
+        programs[emblems, 0].SetLighting(l);
+        programs[emblems, 1].SetLighting(l);
+    }
 
-    /// <summary>Per draw: the material's glossiness, the half extent of the mesh (0.5 for the unit meshes) and the rounded boxes' bevel (0 for other meshes).</summary>
-    public void SetBatch(float glossiness, Vector3 meshHalf, float bevel) => current.SetBatch(glossiness, meshHalf, bevel);
+    /// <summary>
+    /// Per draw: picks the program (rounded boxes have theirs) and sets the material's glossiness, the half extent of
+    /// the mesh (0.5 for the unit meshes) and the rounded boxes' bevel (0 for other meshes).
+    /// </summary>
+    public void SetBatch(float glossiness, Vector3 meshHalf, float bevel)
+    {
+        current = programs[emblems, bevel > 0 ? 1 : 0];
+        current.SetBatch(glossiness, meshHalf, bevel);
+    }
 
     /// <summary>The shadow map of the frame: its light's view-projection and its texel in world units.</summary>
-    public void SetShadowMap(Matrix4x4 lightViewProjection, float worldTexel, float depthRange, int size) =>
-        current.SetShadowMap(lightViewProjection, worldTexel, depthRange, size);
+    public void SetShadowMap(Matrix4x4 lightViewProjection, float worldTexel, float depthRange, int size)
+    {
+        programs[emblems, 0].SetShadowMap(lightViewProjection, worldTexel, depthRange, size);
+        programs[emblems, 1].SetShadowMap(lightViewProjection, worldTexel, depthRange, size);
+    }
 
     public void Dispose()
     {
-        plain.Dispose();
-        marked.Dispose();
+        foreach (var p in programs) p.Dispose();
     }
 
     sealed class Program : IDisposable
@@ -253,7 +290,7 @@ internal sealed class LitShader : IDisposable
 
         public void SetBatch(float glossiness, Vector3 meshHalf, float bevelSize)
         {
-            Raylib.SetShaderValue(shader, bevel, bevelSize, ShaderUniformDataType.Float);
+            if (bevel >= 0) Raylib.SetShaderValue(shader, bevel, bevelSize, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(shader, gloss, Math.Clamp(glossiness, 0f, 1f), ShaderUniformDataType.Float);
             Raylib.SetShaderValue(shader, meshHalfExtent, meshHalf, ShaderUniformDataType.Vec3);
         }

@@ -50,7 +50,7 @@ internal sealed class SceneRenderer : IDisposable
         this.profiler = profiler;
         if (quality == RenderQuality.High) shadowMap = new ShadowMap(ShadowMapSize);
         lit = new LitShader(shadowMap != null, shadowMap?.HardwareCompare ?? false);
-        water = new WaterRenderer(meshes, perPixel: false);
+        water = new WaterRenderer(meshes, moving: quality == RenderQuality.High);
         contacts = new ContactShadowRenderer(meshes);
     }
 
@@ -69,8 +69,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Width of the sun's shadow box in the last frame, world units (0 without shadows).</summary>
     public float LastShadowBoxWidth { get; private set; }
 
-    /// <summary>Draws the world into <paramref name="target"/> (begins and ends its texture mode: the shadow pass draws elsewhere first).</summary>
-    public void Draw(RenderSystem render, RenderTexture2D target, float time, bool debug)
+    /// <summary>Draws the world into <paramref name="target"/>, a view of <paramref name="viewSize"/> pixels (begins and ends drawing into it: the shadow pass draws elsewhere first).</summary>
+    public void Draw(RenderSystem render, ViewSurface target, Vector2 viewSize, float time, bool debug)
     {
         render.GetBaseCamerasInOrder(baseCameras);
         LastInstanceCount = 0;
@@ -78,15 +78,14 @@ internal sealed class SceneRenderer : IDisposable
         LastShadowVertexCount = 0;
         LastDrawCount = 0;
         this.target = target;
-        var viewSize = new Vector2(target.Texture.Width, target.Texture.Height);
         if (baseCameras.Count == 0)
         {
-            Raylib.BeginTextureMode(target);
+            target.Begin();
             Raylib.ClearBackground(new RlColor(24, 26, 32, 255));
-            Raylib.EndTextureMode();
+            target.End();
             return;
         }
-        Raylib.BeginTextureMode(target);
+        target.Begin();
         for (int i = 0; i < baseCameras.Count; i++)
         {
             var cam = baseCameras[i];
@@ -95,17 +94,18 @@ internal sealed class SceneRenderer : IDisposable
             for (int k = 0; k < stack.Count; k++)
             {
                 var overlay = stack[k];
-                if (overlay == null || !overlay.IsActiveAndEnabled || !overlay.IsOverlay) continue;
+                // An overlay that sees no layer (the interface's camera) would only clear depth for nothing.
+                if (overlay == null || !overlay.IsActiveAndEnabled || !overlay.IsOverlay || overlay.CullingMask == 0) continue;
                 Gl.ClearDepth();
                 DrawCamera(render, overlay, viewSize, time, isBase: false);
             }
         }
         if (debug && render.MainCamera is { } main) DrawDebug(render, CameraView.Of(main, viewSize));
         render.Debug.Clear();
-        Raylib.EndTextureMode();
+        target.End();
     }
 
-    RenderTexture2D target;
+    ViewSurface target;
 
     void DrawCamera(RenderSystem render, Camera cam, Vector2 viewSize, float time, bool isBase)
     {
@@ -122,14 +122,14 @@ internal sealed class SceneRenderer : IDisposable
             LastShadowBoxWidth = box.Width;
         }
         Collect(render, cam, view, shadows, box);
-        CollectParticles(render);
+        CollectParticles(render, cam);
 
         if (shadows)
         {
             profiler.Begin(FramePass.Shadows);
             DrawShadowMap(box);
             // raylib's texture modes do not nest: ending the map's went back to the window.
-            Raylib.BeginTextureMode(target);
+            target.Begin();
         }
 
         profiler.Begin(FramePass.Opaque);
@@ -145,6 +145,8 @@ internal sealed class SceneRenderer : IDisposable
             shadowMap.Bind();
         }
         DrawBatches(transparent: false);
+        // The opaque meshes are most of the frame's pixels: start them while the rest is prepared.
+        Gl.Flush();
 
         profiler.Begin(FramePass.Water);
         water.Draw(lighting, time);
@@ -165,7 +167,7 @@ internal sealed class SceneRenderer : IDisposable
         if (shadows) shadowMap!.Unbind();
 
         profiler.Begin(FramePass.Trails);
-        DrawTrails(render, view.Eye);
+        DrawTrails(render, cam, view.Eye);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
@@ -272,14 +274,14 @@ internal sealed class SceneRenderer : IDisposable
         return batch;
     }
 
-    void CollectParticles(RenderSystem render)
+    void CollectParticles(RenderSystem render, Camera cam)
     {
         var systems = render.ParticleSystems;
         for (int i = 0; i < systems.Count; i++)
         {
             var ps = systems[i];
             var particles = ps.Particles;
-            if (particles.Length == 0) continue;
+            if (particles.Length == 0 || !cam.SeesLayer(ps.GameObject.Layer)) continue;
             int variant = MeshLibrary.VariantOf(ps.ParticleMesh, Vector3.One, 0.05f, 0f, out var unit);
             var proportions = ps.ParticleProportions / unit;
             for (int k = 0; k < particles.Length; k++)
@@ -328,7 +330,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    void DrawTrails(RenderSystem render, Vector3 mirroredEye)
+    void DrawTrails(RenderSystem render, Camera cam, Vector3 mirroredEye)
     {
         var trails = render.Trails;
         if (trails.Count == 0) return;
@@ -338,7 +340,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var trail = trails[i];
             int n = trail.PointCount;
-            if (n < 1) continue;
+            if (n < 1 || !cam.SeesLayer(trail.GameObject.Layer)) continue;
             if (!any)
             {
                 any = true;

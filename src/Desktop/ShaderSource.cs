@@ -32,9 +32,9 @@ internal static class ShaderSource
         """;
 
     /// <summary>
-    /// Sun, hemisphere ambient, highlight, rim and distance fog: <c>lightScale(n, sun)</c> multiplies the surface
-    /// colour, <c>lightAdded(n, toEye, sun, gloss)</c> is added on top (highlight and rim), <c>fogAmount(d)</c> and
-    /// <c>fog(color, d)</c> blend toward the fog colour.
+    /// The light's uniforms, <c>sharpen(x, n)</c> in place of <c>pow(x, n)</c> for highlights (0..1, sharper for a
+    /// larger n: a software GL works a power out with a logarithm and an exponential for every vertex), and distance
+    /// fog: <c>fogAmount(d)</c> and <c>fog(color, d)</c> blend toward the fog colour.
     /// </summary>
     public const string Lighting = """
         uniform vec3 lightDir;
@@ -44,23 +44,17 @@ internal static class ShaderSource
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
-        vec3 lightScale(vec3 n, float sun)
+        // (1 - (1 - x) n / 4)^4 follows x^n closely near 1, where a highlight is seen, and reaches 0 a little sooner.
+        float sharpen(float x, float n)
         {
-            return mix(groundColor, skyColor, n.y * 0.5 + 0.5) + lightColor * max(dot(n, -lightDir), 0.0) * sun;
-        }
-        vec3 lightAdded(vec3 n, vec3 toEye, float sun, float gloss)
-        {
-            vec3 h = normalize(toEye - lightDir);
-            float spec = pow(max(dot(n, h), 0.0), mix(12.0, 90.0, gloss)) * gloss * 1.2;
-            // A cool rim keeps silhouettes apart from what stands behind them.
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.22;
-            return lightColor * spec * sun + skyColor * rim;
+            float t = max(1.0 - (1.0 - x) * n * 0.25, 0.0);
+            t *= t;
+            return t * t;
         }
         float fogAmount(float distanceToEye)
         {
-            if (fogParams.z < 0.5) return 0.0;
             float f = clamp((distanceToEye - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            return f * f * (3.0 - 2.0 * f);
+            return f * f * (3.0 - 2.0 * f) * step(0.5, fogParams.z);
         }
         vec3 fog(vec3 color, float distanceToEye) { return mix(color, fogColor, fogAmount(distanceToEye)); }
         """;
@@ -120,6 +114,10 @@ internal static class ShaderSource
     /// <summary>The gentle swell shared by the water and its shore foam; defines <c>waveHeight(xz)</c> and <c>waveNormal(xz)</c>.</summary>
     public const string Waves = """
         uniform float time;
+        #ifdef STILL
+        float waveHeight(vec2 p) { return 0.0; }
+        vec3 waveNormal(vec2 p) { return vec3(0.0, 1.0, 0.0); }
+        #else
         float waveHeight(vec2 p)
         {
             return 0.07 * sin(p.x * 0.55 + time * 1.3) + 0.05 * sin(p.y * 0.7 - time * 1.1) + 0.03 * sin((p.x + p.y) * 1.3 + time * 2.1);
@@ -130,5 +128,6 @@ internal static class ShaderSource
             float dz = 0.05 * 0.7 * cos(p.y * 0.7 - time * 1.1) + 0.03 * 1.3 * cos((p.x + p.y) * 1.3 + time * 2.1);
             return normalize(vec3(-dx, 1.0, -dz));
         }
+        #endif
         """;
 }

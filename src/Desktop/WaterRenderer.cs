@@ -7,9 +7,10 @@ using Material = Raylib_cs.Material;
 namespace Desktop;
 
 /// <summary>
-/// Draws water surfaces (<see cref="MeshKind.Water"/>): a grid that rolls with a gentle swell, fine ripples that
-/// catch the sun, the sky mirrored at grazing angles, and a band of foam in the material's "_ShoreColor" (or a
-/// lighter water colour) around everything that stands in the water, lapping outward.
+/// Draws water surfaces (<see cref="MeshKind.Water"/>). Moving water is a grid that rolls with a gentle swell, lit at
+/// its vertices, with fine ripples, the sky mirrored at grazing angles, and a band of foam in the material's
+/// "_ShoreColor" (or a lighter water colour) around everything that stands in the water, lapping outward. Still
+/// water (for slow machines) is one flat quad per surface, lit per pixel with the same ripples and mirrored sky.
 /// </summary>
 internal sealed class WaterRenderer : IDisposable
 {
@@ -25,7 +26,7 @@ internal sealed class WaterRenderer : IDisposable
     const string WaterVertex = """
         out vec3 fragPosition;
         out vec4 fragColor;
-        #ifndef PER_PIXEL
+        #ifndef STILL
         out float fragFog;
         #endif
         void main()
@@ -34,7 +35,7 @@ internal sealed class WaterRenderer : IDisposable
             vec4 world = m * vec4(vertexPosition, 1.0);
             world.y += waveHeight(world.xz);
             fragPosition = world.xyz;
-            #ifdef PER_PIXEL
+            #ifdef STILL
             fragColor = instanceColor;
             #else
             // Lit at the grid's corners: the swell is broad enough for that, the ripples are left to the pixels.
@@ -51,34 +52,35 @@ internal sealed class WaterRenderer : IDisposable
     const string WaterLight = """
         vec3 waterColor(vec3 deep, vec3 n, vec3 toEye)
         {
-            float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 4.0);
+            float edge = 1.0 - max(dot(n, toEye), 0.0);
+            float fresnel = edge * edge;
+            fresnel *= fresnel;
             vec3 color = deep * (mix(groundColor, skyColor, 0.8) + lightColor * max(dot(n, -lightDir), 0.0) * 0.55);
             color = mix(color, skyColor * 1.15, clamp(fresnel * 0.8, 0.0, 0.8));
             vec3 h = normalize(toEye - lightDir);
-            return color + lightColor * pow(max(dot(n, h), 0.0), 140.0) * 1.4;
+            return color + lightColor * sharpen(max(dot(n, h), 0.0), 140.0) * 1.4;
         }
         """;
 
     const string WaterFragment = """
         in vec3 fragPosition;
         in vec4 fragColor;
-        #ifndef PER_PIXEL
+        #ifndef STILL
         in float fragFog;
         #endif
         out vec4 finalColor;
         void main()
         {
             vec2 p = fragPosition.xz;
-            #ifdef PER_PIXEL
-            // Two scrolling ripple patterns across the swell's normal.
-            vec2 r = vec2(sin(p.x * 2.3 + p.y * 0.8 + time * 2.4), sin(p.y * 2.9 - p.x * 0.6 - time * 2.0))
-                   + vec2(sin(p.y * 4.1 + time * 3.1), sin(p.x * 3.7 - time * 2.7)) * 0.5;
-            vec3 n = normalize(waveNormal(p) + vec3(r.x, 0.0, r.y) * 0.06);
+            float ripple = sin(p.x * 2.3 + p.y * 0.8 + time * 2.4) * sin(p.y * 2.9 - p.x * 0.6 - time * 2.0);
+            #ifdef STILL
+            // The quad's corners lie far apart: light and fog are worked out here, the ripples tilting the normal.
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
-            finalColor = vec4(fog(waterColor(fragColor.rgb, n, toEye / dist), dist), 1.0);
+            float swell = sin(p.x * 0.55 + time * 1.3) * sin(p.y * 0.7 - time * 1.1);
+            vec3 n = normalize(vec3(ripple * 0.08 + swell * 0.16, 1.0, ripple * 0.05 + swell * 0.12));
+            finalColor = vec4(fog(waterColor(fragColor.rgb, n, toEye / dist) * (1.0 + 0.06 * ripple + 0.08 * swell), dist), 1.0);
             #else
-            float ripple = sin(p.x * 2.3 + p.y * 0.8 + time * 2.4) * sin(p.y * 2.9 - p.x * 0.6 - time * 2.0);
             finalColor = vec4(mix(fragColor.rgb * (1.0 + 0.08 * ripple), fogColor, fragFog), 1.0);
             #endif
         }
@@ -122,6 +124,7 @@ internal sealed class WaterRenderer : IDisposable
         """;
 
     readonly MeshLibrary meshes;
+    readonly bool moving;
     readonly Shader water, band;
     readonly Material waterMaterial, bandMaterial;
     readonly int[] waterLocs, bandLocs;
@@ -132,11 +135,12 @@ internal sealed class WaterRenderer : IDisposable
     readonly Queue<(Vector2 size, float width)> bandOrder = new();
     readonly HashSet<(int, int)> bandKeys = new();
 
-    /// <param name="perPixel">Light the water per pixel (ripples catch the sun); otherwise at the grid's vertices.</param>
-    public WaterRenderer(MeshLibrary meshes, bool perPixel)
+    /// <param name="moving">Moving water with a swell and foam; otherwise still water (one quad per surface, no foam).</param>
+    public WaterRenderer(MeshLibrary meshes, bool moving)
     {
         this.meshes = meshes;
-        string defines = perPixel ? "#define PER_PIXEL" : "";
+        this.moving = moving;
+        string defines = moving ? "" : "#define STILL";
         (water, waterMaterial, waterLocs, waterTime) = Load(defines, WaterVertex, WaterFragment, "water");
         (band, bandMaterial, bandLocs, bandTime) = Load("", BandVertex, BandFragment, "shore foam");
     }
@@ -200,7 +204,7 @@ internal sealed class WaterRenderer : IDisposable
     /// <summary>A box that may stand in the water: its world bounds (mirrored space). Foamed when it crosses a surface.</summary>
     public void OfferShore(Vector3 boundsMin, Vector3 boundsMax)
     {
-        if ((boundsMax.X - boundsMin.X) * (boundsMax.Z - boundsMin.Z) < 1f) return;
+        if (!moving || (boundsMax.X - boundsMin.X) * (boundsMax.Z - boundsMin.Z) < 1f) return;
         shores.Add((boundsMin, boundsMax));
     }
 
@@ -213,7 +217,7 @@ internal sealed class WaterRenderer : IDisposable
         Raylib.SetShaderValue(water, waterTime, time, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(band, bandTime, time, ShaderUniformDataType.Float);
 
-        var grid = meshes.Get(MeshKind.Water, 0);
+        var grid = moving ? meshes.Get(MeshKind.Water, 0) : meshes.Get(MeshKind.Plane, 0);
         foreach (var s in surfaces)
         {
             one[0] = Pack(s.World, s.Color);
@@ -221,6 +225,7 @@ internal sealed class WaterRenderer : IDisposable
             LastVertexCount += grid.VertexCount;
         }
 
+        if (!moving) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < shores.Count; i++)

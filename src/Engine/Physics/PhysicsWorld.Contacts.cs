@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
     int carrierEpoch;
     readonly List<ContactEvent> events = new(256);
     readonly List<JitterEvent> jitterEvents = new(256);
+    readonly List<FoundPair> foundPairs = new(64);
     readonly List<Component> receivers = new();
     readonly Action<Arbiter> onBegin, onEnd;
     int stamp;
@@ -41,7 +42,8 @@ public sealed partial class PhysicsWorld
     }
 
     readonly record struct ContactEvent(ContactPair Pair, bool Enter);
-    readonly record struct JitterEvent(ulong Shape1, ulong Shape2, bool Begin, Vector3 Point, Vector3 Normal);
+    readonly record struct JitterEvent(ulong Shape1, ulong Shape2, bool Begin, Vector3 Point, Vector3 Normal, int Sequence);
+    readonly record struct FoundPair(long Key, Collider A, Collider B, PairKind Kind, Vector3 Point, Vector3 Normal);
 
     enum Motion { Static, Kinematic, Dynamic, Controller }
 
@@ -194,11 +196,13 @@ public sealed partial class PhysicsWorld
             point = N(arbiter.Body1.Position) + N(data.Contact0.RelativePosition1);
             normal = -N(data.Contact0.Normal);
         }
-        jitterEvents.Add(new JitterEvent(data.Key.Key1, data.Key.Key2, begin, point, normal));
+        jitterEvents.Add(new JitterEvent(data.Key.Key1, data.Key.Key2, begin, point, normal, jitterEvents.Count));
     }
 
     void ReadJitterEvents()
     {
+        // Jitter raises them in the order of its hash set (see PhysicsWorld.Order.cs).
+        jitterEvents.Sort(EventsByPair);
         for (int i = 0; i < jitterEvents.Count; i++)
         {
             var e = jitterEvents[i];
@@ -256,6 +260,7 @@ public sealed partial class PhysicsWorld
             carrier.carriedMoved.Clear();
         }
         carriers.Clear();
+        BeginFoundPairs();
         for (int i = 0; i < groupQueue.Count; i++)
         {
             var members = groupQueue[i].Members;
@@ -539,7 +544,20 @@ public sealed partial class PhysicsWorld
         bool known = pairs.TryGetValue(key, out var p);
         if (!Touching(c, d, kind, known, out var point, out var normal)) return;
         if (known) p!.Stamp = stamp;
-        else BeginPair(c, d, kind, point, normal);
+        else foundPairs.Add(new FoundPair(key, c, d, kind, point, normal));
+    }
+
+    /// <summary>
+    /// Begins the pairs the overlap tests found, in the order of their keys: the tests meet them in the order of
+    /// Jitter's tree, which is no order at all (see PhysicsWorld.Order.cs).
+    /// </summary>
+    void BeginFoundPairs()
+    {
+        if (foundPairs.Count == 0) return;
+        foundPairs.Sort(FoundByKey);
+        foreach (var f in foundPairs)
+            if (!pairs.ContainsKey(f.Key)) BeginPair(f.A, f.B, f.Kind, f.Point, f.Normal);
+        foundPairs.Clear();
     }
 
     /// <summary>Exact test of a pair; for a new solid contact also its point and normal (from <paramref name="b"/> toward <paramref name="a"/>).</summary>

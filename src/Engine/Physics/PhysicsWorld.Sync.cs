@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -220,10 +221,26 @@ public sealed partial class PhysicsWorld
             c.versionInBody = c.Transform.Version - frame.Version;
             c.bodyScale = frame.LossyScale;
         }
-        if (!changed || rb == null) return;
+        if (!changed) return;
+        KeepInTree(c.shape!);
+        if (rb == null) return;
         DirtyMass(rb);
         // An asleep body would keep its old bounds in the tree until something woke it.
         if (!rb.body!.IsActive) rb.body.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Jitter looks for new contacts of a shape within the box its tree keeps for it, a margin around the shape that
+    /// the tree refreshes only when the body carries the shape out of it, once a step. A shape changed within its
+    /// body can leave that box at once; until the next refresh it would miss what it now touches, or not, by how far
+    /// the margin happened to reach, and the margin is drawn at random in an order that changes from run to run (see
+    /// PhysicsWorld.Order.cs). Such a shape gets its box anew straight away.
+    /// </summary>
+    void KeepInTree(ColliderShape shape)
+    {
+        shape.UpdateWorldBoundingBox();
+        var tree = jitter.DynamicTree;
+        if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
     }
 
     /// <summary>Places the shape in the frame of the body that carries it; true when that changed.</summary>

@@ -18,7 +18,8 @@ namespace Engine;
 /// <item>steps the Jitter world;</item>
 /// <item>writes the poses of moving dynamic bodies to their transforms;</item>
 /// <item>updates the set of touching pairs and delivers trigger and collision callbacks: exits and enters in the order
-///       they were found, to the enabled components of both colliders' objects (and of their bodies' objects).</item>
+///       they were found (pairs found together in the order of their colliders' ids, the same in every run), to the
+///       enabled components of both colliders' objects (and of their bodies' objects).</item>
 /// </list>
 /// Callbacks may disable, destroy or move colliders and bodies; contacts ended that way report their exit in the same
 /// delivery (or, when ended outside a step, in the next one). Everything runs on the thread that steps the world.
@@ -62,8 +63,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         // Resting blocks fall asleep and cost nothing; our own contact tracking keeps sleepers "inside" their triggers.
         jitter.AllowDeactivation = true;
         // The regular solver's order of contacts changes from run to run, so a seeded race drifts apart after the
-        // first contacts; the deterministic one costs about 2 % of a race. (Bodies falling asleep still follow an
-        // order of their own that can differ between runs of the program.)
+        // first contacts; the deterministic one costs about 2 % of a race. Jitter's other orders still change between
+        // runs of the program (see PhysicsWorld.Order.cs for how nothing of ours depends on them).
         jitter.SolveMode = Jitter2.SolveMode.Deterministic;
         jitter.Gravity = new JVector(0, -9.81f, 0);
         // Triggers never get a physical response, and the layer matrix decides which solids collide.
@@ -75,6 +76,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         sweepPre = SweepPre;
         sweepPost = SweepPost;
         controllerPre = ControllerPre;
+        controllerPost = ControllerPost;
         controllerRayPre = ControllerRayPre;
         for (int i = 0; i < Layers.Max; i++) matrixSeen[i] = (uint)world.Layers.CollisionMask(i);
     }

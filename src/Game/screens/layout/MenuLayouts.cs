@@ -12,7 +12,7 @@ public static class MenuLayouts
     {
         var b = Ui.FatButton(parent, name, ButtonStyle.White, anchor, new Vector2(size, size + 10), position, radius: 40);
         content = Ui.ContentOf(b);
-        Ui.Label(content, "Caption", caption, 34, Ui.Bottom, new Vector2(size, 44), new Vector2(0, 6), UiColors.Ink);
+        Ui.Label(content, "Caption", caption, 38, Ui.Bottom, new Vector2(size, 48), new Vector2(0, 4), UiColors.Ink);
         return b;
     }
 
@@ -79,7 +79,7 @@ public static class MenuLayouts
         Icons.Leaderboard(lbContent, "Icon", Ui.Center, 110, new Vector2(0, 22));
         var powerUps = IconButton(root, "PowerUps", Ui.Left, new Vector2(40, SideButtonsTop - SideButtonsStep), "Boosts", out var puContent);
         Icons.Bolt(puContent, "Icon", Ui.Center, 110, new Vector2(0, 22));
-        var badge = Ui.Badge(Ui.ContentOf(powerUps), "New", "NEW", Ui.TopRight, 70, new Vector2(18, 18));
+        var badge = Ui.Badge(Ui.ContentOf(powerUps), "New", "NEW", Ui.TopRight, 84, new Vector2(22, 22));
 
         var settings = IconButton(root, "Settings", Ui.Right, new Vector2(-40, SideButtonsTop), "Settings", out var stContent);
         Icons.Gear(stContent, "Icon", Ui.Center, 104, Color.FromHex("#7C8BA6"), Color.White, new Vector2(0, 22));
