@@ -107,6 +107,12 @@ public sealed class CharacterController : Collider
         {
             var c = pw.DepenetrateController(start + offset, r, half, skin, cosLimit);
             var horizontal = new Vector3(motion.X, 0, motion.Z);
+            {
+                // Everything the sweeps below can reach: up a step (or the motion up), along, and down from there.
+                float upReach = MathF.Max(motion.Y, 0) + (IsGrounded ? stepOffset : 0) + skin;
+                float downReach = upReach + MathF.Max(0, -motion.Y) + (IsGrounded && motion.Y <= 0 ? stepOffset : 0) + skin + 0.02f;
+                pw.GatherSweepCandidates(c, r, half, horizontal.Length() + skin, upReach, downReach);
+            }
             if (motion.Y > 0 && Straight(pw, ref c, Vector3.UnitY, motion.Y, r, half)) flags |= CollisionFlags.Above;
             float fall = MathF.Max(0, -motion.Y);
             float snap = wasGrounded && motion.Y <= 0 ? stepOffset : 0;

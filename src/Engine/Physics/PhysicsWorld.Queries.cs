@@ -162,7 +162,69 @@ public sealed partial class PhysicsWorld
 
     internal void BeginSweeps(CharacterController controller) => sweeping = controller;
 
-    internal void EndSweeps() => sweeping = null;
+    internal void EndSweeps()
+    {
+        sweeping = null;
+        sweepCandidates.Clear();
+        gathered = false;
+    }
+
+    // The solids one move of the current controller can meet, with the boxes the tree keeps for them: gathered with
+    // one query of the tree, so that its sweeps (up a step, along, down) test those alone instead of each walking the
+    // tree again, and skip the ones whose box their path misses (the ground under a sideways sweep).
+    readonly List<ColliderShape> sweepCandidates = new(32);
+    bool gathered;
+
+    /// <summary>
+    /// Gathers what the current controller's capsule (centre <paramref name="center"/>) can meet moving at most
+    /// <paramref name="side"/> sideways, <paramref name="up"/> up and <paramref name="down"/> down (metres).
+    /// </summary>
+    internal void GatherSweepCandidates(Vector3 center, float radius, float halfLength, float side, float up, float down)
+    {
+        const float margin = 0.05f;
+        var c = J(center);
+        float ex = radius + side + margin;
+        var box = new JBoundingBox(c - new JVector(ex, halfLength + radius + down + margin, ex), c + new JVector(ex, halfLength + radius + up + margin, ex));
+        queryHits.Clear();
+        jitter.DynamicTree.Query(queryHits, in box);
+        sweepCandidates.Clear();
+        for (int i = 0; i < queryHits.Count; i++)
+            if (ControllerPre(queryHits[i])) sweepCandidates.Add((ColliderShape)queryHits[i]);
+        queryHits.Clear();
+        gathered = true;
+    }
+
+    /// <summary>
+    /// The nearest of the gathered solids the capsule meets along <paramref name="dir"/> within <paramref name="maxDistance"/>,
+    /// as the tree's own sweep finds it: each solid whose kept box the path's box reaches is swept, and the nearest (the
+    /// first enabled of equally near ones) is kept.
+    /// </summary>
+    bool SweepCandidates(in JVector pos, in JVector dir, float maxDistance, float radius, float halfLength,
+        out ColliderShape? hit, out JVector pointB, out JVector normal, out float lambda)
+    {
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        var ori = JQuaternion.Identity;
+        var e = new JVector(radius, halfLength + radius, radius);
+        var end = pos + dir * maxDistance;
+        var path = new JBoundingBox(JVector.Min(pos, end) - e, JVector.Max(pos, end) + e);
+        var nodes = jitter.DynamicTree.Nodes;
+        BeginNearest();
+        hit = null;
+        pointB = normal = default;
+        lambda = 0;
+        for (int i = 0; i < sweepCandidates.Count; i++)
+        {
+            var s = sweepCandidates[i];
+            if (nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Disjoint(in path)) continue;
+            if (!s.Sweep(in capsule, in ori, in pos, in dir, out _, out var pb, out var n, out var l) || l > maxDistance) continue;
+            if (!TakeNearest(s, l, in n)) continue;
+            hit = s;
+            pointB = pb;
+            normal = n;
+            lambda = l;
+        }
+        return hit != null;
+    }
 
     /// <summary>What a controller collides with: solids of layers its own layer collides with, not itself, its body or its children.</summary>
     bool ControllerPre(IDynamicTreeProxy proxy)
@@ -188,9 +250,18 @@ public sealed partial class PhysicsWorld
         var pos = J(center);
         var dir = J(direction);
         var ori = JQuaternion.Identity;
-        BeginNearest();
-        if (!jitter.DynamicTree.SweepCastCapsule(radius, halfLength, in ori, in pos, in dir, maxDistance, controllerPre, controllerPost,
-                out var proxy, out _, out var pointB, out var normal, out var lambda) || proxy is not ColliderShape shape)
+        ColliderShape? shape;
+        JVector pointB, normal;
+        float lambda;
+        if (gathered) SweepCandidates(in pos, in dir, maxDistance, radius, halfLength, out shape, out pointB, out normal, out lambda);
+        else
+        {
+            BeginNearest();
+            bool found = jitter.DynamicTree.SweepCastCapsule(radius, halfLength, in ori, in pos, in dir, maxDistance, controllerPre,
+                controllerPost, out var proxy, out _, out pointB, out normal, out lambda);
+            shape = found ? proxy as ColliderShape : null;
+        }
+        if (shape == null)
         {
             distance = 0;
             surfaceNormal = default;
