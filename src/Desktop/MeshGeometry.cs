@@ -158,17 +158,19 @@ internal static class MeshGeometry
         return Lathe(profile.ToArray(), thin ? 8 : RoundSegments);
     }
 
-    public static MeshData Cylinder() => Lathe(
+    /// <summary>A cylinder along Y; <paramref name="coarse"/> for one that covers few pixels: eight segments around.</summary>
+    public static MeshData Cylinder(bool coarse = false) => Lathe(
     [
         new(0, -0.5f, 0, -1), new(0.5f, -0.5f, 0, -1),
         new(0.5f, -0.5f, 1, 0), new(0.5f, 0.5f, 1, 0),
         new(0.5f, 0.5f, 0, 1), new(0, 0.5f, 0, 1),
-    ]);
+    ], coarse ? 8 : RoundSegments);
 
-    public static MeshData Cone()
+    /// <summary>A cone along Y, tip up; <paramref name="coarse"/> for one that covers few pixels: eight segments around.</summary>
+    public static MeshData Cone(bool coarse = false)
     {
         var n = Vector2.Normalize(new Vector2(1f, 0.5f));
-        return Lathe([new(0, -0.5f, 0, -1), new(0.5f, -0.5f, 0, -1), new(0.5f, -0.5f, n.X, n.Y), new(0, 0.5f, n.X, n.Y)]);
+        return Lathe([new(0, -0.5f, 0, -1), new(0.5f, -0.5f, 0, -1), new(0.5f, -0.5f, n.X, n.Y), new(0, 0.5f, n.X, n.Y)], coarse ? 8 : RoundSegments);
     }
 
     public static MeshData Plane()

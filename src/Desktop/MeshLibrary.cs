@@ -7,7 +7,8 @@ namespace Desktop;
 /// <summary>
 /// The uploaded meshes of every <see cref="MeshKind"/> (see <see cref="MeshGeometry"/>), made on first use and kept:
 /// one unit mesh per kind, plus variants where scaling a unit mesh would distort the shape: capsules per
-/// height-to-diameter ratio (round caps), coarser round shapes for small parts, and shore bands per outline. Rounded boxes are one unit mesh whose faces
+/// height-to-diameter ratio (round caps), coarser round shapes for small parts (and for all, at low quality), and
+/// shore bands per outline. Rounded boxes are one unit mesh whose faces
 /// the shader pulls in by each batch's bevel; their variant is the bevel, in millimetres.
 /// </summary>
 internal sealed class MeshLibrary : IDisposable
@@ -36,8 +37,8 @@ internal sealed class MeshLibrary : IDisposable
             MeshKind.Cube => MeshGeometry.Cube(),
             MeshKind.Sphere => MeshGeometry.Sphere(small: variant == Small),
             MeshKind.Capsule => MeshGeometry.Capsule((variant & ~Small) * CapsuleRatioStep, thin: (variant & Small) != 0),
-            MeshKind.Cylinder => MeshGeometry.Cylinder(),
-            MeshKind.Cone => MeshGeometry.Cone(),
+            MeshKind.Cylinder => MeshGeometry.Cylinder(coarse: variant == Small),
+            MeshKind.Cone => MeshGeometry.Cone(coarse: variant == Small),
             MeshKind.Plane => MeshGeometry.Plane(),
             MeshKind.Wedge => MeshGeometry.Wedge(),
             MeshKind.Pyramid => MeshGeometry.Pyramid(),
@@ -74,14 +75,18 @@ internal sealed class MeshLibrary : IDisposable
     /// Which mesh variant a renderer of this size needs and the extent of that mesh, so the caller scales it to the
     /// renderer's size: capsules by their height / diameter ratio (at least 1), rounded boxes by their bevel in
     /// millimetres (see <see cref="BevelOf"/>), round shapes no wider than <see cref="SmallSize"/> (with
-    /// <paramref name="worldScale"/> applied) their small mesh, everything else one unit mesh.
+    /// <paramref name="worldScale"/> applied), or all round shapes when <paramref name="coarse"/>, their small mesh,
+    /// everything else one unit mesh.
     /// </summary>
-    public static int VariantOf(MeshKind kind, Vector3 size, float bevel, float worldScale, out Vector3 unitExtent)
+    public static int VariantOf(MeshKind kind, Vector3 size, float bevel, float worldScale, out Vector3 unitExtent, bool coarse = false)
     {
-        bool small = MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)) * worldScale <= SmallSize;
+        bool small = coarse || MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)) * worldScale <= SmallSize;
         switch (kind)
         {
             case MeshKind.Sphere:
+                unitExtent = Vector3.One;
+                return small ? Small : 0;
+            case MeshKind.Cylinder or MeshKind.Cone:
                 unitExtent = Vector3.One;
                 return small ? Small : 0;
             case MeshKind.Capsule:

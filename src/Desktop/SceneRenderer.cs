@@ -41,6 +41,8 @@ internal sealed class SceneRenderer : IDisposable
     readonly List<InstanceBatch> used = new();
     readonly List<InstanceBatch> usedShadow = new();
     readonly List<Camera> baseCameras = new();
+    /// <summary>Low quality: rounded boxes drawn plain and round shapes coarse (a software GL pays for every triangle).</summary>
+    readonly bool lowDetail;
     float visibleLow = -5f, visibleHigh = 5f;
     float nextLow, nextHigh;
 
@@ -48,6 +50,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         this.fonts = fonts;
         this.profiler = profiler;
+        lowDetail = quality == RenderQuality.Low;
         if (quality == RenderQuality.High) shadowMap = new ShadowMap(ShadowMapSize);
         lit = new LitShader(shadowMap != null, shadowMap?.HardwareCompare ?? false);
         water = new WaterRenderer(meshes, moving: quality == RenderQuality.High);
@@ -208,8 +211,10 @@ internal sealed class SceneRenderer : IDisposable
             var color = material.Color;
             if (color.A <= 0.001f) continue;
             var kind = r.Mesh;
+            // At low quality a rounded box is drawn as a plain one: a third of the triangles.
+            if (kind == MeshKind.RoundedBox && lowDetail) kind = MeshKind.Cube;
             var pose = r.Transform.RenderMatrix;
-            int variant = MeshLibrary.VariantOf(kind, r.Size, r.Bevel, MaxScale(pose), out var unit);
+            int variant = MeshLibrary.VariantOf(kind, r.Size, r.Bevel, MaxScale(pose), out var unit, coarse: lowDetail);
             var size = r.Size;
             if (kind is MeshKind.Plane or MeshKind.Water) size.Y = 1;
             var s = size / unit;
@@ -238,7 +243,11 @@ internal sealed class SceneRenderer : IDisposable
                 }
             }
             if (shadows && !transparent && r.CastShadows && box.MayShadow(centre, extent.Length()))
-                Batch(shadowBatches, usedShadow, key with { Glossiness = 0 }, half).Add(world, color);
+            {
+                // The depth pass draws no bevel: every box casts as a plain one (a third of the triangles, one draw).
+                var shadowKey = kind == MeshKind.RoundedBox ? new BatchKey(MeshKind.Cube, 0, false, 0) : key with { Glossiness = 0 };
+                Batch(shadowBatches, usedShadow, shadowKey, half).Add(world, color);
+            }
         }
         if (nextLow > nextHigh)
         {
@@ -282,7 +291,7 @@ internal sealed class SceneRenderer : IDisposable
             var ps = systems[i];
             var particles = ps.Particles;
             if (particles.Length == 0 || !cam.SeesLayer(ps.GameObject.Layer)) continue;
-            int variant = MeshLibrary.VariantOf(ps.ParticleMesh, Vector3.One, 0.05f, 0f, out var unit);
+            int variant = MeshLibrary.VariantOf(ps.ParticleMesh, Vector3.One, 0.05f, 0f, out var unit, coarse: lowDetail);
             var proportions = ps.ParticleProportions / unit;
             for (int k = 0; k < particles.Length; k++)
             {
