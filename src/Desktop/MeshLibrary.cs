@@ -22,6 +22,9 @@ internal sealed class MeshLibrary : IDisposable
     /// <summary>Variant of the small mesh of a round shape (capsule variants add it to their ratio).</summary>
     const int Small = 1 << 10;
 
+    /// <summary>Variant of the coarsest meshes, for particles.</summary>
+    const int Particle = 1 << 11;
+
     /// <summary>Squares along each side of the water grid (its vertices carry the waves).</summary>
     const int WaterCells = 40;
 
@@ -35,7 +38,7 @@ internal sealed class MeshLibrary : IDisposable
         var data = kind switch
         {
             MeshKind.Cube => MeshGeometry.Cube(),
-            MeshKind.Sphere => MeshGeometry.Sphere(small: variant == Small),
+            MeshKind.Sphere => variant == Particle ? MeshGeometry.TinySphere() : MeshGeometry.Sphere(small: variant == Small),
             MeshKind.Capsule => MeshGeometry.Capsule((variant & ~Small) * CapsuleRatioStep, thin: (variant & Small) != 0),
             MeshKind.Cylinder => MeshGeometry.Cylinder(coarse: variant == Small),
             MeshKind.Cone => MeshGeometry.Cone(coarse: variant == Small),
@@ -45,7 +48,7 @@ internal sealed class MeshLibrary : IDisposable
             MeshKind.Icosahedron => MeshGeometry.Icosahedron(),
             MeshKind.RoundedBox => MeshGeometry.UnitRoundedBox(),
             MeshKind.Water => MeshGeometry.Grid(WaterCells),
-            MeshKind.Star => MeshGeometry.Star(),
+            MeshKind.Star => MeshGeometry.Star(flat: variant == Particle),
             _ => MeshGeometry.Cube(),
         };
         mesh = Upload(data);
@@ -104,6 +107,17 @@ internal sealed class MeshLibrary : IDisposable
                 unitExtent = Vector3.One;
                 return 0;
         }
+    }
+
+    /// <summary>The variant a particle of this mesh is drawn with: the coarsest there is (particles cover a few pixels).</summary>
+    public static int ParticleVariantOf(MeshKind kind, out Vector3 unitExtent)
+    {
+        if (kind is MeshKind.Sphere or MeshKind.Star)
+        {
+            unitExtent = Vector3.One;
+            return Particle;
+        }
+        return VariantOf(kind, Vector3.One, 0.05f, 0f, out unitExtent, coarse: true);
     }
 
     /// <summary>The bevel, world units, of a rounded box's variant.</summary>

@@ -43,6 +43,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly List<Camera> baseCameras = new();
     /// <summary>Low quality: rounded boxes drawn plain and round shapes coarse (a software GL pays for every triangle).</summary>
     readonly bool lowDetail;
+    readonly MeshPlacements placements;
     float visibleLow = -5f, visibleHigh = 5f;
     float nextLow, nextHigh;
 
@@ -51,6 +52,7 @@ internal sealed class SceneRenderer : IDisposable
         this.fonts = fonts;
         this.profiler = profiler;
         lowDetail = quality == RenderQuality.Low;
+        placements = new MeshPlacements(lowDetail);
         if (quality == RenderQuality.High) shadowMap = new ShadowMap(ShadowMapSize);
         lit = new LitShader(shadowMap != null, shadowMap?.HardwareCompare ?? false);
         water = new WaterRenderer(meshes, moving: quality == RenderQuality.High);
@@ -202,6 +204,8 @@ internal sealed class SceneRenderer : IDisposable
         nextLow = float.MaxValue;
         nextHigh = float.MinValue;
 
+        placements.BeginFrame();
+        int stepCount = cam.GameObject.World.Time.StepCount;
         var list = render.MeshRenderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -210,20 +214,13 @@ internal sealed class SceneRenderer : IDisposable
             var material = r.DrawMaterial;
             var color = material.Color;
             if (color.A <= 0.001f) continue;
-            var kind = r.Mesh;
-            // At low quality a rounded box is drawn as a plain one: a third of the triangles.
-            if (kind == MeshKind.RoundedBox && lowDetail) kind = MeshKind.Cube;
-            var pose = r.Transform.RenderMatrix;
-            int variant = MeshLibrary.VariantOf(kind, r.Size, r.Bevel, MaxScale(pose), out var unit, coarse: lowDetail);
-            var size = r.Size;
-            if (kind is MeshKind.Plane or MeshKind.Water) size.Y = 1;
-            var s = size / unit;
-            if (MathF.Abs(s.X) < 1e-6f || MathF.Abs(s.Y) < 1e-6f || MathF.Abs(s.Z) < 1e-6f) continue;
-            var world = Mirror.Place(s, r.Offset, pose);
-            var half = unit * 0.5f;
-            if (kind is MeshKind.Plane or MeshKind.Water) half.Y = 0;
-            Bounds(world, half, out var centre, out var extent);
-            if (MathF.Abs(extent.X) < 1e-6f && MathF.Abs(extent.Z) < 1e-6f && MathF.Abs(extent.Y) < 1e-6f) continue;
+            var placed = placements.Get(r, stepCount);
+            if (!placed.Drawable) continue;
+            var kind = placed.Kind;
+            ref readonly var world = ref placed.World;
+            var centre = placed.Centre;
+            var extent = placed.Extent;
+            var half = placed.Half;
 
             if (kind == MeshKind.Water)
             {
@@ -232,7 +229,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             bool transparent = color.A < 0.999f;
             if (!transparent && kind is MeshKind.Cube or MeshKind.RoundedBox) water.OfferShore(centre - extent, centre + extent);
-            var key = new BatchKey(kind, variant, transparent, (int)MathF.Round(Math.Clamp(material.Glossiness, 0f, 1f) * 20f));
+            var key = new BatchKey(kind, placed.Variant, transparent, (int)MathF.Round(Math.Clamp(material.Glossiness, 0f, 1f) * 20f));
             if (view.Frustum.MaySee(centre, extent))
             {
                 Batch(batches, used, key, half).Add(world, color, (int)r.Emblem);
@@ -257,21 +254,6 @@ internal sealed class SceneRenderer : IDisposable
         nextLow = MathF.Max(nextLow, view.Eye.Y - 40f);
     }
 
-    /// <summary>The largest scale a row-vector matrix applies along any of its axes.</summary>
-    static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
-        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
-        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
-
-    /// <summary>The world box of a mesh of half extent <paramref name="half"/> under the row-vector matrix <paramref name="m"/>.</summary>
-    static void Bounds(in Matrix4x4 m, Vector3 half, out Vector3 centre, out Vector3 extent)
-    {
-        centre = m.Translation;
-        extent = new Vector3(
-            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
-            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
-            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
-    }
-
     InstanceBatch Batch(Dictionary<BatchKey, InstanceBatch> all, List<InstanceBatch> inUse, BatchKey key, Vector3 meshHalf)
     {
         if (!all.TryGetValue(key, out var batch))
@@ -291,7 +273,7 @@ internal sealed class SceneRenderer : IDisposable
             var ps = systems[i];
             var particles = ps.Particles;
             if (particles.Length == 0 || !cam.SeesLayer(ps.GameObject.Layer)) continue;
-            int variant = MeshLibrary.VariantOf(ps.ParticleMesh, Vector3.One, 0.05f, 0f, out var unit, coarse: lowDetail);
+            int variant = MeshLibrary.ParticleVariantOf(ps.ParticleMesh, out var unit);
             var proportions = ps.ParticleProportions / unit;
             for (int k = 0; k < particles.Length; k++)
             {

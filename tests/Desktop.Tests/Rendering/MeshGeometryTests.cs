@@ -8,7 +8,8 @@ public sealed class MeshGeometryTests
     public static TheoryData<string, int> Shapes() => new()
     {
         { "cube", 24 }, { "rounded box", 24 }, { "sphere", 170 }, { "small sphere", 70 }, { "capsule", 140 },
-        { "thin capsule", 90 }, { "cylinder", 80 }, { "coarse cylinder", 54 }, { "cone", 60 }, { "coarse cone", 36 }, { "star", 70 },
+        { "thin capsule", 90 }, { "cylinder", 80 }, { "coarse cylinder", 54 }, { "cone", 60 }, { "coarse cone", 36 }, { "star", 70 }, { "flat star", 22 },
+        { "tiny sphere", 36 },
         { "pyramid", 16 }, { "icosahedron", 60 },
     };
 
@@ -25,6 +26,8 @@ public sealed class MeshGeometryTests
         "cone" => MeshGeometry.Cone(),
         "coarse cone" => MeshGeometry.Cone(coarse: true),
         "star" => MeshGeometry.Star(),
+        "flat star" => MeshGeometry.Star(flat: true),
+        "tiny sphere" => MeshGeometry.TinySphere(),
         "pyramid" => MeshGeometry.Pyramid(),
         "icosahedron" => MeshGeometry.Icosahedron(),
         _ => throw new ArgumentException(name),
