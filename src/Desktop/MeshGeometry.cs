@@ -139,6 +139,9 @@ internal static class MeshGeometry
     /// <summary>A sphere; <paramref name="small"/> for one that covers few pixels (an eye, a hand): a third of the vertices.</summary>
     public static MeshData Sphere(bool small = false) => small ? Lathe(SphereProfile(3), 8) : Lathe(SphereProfile(5), 14);
 
+    /// <summary>A sphere of a few dozen triangles, for particles (a puff of dust is a handful of pixels).</summary>
+    public static MeshData TinySphere() => Lathe(SphereProfile(2), 6);
+
     /// <summary>A capsule of diameter 1 and total height <paramref name="height"/> (at least 1); <paramref name="thin"/> for a limb.</summary>
     public static MeshData Capsule(float height, bool thin = false)
     {
@@ -158,17 +161,19 @@ internal static class MeshGeometry
         return Lathe(profile.ToArray(), thin ? 8 : RoundSegments);
     }
 
-    public static MeshData Cylinder() => Lathe(
+    /// <summary>A cylinder along Y; <paramref name="coarse"/> for one that covers few pixels: eight segments around.</summary>
+    public static MeshData Cylinder(bool coarse = false) => Lathe(
     [
         new(0, -0.5f, 0, -1), new(0.5f, -0.5f, 0, -1),
         new(0.5f, -0.5f, 1, 0), new(0.5f, 0.5f, 1, 0),
         new(0.5f, 0.5f, 0, 1), new(0, 0.5f, 0, 1),
-    ]);
+    ], coarse ? 8 : RoundSegments);
 
-    public static MeshData Cone()
+    /// <summary>A cone along Y, tip up; <paramref name="coarse"/> for one that covers few pixels: eight segments around.</summary>
+    public static MeshData Cone(bool coarse = false)
     {
         var n = Vector2.Normalize(new Vector2(1f, 0.5f));
-        return Lathe([new(0, -0.5f, 0, -1), new(0.5f, -0.5f, 0, -1), new(0.5f, -0.5f, n.X, n.Y), new(0, 0.5f, n.X, n.Y)]);
+        return Lathe([new(0, -0.5f, 0, -1), new(0.5f, -0.5f, 0, -1), new(0.5f, -0.5f, n.X, n.Y), new(0, 0.5f, n.X, n.Y)], coarse ? 8 : RoundSegments);
     }
 
     public static MeshData Plane()
@@ -258,8 +263,11 @@ internal static class MeshGeometry
         return m;
     }
 
-    /// <summary>A five-pointed star prism, its faces in the XY plane, extent 1 in X and Y and along Z.</summary>
-    public static MeshData Star()
+    /// <summary>
+    /// A five-pointed star prism, its faces in the XY plane, extent 1 in X and Y and along Z; <paramref name="flat"/>
+    /// leaves the sides out (for particles a few pixels wide: a third of the vertices, half the triangles).
+    /// </summary>
+    public static MeshData Star(bool flat = false)
     {
         var m = new MeshData();
         Span<Vector3> rim = stackalloc Vector3[10];
@@ -282,6 +290,7 @@ internal static class MeshGeometry
             }
             m.Triangle(centre, prev, first);
         }
+        if (flat) return m;
         for (int i = 0; i < 10; i++)
         {
             var a = rim[i];

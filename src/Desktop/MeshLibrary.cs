@@ -7,7 +7,8 @@ namespace Desktop;
 /// <summary>
 /// The uploaded meshes of every <see cref="MeshKind"/> (see <see cref="MeshGeometry"/>), made on first use and kept:
 /// one unit mesh per kind, plus variants where scaling a unit mesh would distort the shape: capsules per
-/// height-to-diameter ratio (round caps), coarser round shapes for small parts, and shore bands per outline. Rounded boxes are one unit mesh whose faces
+/// height-to-diameter ratio (round caps), coarser round shapes for small parts (and for all, at low quality), and
+/// shore bands per outline. Rounded boxes are one unit mesh whose faces
 /// the shader pulls in by each batch's bevel; their variant is the bevel, in millimetres.
 /// </summary>
 internal sealed class MeshLibrary : IDisposable
@@ -20,6 +21,9 @@ internal sealed class MeshLibrary : IDisposable
 
     /// <summary>Variant of the small mesh of a round shape (capsule variants add it to their ratio).</summary>
     const int Small = 1 << 10;
+
+    /// <summary>Variant of the coarsest meshes, for particles.</summary>
+    const int Particle = 1 << 11;
 
     /// <summary>Squares along each side of the water grid (its vertices carry the waves).</summary>
     const int WaterCells = 40;
@@ -34,17 +38,17 @@ internal sealed class MeshLibrary : IDisposable
         var data = kind switch
         {
             MeshKind.Cube => MeshGeometry.Cube(),
-            MeshKind.Sphere => MeshGeometry.Sphere(small: variant == Small),
+            MeshKind.Sphere => variant == Particle ? MeshGeometry.TinySphere() : MeshGeometry.Sphere(small: variant == Small),
             MeshKind.Capsule => MeshGeometry.Capsule((variant & ~Small) * CapsuleRatioStep, thin: (variant & Small) != 0),
-            MeshKind.Cylinder => MeshGeometry.Cylinder(),
-            MeshKind.Cone => MeshGeometry.Cone(),
+            MeshKind.Cylinder => MeshGeometry.Cylinder(coarse: variant == Small),
+            MeshKind.Cone => MeshGeometry.Cone(coarse: variant == Small),
             MeshKind.Plane => MeshGeometry.Plane(),
             MeshKind.Wedge => MeshGeometry.Wedge(),
             MeshKind.Pyramid => MeshGeometry.Pyramid(),
             MeshKind.Icosahedron => MeshGeometry.Icosahedron(),
             MeshKind.RoundedBox => MeshGeometry.UnitRoundedBox(),
             MeshKind.Water => MeshGeometry.Grid(WaterCells),
-            MeshKind.Star => MeshGeometry.Star(),
+            MeshKind.Star => MeshGeometry.Star(flat: variant == Particle),
             _ => MeshGeometry.Cube(),
         };
         mesh = Upload(data);
@@ -74,14 +78,18 @@ internal sealed class MeshLibrary : IDisposable
     /// Which mesh variant a renderer of this size needs and the extent of that mesh, so the caller scales it to the
     /// renderer's size: capsules by their height / diameter ratio (at least 1), rounded boxes by their bevel in
     /// millimetres (see <see cref="BevelOf"/>), round shapes no wider than <see cref="SmallSize"/> (with
-    /// <paramref name="worldScale"/> applied) their small mesh, everything else one unit mesh.
+    /// <paramref name="worldScale"/> applied), or all round shapes when <paramref name="coarse"/>, their small mesh,
+    /// everything else one unit mesh.
     /// </summary>
-    public static int VariantOf(MeshKind kind, Vector3 size, float bevel, float worldScale, out Vector3 unitExtent)
+    public static int VariantOf(MeshKind kind, Vector3 size, float bevel, float worldScale, out Vector3 unitExtent, bool coarse = false)
     {
-        bool small = MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)) * worldScale <= SmallSize;
+        bool small = coarse || MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)) * worldScale <= SmallSize;
         switch (kind)
         {
             case MeshKind.Sphere:
+                unitExtent = Vector3.One;
+                return small ? Small : 0;
+            case MeshKind.Cylinder or MeshKind.Cone:
                 unitExtent = Vector3.One;
                 return small ? Small : 0;
             case MeshKind.Capsule:
@@ -99,6 +107,17 @@ internal sealed class MeshLibrary : IDisposable
                 unitExtent = Vector3.One;
                 return 0;
         }
+    }
+
+    /// <summary>The variant a particle of this mesh is drawn with: the coarsest there is (particles cover a few pixels).</summary>
+    public static int ParticleVariantOf(MeshKind kind, out Vector3 unitExtent)
+    {
+        if (kind is MeshKind.Sphere or MeshKind.Star)
+        {
+            unitExtent = Vector3.One;
+            return Particle;
+        }
+        return VariantOf(kind, Vector3.One, 0.05f, 0f, out unitExtent, coarse: true);
     }
 
     /// <summary>The bevel, world units, of a rounded box's variant.</summary>

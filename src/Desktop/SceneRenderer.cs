@@ -41,6 +41,9 @@ internal sealed class SceneRenderer : IDisposable
     readonly List<InstanceBatch> used = new();
     readonly List<InstanceBatch> usedShadow = new();
     readonly List<Camera> baseCameras = new();
+    /// <summary>Low quality: rounded boxes drawn plain and round shapes coarse (a software GL pays for every triangle).</summary>
+    readonly bool lowDetail;
+    readonly MeshPlacements placements;
     float visibleLow = -5f, visibleHigh = 5f;
     float nextLow, nextHigh;
 
@@ -48,6 +51,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         this.fonts = fonts;
         this.profiler = profiler;
+        lowDetail = quality == RenderQuality.Low;
+        placements = new MeshPlacements(lowDetail);
         if (quality == RenderQuality.High) shadowMap = new ShadowMap(ShadowMapSize);
         lit = new LitShader(shadowMap != null, shadowMap?.HardwareCompare ?? false);
         water = new WaterRenderer(meshes, moving: quality == RenderQuality.High);
@@ -199,6 +204,8 @@ internal sealed class SceneRenderer : IDisposable
         nextLow = float.MaxValue;
         nextHigh = float.MinValue;
 
+        placements.BeginFrame();
+        int stepCount = cam.GameObject.World.Time.StepCount;
         var list = render.MeshRenderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -207,18 +214,13 @@ internal sealed class SceneRenderer : IDisposable
             var material = r.DrawMaterial;
             var color = material.Color;
             if (color.A <= 0.001f) continue;
-            var kind = r.Mesh;
-            var pose = r.Transform.RenderMatrix;
-            int variant = MeshLibrary.VariantOf(kind, r.Size, r.Bevel, MaxScale(pose), out var unit);
-            var size = r.Size;
-            if (kind is MeshKind.Plane or MeshKind.Water) size.Y = 1;
-            var s = size / unit;
-            if (MathF.Abs(s.X) < 1e-6f || MathF.Abs(s.Y) < 1e-6f || MathF.Abs(s.Z) < 1e-6f) continue;
-            var world = Mirror.Place(s, r.Offset, pose);
-            var half = unit * 0.5f;
-            if (kind is MeshKind.Plane or MeshKind.Water) half.Y = 0;
-            Bounds(world, half, out var centre, out var extent);
-            if (MathF.Abs(extent.X) < 1e-6f && MathF.Abs(extent.Z) < 1e-6f && MathF.Abs(extent.Y) < 1e-6f) continue;
+            var placed = placements.Get(r, stepCount);
+            if (!placed.Drawable) continue;
+            var kind = placed.Kind;
+            ref readonly var world = ref placed.World;
+            var centre = placed.Centre;
+            var extent = placed.Extent;
+            var half = placed.Half;
 
             if (kind == MeshKind.Water)
             {
@@ -227,7 +229,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             bool transparent = color.A < 0.999f;
             if (!transparent && kind is MeshKind.Cube or MeshKind.RoundedBox) water.OfferShore(centre - extent, centre + extent);
-            var key = new BatchKey(kind, variant, transparent, (int)MathF.Round(Math.Clamp(material.Glossiness, 0f, 1f) * 20f));
+            var key = new BatchKey(kind, placed.Variant, transparent, (int)MathF.Round(Math.Clamp(material.Glossiness, 0f, 1f) * 20f));
             if (view.Frustum.MaySee(centre, extent))
             {
                 Batch(batches, used, key, half).Add(world, color, (int)r.Emblem);
@@ -238,7 +240,11 @@ internal sealed class SceneRenderer : IDisposable
                 }
             }
             if (shadows && !transparent && r.CastShadows && box.MayShadow(centre, extent.Length()))
-                Batch(shadowBatches, usedShadow, key with { Glossiness = 0 }, half).Add(world, color);
+            {
+                // The depth pass draws no bevel: every box casts as a plain one (a third of the triangles, one draw).
+                var shadowKey = kind == MeshKind.RoundedBox ? new BatchKey(MeshKind.Cube, 0, false, 0) : key with { Glossiness = 0 };
+                Batch(shadowBatches, usedShadow, shadowKey, half).Add(world, color);
+            }
         }
         if (nextLow > nextHigh)
         {
@@ -246,21 +252,6 @@ internal sealed class SceneRenderer : IDisposable
             nextHigh = view.Eye.Y;
         }
         nextLow = MathF.Max(nextLow, view.Eye.Y - 40f);
-    }
-
-    /// <summary>The largest scale a row-vector matrix applies along any of its axes.</summary>
-    static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
-        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
-        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
-
-    /// <summary>The world box of a mesh of half extent <paramref name="half"/> under the row-vector matrix <paramref name="m"/>.</summary>
-    static void Bounds(in Matrix4x4 m, Vector3 half, out Vector3 centre, out Vector3 extent)
-    {
-        centre = m.Translation;
-        extent = new Vector3(
-            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
-            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
-            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
     }
 
     InstanceBatch Batch(Dictionary<BatchKey, InstanceBatch> all, List<InstanceBatch> inUse, BatchKey key, Vector3 meshHalf)
@@ -282,7 +273,7 @@ internal sealed class SceneRenderer : IDisposable
             var ps = systems[i];
             var particles = ps.Particles;
             if (particles.Length == 0 || !cam.SeesLayer(ps.GameObject.Layer)) continue;
-            int variant = MeshLibrary.VariantOf(ps.ParticleMesh, Vector3.One, 0.05f, 0f, out var unit);
+            int variant = MeshLibrary.ParticleVariantOf(ps.ParticleMesh, out var unit);
             var proportions = ps.ParticleProportions / unit;
             for (int k = 0; k < particles.Length; k++)
             {

@@ -8,7 +8,9 @@ public sealed class MeshGeometryTests
     public static TheoryData<string, int> Shapes() => new()
     {
         { "cube", 24 }, { "rounded box", 24 }, { "sphere", 170 }, { "small sphere", 70 }, { "capsule", 140 },
-        { "thin capsule", 90 }, { "cylinder", 80 }, { "cone", 60 }, { "star", 70 }, { "pyramid", 16 }, { "icosahedron", 60 },
+        { "thin capsule", 90 }, { "cylinder", 80 }, { "coarse cylinder", 54 }, { "cone", 60 }, { "coarse cone", 36 }, { "star", 70 }, { "flat star", 22 },
+        { "tiny sphere", 36 },
+        { "pyramid", 16 }, { "icosahedron", 60 },
     };
 
     static MeshData Make(string name) => name switch
@@ -20,8 +22,12 @@ public sealed class MeshGeometryTests
         "capsule" => MeshGeometry.Capsule(2f),
         "thin capsule" => MeshGeometry.Capsule(2f, thin: true),
         "cylinder" => MeshGeometry.Cylinder(),
+        "coarse cylinder" => MeshGeometry.Cylinder(coarse: true),
         "cone" => MeshGeometry.Cone(),
+        "coarse cone" => MeshGeometry.Cone(coarse: true),
         "star" => MeshGeometry.Star(),
+        "flat star" => MeshGeometry.Star(flat: true),
+        "tiny sphere" => MeshGeometry.TinySphere(),
         "pyramid" => MeshGeometry.Pyramid(),
         "icosahedron" => MeshGeometry.Icosahedron(),
         _ => throw new ArgumentException(name),
