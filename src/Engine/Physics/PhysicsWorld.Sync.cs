@@ -92,7 +92,9 @@ public sealed partial class PhysicsWorld
             if (rb.physics != this) continue;
             var b = rb.body!;
             if (rb.settingsDirty) ApplySettings(rb, first: false);
-            if (rb.massDirty) ApplyMass(rb);
+            // Nothing moves a kinematic body, so its mass waits until it turns dynamic (a racer gains and loses
+            // blocks all race long, and each time its mass would be summed over all its shapes).
+            if (rb.massDirty && !rb.appliedKinematic) ApplyMass(rb);
             var t = rb.Transform;
             if (rb.appliedKinematic)
             {
