@@ -28,10 +28,18 @@ public class PhysicsStepBenchmark
     static readonly Vector3 BlockSize = new(0.6f, 0.3f, 0.4f);
     static readonly Vector3 TriggerSize = BlockSize + new Vector3(0.1f, 0.3f, 0.1f);
 
+    // Wide enough for the controllers' circles (5 m/s turning at 0.3 rad/s: 33 m across): one that walked off the
+    // edge would fall for ever, teleported every step, and the step would measure that instead.
+    static readonly Vector3 FloorSize = new(120, 1, 120);
+
     /// <summary>Where block <paramref name="i"/> of a stack sits on its racer's back.</summary>
     static Vector3 StackSlot(int i) => new(0, 1.9f + 0.3f * i, -0.45f);
 
+    // Steps of one lap of a controller's circle (2π / 0.3 rad/s), and more.
+    const int Lap = 1100;
+
     HeadlessHost host = null!;
+    readonly List<CharacterController> controllers = new();
     JWorld bare = null!;
     readonly List<RigidBody> bareRacers = new();
     readonly List<RigidBody> bareBoxes = new();
@@ -85,12 +93,14 @@ public class PhysicsStepBenchmark
     {
         SetupOurs();
         SetupBare();
-        // Let the dropped boxes land, then warm up the steady state.
-        for (int i = 0; i < 300; i++)
+        // Let the dropped boxes land, then warm up the steady state over a whole lap of the controllers.
+        for (int i = 0; i < Lap; i++)
         {
             Ours();
             Bare();
         }
+        foreach (var c in controllers)
+            if (!c.IsGrounded) throw new InvalidOperationException($"{c.GameObject.Name} left the floor: the step would measure a fall");
     }
 
     void SetupOurs()
@@ -100,7 +110,7 @@ public class PhysicsStepBenchmark
         var floor = world.CreateObject("Floor");
         floor.Layer = world.Layers.Define("Stage");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(60, 1, 60));
+        floor.AddComponent<BoxCollider>(b => b.Size = FloorSize);
 
         for (int i = 0; i < Blocks; i++)
         {
@@ -110,6 +120,7 @@ public class PhysicsStepBenchmark
             block.AddComponent<Rigidbody>(r => r.IsKinematic = true);
         }
         var driver = world.CreateObject("Driver").AddComponent<Driver>();
+        controllers.Clear();
         for (int i = 0; i < Boxes; i++)
         {
             var box = world.CreateObject("Box" + i);
@@ -129,7 +140,9 @@ public class PhysicsStepBenchmark
             }
             else
             {
-                driver.Controllers.Add(racer.AddComponent<CharacterController>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); }));
+                var controller = racer.AddComponent<CharacterController>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
+                driver.Controllers.Add(controller);
+                controllers.Add(controller);
             }
             for (int b = 0; b < Stack; b++)
             {
@@ -157,12 +170,20 @@ public class PhysicsStepBenchmark
 
     void SetupBare()
     {
-        bare = new JWorld { SubstepCount = 2, SolverIterations = (6, 4), AllowDeactivation = true, Gravity = new JVector(0, -9.81f, 0) };
+        bare = new JWorld
+        {
+            SubstepCount = 2,
+            SolverIterations = (6, 4),
+            AllowDeactivation = true,
+            SolveMode = Jitter2.SolveMode.Deterministic,
+            Gravity = new JVector(0, -9.81f, 0),
+        };
         bare.BroadPhaseFilter = new TriggerFilter();
         var floor = bare.CreateRigidBody();
-        floor.AddShape(new BoxShape(60, 1, 60));
+        floor.AddShape(new BoxShape(J(FloorSize)));
         floor.Position = new JVector(0, -0.5f, 0);
         floor.MotionType = MotionType.Static;
+        floor.Friction = 0.6f;
         for (int i = 0; i < Blocks; i++)
         {
             var block = bare.CreateRigidBody();

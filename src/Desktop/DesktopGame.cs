@@ -22,7 +22,7 @@ public static class DesktopGame
         Services.DesktopServices.Register(world, info.Options.Services, services, folder);
         RaveloGame.Start(world, new GameSettings
         {
-            StartLevel = info.Options.Level,
+            PlayFromLevel = info.Options.Level,
             AutoStart = info.Options.AutoStart,
             OpenScreen = info.Options.Screen,
             DrawableCharacters = FontCache.DrawableCharacters(info.AssetsDirectory),

@@ -110,7 +110,7 @@ public sealed record DesktopOptions
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the view at the last frame" };
         var msaa = new Option<bool>("--msaa") { Description = "Ask for 4x multisampling" };
-        var level = new Option<int?>("--level") { Description = "Level to start at" };
+        var level = new Option<int?>("--level") { Description = "Level to go on from (it becomes the current level)" };
         var fps = new Option<int?>("--fps") { Description = "Target frame rate, 0 for unlimited (default: the game's 60)" };
         var demo = new Option<string?>("--demo") { Description = "Show a built-in engine scene instead of the game: demo or axes" };
         var offline = new Option<bool>("--offline") { Description = "Simulate a device without network" };

@@ -85,7 +85,13 @@ internal sealed class UiRenderer
         else fonts.Draw(c.Text, c.Center, c.FontSize, c.Color, c.RotationDegrees, -offset);
     }
 
-    enum Outline { Rect, Rounded, Ellipse, Triangle }
+    internal enum Outline { Rect, Rounded, Ellipse, Triangle }
+
+    /// <summary>Points sampled on each rounded corner, so a long thin pill keeps its round ends in a fan.</summary>
+    const int CornerSteps = 8;
+
+    /// <summary>Room for the points of one fan: the steps of a full turn, the corners and their arcs.</summary>
+    internal const int MaxFanPoints = FanSteps + 8 + 4 * (CornerSteps + 1);
 
     void DrawRect(in UiDrawCommand c)
     {
@@ -191,40 +197,66 @@ internal sealed class UiRenderer
     static void Fan(in UiDrawCommand c, Outline outline, float radius, Texture2D? texture, float from, float to)
     {
         var half = c.Size * 0.5f;
-        Span<float> angles = stackalloc float[FanSteps + 8];
-        int n = 0;
-        float sweep = to - from;
-        int steps = Math.Max(2, (int)MathF.Ceiling(FanSteps * sweep / MathF.Tau));
-        for (int i = 0; i <= steps; i++) angles[n++] = from + sweep * i / steps;
-        if (outline == Outline.Rect)
-        {
-            // The corners must be vertices of the fan, or the pie would cut them off.
-            Span<float> corners = [MathF.Atan2(half.Y, half.X), MathF.Atan2(half.Y, -half.X), MathF.Atan2(-half.Y, -half.X), MathF.Atan2(-half.Y, half.X)];
-            foreach (var corner in corners)
-                for (int turn = -2; turn <= 2; turn++)
-                {
-                    float a = corner + turn * MathF.Tau;
-                    if (a > from && a < to) Insert(angles, ref n, a);
-                }
-        }
+        Span<Vector2> points = stackalloc Vector2[MaxFanPoints];
+        int n = FanOutline(outline, half, radius, from, to, points);
         var tint = c.Color;
         Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(RlTriangles);
         Rlgl.Color4f(tint.R, tint.G, tint.B, tint.A);
-        var prev = OutlinePoint(angles[0], half, outline, radius);
         for (int i = 1; i < n; i++)
         {
-            var next = OutlinePoint(angles[i], half, outline, radius);
             Vertex(c, Vector2.Zero, half);
-            Vertex(c, prev, half);
-            Vertex(c, next, half);
-            prev = next;
+            Vertex(c, points[i - 1], half);
+            Vertex(c, points[i], half);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// The outline of a fan from the centre over angles [from, to] (radians, screen space), in local pixels, in
+    /// order; returns how many points it wrote (at most <see cref="MaxFanPoints"/>). Steps of a full turn, plus
+    /// the corners of a rectangle, plus points along the arcs of rounded corners: a long pill has its round ends
+    /// within a few degrees of its axis, where the steps alone would cut them into a point.
+    /// </summary>
+    internal static int FanOutline(Outline outline, Vector2 half, float radius, float from, float to, Span<Vector2> points)
+    {
+        Span<float> angles = stackalloc float[MaxFanPoints];
+        int n = 0;
+        float sweep = to - from;
+        int steps = Math.Max(2, (int)MathF.Ceiling(FanSteps * sweep / MathF.Tau));
+        for (int i = 0; i <= steps; i++) angles[n++] = from + sweep * i / steps;
+        if (outline is Outline.Rect or Outline.Rounded)
+        {
+            // The corners (or the points along their arcs) must be vertices of the fan, or the pie would cut them off.
+            float r = outline == Outline.Rounded ? radius : 0f;
+            int arcSteps = r > 0f ? CornerSteps : 0;
+            for (int corner = 0; corner < 4; corner++)
+            {
+                var sign = new Vector2(corner is 0 or 3 ? 1 : -1, corner < 2 ? 1 : -1);
+                var centre = sign * (half - new Vector2(r));
+                for (int k = 0; k <= arcSteps; k++)
+                {
+                    float t = arcSteps == 0 ? 0f : k * (MathF.PI / 2) / arcSteps;
+                    var p = centre + sign * new Vector2(MathF.Cos(t), MathF.Sin(t)) * r;
+                    InsertTurns(angles, ref n, MathF.Atan2(p.Y, p.X), from, to);
+                }
+            }
+        }
+        for (int i = 0; i < n; i++) points[i] = OutlinePoint(angles[i], half, outline, radius);
+        return n;
+    }
+
+    static void InsertTurns(Span<float> angles, ref int n, float angle, float from, float to)
+    {
+        for (int turn = -2; turn <= 2; turn++)
+        {
+            float a = angle + turn * MathF.Tau;
+            if (a > from && a < to) Insert(angles, ref n, a);
+        }
     }
 
     static void Insert(Span<float> angles, ref int n, float a)

@@ -10,7 +10,7 @@ here="$(cd "$(dirname "$0")" && pwd)"
 root="$here/../.."
 out="${1:-/tmp/ravelo-mouse-run}"
 rm -rf "$out" && mkdir -p "$out/data"
-dotnet "$root/src/Desktop/bin/Release/net10.0/Ravelo.dll" --data-dir "$out/data" --seed 11 \
+dotnet "$root/src/Desktop/bin/Release/net10.0/Ravelo.dll" --data-dir "$out/data" --seed 11 --ad-video-seconds 1 \
   --level-file "$root/tests/Desktop.Tests/Fixtures/mouse-run" > "$out/game.log" 2>&1 &
 game=$!
 trap 'kill $game 2>/dev/null || true' EXIT
@@ -24,6 +24,8 @@ at() { echo $((X + 270 + $1 / 2)) $((Y + 480 - $2 / 2)); }
 # A tap: the button is held for a few frames (a press and release within one frame is lost).
 tap() { xdotool mousemove $(at "$1" "$2"); sleep 0.1; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; sleep 0.2; }
 shot() { xdotool keydown F12; sleep 0.1; xdotool keyup F12; sleep 0.3; echo "shot: $1"; }
+# An advert covers the game: wait for its close control (an interstitial's comes after 2 s), then close it.
+closead() { sleep "$1"; tap 445 879; sleep 0.5; }
 # Holds the stick: down at a point, a drag by (dx, dy) units, held for some seconds, then released.
 stick() {
   xdotool mousemove $(at 0 -500); sleep 0.1; xdotool mousedown 1; sleep 0.1
@@ -40,22 +42,23 @@ shot victory
 tap 0 -420                   # take the coins
 sleep 1.5
 shot reward
-tap 0 -430                   # continue: the next level
-sleep 2
+tap 0 -430                   # continue: the next level, after an advert
+closead 2.5
+sleep 1
 shot main-level-2
 tap 0 -690                    # PLAY, then do nothing: the computer racer wins
 sleep 12
 shot failed
 sleep 1
-tap 0 -420                   # continue: the same level again
-sleep 2
+tap 0 -420                   # continue: the same level again, after an advert
+closead 2.5
+sleep 1
 tap 0 -690                    # PLAY
 stick -260 0 3               # walk off the left edge into the water
 sleep 1
 shot fell-off
-tap 0 -160                   # revive by video
-sleep 1.5
-shot revived
-stick 260 0 0.8              # the race goes on
-shot racing
+tap 0 -160                   # revive by video: watched to its end, then closed
+closead 1.5
+sleep 1
+shot revived                 # the race goes on (the computer racer, ahead since the fall, soon wins it)
 grep -E "analytics|could not|failed" "$out/game.log" || true

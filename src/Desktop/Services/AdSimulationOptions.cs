@@ -20,11 +20,8 @@ public sealed record AdSimulationOptions
 {
     public AdFill Fill { get; init; } = AdFill.All;
 
-    /// <summary>
-    /// Whether banners fill. Off by default: the screens keep no room for a banner, and one across the bottom
-    /// hides their lowest buttons.
-    /// </summary>
-    public bool Banners { get; init; }
+    /// <summary>Whether banners fill (on by default: the game keeps its screens' bottom free for one).</summary>
+    public bool Banners { get; init; } = true;
 
     /// <summary>Chance (0..1) that a load, or the start of a show, fails on its own.</summary>
     public double FailureRate { get; init; }

@@ -7,7 +7,7 @@ namespace Desktop.Services;
 
 /// <summary>
 /// The banner of the simulated ad networks: a standard banner (the shape of 320 x 50) across the bottom of the
-/// view, advertising the game itself, above the game's interface and below the full-screen video. "AdBanner".
+/// view, advertising the game itself, above the game's interface and below the platform's own screens. "AdBanner".
 /// </summary>
 public sealed class BannerOverlay
 {
@@ -51,7 +51,7 @@ public sealed class BannerOverlay
 
     Canvas Build(World world)
     {
-        var c = CreateCanvas(world, CanvasName, OverlaySortOrder - 1);
+        var c = CreateCanvas(world, CanvasName, OverlaySortOrder - 3);
         var bar = Box(c.RectTransform, "Banner", Color.FromHex("#123765"), Bottom, new Vector2(960, 150));
         var r = bar.RectTransform;
         var badge = Box(r, "Badge", Color.FromHex("#F2C94C"), new Vector2(0, 1), new Vector2(56, 34), new Vector2(8, -8), 8);

@@ -46,7 +46,11 @@ public sealed record ServiceOptions
             DefaultValueFactory = _ => "none",
         };
         update.AcceptOnlyFromAmong("none", "available", "fail");
-        var banner = new Option<bool>("--ad-banner") { Description = "Let the simulated networks fill banners (a banner covers the bottom of the screens)" };
+        var banner = new Option<bool>("--ad-banner")
+        {
+            Description = "Whether the simulated networks fill banners across the bottom of the screen: true or false",
+            DefaultValueFactory = _ => true,
+        };
         var push = new Option<string?>("--push-message") { Description = "A cloud message delivered a moment after the game subscribes to its topic" };
         foreach (var o in new Option[] { ads, failureRate, adSeed, videoSeconds, banner, signIn, update, push }) root.Options.Add(o);
 

@@ -146,7 +146,7 @@ public sealed class SimulatedMediationNetwork : IMediationAdNetwork
         {
             if (LoadFails(out var why) || !options.Banners)
             {
-                Log("banner load failed: " + (why.Length > 0 ? why : "no banner fill (--ad-banner shows one)"));
+                Log("banner load failed: " + (why.Length > 0 ? why : "banners are turned off (--ad-banner false)"));
                 return;
             }
             IsBannerShown = true;

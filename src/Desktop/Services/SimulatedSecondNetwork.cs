@@ -195,7 +195,7 @@ public sealed class SimulatedSecondNetwork : ISecondAdNetwork
         {
             if (!network.options.Banners)
             {
-                network.Log("banner load failed: no banner fill (--ad-banner shows one)");
+                network.Log("banner load failed: banners are turned off (--ad-banner false)");
                 return;
             }
             network.Load(unitId, "banner", () =>

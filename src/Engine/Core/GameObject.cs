@@ -42,7 +42,10 @@ public sealed class GameObject
         set
         {
             if (value is < 0 or >= Layers.Max) throw new ArgumentOutOfRangeException(nameof(value), value, "layer must be 0..31");
+            if (layer == value) return;
             layer = value;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Collider c) c.QueueSync();
         }
     }
 

@@ -43,7 +43,10 @@ public sealed class WaitForFixedUpdate
 /// </summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> stack = new();
+    // The body and, once it runs iterators inside itself, those on a stack (innermost on top) that the scheduler
+    // lends and takes back: most routines never nest, and one that does costs no list of its own.
+    internal IEnumerator? body;
+    internal Stack<IEnumerator>? nested;
     internal enum WaitKind { NextFrame, GameTime, RealTime, Until, While, Other, FixedStep }
     internal WaitKind waitKind;
     internal float deadline;
@@ -53,8 +56,11 @@ public sealed class Routine
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        stack.Push(body);
+        this.body = body;
     }
+
+    /// <summary>The iterator that runs now: the innermost nested one, else the body; null once all are done.</summary>
+    internal IEnumerator? Top => nested is { Count: > 0 } ? nested.Peek() : body;
 
     public Component Owner { get; }
 
@@ -65,6 +71,7 @@ public sealed class Routine
     public void Stop()
     {
         IsRunning = false;
-        stack.Clear();
+        body = null;
+        nested?.Clear();
     }
 }

@@ -7,6 +7,7 @@ internal sealed class RoutineScheduler
 {
     readonly World world;
     readonly List<Routine> running = new();
+    readonly Stack<Stack<IEnumerator>> spareStacks = new();
     int fixedSteps;
 
     public RoutineScheduler(World world) => this.world = world;
@@ -26,6 +27,7 @@ internal sealed class RoutineScheduler
         }
         Advance(routine);
         if (routine.IsRunning) running.Add(routine);
+        else GiveBackStack(routine);
         return routine;
     }
 
@@ -46,7 +48,23 @@ internal sealed class RoutineScheduler
             var r = running[i];
             if (r.IsRunning && Ready(r)) Advance(r);
         }
-        running.RemoveAll(static r => !r.IsRunning);
+        // Keep the order; drop finished and stopped routines, taking back their stacks.
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsRunning) running[kept++] = r;
+            else GiveBackStack(r);
+        }
+        running.RemoveRange(kept, running.Count - kept);
+    }
+
+    void GiveBackStack(Routine r)
+    {
+        if (r.nested == null) return;
+        r.nested.Clear();
+        spareStacks.Push(r.nested);
+        r.nested = null;
     }
 
     bool Ready(Routine r)
@@ -70,8 +88,8 @@ internal sealed class RoutineScheduler
     {
         while (r.IsRunning)
         {
-            if (r.stack.Count == 0) { r.IsRunning = false; return; }
-            var top = r.stack.Peek();
+            var top = r.Top;
+            if (top == null) { r.IsRunning = false; return; }
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)
@@ -81,7 +99,12 @@ internal sealed class RoutineScheduler
                 return;
             }
             if (!r.IsRunning) return;
-            if (!more) { r.stack.Pop(); continue; }
+            if (!more)
+            {
+                if (r.nested is { Count: > 0 }) r.nested.Pop();
+                else r.body = null;
+                continue;
+            }
 
             var t = world.Time;
             switch (top.Current)
@@ -98,7 +121,9 @@ internal sealed class RoutineScheduler
                 case Routine other:
                     if (!other.IsRunning) continue;
                     r.waitKind = Routine.WaitKind.Other; r.waitTarget = other; return;
-                case IEnumerator nested: r.stack.Push(nested); continue;
+                case IEnumerator nested:
+                    (r.nested ??= spareStacks.Count > 0 ? spareStacks.Pop() : new Stack<IEnumerator>()).Push(nested);
+                    continue;
                 case WaitForFixedUpdate: r.waitKind = Routine.WaitKind.FixedStep; r.fixedStepsAtYield = fixedSteps; return;
                 default: r.waitKind = Routine.WaitKind.NextFrame; return;
             }

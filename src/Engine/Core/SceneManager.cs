@@ -109,7 +109,12 @@ public sealed class SceneManager
     {
         var old = Active;
         old.IsLoaded = false;
-        foreach (var root in old.RootObjects.ToArray()) world.DestroyImmediate(root);
+        world.BeginDestroying();
+        try
+        {
+            foreach (var root in old.RootObjects.ToArray()) world.DestroyImmediate(root);
+        }
+        finally { world.EndDestroying(); }
 
         var scene = new Scene(name);
         Active = scene;

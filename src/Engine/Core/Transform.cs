@@ -52,6 +52,14 @@ public sealed class Transform
     /// <summary>Counts changes of the world pose; a reader can tell cheaply whether it moved.</summary>
     public int Version { get; private set; }
 
+    // The colliders and bodies on this transform's object (a count): while there are any, a change of the world pose
+    // queues the transform once in the world's list for the physics, which then looks only at what moved. Rigid bodies
+    // (a count) are frames: what moves with a frame below the change (a racer's stack when the racer moves) keeps its
+    // place in the frame's body, so its transforms are not queued; the frame itself is.
+    internal int physicsWatchers;
+    internal int physicsFrames;
+    internal bool physicsQueued;
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -111,10 +119,15 @@ public sealed class Transform
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>Sets the world pose with one change of the transform and its children (not one for each half).</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (Parent == null)
+        {
+            SetLocalPositionAndRotation(position, rotation);
+            return;
+        }
+        SetLocalPositionAndRotation(Parent.InverseTransformPoint(position), Quaternion.Inverse(Parent.Rotation) * rotation);
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -332,12 +345,20 @@ public sealed class Transform
         scale = Vector3.Lerp(stepFromScale, localScale, f);
     }
 
-    void Invalidate()
+    void Invalidate() => Invalidate(false);
+
+    /// <summary>Marks the world pose of this transform and those below it for recomputing; <paramref name="rigid"/>: a frame moved it.</summary>
+    void Invalidate(bool rigid)
     {
         Version++;
-        if (worldDirty) { foreach (var c in children) c.Invalidate(); return; }
+        if (physicsWatchers > 0 && !physicsQueued && (!rigid || physicsFrames > 0))
+        {
+            physicsQueued = true;
+            GameObject.World.PhysicsMoved.Add(this);
+        }
+        rigid |= physicsFrames > 0;
         worldDirty = true;
-        foreach (var c in children) c.Invalidate();
+        for (int i = 0; i < children.Count; i++) children[i].Invalidate(rigid);
     }
 
     void Refresh()

@@ -80,8 +80,11 @@ public sealed class World
     /// <summary>Counts changes of parent anywhere in the world, so a reader can tell cheaply that no hierarchy changed.</summary>
     internal int HierarchyVersion { get; set; }
 
+    /// <summary>Transforms watched by the physics that moved since its last step, each once (see <see cref="Transform"/>).</summary>
+    internal List<Transform> PhysicsMoved { get; } = new();
+
     /// <summary>Number of live objects.</summary>
-    public int ObjectCount => objects.Count;
+    public int ObjectCount => objects.Count - destroyedInList;
 
     public void Log(string message) => LogSink(message);
 
@@ -161,18 +164,36 @@ public sealed class World
     public void DestroyImmediate(GameObject target)
     {
         if (target.IsDestroyed) return;
-        target.SetActive(false);
-        DestroyTree(target);
-        var parent = target.Transform.Parent;
-        if (parent != null && !parent.GameObject.IsDestroyed) target.Transform.SetParent(null, false);
-        target.Scene.RemoveRoot(target);
+        BeginDestroying();
+        try
+        {
+            target.SetActive(false);
+            DestroyTree(target);
+            var parent = target.Transform.Parent;
+            if (parent != null && !parent.GameObject.IsDestroyed) target.Transform.SetParent(null, false);
+            target.Scene.RemoveRoot(target);
+        }
+        finally { EndDestroying(); }
+    }
+
+    // Destroyed objects leave the list of objects together when the outermost destruction ends: taking each out
+    // on its own searched and shifted the list once per object, which made a level's unload grow with its square.
+    int destroying, destroyedInList;
+
+    internal void BeginDestroying() => destroying++;
+
+    internal void EndDestroying()
+    {
+        if (--destroying > 0) return;
+        objects.RemoveAll(static o => o.IsDestroyed);
+        destroyedInList = 0;
     }
 
     void DestroyTree(GameObject go)
     {
         foreach (var c in go.components.ToArray()) c.RunDestroy();
         go.IsDestroyed = true;
-        objects.Remove(go);
+        destroyedInList++;
         foreach (var child in go.Transform.Children.ToArray()) DestroyTree(child.GameObject);
     }
 
@@ -305,8 +326,13 @@ public sealed class World
         foreach (var go in objects.ToArray())
             foreach (var c in go.components.ToArray())
                 if (c.awoken && !c.IsDestroyed) c.RunApplicationQuit();
-        foreach (var root in Scenes.Active.RootObjects.ToArray()) DestroyImmediate(root);
-        foreach (var root in Scenes.Persistent.RootObjects.ToArray()) DestroyImmediate(root);
+        BeginDestroying();
+        try
+        {
+            foreach (var root in Scenes.Active.RootObjects.ToArray()) DestroyImmediate(root);
+            foreach (var root in Scenes.Persistent.RootObjects.ToArray()) DestroyImmediate(root);
+        }
+        finally { EndDestroying(); }
         foreach (var s in systems) s.Shutdown();
         IsShutDown = true;
     }

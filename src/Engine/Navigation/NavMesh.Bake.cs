@@ -32,6 +32,41 @@ public sealed partial class NavMesh
     }
 
     /// <summary>
+    /// Orders the intervals by column, then from the bottom up (ties by top, walkable last): columns are counted and
+    /// each interval put in its column's place, then the few of each column are sorted by height. A general sort of
+    /// the whole list took nearly half of a level's bake.
+    /// </summary>
+    static void SortByColumn(List<RawSolid> raw, int columns)
+    {
+        var start = new int[columns + 1];
+        foreach (var r in raw) start[r.Column + 1]++;
+        for (int c = 0; c < columns; c++) start[c + 1] += start[c];
+        var sorted = new RawSolid[raw.Count];
+        var next = (int[])start.Clone();
+        foreach (var r in raw) sorted[next[r.Column]++] = r;
+        for (int c = 0; c < columns; c++)
+        {
+            // Insertion sort: a column holds a handful of intervals.
+            for (int i = start[c] + 1; i < start[c + 1]; i++)
+            {
+                var item = sorted[i];
+                int j = i - 1;
+                while (j >= start[c] && Below(item, sorted[j]))
+                {
+                    sorted[j + 1] = sorted[j];
+                    j--;
+                }
+                sorted[j + 1] = item;
+            }
+        }
+        raw.Clear();
+        raw.AddRange(sorted);
+    }
+
+    static bool Below(in RawSolid a, in RawSolid b) =>
+        a.Bottom != b.Bottom ? a.Bottom < b.Bottom : a.Top != b.Top ? a.Top < b.Top : !a.WalkableTop && b.WalkableTop;
+
+    /// <summary>
     /// Bakes the walkable marks (<see cref="NavWalkable"/>) of the world's active and persistent scenes, as their
     /// transforms stand now. Returns an empty mesh when there are none.
     /// </summary>
@@ -99,7 +134,7 @@ public sealed partial class NavMesh
                     });
                 }
         }
-        raw.Sort(static (a, b) => a.Column != b.Column ? a.Column.CompareTo(b.Column) : a.Bottom.CompareTo(b.Bottom));
+        SortByColumn(raw, width * depth);
 
         // Merge touching intervals of a column into solids; keep the tops with room for an agent above.
         var colCount = new int[width * depth + 1];

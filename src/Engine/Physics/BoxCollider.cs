@@ -17,7 +17,7 @@ public sealed class BoxCollider : Collider
         {
             CheckSize(value.X, nameof(value)); CheckSize(value.Y, nameof(value)); CheckSize(value.Z, nameof(value));
             size = value;
-            geometryDirty = true;
+            MarkGeometryDirty();
         }
     }
 

@@ -18,14 +18,14 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => radius;
-        set { radius = CheckSize(value, nameof(value)); geometryDirty = true; }
+        set { radius = CheckSize(value, nameof(value)); MarkGeometryDirty(); }
     }
 
     /// <summary>Total height including the caps, before the object's scale, metres, 0 or more.</summary>
     public float Height
     {
         get => height;
-        set { height = CheckSize(value, nameof(value)); geometryDirty = true; }
+        set { height = CheckSize(value, nameof(value)); MarkGeometryDirty(); }
     }
 
     /// <summary>The local axis of the capsule.</summary>
@@ -36,7 +36,7 @@ public sealed class CapsuleCollider : Collider
         {
             if (!Enum.IsDefined(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "not an axis");
             direction = value;
-            geometryDirty = true;
+            MarkGeometryDirty();
         }
     }
 

@@ -23,21 +23,26 @@ public sealed class CharacterController : Collider
     internal readonly List<Collider> carriedMoved = new();
     // The bodiless colliders below it whose shapes ride on its own body; none while it is being removed.
     internal readonly List<Collider> hosted = new();
+    internal readonly ColliderGroup group;
     internal bool hosting = true;
     internal int carriedStamp = -1;
+    // The physics step in which its contacts were looked for together with what rides on it.
+    internal int detectedWithGroup = -1;
+
+    public CharacterController() => group = new ColliderGroup(hosted, null, this);
 
     /// <summary>Total height including the caps, metres, before the object's Y scale. Default 2.</summary>
     public float Height
     {
         get => height;
-        set { height = CheckSize(value, nameof(value)); geometryDirty = true; }
+        set { height = CheckSize(value, nameof(value)); MarkGeometryDirty(); }
     }
 
     /// <summary>Radius, metres, before the object's horizontal scale. Default 0.5.</summary>
     public float Radius
     {
         get => radius;
-        set { radius = CheckSize(value, nameof(value)); geometryDirty = true; }
+        set { radius = CheckSize(value, nameof(value)); MarkGeometryDirty(); }
     }
 
     /// <summary>Highest ledge climbed without jumping, metres, 0 or more. Default 0.3.</summary>
@@ -66,6 +71,7 @@ public sealed class CharacterController : Collider
         {
             if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "skin width must be positive");
             skinWidth = value;
+            MarkGeometryDirty();
         }
     }
 

@@ -24,7 +24,7 @@ public abstract class Collider : Component
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "centre must be finite");
             center = value;
-            geometryDirty = true;
+            MarkGeometryDirty();
         }
     }
 
@@ -39,6 +39,7 @@ public abstract class Collider : Component
                 throw new InvalidOperationException($"a {nameof(CharacterController)} cannot be a trigger ('{gameObject?.Name}')");
             isTrigger = value;
             triggerDirty = true;
+            QueueSync();
         }
     }
 
@@ -60,6 +61,8 @@ public abstract class Collider : Component
     internal int layer;
     internal bool geometryDirty = true, triggerDirty;
     internal bool needsDetect;
+    // In the physics world's queues: to sync with its transform and settings, and to look for contacts.
+    internal bool syncQueued, detectQueued;
     internal bool ownMoving;
     // The physics step on which a static own body was last placed by its transform.
     internal int movedLastStep = int.MinValue;
@@ -71,11 +74,36 @@ public abstract class Collider : Component
     // The controller that carries this bodiless collider (for grouped detection), and when that was looked up.
     internal CharacterController? carrier;
     internal int carrierSeen = -1, carrierEpochSeen = -1;
-    // This step's query box, while the moved colliders of a body are looked at together.
+    // This step's query box while the moved colliders of a body are looked at together: in the body's frame when
+    // the collider rides on the group's body, else in world space. The shape's bounds in its body's frame are kept
+    // until the shape changes or moves within the body.
     internal JBoundingBox queryBox;
+    internal bool queryInFrame;
+    internal JBoundingBox localBox;
+    internal bool localBoxStale = true;
     internal Vector3 localPosition;
     internal Quaternion localRotation = Quaternion.Identity;
-    internal readonly List<ContactPair> contacts = new();
+    // Room for the contacts of a busy collider from the start (a step under a racer and its stack): a list grown in a race allocates.
+    internal readonly List<ContactPair> contacts = new(32);
+
+    internal void MarkGeometryDirty()
+    {
+        geometryDirty = true;
+        QueueSync();
+    }
+
+    /// <summary>Has the physics look at this collider in its next step (a change of size, trigger flag or layer).</summary>
+    internal void QueueSync() => physics?.QueueSync(this);
+
+    /// <summary>The group of the frame that carries this collider (its body's, or its controller's), or null.</summary>
+    internal ColliderGroup? Group => rigidbody?.group ?? host?.group;
+
+    /// <summary>The shape changed its place or size in its body: its kept boxes must be worked out again.</summary>
+    internal void ShapeMoved()
+    {
+        localBoxStale = true;
+        if (Group is { } g) g.Stale = true;
+    }
 
     /// <summary>The Jitter body carrying the shape while registered.</summary>
     internal Jitter2.Dynamics.RigidBody Body => rigidbody?.body ?? host?.ownBody ?? ownBody!;

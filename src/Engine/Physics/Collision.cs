@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>A contact between two solid colliders, as seen by one side; made for one callback.</summary>
-public sealed class Collision
+/// <summary>A contact between two solid colliders, as seen by one side: a value, so a callback costs no allocation.</summary>
+public readonly struct Collision
 {
     public Collision(Collider collider, Collider ownCollider, Vector3 point, Vector3 normal)
     {

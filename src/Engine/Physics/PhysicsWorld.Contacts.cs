@@ -15,22 +15,35 @@ public sealed partial class PhysicsWorld
     /// <summary>Query boxes are grown by this much (metres) so that bounds refreshed a step late are still found.</summary>
     const float QueryMargin = 0.05f;
 
-    readonly Dictionary<long, ContactPair> pairs = new();
-    readonly Stack<ContactPair> pairPool = new();
+    // Sized for a level's worth of touching pairs up front, so a race does not grow them as blocks pile up.
+    const int ExpectedPairs = 1024;
+    readonly Dictionary<long, ContactPair> pairs = new(ExpectedPairs);
+    readonly Stack<ContactPair> pairPool = NewPairPool();
     readonly List<ContactPair> scratchPairs = new();
     readonly List<ColliderShape> groupHits = new();
     readonly List<Collider> groupMembers = new();
+    readonly List<ColliderGroup> groupQueue = new();
+    readonly List<JBoundingBox> hitBoxes = new(), hitBoxesInFrame = new();
     readonly List<CharacterController> carriers = new();
     // Bumped when a controller is enabled or disabled, so carried colliders look for their carrier again.
     int carrierEpoch;
-    readonly List<ContactEvent> events = new();
-    readonly List<JitterEvent> jitterEvents = new();
+    readonly List<ContactEvent> events = new(256);
+    readonly List<JitterEvent> jitterEvents = new(256);
+    readonly List<FoundPair> foundPairs = new(64);
     readonly List<Component> receivers = new();
     readonly Action<Arbiter> onBegin, onEnd;
     int stamp;
 
+    static Stack<ContactPair> NewPairPool()
+    {
+        var pool = new Stack<ContactPair>(ExpectedPairs);
+        for (int i = 0; i < ExpectedPairs; i++) pool.Push(new ContactPair());
+        return pool;
+    }
+
     readonly record struct ContactEvent(ContactPair Pair, bool Enter);
-    readonly record struct JitterEvent(ulong Shape1, ulong Shape2, bool Begin, Vector3 Point, Vector3 Normal);
+    readonly record struct JitterEvent(ulong Shape1, ulong Shape2, bool Begin, Vector3 Point, Vector3 Normal, int Sequence);
+    readonly record struct FoundPair(long Key, Collider A, Collider B, PairKind Kind, Vector3 Point, Vector3 Normal);
 
     enum Motion { Static, Kinematic, Dynamic, Controller }
 
@@ -152,7 +165,7 @@ public sealed partial class PhysicsWorld
             var p = c.contacts[i];
             if (Classify(p.A, p.B) != p.Kind) EndPair(p);
         }
-        c.needsDetect = true;
+        MarkDetect(c);
     }
 
     void LayerChanged(Collider c, int layer)
@@ -164,7 +177,7 @@ public sealed partial class PhysicsWorld
             var p = c.contacts[i];
             if (!world.Layers.Collide(p.A.layer, p.B.layer)) EndAndDropArbiter(p);
         }
-        c.needsDetect = true;
+        MarkDetect(c);
     }
 
     // ---- Jitter's solid contacts of dynamic bodies ----
@@ -183,11 +196,13 @@ public sealed partial class PhysicsWorld
             point = N(arbiter.Body1.Position) + N(data.Contact0.RelativePosition1);
             normal = -N(data.Contact0.Normal);
         }
-        jitterEvents.Add(new JitterEvent(data.Key.Key1, data.Key.Key2, begin, point, normal));
+        jitterEvents.Add(new JitterEvent(data.Key.Key1, data.Key.Key2, begin, point, normal, jitterEvents.Count));
     }
 
     void ReadJitterEvents()
     {
+        // Jitter raises them in the order of its hash set (see PhysicsWorld.Order.cs).
+        jitterEvents.Sort(EventsByPair);
         for (int i = 0; i < jitterEvents.Count; i++)
         {
             var e = jitterEvents[i];
@@ -211,10 +226,14 @@ public sealed partial class PhysicsWorld
 
     void Detect()
     {
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < groupQueue.Count; i++) DetectWhole(groupQueue[i]);
+        for (int i = 0; i < detectQueue.Count; i++)
         {
-            var c = colliders[i];
-            if (!c.needsDetect) continue;
+            var c = detectQueue[i];
+            if (!c.needsDetect || c.physics != this) continue;
+            // Looked at with its whole group in this step (a controller with what rides on it).
+            if (c.Group is { } group && group.MarkedStamp == stamp) continue;
+            if (c is CharacterController { detectedWithGroup: var seen } && seen == stamp) continue;
             var rb = c.rigidbody;
             if (rb != null)
             {
@@ -241,18 +260,102 @@ public sealed partial class PhysicsWorld
             carrier.carriedMoved.Clear();
         }
         carriers.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        BeginFoundPairs();
+        for (int i = 0; i < groupQueue.Count; i++)
         {
-            var c = colliders[i];
-            if (!c.needsDetect) continue;
-            c.needsDetect = false;
-            for (int j = c.contacts.Count - 1; j >= 0; j--)
-            {
-                if (j >= c.contacts.Count) continue;
-                var p = c.contacts[j];
-                if (p.Kind != PairKind.SolidJitter && p.Stamp != stamp) EndPair(p);
-            }
+            var members = groupQueue[i].Members;
+            for (int j = 0; j < members.Count; j++)
+                if (members[j].physics == this) EndStalePairs(members[j]);
         }
+        groupQueue.Clear();
+        for (int i = 0; i < detectQueue.Count; i++)
+        {
+            var c = detectQueue[i];
+            c.detectQueued = false;
+            if (!c.needsDetect || c.physics != this) continue;
+            c.needsDetect = false;
+            EndStalePairs(c);
+        }
+        detectQueue.Clear();
+    }
+
+    /// <summary>Ends the pairs of a collider looked at in this step that its detection no longer found.</summary>
+    void EndStalePairs(Collider c)
+    {
+        var contacts = c.contacts;
+        for (int j = contacts.Count - 1; j >= 0; j--)
+        {
+            if (j >= contacts.Count) continue;
+            var p = contacts[j];
+            if (p.Kind != PairKind.SolidJitter && p.Stamp != stamp) EndPair(p);
+        }
+    }
+
+    /// <summary>
+    /// All colliders of a frame that moved (see <see cref="ColliderGroup"/>): one query with the union of their kept
+    /// boxes; only members whose box meets a hit are visited.
+    /// </summary>
+    void DetectWhole(ColliderGroup g)
+    {
+        var members = g.Members;
+        if (members.Count == 0) return;
+        if (members.Count == 1 && g.Body != null)
+        {
+            if (members[0].physics == this) DetectFor(members[0]);
+            return;
+        }
+        var frame = g.Body?.body ?? g.Carrier?.ownBody;
+        if (frame == null) return;
+        if (g.Stale) RefreshBoxes(g);
+        var framePos = frame.Position;
+        var frameRot = JMatrix.CreateFromQuaternion(frame.Orientation);
+        // A controller that moved is matched with what rides on it, in the same query.
+        var carrier = g.Carrier is { needsDetect: true } cc && cc.physics == this ? cc : null;
+        var union = g.Union;
+        JBoundingBox carrierBox = default;
+        if (carrier != null)
+        {
+            carrier.detectedWithGroup = stamp;
+            LocalQueryBox(carrier, out carrierBox);
+            bool any = true;
+            Merge(ref union, in carrierBox, ref any);
+        }
+        var box = JBoundingBox.CreateTransformed(in union, in frameRot);
+        box.Min += framePos;
+        box.Max += framePos;
+        groupHits.Clear();
+        var sink = new CollectSink(groupHits, g.Body, g.Carrier, world.HierarchyVersion, carrierEpoch);
+        jitter.DynamicTree.Query(ref sink, in box);
+        if (groupHits.Count == 0) return;
+        hitBoxesInFrame.Clear();
+        var toFrame = JMatrix.Transpose(frameRot);
+        for (int j = 0; j < groupHits.Count; j++)
+        {
+            var w = groupHits[j].WorldBoundingBox;
+            var shifted = new JBoundingBox(w.Min - framePos, w.Max - framePos);
+            hitBoxesInFrame.Add(JBoundingBox.CreateTransformed(in shifted, in toFrame));
+        }
+        if (carrier != null)
+            for (int j = 0; j < groupHits.Count; j++)
+                if (Overlaps(in carrierBox, hitBoxesInFrame[j])) Consider(carrier, groupHits[j].Owner);
+        var boxes = g.Boxes;
+        for (int i = 0; i < members.Count; i++)
+            for (int j = 0; j < groupHits.Count; j++)
+                if (Overlaps(in boxes[i], hitBoxesInFrame[j])) Consider(members[i], groupHits[j].Owner);
+        groupHits.Clear();
+    }
+
+    static void RefreshBoxes(ColliderGroup g)
+    {
+        var members = g.Members;
+        if (g.Boxes.Length < members.Count) g.Boxes = new JBoundingBox[Math.Max(members.Count, 2 * g.Boxes.Length)];
+        bool any = false;
+        for (int i = 0; i < members.Count; i++)
+        {
+            LocalQueryBox(members[i], out g.Boxes[i]);
+            Merge(ref g.Union, in g.Boxes[i], ref any);
+        }
+        g.Stale = false;
     }
 
     /// <summary>
@@ -288,9 +391,31 @@ public sealed partial class PhysicsWorld
         var pos = body.Position;
         var ori = body.Orientation;
         c.shape!.CalculateBoundingBox(in ori, in pos, out box);
+        Grow(c, ref box);
+    }
+
+    static void Grow(Collider c, ref JBoundingBox box)
+    {
         float grow = QueryMargin + (c is CharacterController cc ? cc.SkinWidth + ControllerContactOffset : 0);
         box.Min -= new JVector(grow);
         box.Max += new JVector(grow);
+    }
+
+    /// <summary>
+    /// The bounds of <paramref name="c"/>'s shape in the frame of the body that carries it, grown by the margins: kept
+    /// while its place in the body stays, so a body's moved colliders cost one box for all instead of one each.
+    /// </summary>
+    static void LocalQueryBox(Collider c, out JBoundingBox box)
+    {
+        if (c.localBoxStale)
+        {
+            var identity = JQuaternion.Identity;
+            var origin = JVector.Zero;
+            c.shape!.CalculateBoundingBox(in identity, in origin, out c.localBox);
+            c.localBoxStale = false;
+        }
+        box = c.localBox;
+        Grow(c, ref box);
     }
 
     /// <summary>The moved colliders of one body of several (a racer and the blocks on its back), together.</summary>
@@ -308,36 +433,74 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Moved colliders that travel together (the colliders of one body, or those a controller carries) with one query
     /// of the tree for all of them, each then matched against what it found by bounds alone. Pairs within the group
-    /// never report, so its own shapes are left out.
+    /// never report, so its own shapes are left out. Members on the group's body are matched in its frame (their boxes
+    /// there are kept; each hit's box is turned into that frame once), others in world space.
     /// </summary>
     void DetectGroup(List<Collider> members, Rigidbody? rb, CharacterController? carrier)
     {
         if (members.Count == 0) return;
-        JBoundingBox union = default;
+        var frame = rb != null ? rb.body! : carrier!.Body;
+        JBoundingBox localUnion = default, worldUnion = default;
+        bool anyLocal = false, anyWorld = false;
         for (int i = 0; i < members.Count; i++)
         {
             var c = members[i];
-            QueryBox(c, out c.queryBox);
-            if (i == 0) union = c.queryBox;
+            c.queryInFrame = c.Body == frame;
+            if (c.queryInFrame)
+            {
+                LocalQueryBox(c, out c.queryBox);
+                Merge(ref localUnion, in c.queryBox, ref anyLocal);
+            }
             else
             {
-                union.Min = JVector.Min(union.Min, c.queryBox.Min);
-                union.Max = JVector.Max(union.Max, c.queryBox.Max);
+                QueryBox(c, out c.queryBox);
+                Merge(ref worldUnion, in c.queryBox, ref anyWorld);
             }
+        }
+        var framePos = frame.Position;
+        var frameRot = JMatrix.CreateFromQuaternion(frame.Orientation);
+        if (anyLocal)
+        {
+            var box = JBoundingBox.CreateTransformed(in localUnion, in frameRot);
+            box.Min += framePos;
+            box.Max += framePos;
+            Merge(ref worldUnion, in box, ref anyWorld);
         }
         groupHits.Clear();
         var sink = new CollectSink(groupHits, rb, carrier, world.HierarchyVersion, carrierEpoch);
-        jitter.DynamicTree.Query(ref sink, in union);
+        jitter.DynamicTree.Query(ref sink, in worldUnion);
+        if (groupHits.Count == 0) return;
+        hitBoxes.Clear();
+        hitBoxesInFrame.Clear();
+        var toFrame = JMatrix.Transpose(frameRot);
+        for (int j = 0; j < groupHits.Count; j++)
+        {
+            var w = groupHits[j].WorldBoundingBox;
+            hitBoxes.Add(w);
+            if (!anyLocal) continue;
+            var shifted = new JBoundingBox(w.Min - framePos, w.Max - framePos);
+            hitBoxesInFrame.Add(JBoundingBox.CreateTransformed(in shifted, in toFrame));
+        }
         for (int i = 0; i < members.Count; i++)
         {
             var c = members[i];
+            var boxes = c.queryInFrame ? hitBoxesInFrame : hitBoxes;
             for (int j = 0; j < groupHits.Count; j++)
-            {
-                var s = groupHits[j];
-                if (Overlaps(in c.queryBox, s.WorldBoundingBox)) Consider(c, s.Owner);
-            }
+                if (Overlaps(in c.queryBox, boxes[j])) Consider(c, groupHits[j].Owner);
         }
         groupHits.Clear();
+    }
+
+    static void Merge(ref JBoundingBox union, in JBoundingBox box, ref bool any)
+    {
+        if (!any)
+        {
+            union = box;
+            any = true;
+            return;
+        }
+        union.Min = JVector.Min(union.Min, box.Min);
+        union.Max = JVector.Max(union.Max, box.Max);
     }
 
     static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
@@ -351,7 +514,7 @@ public sealed partial class PhysicsWorld
         {
             if (proxy is not ColliderShape s) return;
             var d = s.Owner;
-            if (body != null ? d.rigidbody == body : d == carrier || IsCarriedBy(d)) return;
+            if (body != null ? d.rigidbody == body : d == carrier || d.host == carrier || IsCarriedBy(d)) return;
             hits.Add(s);
         }
 
@@ -373,7 +536,7 @@ public sealed partial class PhysicsWorld
     {
         if (d == c || d.physics != this) return;
         // A pair of two moved colliders is tested once, from the one met first.
-        if (d.needsDetect && d.index < c.index) return;
+        if ((d.needsDetect || d.Group?.MarkedStamp == stamp) && d.index < c.index) return;
         var kind = Classify(c, d);
         if (kind is PairKind.None or PairKind.SolidJitter) return;
         if (!world.Layers.Collide(c.layer, d.layer)) return;
@@ -381,7 +544,20 @@ public sealed partial class PhysicsWorld
         bool known = pairs.TryGetValue(key, out var p);
         if (!Touching(c, d, kind, known, out var point, out var normal)) return;
         if (known) p!.Stamp = stamp;
-        else BeginPair(c, d, kind, point, normal);
+        else foundPairs.Add(new FoundPair(key, c, d, kind, point, normal));
+    }
+
+    /// <summary>
+    /// Begins the pairs the overlap tests found, in the order of their keys: the tests meet them in the order of
+    /// Jitter's tree, which is no order at all (see PhysicsWorld.Order.cs).
+    /// </summary>
+    void BeginFoundPairs()
+    {
+        if (foundPairs.Count == 0) return;
+        foundPairs.Sort(FoundByKey);
+        foreach (var f in foundPairs)
+            if (!pairs.ContainsKey(f.Key)) BeginPair(f.A, f.B, f.Kind, f.Point, f.Normal);
+        foundPairs.Clear();
     }
 
     /// <summary>Exact test of a pair; for a new solid contact also its point and normal (from <paramref name="b"/> toward <paramref name="a"/>).</summary>
@@ -486,14 +662,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Tells one side; <paramref name="normal"/> points toward <paramref name="own"/>.</summary>
     void NotifySide(Collider own, Collider other, GameObject? bodyObject, bool enter, bool solid, Vector3 point, Vector3 normal)
     {
-        // One collision argument for the side, made only when a component reads it.
-        Collision? made = null;
         var go = own.gameObject;
-        if (go != null) NotifyObject(go, own, other, enter, solid, point, normal, ref made);
-        if (bodyObject != null && bodyObject != go) NotifyObject(bodyObject, own, other, enter, solid, point, normal, ref made);
+        if (go != null) NotifyObject(go, own, other, enter, solid, point, normal);
+        if (bodyObject != null && bodyObject != go) NotifyObject(bodyObject, own, other, enter, solid, point, normal);
     }
 
-    void NotifyObject(GameObject go, Collider own, Collider other, bool enter, bool solid, Vector3 point, Vector3 normal, ref Collision? made)
+    void NotifyObject(GameObject go, Collider own, Collider other, bool enter, bool solid, Vector3 point, Vector3 normal)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
         receivers.Clear();
@@ -511,9 +685,9 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
                 if (!(enter ? comp.hooks.CollisionEnter : comp.hooks.CollisionExit)) continue;
-                made ??= new Collision(other, own, point, normal);
-                if (enter) comp.DeliverCollisionEnter(made);
-                else comp.DeliverCollisionExit(made);
+                var collision = new Collision(other, own, point, normal);
+                if (enter) comp.DeliverCollisionEnter(collision);
+                else comp.DeliverCollisionExit(collision);
             }
         }
         finally { receivers.Clear(); }

@@ -11,8 +11,10 @@ public sealed partial class PhysicsWorld
     readonly DynamicTree.SweepCastFilterPre sweepPre;
     readonly DynamicTree.SweepCastFilterPost sweepPost;
     readonly DynamicTree.SweepCastFilterPre controllerPre;
+    readonly DynamicTree.SweepCastFilterPost controllerPost;
     readonly DynamicTree.RayCastFilterPre controllerRayPre;
     readonly List<IDynamicTreeProxy> queryHits = new();
+    readonly List<ColliderShape> solids = new(32);
     int queryMask;
     bool queryTriggers;
     CharacterController? sweeping;
@@ -31,13 +33,10 @@ public sealed partial class PhysicsWorld
         queryTriggers = triggers == QueryTriggerInteraction.Collide;
         var o = J(origin);
         var d = J(dir);
-        IDynamicTreeProxy? proxy;
-        JVector normal;
-        float lambda;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? jitter.DynamicTree.RayCast(o, d, rayPre, rayPost, out proxy, out normal, out lambda)
-            : jitter.DynamicTree.RayCast(o, d, maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is not ColliderShape shape)
+        BeginNearest();
+        if (float.IsPositiveInfinity(maxDistance)) jitter.DynamicTree.RayCast(o, d, rayPre, rayPost, out _, out _, out _);
+        else jitter.DynamicTree.RayCast(o, d, maxDistance, rayPre, rayPost, out _, out _, out _);
+        if (nearest is not ColliderShape shape)
         {
             hit = default;
             return false;
@@ -45,9 +44,9 @@ public sealed partial class PhysicsWorld
         hit = new RaycastHit
         {
             Collider = shape.Owner,
-            Point = origin + dir * lambda,
-            Normal = N(normal),
-            Distance = lambda,
+            Point = origin + dir * nearestLambda,
+            Normal = N(nearestNormal),
+            Distance = nearestLambda,
         };
         return true;
     }
@@ -66,6 +65,7 @@ public sealed partial class PhysicsWorld
         var o = J(origin);
         var d = J(dir);
         float max = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
+        BeginNearest();
         if (!jitter.DynamicTree.SweepCastSphere(radius, in o, in d, max, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda)
             || proxy is not ColliderShape shape)
         {
@@ -125,6 +125,7 @@ public sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(in support, in s, in orientation, in ori, in position, in pos)) results.Add(s.Owner);
         }
         queryHits.Clear();
+        results.Sort(CollidersById);
         return results.Count;
     }
 
@@ -142,12 +143,20 @@ public sealed partial class PhysicsWorld
 
     bool RayPre(IDynamicTreeProxy proxy) => proxy is ColliderShape s && Accept(s.Owner);
 
-    // A ray that starts inside a collider does not hit it.
-    static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0;
+    // A ray that starts inside a collider does not hit it. Of equally near hits Jitter keeps the first it meets, so
+    // every hit is weighed here (see PhysicsWorld.Order.cs) and none is handed back: the ray goes on to its end.
+    bool RayPost(DynamicTree.RayCastResult result)
+    {
+        if (result.Lambda > 0) TakeNearest(result.Entity, result.Lambda, result.Normal);
+        return false;
+    }
 
     bool SweepPre(IDynamicTreeProxy proxy) => proxy is ColliderShape s && Accept(s.Owner);
 
-    static bool SweepPost(DynamicTree.SweepCastResult result) => result.Lambda > 0;
+    // Jitter shows a sweep every hit as near as its best, so a tie is settled here.
+    bool SweepPost(DynamicTree.SweepCastResult result) => result.Lambda > 0 && TakeNearest(result.Entity, result.Lambda, result.Normal);
+
+    bool ControllerPost(DynamicTree.SweepCastResult result) => TakeNearest(result.Entity, result.Lambda, result.Normal);
 
     // ---- character controller sweeps ----
 
@@ -179,7 +188,8 @@ public sealed partial class PhysicsWorld
         var pos = J(center);
         var dir = J(direction);
         var ori = JQuaternion.Identity;
-        if (!jitter.DynamicTree.SweepCastCapsule(radius, halfLength, in ori, in pos, in dir, maxDistance, controllerPre, null,
+        BeginNearest();
+        if (!jitter.DynamicTree.SweepCastCapsule(radius, halfLength, in ori, in pos, in dir, maxDistance, controllerPre, controllerPost,
                 out var proxy, out _, out var pointB, out var normal, out var lambda) || proxy is not ColliderShape shape)
         {
             distance = 0;
@@ -207,12 +217,16 @@ public sealed partial class PhysicsWorld
     /// <summary>A ray against what the current controller collides with; gives the surface normal and distance.</summary>
     internal bool RaycastController(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 normal, out float distance)
     {
-        if (!jitter.DynamicTree.RayCast(J(origin), J(direction), maxDistance, controllerRayPre, rayPost, out _, out var n, out distance))
+        BeginNearest();
+        jitter.DynamicTree.RayCast(J(origin), J(direction), maxDistance, controllerRayPre, rayPost, out _, out _, out _);
+        if (nearest == null)
         {
             normal = default;
+            distance = 0;
             return false;
         }
-        normal = N(n);
+        normal = N(nearestNormal);
+        distance = nearestLambda;
         return true;
     }
 
@@ -225,6 +239,9 @@ public sealed partial class PhysicsWorld
     internal Vector3 DepenetrateController(Vector3 center, float radius, float halfLength, float skin, float cosLimit)
     {
         var capsule = SupportPrimitives.CreateCapsule(radius + skin, halfLength);
+        // Sinking more than half the skin into a solid is overlapping it with half the skin: a cheap test first, so
+        // the depth is worked out only for what must be pushed out (not for the ground it stands on every step).
+        var inner = SupportPrimitives.CreateCapsule(radius + skin * 0.5f, halfLength);
         var ori = JQuaternion.Identity;
         for (int iteration = 0; iteration < 4; iteration++)
         {
@@ -233,14 +250,20 @@ public sealed partial class PhysicsWorld
             var box = new JBoundingBox(pos - new JVector(ext, halfLength + ext, ext), pos + new JVector(ext, halfLength + ext, ext));
             queryHits.Clear();
             jitter.DynamicTree.Query(queryHits, in box);
-            bool pushed = false;
+            solids.Clear();
             for (int i = 0; i < queryHits.Count; i++)
+                if (ControllerPre(queryHits[i])) solids.Add((ColliderShape)queryHits[i]);
+            queryHits.Clear();
+            // Each push moves the capsule for the next, so the pushes go in one order.
+            solids.Sort(ShapesByCollider);
+            bool pushed = false;
+            for (int i = 0; i < solids.Count; i++)
             {
-                if (!ControllerPre(queryHits[i])) continue;
-                var s = (ColliderShape)queryHits[i];
+                var s = solids[i];
                 var body = s.Owner.Body;
                 var bp = body.Position;
                 var bo = body.Orientation;
+                if (!NarrowPhase.Overlap(in inner, in s, in ori, in bo, in pos, in bp)) continue;
                 if (!NarrowPhase.Collision(in capsule, in s, in ori, in bo, in pos, in bp, out _, out _, out var n, out var depth)) continue;
                 // Within half the skin is still clear enough for the sweeps; pushing there would only jitter.
                 if (depth <= skin * 0.5f) continue;
@@ -252,7 +275,7 @@ public sealed partial class PhysicsWorld
                 pos = J(center);
                 pushed = true;
             }
-            queryHits.Clear();
+            solids.Clear();
             if (!pushed) break;
         }
         return center;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -8,6 +9,59 @@ namespace Engine;
 public sealed partial class PhysicsWorld
 {
     readonly uint[] matrixSeen = new uint[Layers.Max];
+
+    // What the next step must look at, each once: bodies and colliders whose transform moved or whose settings
+    // changed (and those that moved in the last step and must be stopped), and colliders to look for contacts of.
+    // Nothing else is visited, so colliders and bodies at rest cost nothing (a level has hundreds).
+    List<Rigidbody> bodyQueue = new(), bodyWork = new();
+    List<Collider> syncQueue = new(), syncWork = new();
+    readonly List<Collider> detectQueue = new();
+
+    internal void QueueSync(Rigidbody rb)
+    {
+        if (rb.syncQueued || rb.physics != this) return;
+        rb.syncQueued = true;
+        bodyQueue.Add(rb);
+    }
+
+    internal void QueueSync(Collider c)
+    {
+        if (c.syncQueued || c.physics != this) return;
+        c.syncQueued = true;
+        syncQueue.Add(c);
+    }
+
+    void MarkDetect(Collider c)
+    {
+        c.needsDetect = true;
+        if (c.detectQueued) return;
+        c.detectQueued = true;
+        detectQueue.Add(c);
+    }
+
+    void DirtyMass(Rigidbody rb)
+    {
+        rb.massDirty = true;
+        QueueSync(rb);
+    }
+
+    /// <summary>Queues the bodies and colliders of the watched transforms that moved since the last step.</summary>
+    void TakeMovedTransforms()
+    {
+        var moved = world.PhysicsMoved;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            t.physicsQueued = false;
+            var comps = t.GameObject.components;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                if (comps[j] is Collider c) QueueSync(c);
+                else if (comps[j] is Rigidbody rb) QueueSync(rb);
+            }
+        }
+        moved.Clear();
+    }
 
     /// <summary>A change of the layer matrix ends the pairs it now separates and has every pair looked at again.</summary>
     void CheckMatrix()
@@ -24,14 +78,18 @@ public sealed partial class PhysicsWorld
         foreach (var p in scratchPairs)
             if (!world.Layers.Collide(p.A.layer, p.B.layer)) EndAndDropArbiter(p);
         scratchPairs.Clear();
-        foreach (var c in colliders) c.needsDetect = true;
+        foreach (var c in colliders) MarkDetect(c);
     }
 
     void SyncBodies(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        // Worked from a second list: a body moved in this step queues itself again, to be stopped in the next.
+        (bodyWork, bodyQueue) = (bodyQueue, bodyWork);
+        for (int i = 0; i < bodyWork.Count; i++)
         {
-            var rb = bodies[i];
+            var rb = bodyWork[i];
+            rb.syncQueued = false;
+            if (rb.physics != this) continue;
             var b = rb.body!;
             if (rb.settingsDirty) ApplySettings(rb, first: false);
             if (rb.massDirty) ApplyMass(rb);
@@ -42,8 +100,10 @@ public sealed partial class PhysicsWorld
                 if (t.Version != rb.followedVersion)
                 {
                     rb.followedVersion = t.Version;
+                    CheckFrameScale(rb, t);
                     Follow(b, t.Position, t.Rotation, dt);
                     rb.moving = true;
+                    QueueSync(rb);
                     MarkColliders(rb);
                 }
                 else if (rb.moving)
@@ -58,6 +118,7 @@ public sealed partial class PhysicsWorld
             {
                 // The game set the transform of a dynamic body: teleport it, keeping its velocity.
                 rb.followedVersion = t.Version;
+                CheckFrameScale(rb, t);
                 b.Position = J(t.Position);
                 b.Orientation = J(t.Rotation);
                 MarkColliders(rb);
@@ -69,20 +130,34 @@ public sealed partial class PhysicsWorld
                 b.SetActivationState(true);
             }
         }
+        bodyWork.Clear();
+    }
+
+    /// <summary>A body's colliders below it are not looked at when it moves (they move with it), but must be when it changes scale.</summary>
+    void CheckFrameScale(Rigidbody rb, Transform t)
+    {
+        var scale = t.LossyScale;
+        if (scale == rb.frameScale) return;
+        rb.frameScale = scale;
+        var list = rb.colliders;
+        for (int i = 0; i < list.Count; i++) QueueSync(list[i]);
     }
 
     void SyncColliders(float dt)
     {
-        for (int i = 0; i < colliders.Count; i++)
+        (syncWork, syncQueue) = (syncQueue, syncWork);
+        for (int i = 0; i < syncWork.Count; i++)
         {
-            var c = colliders[i];
+            var c = syncWork[i];
+            c.syncQueued = false;
+            if (c.physics != this) continue;
             var go = c.GameObject;
             if (go.Layer != c.layer) LayerChanged(c, go.Layer);
             if (c.triggerDirty)
             {
                 c.triggerDirty = false;
                 EndAllPairs(c, dropArbiters: true);
-                c.needsDetect = true;
+                MarkDetect(c);
             }
             var t = c.Transform;
             int v = t.Version;
@@ -102,8 +177,11 @@ public sealed partial class PhysicsWorld
             }
             if (!MovedWithItsBody(c)) UpdateGeometry(c);
             if (c.ownBody != null) MoveOwnBody(c, dt);
-            c.needsDetect = true;
+            MarkDetect(c);
+            // What rides on a controller moved with it, unseen by the sync (its transforms are not queued): look for its contacts.
+            if (moved && c is CharacterController { hosted.Count: > 0 } host) MarkGroup(host.group);
         }
+        syncWork.Clear();
     }
 
     /// <summary>
@@ -127,7 +205,11 @@ public sealed partial class PhysicsWorld
         bool changed = false;
         if (c.geometryDirty || scale != c.syncedScale)
         {
+            // What rides on a controller keeps its place but must take a new scale of the controller's.
+            if (scale != c.syncedScale && c is CharacterController { hosted.Count: > 0 } host)
+                for (int j = 0; j < host.hosted.Count; j++) QueueSync(host.hosted[j]);
             c.ResizePrimitive(c.shape!.Primitive, scale);
+            c.ShapeMoved();
             c.syncedScale = scale;
             c.geometryDirty = false;
             changed = true;
@@ -139,10 +221,26 @@ public sealed partial class PhysicsWorld
             c.versionInBody = c.Transform.Version - frame.Version;
             c.bodyScale = frame.LossyScale;
         }
-        if (!changed || rb == null) return;
-        rb.massDirty = true;
+        if (!changed) return;
+        KeepInTree(c.shape!);
+        if (rb == null) return;
+        DirtyMass(rb);
         // An asleep body would keep its old bounds in the tree until something woke it.
         if (!rb.body!.IsActive) rb.body.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Jitter looks for new contacts of a shape within the box its tree keeps for it, a margin around the shape that
+    /// the tree refreshes only when the body carries the shape out of it, once a step. A shape changed within its
+    /// body can leave that box at once; until the next refresh it would miss what it now touches, or not, by how far
+    /// the margin happened to reach, and the margin is drawn at random in an order that changes from run to run (see
+    /// PhysicsWorld.Order.cs). Such a shape gets its box anew straight away.
+    /// </summary>
+    void KeepInTree(ColliderShape shape)
+    {
+        shape.UpdateWorldBoundingBox();
+        var tree = jitter.DynamicTree;
+        if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
     }
 
     /// <summary>Places the shape in the frame of the body that carries it; true when that changed.</summary>
@@ -167,6 +265,7 @@ public sealed partial class PhysicsWorld
         if (lp == c.localPosition && lr == c.localRotation) return false;
         c.localPosition = lp;
         c.localRotation = lr;
+        c.ShapeMoved();
         var shape = c.shape!;
         shape.Translation = J(lp);
         shape.Transformation = JMatrix.CreateFromQuaternion(J(lr));
@@ -194,6 +293,8 @@ public sealed partial class PhysicsWorld
         }
         Follow(b, t.Position, t.Rotation, dt);
         c.ownMoving = true;
+        // Looked at again in the next step, moved or not, to be stopped if not.
+        QueueSync(c);
     }
 
     static void StopOwnBody(Collider c)
@@ -243,10 +344,14 @@ public sealed partial class PhysicsWorld
         b.AngularVelocity = J(axis * (angle / dt));
     }
 
-    void MarkColliders(Rigidbody rb)
+    void MarkColliders(Rigidbody rb) => MarkGroup(rb.group);
+
+    /// <summary>Has this step's detection look at all of a frame's colliders together (physics step only).</summary>
+    void MarkGroup(ColliderGroup g)
     {
-        var list = rb.colliders;
-        for (int i = 0; i < list.Count; i++) list[i].needsDetect = true;
+        if (g.MarkedStamp == stamp) return;
+        g.MarkedStamp = stamp;
+        groupQueue.Add(g);
     }
 
     void ApplySettings(Rigidbody rb, bool first)
@@ -314,25 +419,20 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Dynamic bodies that moved write their pose to their transforms.</summary>
+    /// <summary>Dynamic bodies that moved (Jitter's awake ones) write their pose to their transforms.</summary>
     void WriteBack()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        var active = jitter.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
         {
-            var rb = bodies[i];
-            if (rb.appliedKinematic) continue;
-            var b = rb.body!;
-            if (!b.IsActive) continue;
+            var b = active[i];
+            if (b.Tag is not Rigidbody rb || rb.appliedKinematic || rb.physics != this) continue;
             var t = rb.Transform;
             t.SetPositionAndRotation(N(b.Position), N(b.Orientation));
             rb.followedVersion = t.Version;
             var list = rb.colliders;
-            for (int j = 0; j < list.Count; j++)
-            {
-                var c = list[j];
-                c.syncedVersion = c.Transform.Version;
-                c.needsDetect = true;
-            }
+            for (int j = 0; j < list.Count; j++) list[j].syncedVersion = list[j].Transform.Version;
+            MarkGroup(rb.group);
         }
     }
 }

@@ -13,11 +13,13 @@ namespace Engine;
 /// components' physics-step updates, it:
 /// <list type="number">
 /// <item>brings bodies and colliders up to date with their transforms (kinematic bodies and moved colliders follow,
-///       dynamic bodies whose transform was set are teleported, pending forces are applied);</item>
+///       dynamic bodies whose transform was set are teleported, pending forces are applied), looking only at those
+///       whose transform moved or whose settings changed since the last step;</item>
 /// <item>steps the Jitter world;</item>
 /// <item>writes the poses of moving dynamic bodies to their transforms;</item>
 /// <item>updates the set of touching pairs and delivers trigger and collision callbacks: exits and enters in the order
-///       they were found, to the enabled components of both colliders' objects (and of their bodies' objects).</item>
+///       they were found (pairs found together in the order of their colliders' ids, the same in every run), to the
+///       enabled components of both colliders' objects (and of their bodies' objects).</item>
 /// </list>
 /// Callbacks may disable, destroy or move colliders and bodies; contacts ended that way report their exit in the same
 /// delivery (or, when ended outside a step, in the next one). Everything runs on the thread that steps the world.
@@ -61,8 +63,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         // Resting blocks fall asleep and cost nothing; our own contact tracking keeps sleepers "inside" their triggers.
         jitter.AllowDeactivation = true;
         // The regular solver's order of contacts changes from run to run, so a seeded race drifts apart after the
-        // first contacts; the deterministic one costs about 2 % of a race. (Bodies falling asleep still follow an
-        // order of their own that can differ between runs of the program.)
+        // first contacts; the deterministic one costs about 2 % of a race. Jitter's other orders still change between
+        // runs of the program (see PhysicsWorld.Order.cs for how nothing of ours depends on them).
         jitter.SolveMode = Jitter2.SolveMode.Deterministic;
         jitter.Gravity = new JVector(0, -9.81f, 0);
         // Triggers never get a physical response, and the layer matrix decides which solids collide.
@@ -74,6 +76,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         sweepPre = SweepPre;
         sweepPost = SweepPost;
         controllerPre = ControllerPre;
+        controllerPost = ControllerPost;
         controllerRayPre = ControllerRayPre;
         for (int i = 0; i < Layers.Max; i++) matrixSeen[i] = (uint)world.Layers.CollisionMask(i);
     }
@@ -110,6 +113,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         const float dt = GameTime.FixedStep;
         stamp++;
         CheckMatrix();
+        TakeMovedTransforms();
         SyncBodies(dt);
         SyncColliders(dt);
         jitter.Step(dt, false);
@@ -140,9 +144,11 @@ public sealed partial class PhysicsWorld : IWorldSystem
         c.layer = c.GameObject.Layer;
         c.triggerDirty = false;
         var t = c.Transform;
+        t.physicsWatchers++;
         var scale = t.LossyScale;
         if (c.shape == null) c.shape = new ColliderShape(c.CreatePrimitive(scale), c);
         else c.ResizePrimitive(c.shape.Primitive, scale);
+        c.ShapeMoved();
         c.syncedScale = scale;
         c.geometryDirty = false;
         shapesById[c.shape.ShapeId] = c.shape;
@@ -153,7 +159,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         }
         Attach(c, FindBody(c));
         c.syncedVersion = t.Version;
-        c.needsDetect = true;
+        MarkDetect(c);
         if (c is CharacterController controller) HostBelow(controller.GameObject, controller);
     }
 
@@ -210,6 +216,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         colliders.RemoveAt(last);
         c.index = -1;
         c.physics = null;
+        c.Transform.physicsWatchers--;
         c.needsDetect = false;
         c.ownMoving = false;
     }
@@ -227,6 +234,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
         b.EndCollide += onEnd;
         rb.body = b;
         var t = rb.Transform;
+        t.physicsWatchers++;
+        t.physicsFrames++;
+        rb.frameScale = t.LossyScale;
         b.Position = J(t.Position);
         b.Orientation = J(t.Rotation);
         rb.followedVersion = t.Version;
@@ -257,6 +267,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         b.EndCollide -= onEnd;
         ReturnBody(b);
         rb.body = null;
+        rb.Transform.physicsWatchers--;
+        rb.Transform.physicsFrames--;
         int i = rb.index;
         int last = bodies.Count - 1;
         bodies[i] = bodies[last];
@@ -292,7 +304,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         Detach(c);
         Attach(c, rb);
         ReclassifyPairs(c);
-        c.needsDetect = true;
+        MarkDetect(c);
     }
 
     void Attach(Collider c, Rigidbody? rb)
@@ -305,7 +317,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         {
             rb.body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.colliders.Add(c);
-            rb.massDirty = true;
+            rb.group.Stale = true;
+            DirtyMass(rb);
             return;
         }
         if (FindHost(c) is { } host)
@@ -315,6 +328,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
             UpdateLocalPose(c);
             host.ownBody!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             host.hosted.Add(c);
+            host.group.Stale = true;
             return;
         }
         var b = TakeBody();
@@ -330,6 +344,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         b.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.ownBody = b;
         c.ownMoving = false;
+        // A controller with a body of its own carries the bodiless colliders below it: a frame, as a rigid body is.
+        if (c is CharacterController) t.physicsFrames++;
     }
 
     void Detach(Collider c)
@@ -341,13 +357,15 @@ public sealed partial class PhysicsWorld : IWorldSystem
         {
             rb.body!.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
             rb.colliders.Remove(c);
-            rb.massDirty = true;
+            rb.group.Stale = true;
+            DirtyMass(rb);
             c.rigidbody = null;
         }
         else if (c.host != null)
         {
             c.host.ownBody!.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
             c.host.hosted.Remove(c);
+            c.host.group.Stale = true;
             c.host = null;
         }
         else if (c.ownBody != null)
@@ -355,6 +373,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
             c.ownBody.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
             ReturnBody(c.ownBody);
             c.ownBody = null;
+            if (c is CharacterController) c.Transform.physicsFrames--;
         }
     }
 
@@ -363,6 +382,16 @@ public sealed partial class PhysicsWorld : IWorldSystem
     /// dropped all race long, and each time their colliders change body; reusing bodies keeps that from allocating.
     /// </summary>
     JBody TakeBody() => spareBodies.TryPop(out var b) ? b : jitter.CreateRigidBody();
+
+    /// <summary>
+    /// Makes <paramref name="count"/> more spare bodies, for colliders and rigid bodies enabled later (a level's blocks
+    /// coming and going), so enabling them then allocates nothing. Call it while loading.
+    /// </summary>
+    public void ReserveBodies(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        for (int i = 0; i < count; i++) ReturnBody(jitter.CreateRigidBody());
+    }
 
     /// <summary>Parks a body without shapes, static and asleep, for <see cref="TakeBody"/>; it costs Jitter nothing there.</summary>
     void ReturnBody(JBody b)

@@ -29,6 +29,7 @@ public sealed class Rigidbody : Component
             if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "mass must be a positive number");
             mass = value;
             massDirty = true;
+            physics?.QueueSync(this);
         }
     }
 
@@ -39,21 +40,21 @@ public sealed class Rigidbody : Component
     public float Drag
     {
         get => drag;
-        set { drag = CheckDrag(value); settingsDirty = true; }
+        set { drag = CheckDrag(value); MarkSettingsDirty(); }
     }
 
     /// <summary>Angular drag, 1/s, 0 or more, applied like <see cref="Drag"/>. Default 0.05.</summary>
     public float AngularDrag
     {
         get => angularDrag;
-        set { angularDrag = CheckDrag(value); settingsDirty = true; }
+        set { angularDrag = CheckDrag(value); MarkSettingsDirty(); }
     }
 
     /// <summary>Whether gravity pulls a dynamic body. Default true.</summary>
     public bool UseGravity
     {
         get => useGravity;
-        set { useGravity = value; settingsDirty = true; }
+        set { useGravity = value; MarkSettingsDirty(); }
     }
 
     /// <summary>A kinematic body follows its transform; switching to kinematic stops it.</summary>
@@ -64,7 +65,7 @@ public sealed class Rigidbody : Component
         {
             if (isKinematic == value) return;
             isKinematic = value;
-            settingsDirty = true;
+            MarkSettingsDirty();
         }
     }
 
@@ -72,7 +73,7 @@ public sealed class Rigidbody : Component
     public RigidbodyConstraints Constraints
     {
         get => constraints;
-        set { constraints = value; settingsDirty = true; }
+        set { constraints = value; MarkSettingsDirty(); }
     }
 
     /// <summary>Stored for the host, which may smooth the drawn pose; the physics itself ignores it.</summary>
@@ -130,6 +131,7 @@ public sealed class Rigidbody : Component
     {
         CheckFinite(force, nameof(force));
         if (IsEffectivelyKinematic) return;
+        physics?.QueueSync(this);
         pendingVelocity += mode switch
         {
             ForceMode.Force => force * (GameTime.FixedStep / mass),
@@ -154,19 +156,32 @@ public sealed class Rigidbody : Component
     internal PhysicsWorld? physics;
     internal Jitter2.Dynamics.RigidBody? body;
     internal int index = -1;
-    internal readonly List<Collider> colliders = new();
+    internal readonly List<Collider> colliders = new(4);
+    internal readonly ColliderGroup group;
     internal bool settingsDirty = true, massDirty = true;
+    // In the physics world's queue of bodies to look at in its next step.
+    internal bool syncQueued;
     internal bool appliedKinematic;
+    // The world scale of its transform when last synced: its colliders, not looked at when it moves, must be when it grows.
+    internal Vector3 frameScale;
     internal bool moving;
     internal int followedVersion;
     internal Vector3 pendingVelocity;
     // The physics step on which the moved colliders of this body were last looked at together.
     internal int detectStamp = -1;
 
+    void MarkSettingsDirty()
+    {
+        settingsDirty = true;
+        physics?.QueueSync(this);
+    }
+
     /// <summary>Velocity and angular velocity kept while the body is not in the world (before it is added, after removal).</summary>
     internal void Remember(Vector3 v, Vector3 w) { velocity = v; angularVelocity = w; }
     internal Vector3 StoredVelocity => velocity;
     internal Vector3 StoredAngularVelocity => angularVelocity;
+
+    public Rigidbody() => group = new ColliderGroup(colliders, this, null);
 
     protected override void OnEnable() => PhysicsWorld.Of(World).AddBody(this);
 

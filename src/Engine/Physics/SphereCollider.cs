@@ -12,7 +12,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => radius;
-        set { radius = CheckSize(value, nameof(value)); geometryDirty = true; }
+        set { radius = CheckSize(value, nameof(value)); MarkGeometryDirty(); }
     }
 
     float Scaled(Vector3 scale) => Positive(radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))));

@@ -35,6 +35,10 @@ public abstract class Tween
     internal int completedLoops;
     internal object? target;
     internal Action? onStart, onUpdate, onComplete, onKill;
+    // A pooled tween goes back to its manager's pool once it stopped and left the running list; each reuse counts
+    // up its generation, so a handle to an earlier use finds it no longer its own.
+    internal bool pooled;
+    internal int generation;
 
     private protected Tween(TweenManager manager, float duration, Ease ease)
     {
@@ -142,6 +146,24 @@ public abstract class Tween
             if (!active) return;
         }
         Stop();
+    }
+
+    /// <summary>Makes a pooled tween new again for its next use: every option back to its default, a new generation.</summary>
+    private protected void Renew(float newDuration)
+    {
+        generation++;
+        parent = null;
+        position = 0;
+        duration = newDuration;
+        delay = 0;
+        loops = 1;
+        loopType = LoopType.Restart;
+        ease = Eases.Default;
+        unscaled = paused = started = completed = false;
+        active = true;
+        completedLoops = 0;
+        target = null;
+        onStart = onUpdate = onComplete = onKill = null;
     }
 
     // ---- driving ----

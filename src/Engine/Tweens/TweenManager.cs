@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.Tweens;
 
@@ -13,6 +14,9 @@ public sealed class TweenManager
 {
     readonly World world;
     readonly List<Tween> running = new();
+    readonly Stack<ScaleTween> spareScales = new();
+    readonly Stack<MaterialColorTween> spareColors = new();
+    readonly Stack<DelayTween> spareDelays = new();
 
     internal TweenManager(World world) => this.world = world;
 
@@ -71,6 +75,74 @@ public sealed class TweenManager
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
         return Register(new RotationTween(this, getter, setter, endEulerDegrees, duration, mode), target);
+    }
+
+    // ---- pooled tweens: for what is tweened again and again (a block laid on a step, a step's colour) ----
+
+    /// <summary>
+    /// Tweens <paramref name="transform"/>'s local scale to <paramref name="endValue"/> over <paramref name="duration"/>
+    /// seconds, attached to the transform, as <see cref="TransformTweens.ScaleTo(Transform, Vector3, float)"/> does, but
+    /// with a tween object reused once it stopped, so it allocates nothing; the handle goes stale then.
+    /// </summary>
+    public TweenHandle PooledScaleTo(Transform transform, Vector3 endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        CheckDuration(duration);
+        var tween = spareScales.TryPop(out var spare) ? spare : new ScaleTween(this);
+        tween.Use(transform, endValue, duration);
+        return new TweenHandle(Register(tween, transform));
+    }
+
+    /// <summary>Tweens a material's main colour to <paramref name="endValue"/>, attached to the material; pooled as <see cref="PooledScaleTo"/>.</summary>
+    public TweenHandle PooledColorTo(Material material, Color endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        CheckDuration(duration);
+        var tween = spareColors.TryPop(out var spare) ? spare : new MaterialColorTween(this);
+        tween.Use(material, endValue, duration);
+        return new TweenHandle(Register(tween, material));
+    }
+
+    /// <summary>
+    /// Calls <paramref name="callback"/>(<paramref name="state"/>) after <paramref name="seconds"/> of game time, as
+    /// <see cref="DelayedCall"/> does, with a pooled tween (attached to <paramref name="target"/>, so killing the
+    /// target's tweens or destroying it cancels the call): with a delegate made once, it allocates nothing.
+    /// </summary>
+    public TweenHandle PooledDelayedCall(float seconds, Action<object?> callback, object? state = null, object? target = null)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        CheckDuration(seconds);
+        var tween = spareDelays.TryPop(out var spare) ? spare : new DelayTween(this);
+        tween.Use(callback, state, seconds);
+        return new TweenHandle(Register(tween, target));
+    }
+
+    /// <summary>
+    /// Makes sure at least this many pooled tweens of each kind wait unused, so that many can start at once (a floor's
+    /// blocks growing in together) without allocating. Call it while loading, not in play.
+    /// </summary>
+    public void ReservePooled(int scales = 0, int colors = 0, int delayedCalls = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(scales);
+        ArgumentOutOfRangeException.ThrowIfNegative(colors);
+        ArgumentOutOfRangeException.ThrowIfNegative(delayedCalls);
+        while (spareScales.Count < scales) spareScales.Push(new ScaleTween(this));
+        while (spareColors.Count < colors) spareColors.Push(new MaterialColorTween(this));
+        while (spareDelays.Count < delayedCalls) spareDelays.Push(new DelayTween(this));
+        running.EnsureCapacity(running.Count + scales + colors + delayedCalls);
+    }
+
+    static void CheckDuration(float duration)
+    {
+        if (!(duration >= 0) || float.IsInfinity(duration))
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "duration must be 0 or more seconds");
+    }
+
+    void Recycle(Tween t)
+    {
+        if (t is ScaleTween s) spareScales.Push(s);
+        else if (t is MaterialColorTween c) spareColors.Push(c);
+        else if (t is DelayTween d) spareDelays.Push(d);
     }
 
     // ---- sequences ----
@@ -172,6 +244,8 @@ public sealed class TweenManager
         {
             var t = running[i];
             if (t.active && t.parent == null) running[kept++] = t;
+            // Out of the list now, so nothing but stale handles knows it: ready for its next use.
+            else if (t.pooled) Recycle(t);
         }
         running.RemoveRange(kept, running.Count - kept);
     }

@@ -9,6 +9,12 @@ public sealed class GameSettings
     /// <summary>Level scene to load instead of the saved one (a quick look at a level), or null.</summary>
     public int? StartLevel { get; init; }
 
+    /// <summary>
+    /// A level the saved progress goes on from (the desktop's --level), or null: it becomes the current level, and
+    /// a won race leads on to the next one, a lost race back to it.
+    /// </summary>
+    public int? PlayFromLevel { get; init; }
+
     /// <summary>Presses the main screen's start as soon as the level has loaded (quick looks and smoke runs).</summary>
     public bool AutoStart { get; init; }
 

@@ -19,7 +19,11 @@ public sealed class StartScene : ISceneSource
         GameLayers.Setup(w.Layers);
         ServiceSettings.Use(w, settings.Services);
         var root = scene.CreateObject("Managers");
-        root.AddComponent<DataManager>(d => d.master_Keyword = settings.RecordKey);
+        root.AddComponent<DataManager>(d =>
+        {
+            d.master_Keyword = settings.RecordKey;
+            d.playFromLevel = settings.PlayFromLevel;
+        });
 
         var pool = root.AddComponent<PoolManager>(p =>
         {
@@ -38,7 +42,7 @@ public sealed class StartScene : ISceneSource
         });
 
         // The in-game screen holds the stick and its input handler.
-        FrontEndLayout.Build(w, root.Transform, settings, input);
+        var screens = FrontEndLayout.Build(w, root.Transform, settings, input);
 
         var audio = new GameObject(w, "Audio", root.Transform);
         Engine.Audio.AudioSource Channel(string name, bool loop) =>
@@ -54,7 +58,8 @@ public sealed class StartScene : ISceneSource
             SoundLibrary.Shared.Fill(a);
         });
 
-        AddPlatformServices(w, root.Transform, settings.Services, settings.Platform);
+        var reviewPrompt = AddPlatformServices(w, root.Transform, settings.Services, settings.Platform);
+        if (screens._reward != null) screens._reward._reviewPrompt = reviewPrompt;
 
         root.AddComponent<GameManager>(g =>
         {
@@ -69,8 +74,12 @@ public sealed class StartScene : ISceneSource
         root.AddComponent<ColorBlindMode>();
     }
 
-    /// <summary>The ad manager with the small ad components it relies on, and the platform-service components.</summary>
-    static void AddPlatformServices(World w, Transform root, ServiceSettings s, RuntimePlatformKind platform)
+    /// <summary>
+    /// The ad manager with the small ad components it relies on, and the platform-service components. Returns the
+    /// object carrying the review prompt, kept hidden: the reward screen shows it, so the store is asked for its
+    /// review prompt once a run, after the player's first won race, not at every launch before a race was played.
+    /// </summary>
+    static GameObject AddPlatformServices(World w, Transform root, ServiceSettings s, RuntimePlatformKind platform)
     {
         var ads = new GameObject(w, "Ads", root);
         // The fallback network must be initialised, and the mediation one started for all formats, before the ad
@@ -91,7 +100,10 @@ public sealed class StartScene : ISceneSource
         services.AddComponent<PushNotificationStart>(p => p.topic = s.MessagingTopic);
         var update = services.AddComponent<AppHotUpdate>();
         PlatformScreens.BuildUpdateScreen(w, root, update);
-        services.AddComponent<IapReview>();
+        var review = new GameObject(w, "ReviewPrompt", services.Transform);
+        review.SetActive(false);
+        review.AddComponent<IapReview>();
+        return review;
     }
 }
 

@@ -21,6 +21,9 @@ public sealed partial class DataManager : Component
 
     public PlayerData player { get; private set; } = new();
 
+    /// <summary>A level to go on from instead of the saved one (see <see cref="PlayerData.PlayFrom"/>), or null; set with the scene.</summary>
+    public int? playFromLevel;
+
     string? unreadableText;
 
     ISecureStore Store => World.Services.Get<ISecureStore>() ?? fallbackStore;
@@ -36,6 +39,7 @@ public sealed partial class DataManager : Component
         }
         instance.Set(World, this);
         Read(player);
+        if (playFromLevel is int level) player.PlayFrom(level);
     }
 
     protected override void OnDisable()

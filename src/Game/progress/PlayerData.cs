@@ -87,6 +87,19 @@ public sealed partial class DataManager
 
         public void ChangeVibrateState() => VIBRATE_STATE = !VIBRATE_STATE;
 
+        /// <summary>
+        /// Goes on from level scene <paramref name="levelIndex"/> (any integer, taken modulo the level count): it
+        /// becomes the current level, and the races won rise to the first count that plays it, as if it had been
+        /// reached in play (the level label and the racers' pace follow the races won). Progress is never lowered.
+        /// </summary>
+        public void PlayFrom(int levelIndex)
+        {
+            int index = GameManager.ValidLevelIndex(levelIndex);
+            LEVEL_NUMBER = index;
+            int count = Math.Max(0, LEVEL_COUNT);
+            LEVEL_COUNT = count + (index - count % GameManager.LevelSceneCount + GameManager.LevelSceneCount) % GameManager.LevelSceneCount;
+        }
+
         /// <summary>The stored form: the nineteen keys in order, no white space.</summary>
         public string ToJson()
         {

@@ -6,6 +6,9 @@ public abstract partial class Entity
 {
     const float FallTime = 0.7f;
 
+    // Waits hold no state of their own, so every fall shares them (racers fall all race long).
+    static readonly WaitForSeconds waitFallTime = new(FallTime), waitHalfSecond = new(0.5f);
+
     /// <summary>Knock-down: of two racers that touch, only the one with strictly fewer blocks falls.</summary>
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -59,7 +62,7 @@ public abstract partial class Entity
         float elapsed = 0f;
         if (collidedEntity == null)
         {
-            yield return new WaitForSeconds(FallTime);
+            yield return waitFallTime;
         }
         else
         {
@@ -82,7 +85,7 @@ public abstract partial class Entity
             }
         }
         CheckForResetOnFall();
-        yield return new WaitForSeconds(0.5f);
+        yield return waitHalfSecond;
         GameObject.Layer = entityLayer;
         yield return null;
     }

@@ -101,27 +101,44 @@ public abstract partial class Entity
         Unstack(block);
         var template = Block.CurrentTemplate;
         if (template != null) PoolManager.Instance?.ReturnToPool(template.Id, block.GameObject);
-        StartRoutine(CollectParticleEffect(block.StackAnimDuration));
+        PlayCollectParticleEffect(block.StackAnimDuration);
         SpawnBlock();
     }
 
-    IEnumerator CollectParticleEffect(float delay)
+    // A burst on the stack a moment after a block lands on it, back to the pool when its particles are gone. Timed by
+    // pooled calls made with these two delegates (made once): a block is collected every few frames in a race.
+    Action<object?>? showCollectParticle, returnCollectParticle;
+
+    void PlayCollectParticleEffect(float delay)
     {
-        yield return new WaitForSeconds(delay * 0.25f);
+        showCollectParticle ??= _ => ShowCollectParticle();
+        World.Tweens.PooledDelayedCall(delay * 0.25f, showCollectParticle, target: this);
+    }
+
+    void ShowCollectParticle()
+    {
         var pool = PoolManager.Instance;
         var template = pool?.CollectParticle;
-        if (pool == null || template == null) yield break;
+        if (pool == null || template == null) return;
         var fx = pool.GetFromPool(template);
         fx.Transform.SetParent(character?.Stacker ?? Transform, worldPositionStays: false);
         fx.Transform.LocalPosition = lastStackPosition;
         var ps = fx.GetComponent<ParticleSystem>();
-        if (ps != null)
+        if (ps == null)
         {
-            ps.StartColor = myColor;
-            ps.Play();
-            yield return new WaitForSeconds(ps.StartLifetime.Max);
+            pool.ReturnToPool(template.Id, fx);
+            return;
         }
-        pool.ReturnToPool(template.Id, fx);
+        ps.StartColor = myColor;
+        ps.Play();
+        returnCollectParticle ??= o => ReturnCollectParticle((GameObject)o!);
+        World.Tweens.PooledDelayedCall(ps.StartLifetime.Max, returnCollectParticle, fx, this);
+    }
+
+    static void ReturnCollectParticle(GameObject fx)
+    {
+        var pool = PoolManager.Instance;
+        if (pool?.CollectParticle is { } template) pool.ReturnToPool(template.Id, fx);
     }
 
     void UpdateScore()

@@ -193,10 +193,10 @@ public abstract partial class Entity : Component
         var stacker = character?.Stacker ?? Transform;
         block.Transform.SetParent(stacker, worldPositionStays: true);
         block.Transform.LocalRotation = Quaternion.Identity;
-        block.StartRoutine(block.StackAnim(nextStackPosition, 2f));
+        block.StartStackAnim(nextStackPosition, 2f);
         lastStackPosition = nextStackPosition;
         nextStackPosition.Y += blockSize.Y;
-        StartRoutine(CollectParticleEffect(block.StackAnimDuration));
+        PlayCollectParticleEffect(block.StackAnimDuration);
         collectedBlocks.Add(block);
     }
 
@@ -242,7 +242,8 @@ public abstract partial class Entity : Component
         Unstack(block);
         OnBlockUsed();
         PlaySFXAndHaptics(AudioManager.Instance?.OnStepBuildSFX, 30, false, false);
-        block.Transform.ScaleTo(0.3f, 0.15f).SetEase(Engine.Tweens.Ease.Linear).OnComplete(block.AfterLaid);
+        // Pooled: a block is laid on every step built all race long.
+        World.Tweens.PooledScaleTo(block.Transform, new Vector3(0.3f), 0.15f).SetEase(Engine.Tweens.Ease.Linear).OnComplete(block.AfterLaid);
     }
 
     // ---- spawn cells and floor blocks ----

@@ -23,6 +23,9 @@ public sealed class MainScreen : Component
     public InputField? _name;
     public GameObject? PowerUpNewobj;
 
+    /// <summary>Shown in place of the ten-blocks button once its video was watched: the next race starts with them.</summary>
+    public GameObject? _bonusReady;
+
     /// <summary>The kind of device, which decides the store page of the more-games button.</summary>
     public RuntimePlatformKind platform = RuntimePlatformKind.Other;
 
@@ -112,6 +115,7 @@ public sealed class MainScreen : Component
         if (_coins != null) _coins.Value = (record?.coin_Balance ?? 0).ToString();
         initialBlocks = 0;
         _reward_10blocks?.GameObject.SetActive(true);
+        _bonusReady?.SetActive(false);
         AdManager.onVideoAdWatch += RewardAdVideoWatch;
         AnimationCalls();
         Power_count_new = World.Services.Get<IPreferences>()?.GetInt(PowerUpNewKey, 0) ?? 0;
@@ -201,6 +205,7 @@ public sealed class MainScreen : Component
         if (i != GameObject.InstanceId) return;
         initialBlocks = 10;
         _reward_10blocks?.GameObject.SetActive(false);
+        _bonusReady?.SetActive(true);
     }
 
     void CountPowerUpVisit()

@@ -18,6 +18,9 @@ public sealed class RewardScreen : Component
     public GameObject? _gift_box;
     public UiConfetti? _confettiUI;
 
+    /// <summary>The object that asks the store for its review prompt when it first shows (a glad moment: a race was won).</summary>
+    public GameObject? _reviewPrompt;
+
     /// <summary>The line under the gift: what the bar is for, then what the gift gave.</summary>
     public Text? _hint;
 
@@ -52,6 +55,7 @@ public sealed class RewardScreen : Component
 
     protected override void OnEnable()
     {
+        _reviewPrompt?.SetActive(true);
         _reward?.GameObject.SetActive(true);
         _gift_box?.SetActive(true);
         _claim?.GameObject.SetActive(false);

@@ -15,6 +15,10 @@ public sealed class ScreenPreview : Component
 
     public string screen = "main";
 
+    /// <summary>Seconds of real time a result screen waits for the silent sign-in, which its score report needs.</summary>
+    const float SignInWait = 2f;
+    float waited;
+
     protected override void Update()
     {
         var screens = ScreenManager.Instance;
@@ -22,6 +26,12 @@ public sealed class ScreenPreview : Component
         if (screens == null || gm == null) return;
         if (screen == "splash") { Enabled = false; return; }
         if (!gm.IsLevelReady) return;
+        // Opened before the silent sign-in ends, a result screen would ask for an interactive one over itself.
+        if (screen is "victory" or "reward" or "failed" && SocialManager.Instance is { UserLoggedIn: false } && waited < SignInWait)
+        {
+            waited += Time.UnscaledDeltaTime;
+            return;
+        }
         Enabled = false;
         Open(screens, gm);
     }

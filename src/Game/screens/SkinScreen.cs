@@ -116,7 +116,11 @@ public sealed class SkinScreen : Component
         ShowShowcase(false);
     }
 
-    /// <summary>Puts the showcase camera over the main camera (and keeps the main camera from drawing the showcase).</summary>
+    /// <summary>
+    /// Puts the showcase camera over the main camera. The showcase's studio and the shop's panel cover the whole
+    /// view, so the main camera draws nothing meanwhile: neither the level behind nor its racers' floating names,
+    /// which would otherwise stand over the showcase.
+    /// </summary>
     void ShowShowcase(bool shown)
     {
         _showcaseRoot?.SetActive(shown);
@@ -130,7 +134,7 @@ public sealed class SkinScreen : Component
         if (!shown) return;
         var main = RenderSystem.Of(World).MainCamera;
         if (main == null || main == _showcaseCamera) return;
-        hiddenMask = World.Layers.Mask(ShowcaseLayer) & main.CullingMask;
+        hiddenMask = main.CullingMask;
         main.CullingMask &= ~hiddenMask;
         // Under the interface camera, so the panels still draw on top.
         main.Stack.Insert(0, _showcaseCamera);

@@ -31,7 +31,8 @@ public sealed class Block : Component
     public Vector3 Size => size;
     public MeshRenderer? BlockMaterial => myRenderer;
     public Waypoint? MyWaypoint => myWaypoint;
-    public Rigidbody? Rigidbody => rb;
+    /// <summary>The block's body while it is loose (dropped or falling); null while it lies on a cell or is carried.</summary>
+    public Rigidbody? Rigidbody => rb is { Enabled: true } ? rb : null;
     public float StackAnimDuration => stackAnimDuration;
     public int EntityId => entityId;
     public Color EntityColor => entityColor;
@@ -66,7 +67,8 @@ public sealed class Block : Component
     protected override void Awake()
     {
         IsFalling = false;
-        rb = GetComponent<Rigidbody>();
+        // Its body for drops, made with the block and switched off until it is dropped (not made in a race).
+        rb = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>(r => r.Enabled = false);
         col = GetComponent<Collider>();
         if (trail != null)
         {
@@ -132,11 +134,8 @@ public sealed class Block : Component
         if (entityId == -1) AssignToEntity(entity.Id, entity.Color);
         else if (entityId != entity.Id) return;
         else UnassignWaypoint();
-        if (rb != null)
-        {
-            World.DestroyImmediate(rb);
-            rb = null;
-        }
+        // Switched off, not destroyed: the same body serves every drop of the block.
+        if (rb != null) rb.Enabled = false;
         // A block picked while it still grows in finishes growing at once, so the later shrink on a step is its own.
         Transform.KillTweens();
         Transform.LocalScale = Vector3.One;
@@ -145,7 +144,7 @@ public sealed class Block : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.GameObject.Layer != stageLayer || rb == null) return;
+        if (collision.GameObject.Layer != stageLayer || rb is not { Enabled: true }) return;
         rb.IsKinematic = true;
         IsFalling = false;
     }
@@ -155,65 +154,103 @@ public sealed class Block : Component
         IsFalling = true;
         StopStackAnim();
         rb ??= GameObject.AddComponent<Rigidbody>();
+        rb.Enabled = true;
         rb.Drag = 1f;
         rb.UseGravity = true;
         rb.IsKinematic = false;
-        if (GameObject.ActiveInHierarchy) StartRoutine(DisableColliderOnFall());
+        if (GameObject.ActiveInHierarchy) StartFallGuard();
         float rx = Random.Range(-1f, 1f);
         float rz = Random.Range(-1f, 1f);
         float m = fallSpreadMultiplier;
         rb.AddForce(new Vector3(rx * m, -0.3f * m, rz * m), ForceMode.Force);
     }
 
-    IEnumerator DisableColliderOnFall()
+    // The two timed moves of a block, stepped in its frame update (blocks fly to stacks all race long, and a routine
+    // per flight would allocate): a dropped block's collider off for a moment, and the flight onto a stack.
+    bool fallGuard, stacking;
+    Vector3 stackTarget;
+    float stackSpeed, stackElapsed;
+
+    /// <summary>Keeps the collider off for <see cref="disableColliderTimer"/> seconds after a drop, so the dropper does not pick it up again at once.</summary>
+    void StartFallGuard()
     {
         disableColliderElapsed = 0f;
-        while (disableColliderElapsed < disableColliderTimer)
+        fallGuard = true;
+        StepFallGuard();
+    }
+
+    void StepFallGuard()
+    {
+        if (disableColliderElapsed < disableColliderTimer)
         {
             if (col != null) col.Enabled = false;
             disableColliderElapsed += Time.DeltaTime;
-            yield return null;
+            return;
         }
         if (col != null) col.Enabled = true;
+        fallGuard = false;
     }
 
-    public IEnumerator StackAnim(Vector3 targetPos, float speed)
+    /// <summary>Flies the block to <paramref name="targetPos"/> in its parent's space (its place on a stack), trail on; the first step is taken at once.</summary>
+    public void StartStackAnim(Vector3 targetPos, float speed)
     {
+        // As a routine would: nothing moves on an object that is switched off.
+        if (!GameObject.ActiveInHierarchy) return;
         EnableTrail(true);
-        float t = 0f;
-        while (t < stackAnimDuration)
+        stackTarget = targetPos;
+        stackSpeed = speed;
+        stackElapsed = 0f;
+        stacking = true;
+        StepStackAnim();
+    }
+
+    void StepStackAnim()
+    {
+        if (stackElapsed < stackAnimDuration)
         {
-            t += Time.DeltaTime * speed;
-            Transform.LocalPosition = Slerp(Transform.LocalPosition, targetPos, Math.Clamp(t, 0f, 1f));
-            yield return null;
+            stackElapsed += Time.DeltaTime * stackSpeed;
+            Transform.LocalPosition = Slerp(Transform.LocalPosition, stackTarget, Math.Clamp(stackElapsed, 0f, 1f));
+            return;
         }
-        Transform.LocalPosition = targetPos;
+        Transform.LocalPosition = stackTarget;
         EnableTrail(false);
+        stacking = false;
     }
 
     public void StopStackAnim()
     {
         EnableTrail(false);
+        stacking = false;
+        fallGuard = false;
         StopAllRoutines();
+    }
+
+    // Like routines, the timed moves end when the object is switched off.
+    protected override void OnDisable()
+    {
+        stacking = false;
+        fallGuard = false;
     }
 
     protected override void Update()
     {
-        if (rb != null && !rb.IsKinematic && Transform.Position.Y < -100f)
+        if (stacking) StepStackAnim();
+        if (fallGuard) StepFallGuard();
+        if (rb is { Enabled: true } && !rb.IsKinematic && Transform.Position.Y < -100f)
         {
             rb.IsKinematic = true;
             ReturnToPool();
         }
     }
 
-    /// <summary>The end of the shrink when the block is laid on a step: full size again, back to the pool. One delegate per block, made once.</summary>
-    public Action AfterLaid => afterLaid ??= () =>
+    /// <summary>The end of the shrink when the block is laid on a step: full size again, back to the pool. One delegate per block, made with it.</summary>
+    public Action AfterLaid { get; }
+
+    public Block() => AfterLaid = () =>
     {
         Transform.LocalScale = Vector3.One;
         ReturnToPool();
     };
-
-    Action? afterLaid;
 
     public void ReturnToPool()
     {

@@ -26,6 +26,11 @@ public sealed class Spawner : Component
         this.stage = stage;
         totalWaypointsCount = 0;
         foreach (var list in waypointsLists) totalWaypointsCount += list.Count;
+        // A floor's blocks grow in together, while blocks are laid and steps change colour elsewhere: tweens enough for
+        // all of them wait in the pool from the start, so none is made in the race.
+        World.Tweens.ReservePooled(scales: totalWaypointsCount + 64, colors: 64, delayedCalls: 64);
+        // And physics bodies for the blocks that come and go on its cells, on stacks and in falls.
+        PhysicsWorld.Of(World).ReserveBodies(totalWaypointsCount);
         Shuffle(waypointsLists);
         AssignWaypointsToEntities();
     }
@@ -74,26 +79,34 @@ public sealed class Spawner : Component
         var block = Block.TakeFromPool();
         if (block == null) return;
         var obj = block.GameObject;
-        obj.Name = "Block_" + waypointId.x + waypointId.y;
+        obj.Name = cell.BlockName;
         obj.Transform.SetParent(Transform, worldPositionStays: true);
         obj.Transform.SetPositionAndRotation(cell.Position + Vector3.UnitY * (0.6f * block.Size.Y), Quaternion.Identity);
         block.AssignToEntity(entityId, entityColor);
         cell.AssignBlock(block);
-        AnimationManager.BlockScaleAnimation(obj.Transform, 0f, 1f, 0.3f, 0f, null);
+        // Grows in with a pooled tween: blocks are spawned all race long.
+        obj.Transform.LocalScale = Vector3.Zero;
+        World.Tweens.PooledScaleTo(obj.Transform, Vector3.One, 0.3f);
     }
+
+    // The free cells of one call, in a list kept for the next: computer racers ask for blocks all race long.
+    readonly List<Waypoint> freeCells = new();
 
     public void SpawnBlocks(int entityId, Color entityColor, int count, WaypointsList currentStageWaypoints)
     {
-        var free = currentStageWaypoints.Waypoints.Where(w => !w.ContainsBlock && !w.Locked).ToArray();
-        Shuffle(free);
+        freeCells.Clear();
+        foreach (var w in currentStageWaypoints.Waypoints)
+            if (!w.ContainsBlock && !w.Locked) freeCells.Add(w);
+        Shuffle(freeCells);
         // Asked for more than there are free cells: one block on each free cell, then stop.
-        int n = Math.Min(count, free.Length);
-        for (int i = 0; i < n; i++) SpawnBlock(entityId, entityColor, free[i].Id);
+        int n = Math.Min(count, freeCells.Count);
+        for (int i = 0; i < n; i++) SpawnBlock(entityId, entityColor, freeCells[i].Id);
+        freeCells.Clear();
     }
 
-    public void Shuffle<T>(T[] source)
+    public void Shuffle<T>(IList<T> source)
     {
-        int n = source.Length;
+        int n = source.Count;
         for (int i = 0; i < n; i++)
         {
             int r = Random.Range(0, n - i);

@@ -5,8 +5,6 @@ public sealed class Step : Component
 {
     int id = -1;
     MeshRenderer? myRenderer;
-    Func<Color>? getColor;
-    Action<Color>? setColor;
 
     public int Id => id;
     public MeshRenderer? Renderer => myRenderer;
@@ -14,7 +12,10 @@ public sealed class Step : Component
     protected override void Awake()
     {
         myRenderer = GetComponentInChildren<MeshRenderer>(includeInactive: true);
-        if (myRenderer != null) myRenderer.Visible = false;
+        if (myRenderer == null) return;
+        myRenderer.Visible = false;
+        // The step's own material instance, made with the level rather than when the step is first built in a race.
+        _ = myRenderer.Material;
     }
 
     /// <summary>Shows the step and takes the racer's colour; true when the step changed owner.</summary>
@@ -26,10 +27,8 @@ public sealed class Step : Component
         if (myRenderer != null)
         {
             myRenderer.Emblem = ColorBlindMode.SymbolOf(entityId);
-            // The step's own material instance never changes: its accessors are made once, not on every repaint.
-            getColor ??= () => myRenderer.Material.Color;
-            setColor ??= c => myRenderer.Material.Color = c;
-            World.Tweens.To(getColor, setColor, entityColor, 0.5f).SetTarget(myRenderer.Material);
+            // Pooled: steps change colour all race long.
+            World.Tweens.PooledColorTo(myRenderer.Material, entityColor, 0.5f);
         }
         return true;
     }

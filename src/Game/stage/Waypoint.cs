@@ -13,6 +13,9 @@ public sealed class Waypoint : Component
 
     public CellId Id => id;
     public Vector3 Position => position;
+
+    /// <summary>The name of a block spawned on this cell, made with the cell (blocks are spawned on cells all race long).</summary>
+    public string BlockName { get; private set; } = "Block_00";
     public Block? Block => block;
     public bool ContainsBlock => block != null;
 
@@ -20,6 +23,7 @@ public sealed class Waypoint : Component
     {
         this.id = id;
         this.position = position;
+        BlockName = "Block_" + id.x + id.y;
         GameObject.Name = "Waypoint_" + id.x + "_" + id.y;
     }
 

@@ -14,6 +14,17 @@ public sealed class OptionsAndInputTests
         Assert.False(o.Msaa);
         Assert.Null(o.Frames);
         Assert.Null(o.Seed);
+        Assert.True(o.Services.Ads.Banners);
+    }
+
+    [Theory]
+    [InlineData("--ad-banner", true)]
+    [InlineData("--ad-banner|true", true)]
+    [InlineData("--ad-banner|false", false)]
+    public void Banners_are_on_unless_turned_off(string args, bool banners)
+    {
+        Assert.Equal(0, DesktopOptions.Parse(args.Split('|'), out var o));
+        Assert.Equal(banners, o!.Services.Ads.Banners);
     }
 
     [Fact]

@@ -91,3 +91,24 @@ public sealed class SimulateCommandTests
         Assert.Contains("summary: finished 0 of 1", output.ToString());
     }
 }
+
+/// <summary>The simulate command as a user runs it: a process of its own, no window.</summary>
+[Collection("Executable")]
+public sealed class SimulateExecutableTests
+{
+    static string[] Races(Executable.Result result) =>
+        result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("level ", StringComparison.Ordinal) && l.Contains(" seed ")).ToArray();
+
+    [Fact]
+    public void The_same_seeds_replay_the_same_races_in_every_run_and_for_any_number_of_jobs()
+    {
+        string[] args = ["simulate", "--level", "0-3", "--races", "2", "--seed", "7"];
+        var one = Executable.RunWithoutDisplay([.. args, "--jobs", "1"]);
+        var three = Executable.RunWithoutDisplay([.. args, "--jobs", "3"]);
+        var again = Executable.RunWithoutDisplay([.. args, "--jobs", "3"]);
+        Assert.True(one.ExitCode == 0, one.Output);
+        Assert.Equal(8, Races(one).Length);
+        Assert.Equal(Races(one), Races(three));
+        Assert.Equal(Races(three), Races(again));
+    }
+}

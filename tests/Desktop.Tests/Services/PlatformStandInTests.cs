@@ -159,9 +159,12 @@ public sealed class PlatformStandInTests : IDisposable
     }
 
     [Fact]
-    public void The_review_prompt_is_asked_for_once_per_start_and_logged()
+    public void The_review_prompt_is_logged_when_the_game_asks_for_it()
     {
         using var s = new StandIns();
+        s.Seconds(1f);
+        Assert.Equal(0, s.Services.Reviews.Launches);
+        ScreenManager.Instance!.GoToReward();
         s.Seconds(1f);
         Assert.Equal(1, s.Services.Reviews.Launches);
         Assert.Contains("in-app review: the store's review prompt was asked for (the store decides whether it shows)", s.Host.Log);

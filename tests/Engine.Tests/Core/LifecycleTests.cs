@@ -188,6 +188,36 @@ public class LifecycleTests
         Assert.Equal(new[] { "root.Awake", "root.OnEnable", "part.Awake", "part.OnEnable" }, journal.Take(4));
     }
 
+    [Fact]
+    public void The_object_count_leaves_out_what_is_destroyed_also_while_a_tree_is_being_destroyed()
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        var keep = world.CreateObject("keep");
+        var root = world.CreateObject("root");
+        for (int i = 0; i < 3; i++) world.CreateObject("child" + i, root.Transform);
+        var other = world.CreateObject("other");
+        var seen = new List<int>();
+        // The root hears of its destruction first, while it still counts; its callback destroys an object outside the tree.
+        root.AddComponent<OnDestroyed>(d => d.Then = () => { seen.Add(world.ObjectCount); world.DestroyImmediate(other); seen.Add(world.ObjectCount); });
+        Assert.Equal(6, world.ObjectCount);
+
+        world.DestroyImmediate(root);
+
+        Assert.Equal(new[] { 6, 5 }, seen);
+        Assert.Equal(1, world.ObjectCount);
+        Assert.False(keep.IsDestroyed);
+        Assert.True(other.IsDestroyed);
+        world.CreateObject("new");
+        Assert.Equal(2, world.ObjectCount);
+    }
+
+    sealed class OnDestroyed : Component
+    {
+        public Action? Then;
+        protected override void OnDestroy() => Then?.Invoke();
+    }
+
     sealed class CountChildren : Component
     {
         public Action<int>? Seen;

@@ -84,6 +84,33 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Routines_nesting_one_after_another_and_at_once_each_run_their_own_iterators_in_order()
+    {
+        var (host, r) = Setup();
+        var log = new List<string>();
+        IEnumerator Deep(string name, int depth)
+        {
+            log.Add($"{name}{depth}");
+            if (depth < 3) yield return Deep(name, depth + 1);
+            yield return null;
+            log.Add($"{name}{depth} out");
+        }
+        // The first one stops halfway, nested three deep; those after it reuse what it leaves behind.
+        var stopped = r.StartRoutine(Deep("s", 1));
+        host.Frame();
+        r.StopRoutine(stopped);
+        host.Frame();
+        r.StartRoutine(Deep("a", 1));
+        r.StartRoutine(Deep("b", 2));
+        host.Frames(6);
+
+        Assert.False(stopped.IsRunning);
+        Assert.Equal(new[] { "s1", "s2", "s3", "s3 out" }, log.Where(l => l.StartsWith('s')));
+        Assert.Equal(new[] { "a1", "a2", "a3", "a3 out", "a2 out", "a1 out" }, log.Where(l => l.StartsWith('a')));
+        Assert.Equal(new[] { "b2", "b3", "b3 out", "b2 out" }, log.Where(l => l.StartsWith('b')));
+    }
+
+    [Fact]
     public void Routines_stop_by_handle_by_component_and_by_deactivation_but_not_by_disabling()
     {
         var (host, r) = Setup();

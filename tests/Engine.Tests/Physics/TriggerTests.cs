@@ -53,6 +53,80 @@ public sealed class TriggerTests
         Assert.Equal(1, log.Count("trigger exit Normal"));
     }
 
+    /// <summary>Changes to a collider at rest, beside a kinematic body at rest: neither transform moves again.</summary>
+    public static TheoryData<string> RestingChanges => new() { "grow", "layer", "solid" };
+
+    [Theory]
+    [MemberData(nameof(RestingChanges))]
+    public void A_change_to_a_collider_at_rest_is_seen_without_anything_moving(string change)
+    {
+        var f = new PhysicsFixture();
+        f.World.Layers.SetCollision("Ghost", "Default", false);
+        var trigger = f.Box("Trigger", new Vector3(0, 1, 0), new Vector3(1, 2, 1), trigger: true, layer: "Sensor");
+        var body = f.KinematicCapsule("Body", new Vector3(1.5f, 0, 0));
+        var log = PhysicsFixture.Log(trigger);
+        var box = trigger.GetComponent<BoxCollider>()!;
+        f.Steps(5);
+        if (change != "grow") box.Size = new Vector3(4, 2, 4);
+        f.Steps(5);
+        int before = log.Events.Count;
+
+        switch (change)
+        {
+            case "grow": box.Size = new Vector3(4, 2, 4); break;
+            case "layer": trigger.Layer = f.World.Layers.Define("Ghost"); break;
+            case "solid": box.IsTrigger = false; break;
+        }
+        f.Steps(3);
+
+        Assert.Equal(change == "grow" ? "trigger enter Body" : "trigger exit Body", Assert.Single(log.Events.Skip(before)));
+        Assert.Equal(change == "grow" ? 0 : 1, before);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Colliders_below_a_body_or_a_controller_move_with_it_and_grow_with_its_scale(bool controller)
+    {
+        var f = new PhysicsFixture();
+        var body = controller ? f.Controller("Body", Vector3.Zero).go : f.KinematicCapsule("Body", Vector3.Zero);
+        var sensor = f.Box("Sensor", new Vector3(0, 3, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: true, parent: body.Transform);
+        // Kinematic, so that the sensor sees it even where it counts as static (riding on a controller).
+        var target = f.Box("Target", new Vector3(4.4f, 3, 0), new Vector3(0.4f, 0.4f, 0.4f));
+        target.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var log = PhysicsFixture.Log(sensor);
+        f.Steps(2);
+
+        body.Transform.Position = new Vector3(4, 0, 0);
+        f.Steps(2);
+        Assert.Equal(new[] { "trigger enter Target" }, log.Events);
+
+        body.Transform.Position = new Vector3(2, 0, 0);
+        f.Steps(2);
+        Assert.Equal("trigger exit Target", log.Events[^1]);
+
+        // Ten times as wide with the body, the sensor reaches from x = -0.5 to 4.5, into the target again.
+        body.Transform.LocalScale = new Vector3(10, 1, 1);
+        f.Steps(2);
+        Assert.Equal("trigger enter Target", log.Events[^1]);
+        Assert.Equal(3, log.Events.Count);
+    }
+
+    [Fact]
+    public void A_kinematic_body_stops_on_the_step_after_its_transform_stops()
+    {
+        var f = new PhysicsFixture();
+        var mover = f.KinematicCapsule("Mover", Vector3.Zero);
+        var rb = mover.GetComponent<Rigidbody>()!;
+        mover.Transform.Position = new Vector3(0.1f, 0, 0);
+        f.Steps(1);
+        Assert.Equal(5f, rb.Velocity.X, 3);
+        f.Steps(1);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        f.Steps(10);
+        Assert.Equal(0.1f, mover.Transform.Position.X, 5);
+    }
+
     [Fact]
     public void Static_colliders_never_trigger_each_other()
     {

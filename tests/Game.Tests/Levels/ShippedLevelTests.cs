@@ -131,6 +131,19 @@ public class ShippedLevelTests
                 $"stage {s.id} is not well inside the water");
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Racers_start_farther_inside_the_ground_floors_near_edge_than_a_knock_down_throws(int n)
+    {
+        // Racers start facing the stairs, so a racer knocked down at the start line is thrown 3 units back toward
+        // the near edge: it must land on the floor, not in the water.
+        var level = Read(n);
+        var ground = level.stages.Single(s => s.id == 0).floor;
+        float nearEdge = ground.center[2] - ground.size[2] / 2;
+        Assert.All(level.racers, r => Assert.True(r.position[2] - nearEdge >= 3.2f,
+            $"racer {r.id} starts {r.position[2] - nearEdge} inside the near edge"));
+    }
+
     static readonly string[] faultMarks = { "could not", "failed", "invalid", "no free character", "holds no", "Exception" };
 
     [Theory]

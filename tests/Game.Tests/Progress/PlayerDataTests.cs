@@ -63,6 +63,19 @@ public class PlayerDataTests
         return p;
     }
 
+    [Theory]
+    [InlineData(0, 0, 14, 14, 14)]
+    [InlineData(5, 30, 3, 3, 53)]
+    [InlineData(5, 30, 5, 5, 30)]
+    [InlineData(0, 0, -1, 24, 24)]
+    [InlineData(1, 26, 27, 2, 27)]
+    public void Going_on_from_a_level_makes_it_current_and_raises_the_races_won_to_reach_it(int number, int count, int from, int newNumber, int newCount)
+    {
+        var record = new PlayerData { level_number = number, level_count = count };
+        record.PlayFrom(from);
+        Assert.Equal((newNumber, newCount), (record.level_number, record.level_count));
+    }
+
     [Fact]
     public void Record_survives_a_round_trip_through_its_stored_form()
     {

@@ -68,6 +68,23 @@ public class FlowTests
     }
 
     [Fact]
+    public void Going_on_from_a_chosen_level_labels_it_and_leads_on_to_the_next()
+    {
+        using var f = new FrontEnd(level: null, playFrom: 14).AtMain();
+        Assert.Equal("Level_14", f.Game.World.Scenes.Active.Name);
+        Assert.Equal("Level - 15", f.Label("Main/LevelPill/Level").Value);
+        f.Tap("Main/Start");
+        f.Finish(f.Game.Player);
+        f.WaitForButtons();
+        f.Tap("Victory/Continue");
+        f.WaitForButtons();
+        f.Tap("Reward/Continue");
+        f.AtMain();
+        Assert.Equal("Level_15", f.Game.World.Scenes.Active.Name);
+        Assert.Equal("Level - 16", f.Label("Main/LevelPill/Level").Value);
+    }
+
+    [Fact]
     public void Giving_up_after_a_fall_leads_through_the_failed_screen_to_the_same_level()
     {
         using var f = new FrontEnd().AtMain();
@@ -159,6 +176,11 @@ public class FlowTests
         Assert.Equal(ScreenName.Skin, f.Screens.Current);
         Escape();
         Assert.Equal(ScreenName.Main, f.Screens.Current);
+        f.AtMain();
+        f.Tap("Main/PowerUps");
+        Escape();
+        Assert.Equal(ScreenName.Main, f.Screens.Current);
+        Assert.False(f.Screens.powerUpBuyPanel!.GameObject.ActiveSelf);
     }
 
     [Fact]

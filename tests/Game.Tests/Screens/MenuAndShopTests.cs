@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Services;
 using ravelo;
 
@@ -36,10 +37,12 @@ public class MenuAndShopTests
         f.Tap("Main/Reward10Blocks");
         f.Frames(1);
         Assert.False(f.IsShown("Main/Reward10Blocks"));
+        Assert.True(f.IsShown("Main/BonusReady"));
         Assert.Equal(10, f.Screens.Main!.InitialBlocks);
         f.Tap("Main/Settings");
         f.Tap("Settings/Panel/Close");
         Assert.True(f.IsShown("Main/Reward10Blocks"));
+        Assert.False(f.IsShown("Main/BonusReady"));
         Assert.Equal(0, f.Screens.Main.InitialBlocks);
 
         f.Seconds(0.5f);
@@ -48,6 +51,68 @@ public class MenuAndShopTests
         f.Tap("Main/Start");
         Assert.Equal(10, f.Game.Player.CollectedBlocksCount);
         Assert.Equal(100, f.Game.Level.CoinsEarnedInLevel);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatformKind.Other, false)]
+    [InlineData(RuntimePlatformKind.Android, true)]
+    [InlineData(RuntimePlatformKind.IPhone, true)]
+    public void The_more_games_button_shows_only_where_there_is_a_store_page_to_open(RuntimePlatformKind platform, bool shown)
+    {
+        var host = new Engine.Hosting.HeadlessHost();
+        var canvas = Engine.UI.UiFactory.CreateCanvas(host.World, "Interface", 10);
+        var main = MenuLayouts.Main(canvas.RectTransform, platform, null);
+        Assert.Equal(shown, main._more_games!.GameObject.ActiveSelf);
+        host.World.Shutdown();
+    }
+
+    [Fact]
+    public void No_button_of_any_screen_lies_in_the_room_kept_for_the_banner()
+    {
+        using var f = new FrontEnd().AtMain();
+        var offenders = new List<string>();
+        void Check(string where)
+        {
+            f.Seconds(1.3f);
+            Span<Vector2> corners = stackalloc Vector2[4];
+            foreach (var button in f.Game.World.FindAll<Engine.UI.Button>())
+            {
+                var rect = button.GetComponent<Engine.UI.RectTransform>()!;
+                rect.GetWorldCorners(corners);
+                // View pixels from the top, the view being the 1920 units of the canvas high.
+                float bottom = 1920 - MathF.Max(corners[0].Y, corners[3].Y);
+                if (bottom < Ui.BannerRoom) offenders.Add($"{where}: {button.Name} {bottom:0}");
+            }
+        }
+        Check("main");
+        f.Tap("Main/Skins");
+        for (int tab = 0; tab < 3; tab++)
+        {
+            f.Tap($"Panel/Tab{tab}");
+            Check("shop tab " + tab);
+        }
+        f.Tap("Skin/Close");
+        f.AtMain();
+        f.Tap("Main/PowerUps");
+        Check("power-ups");
+        f.Screens.showNotEnoughCoin();
+        Check("not enough coins");
+        f.Screens.HideEnoughPanel();
+        f.Tap("PowerUps/Back");
+        f.Tap("Main/Settings");
+        Check("settings");
+        f.Tap("Settings/Panel/Close");
+        f.Tap("Main/Start");
+        Check("race");
+        f.Game.Player.OnFellOffStage();
+        Check("fell off");
+        f.Screens.GoToGame();
+        f.Manager.ResumeGame();
+        f.Finish(f.Game.Player);
+        Check("victory");
+        f.Tap("Victory/Continue");
+        Check("reward");
+        Assert.Empty(offenders);
     }
 
     [Fact]
@@ -248,6 +313,19 @@ public class MenuAndShopTests
         f.Tap("NotEnoughCoins/Panel/Watch");
         f.Frames(3);
         Assert.Equal(NotEnoughBalance.VideoCoins.ToString(), f.Label("PowerUps/Coins/Value").Value);
+    }
+
+    [Fact]
+    public void The_level_behind_the_shop_and_its_racers_names_are_not_drawn_while_it_is_up()
+    {
+        using var f = new FrontEnd().AtMain();
+        var main = Engine.Rendering.RenderSystem.Of(f.Game.World).MainCamera!;
+        int nameLayer = f.Game.Player.NameTxt!.GameObject.Layer;
+        Assert.True(main.SeesLayer(nameLayer));
+        f.Tap("Main/Skins");
+        Assert.False(main.SeesLayer(nameLayer));
+        f.Tap("Skin/Close");
+        Assert.True(main.SeesLayer(nameLayer));
     }
 
     [Fact]

@@ -148,12 +148,23 @@ public class PlatformServiceTests
     [Theory]
     [InlineData(0, 1)]
     [InlineData(3, 0)]
-    public void The_review_prompt_is_launched_unless_the_request_fails(int errorCode, int launches)
+    public void The_review_prompt_is_asked_for_after_the_first_won_race_of_a_run_unless_the_request_fails(int errorCode, int launches)
     {
         var reviews = new FakeReviews { ErrorCode = errorCode };
-        using var game = With<IReviewManager>(reviews).WaitForLevel();
-        Assert.Contains("RequestReview()", game.Host.Log);
-        Assert.Equal((1, launches), (reviews.Requests, reviews.Launches));
+        using var f = new Screens.FrontEnd(services: w => w.Services.Set<IReviewManager>(reviews)).AtMain();
+        Assert.Equal(0, reviews.Requests);
+        for (int race = 0; race < 2; race++)
+        {
+            f.Tap("Main/Start");
+            f.Finish(f.Game.Player);
+            f.WaitForButtons();
+            f.Tap("Victory/Continue");
+            f.WaitForButtons();
+            Assert.Equal((1, launches), (reviews.Requests, reviews.Launches));
+            f.Tap("Reward/Continue");
+            f.AtMain();
+        }
+        Assert.Contains("RequestReview()", f.Game.Host.Log);
     }
 
     [Fact]

@@ -5,11 +5,14 @@ namespace ravelo;
 /// <summary>Layouts of the splash, main and in-game screens.</summary>
 public static class MenuLayouts
 {
+    /// <summary>The main screen's side buttons: the height of the top row's centre and the step between rows (interface units from the middle).</summary>
+    const float SideButtonsTop = 590, SideButtonsStep = 210;
+
     static Button IconButton(RectTransform parent, string name, Vector2 anchor, Vector2 position, string caption, out RectTransform content, float size = 176)
     {
         var b = Ui.FatButton(parent, name, ButtonStyle.White, anchor, new Vector2(size, size + 10), position, radius: 40);
         content = Ui.ContentOf(b);
-        Ui.Label(content, "Caption", caption, 34, Ui.Bottom, new Vector2(size, 44), new Vector2(0, 6), UiColors.Ink);
+        Ui.Label(content, "Caption", caption, 38, Ui.Bottom, new Vector2(size, 48), new Vector2(0, 4), UiColors.Ink);
         return b;
     }
 
@@ -71,24 +74,32 @@ public static class MenuLayouts
         var levelPill = Ui.Box(root, "LevelPill", new Color(0.07f, 0.1f, 0.2f, 0.5f), Ui.Top, new Vector2(520, 130), new Vector2(0, -200), 65);
         var level = Ui.Title(levelPill.RectTransform, "Level", "Level - 01", 84, Ui.Center, new Vector2(520, 130));
 
-        var leaderboard = IconButton(root, "Leaderboard", Ui.Left, new Vector2(40, 260), "Ranks", out var lbContent);
+        // The side buttons stand above the racers lined up beside the player's racer, over the far floor.
+        var leaderboard = IconButton(root, "Leaderboard", Ui.Left, new Vector2(40, SideButtonsTop), "Ranks", out var lbContent);
         Icons.Leaderboard(lbContent, "Icon", Ui.Center, 110, new Vector2(0, 22));
-        var powerUps = IconButton(root, "PowerUps", Ui.Left, new Vector2(40, 40), "Boosts", out var puContent);
+        var powerUps = IconButton(root, "PowerUps", Ui.Left, new Vector2(40, SideButtonsTop - SideButtonsStep), "Boosts", out var puContent);
         Icons.Bolt(puContent, "Icon", Ui.Center, 110, new Vector2(0, 22));
-        var badge = Ui.Badge(Ui.ContentOf(powerUps), "New", "NEW", Ui.TopRight, 70, new Vector2(18, 18));
+        var badge = Ui.Badge(Ui.ContentOf(powerUps), "New", "NEW", Ui.TopRight, 84, new Vector2(22, 22));
 
-        var settings = IconButton(root, "Settings", Ui.Right, new Vector2(-40, 260), "Settings", out var stContent);
+        var settings = IconButton(root, "Settings", Ui.Right, new Vector2(-40, SideButtonsTop), "Settings", out var stContent);
         Icons.Gear(stContent, "Icon", Ui.Center, 104, Color.FromHex("#7C8BA6"), Color.White, new Vector2(0, 22));
-        var skin = IconButton(root, "Skins", Ui.Right, new Vector2(-40, 40), "Shop", out var skContent);
+        var skin = IconButton(root, "Skins", Ui.Right, new Vector2(-40, SideButtonsTop - SideButtonsStep), "Shop", out var skContent);
         Icons.Shirt(skContent, "Icon", Ui.Center, 110, UiColors.Blue, new Vector2(0, 22));
-        var more = IconButton(root, "MoreGames", Ui.Right, new Vector2(-40, -180), "More", out var mgContent);
+        var more = IconButton(root, "MoreGames", Ui.Right, new Vector2(-40, SideButtonsTop - 2 * SideButtonsStep), "More", out var mgContent);
         Icons.MoreGames(mgContent, "Icon", Ui.Center, 100, new Vector2(0, 22));
+        // Only a phone has a store page of the maker's games: elsewhere the button could do nothing.
+        more.GameObject.SetActive(platform != RuntimePlatformKind.Other);
 
-        var reward10 = Ui.FatButton(root, "Reward10Blocks", ButtonStyle.Orange, Ui.Bottom, new Vector2(560, 150), new Vector2(0, 410), radius: 50);
+        var reward10 = Ui.FatButton(root, "Reward10Blocks", ButtonStyle.Orange, Ui.Bottom, new Vector2(600, 150), new Vector2(0, 410), radius: 50);
         var r10 = Ui.ContentOf(reward10);
-        Icons.Video(r10, "Video", Ui.Left, 96, new Vector2(40, 0));
-        Icons.Blocks(r10, "Blocks", Ui.Left, 90, UiColors.Gold, new Vector2(150, 0));
-        Ui.Label(r10, "Label", "+10 Blocks", 68, Ui.Right, new Vector2(340, 120), new Vector2(-36, 0), Color.White, 5);
+        Icons.Video(r10, "Video", Ui.Left, 96, new Vector2(34, 0));
+        Icons.Blocks(r10, "Blocks", Ui.Left, 80, UiColors.Gold, new Vector2(142, 0));
+        Ui.Label(r10, "Label", "+10 Blocks", 64, Ui.Right, new Vector2(360, 120), new Vector2(-24, 0), Color.White, 5);
+        // Where the video button was, once its video was watched: the next race starts with the blocks.
+        var bonus = Ui.Box(root, "BonusReady", new Color(0.07f, 0.1f, 0.2f, 0.6f), Ui.Bottom, new Vector2(600, 110), new Vector2(0, 430), 55);
+        Icons.Blocks(bonus.RectTransform, "Blocks", Ui.Left, 76, UiColors.Gold, new Vector2(40, 0));
+        Ui.Label(bonus.RectTransform, "Label", "10 blocks to start with!", 50, Ui.Right, new Vector2(470, 100), new Vector2(-30, 0), Color.White, 4);
+        bonus.GameObject.SetActive(false);
 
         var start = Ui.FatButton(root, "Start", ButtonStyle.Green, Ui.Bottom, new Vector2(760, 200), new Vector2(0, 170), "PLAY", 120, 60);
 
@@ -111,6 +122,7 @@ public static class MenuLayouts
             _coins = coins,
             _name = name,
             PowerUpNewobj = badge.GameObject,
+            _bonusReady = bonus.GameObject,
             platform = platform,
             drawableCharacters = drawable,
         });

@@ -168,8 +168,10 @@ public static class PanelLayouts
         var coins = Ui.CoinCounter(root, "Coins", Ui.TopRight, new Vector2(-40, -40));
         Ui.Label(root, "Hint", "Equip a boost for the next race", 54, Ui.Top, new Vector2(1000, 80), new Vector2(0, -360), Color.White, 4);
         var offers = Ui.Element(root, "Offers", Ui.Center, new Vector2(960, 1000), new Vector2(0, 20));
-        var play = Ui.FatButton(root, "Play", ButtonStyle.Green, Ui.Bottom, new Vector2(600, 190), new Vector2(0, 260), "PLAY", 110, 60);
-        var back = Ui.FatButton(root, "Back", ButtonStyle.White, Ui.Bottom, new Vector2(360, 130), new Vector2(0, 80), "Back", 56);
+        var play = Ui.FatButton(root, "Play", ButtonStyle.Green, Ui.Bottom, new Vector2(600, 190), new Vector2(0, Ui.BannerRoom + 30), "PLAY", 110, 60);
+        // Back to the main screen as from the shop: the home button at the top left.
+        var back = Ui.FatButton(root, "Back", ButtonStyle.White, Ui.TopLeft, new Vector2(130, 130), new Vector2(40, -40), radius: 65);
+        Icons.Home(Ui.ContentOf(back), "Icon", Ui.Center, 76, UiColors.Ink);
         return PowerUpShopView.BuildPanel(root, offers, play, back, coins);
     }
 }

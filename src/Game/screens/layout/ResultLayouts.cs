@@ -171,14 +171,16 @@ public static class ResultLayouts
         var root = Ui.Fill(canvas, "FellOff");
         Ui.Backdrop(root, "Dim", new Color(0.02f, 0.1f, 0.25f, 0.6f));
         Ui.Ribbon(root, "Ribbon", "SPLASH!", UiColors.Blue, UiColors.BlueLip, new Vector2(0, -230));
-        Ui.Circle(root, "RingBack", new Color(0.04f, 0.08f, 0.2f, 0.7f), Ui.Center, 420, new Vector2(0, 380));
-        var ring = Ui.Circle(root, "Ring", UiColors.Gold, Ui.Center, 400, new Vector2(0, 380));
+        // The countdown ring sits below the ribbon, clear of it.
+        var ringCentre = new Vector2(0, 345);
+        Ui.Circle(root, "RingBack", new Color(0.04f, 0.08f, 0.2f, 0.7f), Ui.Center, 400, ringCentre);
+        var ring = Ui.Circle(root, "Ring", UiColors.Gold, Ui.Center, 380, ringCentre);
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
-        Ui.Circle(root, "RingHole", Color.FromHex("#1E3566"), Ui.Center, 340, new Vector2(0, 380));
-        Icons.Splash(root, "Splash", Ui.Center, 230, new Vector2(0, 380));
-        Ui.Label(root, "Hint", "You fell into the water!", 60, Ui.Center, new Vector2(1000, 90), new Vector2(0, 110), Color.White, 5);
-        Ui.Label(root, "Hint2", "Revive and keep your blocks", 46, Ui.Center, new Vector2(1000, 70), new Vector2(0, 40), Color.FromHex("#CFE1FF"), 3);
+        Ui.Circle(root, "RingHole", Color.FromHex("#1E3566"), Ui.Center, 322, ringCentre);
+        Icons.Splash(root, "Splash", Ui.Center, 220, ringCentre);
+        Ui.Label(root, "Hint", "You fell into the water!", 60, Ui.Center, new Vector2(1000, 90), new Vector2(0, 95), Color.White, 5);
+        Ui.Label(root, "Hint2", "Revive and keep your blocks", 46, Ui.Center, new Vector2(1000, 70), new Vector2(0, 28), Color.FromHex("#CFE1FF"), 3);
         var revive = VideoButton(root, "Revive", ButtonStyle.Green, Ui.Center, new Vector2(660, 190), new Vector2(0, -160), "Revive", out _, 86);
         var next = Continue(root, new Vector2(0, -390), "Continue 5s", out var seconds);
         return root.GameObject.AddComponent(new FellOffScreen

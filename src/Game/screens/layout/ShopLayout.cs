@@ -33,13 +33,14 @@ public static class ShopLayout
         new(SelectElementState.LOCKED_COIN, 400), new(SelectElementState.LOCKED_ADS, Videos: 2), new(SelectElementState.LOCKED_COIN, 500),
     };
 
-    const float TileW = 232, TileH = 262;
+    // Three rows of tiles fit between the tabs and the banner's room at the bottom.
+    const float TileW = 232, TileH = 240, RowGap = 10, IconSize = 156;
 
     /// <summary>A tile: frames, background, picture (made by <paramref name="paint"/>), the state markers and a new-badge.</summary>
     static SelectElement Tile(RectTransform grid, int index, ShopTile layout, Action<RectTransform> paint)
     {
         int col = index % 4, row = index / 4;
-        var pos = new Vector2((col - 1.5f) * (TileW + 14), -row * (TileH + 18));
+        var pos = new Vector2((col - 1.5f) * (TileW + 14), -row * (TileH + RowGap));
         var root = Ui.Element(grid, "Tile" + index, Ui.Top, new Vector2(TileW, TileH), pos);
         var green = Ui.Box(root, "GreenBox", UiColors.Green, Ui.Center, new Vector2(TileW + 8, TileH + 8), Vector2.Zero, 36);
         var grey = Ui.Box(root, "GreyBox", Color.FromHex("#D3DBE8"), Ui.Center, new Vector2(TileW, TileH), Vector2.Zero, 32);
@@ -48,7 +49,7 @@ public static class ShopLayout
         bg.CornerRadius = 26;
         var button = bg.GameObject.AddComponent(new Button());
         button.PressedColor = new Color(0.85f, 0.88f, 0.94f);
-        var icon = Ui.Element(bg.RectTransform, "Icon", Ui.Top, new Vector2(170, 170), new Vector2(0, -8));
+        var icon = Ui.Element(bg.RectTransform, "Icon", Ui.Top, new Vector2(IconSize, IconSize), new Vector2(0, -6));
         paint(icon);
 
         var bar = Ui.Element(bg.RectTransform, "Bar", Ui.Bottom, new Vector2(TileW - 34, 62), new Vector2(0, 10));
@@ -59,11 +60,11 @@ public static class ShopLayout
         var ads = Ui.Box(bar, "LockedAds", UiColors.Purple, Ui.Center, bar.Size, Vector2.Zero, 31);
         Icons.Video(ads.RectTransform, "Video", Ui.Left, 56, new Vector2(10, 0));
         var adsText = Ui.Label(ads.RectTransform, "Text", "0/1", 40, Ui.Right, new Vector2(120, 62), new Vector2(-14, 0), Color.White, 3);
-        Icons.Lock(ads.RectTransform, "Lock", Ui.Top, 64, Color.FromHex("#F4F7FC"), new Vector2(74, 170));
+        Icons.Lock(ads.RectTransform, "Lock", Ui.Top, 64, Color.FromHex("#F4F7FC"), new Vector2(74, 148));
         var coin = Ui.Box(bar, "LockedCoin", UiColors.Orange, Ui.Center, bar.Size, Vector2.Zero, 31);
         Icons.Coin(coin.RectTransform, "Coin", Ui.Left, 58, new Vector2(6, 0));
         var coinText = Ui.Label(coin.RectTransform, "Text", "0", 40, Ui.Right, new Vector2(130, 62), new Vector2(-14, 0), Color.White, 3);
-        Icons.Lock(coin.RectTransform, "Lock", Ui.Top, 64, Color.FromHex("#F4F7FC"), new Vector2(74, 170));
+        Icons.Lock(coin.RectTransform, "Lock", Ui.Top, 64, Color.FromHex("#F4F7FC"), new Vector2(74, 148));
         var soon = Ui.Box(bar, "ComingSoon", UiColors.Grey, Ui.Center, bar.Size, Vector2.Zero, 31);
         Ui.Label(soon.RectTransform, "Text", "Soon", 40, Ui.Center, bar.Size, Vector2.Zero, Color.White, 3);
         var newBadge = Ui.Badge(root, "NewBadge", "NEW", Ui.TopLeft, 64, new Vector2(-10, 10));
@@ -94,7 +95,7 @@ public static class ShopLayout
 
     static SelectMenu Menu(RectTransform panel, string name, SelectMenuType type, ShopTile[] tiles, Action<RectTransform, int> paint)
     {
-        var grid = Ui.Element(panel, name, Ui.Top, new Vector2(1000, 860), new Vector2(0, -185));
+        var grid = Ui.Element(panel, name, Ui.Top, new Vector2(1000, 3 * TileH + 2 * RowGap), new Vector2(0, -172));
         var elements = new SelectElement[tiles.Length];
         for (int i = 0; i < tiles.Length; i++)
         {
@@ -129,15 +130,15 @@ public static class ShopLayout
         {
             Menu(panel, "SkinMenu", SelectMenuType.SKIN, Skins, (rt, i) =>
             {
-                if (i < CharacterTemplates.All.Length) portraitShirts.Add(Pictures.Portrait(rt, "Portrait", i, 170, table[0]));
-                else Ui.Title(rt, "Soon", "?", 120, Ui.Center, new Vector2(170, 170)).Color = UiColors.Grey;
+                if (i < CharacterTemplates.All.Length) portraitShirts.Add(Pictures.Portrait(rt, "Portrait", i, IconSize, table[0]));
+                else Ui.Title(rt, "Soon", "?", 110, Ui.Center, new Vector2(IconSize, IconSize)).Color = UiColors.Grey;
             }),
             Menu(panel, "BlockMenu", SelectMenuType.BLOCK, Blocks, (rt, i) =>
             {
-                if (i < Pictures.BlockStyleNames.Length) blockFaces.Add(Pictures.BlockStyle(rt, "Block", i, 170, table[0]));
-                else Ui.Title(rt, "Soon", "?", 120, Ui.Center, new Vector2(170, 170)).Color = UiColors.Grey;
+                if (i < Pictures.BlockStyleNames.Length) blockFaces.Add(Pictures.BlockStyle(rt, "Block", i, IconSize, table[0]));
+                else Ui.Title(rt, "Soon", "?", 110, Ui.Center, new Vector2(IconSize, IconSize)).Color = UiColors.Grey;
             }),
-            Menu(panel, "ColorMenu", SelectMenuType.COLOR, Colors, (rt, i) => Pictures.Swatch(rt, "Swatch", table[i], 150)),
+            Menu(panel, "ColorMenu", SelectMenuType.COLOR, Colors, (rt, i) => Pictures.Swatch(rt, "Swatch", table[i], IconSize - 16)),
         };
         for (int j = 0; j < 3; j++)
         {

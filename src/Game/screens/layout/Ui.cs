@@ -16,6 +16,12 @@ public static class Ui
     public static readonly Vector2 Left = new(0f, 0.5f);
     public static readonly Vector2 Right = new(1f, 0.5f);
 
+    /// <summary>
+    /// Interface units at the bottom of the screen kept free of buttons: the banner advert lies across it (a
+    /// standard banner, 150 units high across the 1080 width), with a margin.
+    /// </summary>
+    public const float BannerRoom = 170;
+
     /// <summary>An empty element at a point of the parent.</summary>
     public static RectTransform Element(RectTransform parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default)
     {
