@@ -50,9 +50,11 @@ Console.WriteLine($"render benchmark: levels {string.Join(", ", levels)}, {round
 
 foreach (int level in levels)
 {
-    // The level's number of mesh renderers sets the bare loop's instance count: the issue's yardstick.
-    var probe = Run(game, $"--level {level} --start --frames 30 --fps 0 --quality low --seed 1 --data-dir {data} {gameExtra}");
+    // The level's number of mesh renderers sets the bare loop's instance count: the yardstick. The level loads
+    // while frames go by, so the probe runs long enough for it.
+    var probe = Run(game, $"--level {level} --start --frames 300 --fps 0 --quality low --seed 1 --data-dir {data} {gameExtra}");
     int renderers = int.Parse(Regex.Match(probe, @"(\d+) mesh renderers").Groups[1].Value, CultureInfo.InvariantCulture);
+    if (renderers == 0) throw new InvalidOperationException($"Level_{level} drew no mesh renderers within 300 frames:\n{probe}");
     var variants = new (string name, Func<string> run)[]
     {
         ($"bare raylib loop, {renderers} lit instanced cubes", () => Run(self, $"--bare {renderers} --frames {frames}")),

@@ -15,7 +15,10 @@ namespace Desktop;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    /// <summary>Frames at the start left out of the average frame time (shader compiles, first uploads).</summary>
+    /// <summary>
+    /// Frames left out of the average frame time once the world is first drawn (first uploads): the frames before,
+    /// while a level loads, are left out too.
+    /// </summary>
     const int WarmUpFrames = 10;
 
     readonly DesktopOptions options;
@@ -87,7 +90,8 @@ public sealed class DesktopHost : IDisposable
 
         var overlay = new DebugOverlay();
         bool debug = options.DebugOverlay, paused = false;
-        int frame = 0;
+        int frame = 0, warmUpEnd = WarmUpFrames;
+        bool worldSeen = false;
         double measured = 0;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -115,7 +119,7 @@ public sealed class DesktopHost : IDisposable
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             render.Debug.IsEnabled = debug;
 
-            profiler.Frame = frame;
+            profiler.Frame = frame - (warmUpEnd - WarmUpFrames);
             profiler.Begin(FramePass.Game);
             world.Step(frame == 0 ? 0f : Raylib.GetFrameTime());
             if (debug) overlay.Write(world, render.Debug);
@@ -154,17 +158,24 @@ public sealed class DesktopHost : IDisposable
             profiler.End();
             if (f12) RemoveLibraryCapture();
 
+            if (!worldSeen && render.MeshRenderers.Count > 0)
+            {
+                worldSeen = true;
+                warmUpEnd = frame + WarmUpFrames;
+                measured = 0;
+                profiler.Reset();
+            }
             var now = clock.Elapsed.TotalSeconds;
-            if (frame > WarmUpFrames) measured += now - last;
+            if (frame > warmUpEnd) measured += now - last;
             last = now;
             if (lastFrame) break;
         }
 
-        if (frame > WarmUpFrames)
+        if (frame > warmUpEnd)
         {
-            AverageFrameMilliseconds = measured * 1000.0 / (frame - WarmUpFrames);
+            AverageFrameMilliseconds = measured * 1000.0 / (frame - warmUpEnd);
             HostLog.Write($"{frame} frames, average frame time {AverageFrameMilliseconds:0.00} ms ({1000.0 / AverageFrameMilliseconds:0} fps) " +
-                          $"after {WarmUpFrames} warm-up frames, {render.MeshRenderers.Count} mesh renderers");
+                          $"over the last {frame - warmUpEnd} (loading and {WarmUpFrames} warm-up frames left out), {render.MeshRenderers.Count} mesh renderers");
             string shadows = scene.LastShadowBoxWidth > 0 ? $", {scene.LastShadowVertexCount} in the shadow pass through a box {scene.LastShadowBoxWidth:0} units wide" : "";
             HostLog.Write($"last frame: {scene.LastInstanceCount} instances in {scene.LastDrawCount} draws, {scene.LastVertexCount} vertices{shadows}; " +
                           $"quality {options.Quality.ToString().ToLowerInvariant()}");

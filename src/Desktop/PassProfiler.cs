@@ -64,6 +64,14 @@ internal sealed class PassProfiler
         frames[(int)running]++;
     }
 
+    /// <summary>Forgets what was timed so far (the frames before the world was first drawn).</summary>
+    public void Reset()
+    {
+        Array.Clear(total);
+        Array.Clear(frames);
+        timing = false;
+    }
+
     /// <summary>Average milliseconds per frame of each pass that ran, and their sum.</summary>
     public string Report()
     {
