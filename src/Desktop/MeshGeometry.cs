@@ -43,6 +43,32 @@ internal sealed class MeshData
     }
 
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n) => Quad(Vertex(a, n), Vertex(b, n), Vertex(c, n), Vertex(d, n));
+
+    /// <summary>
+    /// The same triangles with every vertex position kept once (normals and texture coordinates dropped): for a pass
+    /// that needs only the shape, such as the shadow map's, where a cube takes 8 vertices instead of 24.
+    /// </summary>
+    public MeshData Welded()
+    {
+        var welded = new MeshData();
+        var at = new Dictionary<(int, int, int), int>();
+        var map = new int[VertexCount];
+        for (int i = 0; i < VertexCount; i++)
+        {
+            // To a ten-thousandth: a turned shape's seam and poles differ in the last bits of their sines.
+            var p = Positions[i];
+            var key = ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f));
+            if (!at.TryGetValue(key, out int k))
+            {
+                k = welded.Vertex(p, Vector3.UnitY);
+                at[key] = k;
+            }
+            map[i] = k;
+        }
+        // The winding is kept as it is: the welded normals say nothing of the facing.
+        foreach (var index in Indices) welded.Indices.Add((ushort)map[index]);
+        return welded;
+    }
 }
 
 /// <summary>

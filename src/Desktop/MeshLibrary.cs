@@ -29,13 +29,45 @@ internal sealed class MeshLibrary : IDisposable
     const int WaterCells = 40;
 
     readonly Dictionary<(MeshKind kind, int variant), Mesh> meshes = new();
+    readonly Dictionary<(MeshKind kind, int variant), Mesh> casters = new();
     readonly Dictionary<(int x, int z, int width), Mesh> bands = new();
 
     /// <summary>The mesh of a kind and a variant key (see <see cref="VariantOf"/>).</summary>
     public Mesh Get(MeshKind kind, int variant)
     {
         if (meshes.TryGetValue((kind, variant), out var mesh)) return mesh;
-        var data = kind switch
+        mesh = Upload(Make(kind, variant));
+        meshes[(kind, variant)] = mesh;
+        return mesh;
+    }
+
+    /// <summary>
+    /// The shadow caster's mesh of a kind and a variant from <see cref="CasterOf"/>: the shape alone, each vertex
+    /// once (the depth pass reads only positions).
+    /// </summary>
+    public Mesh GetCaster(MeshKind kind, int variant)
+    {
+        if (casters.TryGetValue((kind, variant), out var mesh)) return mesh;
+        mesh = Upload(Make(kind, variant).Welded());
+        casters[(kind, variant)] = mesh;
+        return mesh;
+    }
+
+    /// <summary>
+    /// The mesh that casts the shadow of a drawn one: round shapes with their coarse mesh (a shadow's outline shows
+    /// no facets at the map's texel), rounded boxes as plain boxes (the depth pass shapes no bevel).
+    /// </summary>
+    public static (MeshKind kind, int variant) CasterOf(MeshKind kind, int variant) => kind switch
+    {
+        MeshKind.RoundedBox => (MeshKind.Cube, 0),
+        MeshKind.Sphere when variant != Particle => (kind, Small),
+        MeshKind.Capsule or MeshKind.Cylinder or MeshKind.Cone => (kind, variant | Small),
+        _ => (kind, variant),
+    };
+
+    static MeshData Make(MeshKind kind, int variant)
+    {
+        return kind switch
         {
             MeshKind.Cube => MeshGeometry.Cube(),
             MeshKind.Sphere => variant == Particle ? MeshGeometry.TinySphere() : MeshGeometry.Sphere(small: variant == Small),
@@ -51,9 +83,6 @@ internal sealed class MeshLibrary : IDisposable
             MeshKind.Star => MeshGeometry.Star(flat: variant == Particle),
             _ => MeshGeometry.Cube(),
         };
-        mesh = Upload(data);
-        meshes[(kind, variant)] = mesh;
-        return mesh;
     }
 
     /// <summary>A flat band of foam <paramref name="width"/> wide around a rectangle of <paramref name="size"/> (X, Z).</summary>
@@ -151,6 +180,8 @@ internal sealed class MeshLibrary : IDisposable
     public void Dispose()
     {
         foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
+        foreach (var m in casters.Values) Raylib.UnloadMesh(m);
+        casters.Clear();
         foreach (var m in bands.Values) Raylib.UnloadMesh(m);
         meshes.Clear();
         bands.Clear();

@@ -241,9 +241,8 @@ internal sealed class SceneRenderer : IDisposable
             }
             if (shadows && !transparent && r.CastShadows && box.MayShadow(centre, extent.Length()))
             {
-                // The depth pass draws no bevel: every box casts as a plain one (a third of the triangles, one draw).
-                var shadowKey = kind == MeshKind.RoundedBox ? new BatchKey(MeshKind.Cube, 0, false, 0) : key with { Glossiness = 0 };
-                Batch(shadowBatches, usedShadow, shadowKey, half).Add(world, color);
+                var (casterKind, casterVariant) = MeshLibrary.CasterOf(kind, placed.Variant);
+                Batch(shadowBatches, usedShadow, new BatchKey(casterKind, casterVariant, false, 0), half, caster: true).Add(world, color);
             }
         }
         if (nextLow > nextHigh)
@@ -254,11 +253,12 @@ internal sealed class SceneRenderer : IDisposable
         nextLow = MathF.Max(nextLow, view.Eye.Y - 40f);
     }
 
-    InstanceBatch Batch(Dictionary<BatchKey, InstanceBatch> all, List<InstanceBatch> inUse, BatchKey key, Vector3 meshHalf)
+    InstanceBatch Batch(Dictionary<BatchKey, InstanceBatch> all, List<InstanceBatch> inUse, BatchKey key, Vector3 meshHalf, bool caster = false)
     {
         if (!all.TryGetValue(key, out var batch))
         {
-            batch = new InstanceBatch(meshes.Get(key.Kind, key.Variant), key.Transparent, key.Glossiness / 20f, meshHalf, MeshLibrary.BevelOf(key.Kind, key.Variant));
+            var mesh = caster ? meshes.GetCaster(key.Kind, key.Variant) : meshes.Get(key.Kind, key.Variant);
+            batch = new InstanceBatch(mesh, key.Transparent, key.Glossiness / 20f, meshHalf, MeshLibrary.BevelOf(key.Kind, key.Variant));
             all[key] = batch;
         }
         if (batch.Count == 0) inUse.Add(batch);

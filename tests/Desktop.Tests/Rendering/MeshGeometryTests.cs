@@ -66,6 +66,19 @@ public sealed class MeshGeometryTests
         Assert.All(m.Normals, n => Assert.Equal(1f, n.Length(), 3));
     }
 
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_shadow_casters_welded_mesh_keeps_every_triangle_and_its_facing_with_each_position_once(string name, int _)
+    {
+        var m = Make(name);
+        var welded = m.Welded();
+        Assert.Equal(m.TriangleCount, welded.TriangleCount);
+        Assert.Equal(SignedVolume(m), SignedVolume(welded), 3);
+        Assert.All(welded.Indices, i => Assert.InRange(i, 0, welded.VertexCount - 1));
+        Assert.Equal(welded.VertexCount, welded.Positions.Select(p => (MathF.Round(p.X, 3), MathF.Round(p.Y, 3), MathF.Round(p.Z, 3))).Distinct().Count());
+        if (name == "cube") Assert.Equal(8, welded.VertexCount);
+    }
+
     [Fact]
     public void The_shaders_rounded_box_keeps_the_winding_of_a_bevelled_box_though_its_corners_meet()
     {
