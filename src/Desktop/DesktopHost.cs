@@ -176,9 +176,7 @@ public sealed class DesktopHost : IDisposable
             AverageFrameMilliseconds = measured * 1000.0 / (frame - warmUpEnd);
             HostLog.Write($"{frame} frames, average frame time {AverageFrameMilliseconds:0.00} ms ({1000.0 / AverageFrameMilliseconds:0} fps) " +
                           $"over the last {frame - warmUpEnd} (loading and {WarmUpFrames} warm-up frames left out), {render.MeshRenderers.Count} mesh renderers");
-            string shadows = scene.LastShadowBoxWidth > 0
-                ? $", {scene.LastShadowVertexCount} in the shadow pass through a box {scene.LastShadowBoxWidth:0} units wide (what stands still drawn in {scene.StillRedraws} of {scene.ShadowFrames} frames)"
-                : "";
+            string shadows = scene.LastShadowBoxWidth > 0 ? $", {scene.LastShadowVertexCount} in the shadow pass through a box {scene.LastShadowBoxWidth:0} units wide" : "";
             HostLog.Write($"last frame: {scene.LastInstanceCount} instances in {scene.LastDrawCount} draws, {scene.LastVertexCount} vertices{shadows}; " +
                           $"quality {options.Quality.ToString().ToLowerInvariant()}");
             if (profiler.Enabled) HostLog.Write(profiler.Report());

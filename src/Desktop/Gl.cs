@@ -5,8 +5,7 @@ namespace Desktop;
 
 /// <summary>
 /// The few OpenGL calls rlgl does not wrap: clearing depth alone (overlay cameras), starting the work drawn so far,
-/// waiting for the frame to finish (the pass profiler), the depth-compare mode of the shadow map and copying one
-/// framebuffer's depth into another's (the shadow map's still layer). Found in the
+/// waiting for the frame to finish (the pass profiler) and the depth-compare mode of the shadow map. Found in the
 /// system's OpenGL library at first use; each reports whether it could act, so callers fall back when the library is
 /// missing.
 /// </summary>
@@ -15,16 +14,13 @@ internal static unsafe class Gl
     public const uint Texture2D = 0x0DE1;
     const uint DepthBufferBit = 0x00000100;
     const uint TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D, TextureMinFilter = 0x2801, TextureMagFilter = 0x2800;
-    const int CompareRefToTexture = 0x884E, Lequal = 0x0203, Linear = 0x2601, Nearest = 0x2600;
-    const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    const int CompareRefToTexture = 0x884E, Lequal = 0x0203, Linear = 0x2601;
 
     static delegate* unmanaged[Cdecl]<uint, void> glClear;
     static delegate* unmanaged[Cdecl]<void> glFinish;
     static delegate* unmanaged[Cdecl]<void> glFlush;
     static delegate* unmanaged[Cdecl]<uint, uint, void> glBindTexture;
     static delegate* unmanaged[Cdecl]<uint, uint, int, void> glTexParameteri;
-    static delegate* unmanaged[Cdecl]<uint, uint, void> glBindFramebuffer;
-    static delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, uint, int, void> glBlitFramebuffer;
     static bool looked;
 
     static bool Load()
@@ -40,9 +36,6 @@ internal static unsafe class Gl
             if (NativeLibrary.TryGetExport(lib, "glFlush", out var flush)) glFlush = (delegate* unmanaged[Cdecl]<void>)flush;
             if (NativeLibrary.TryGetExport(lib, "glBindTexture", out var bind)) glBindTexture = (delegate* unmanaged[Cdecl]<uint, uint, void>)bind;
             if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var param)) glTexParameteri = (delegate* unmanaged[Cdecl]<uint, uint, int, void>)param;
-            if (NativeLibrary.TryGetExport(lib, "glBindFramebuffer", out var bindFb)) glBindFramebuffer = (delegate* unmanaged[Cdecl]<uint, uint, void>)bindFb;
-            if (NativeLibrary.TryGetExport(lib, "glBlitFramebuffer", out var blit))
-                glBlitFramebuffer = (delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, uint, int, void>)blit;
             return true;
         }
         HostLog.Write("no OpenGL library found: overlay cameras share the depth buffer and shadows use plain lookups");
@@ -90,21 +83,5 @@ internal static unsafe class Gl
         glTexParameteri(Texture2D, TextureMagFilter, Linear);
         glBindTexture(Texture2D, 0);
         return true;
-    }
-
-    /// <summary>True when <see cref="CopyDepth"/> can act.</summary>
-    public static bool CanCopyDepth => Load() && glBindFramebuffer != null && glBlitFramebuffer != null;
-
-    /// <summary>
-    /// Copies the depth of framebuffer <paramref name="from"/> into <paramref name="to"/> (both <paramref name="size"/>
-    /// square, the same format) and leaves <paramref name="to"/> bound for drawing.
-    /// </summary>
-    public static void CopyDepth(uint from, uint to, int size)
-    {
-        Rlgl.DrawRenderBatchActive();
-        glBindFramebuffer(ReadFramebuffer, from);
-        glBindFramebuffer(DrawFramebuffer, to);
-        glBlitFramebuffer(0, 0, size, size, 0, 0, size, size, DepthBufferBit, Nearest);
-        glBindFramebuffer(Framebuffer, to);
     }
 }

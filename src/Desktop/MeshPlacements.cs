@@ -19,7 +19,7 @@ internal sealed class MeshPlacements
     readonly Dictionary<MeshRenderer, MeshPlacement> placements = new(ReferenceEqualityComparer.Instance);
     readonly List<MeshRenderer> stale = new();
     readonly bool lowDetail;
-    int frame, nextId;
+    int frame;
 
     /// <param name="lowDetail">Rounded boxes are placed as plain boxes and round shapes take their coarse meshes.</param>
     public MeshPlacements(bool lowDetail) => this.lowDetail = lowDetail;
@@ -29,12 +29,6 @@ internal sealed class MeshPlacements
 
     /// <summary>Placements worked out again since the last <see cref="BeginFrame"/>.</summary>
     public int LastPlaced { get; private set; }
-
-    /// <summary>Frames a placement must be kept unchanged before it counts as standing still.</summary>
-    public const int StillFrames = 60;
-
-    /// <summary>True when the placement has not been worked out again for <see cref="StillFrames"/> frames (of those asked for this frame).</summary>
-    public bool StandsStill(MeshPlacement p) => frame - p.PlacedFrame >= StillFrames;
 
     /// <summary>Starts a frame; every so often drops the placements nobody asked for lately.</summary>
     public void BeginFrame()
@@ -53,7 +47,7 @@ internal sealed class MeshPlacements
     {
         if (!placements.TryGetValue(r, out var p))
         {
-            p = new MeshPlacement { Id = ++nextId };
+            p = new MeshPlacement();
             placements.Add(r, p);
         }
         p.LastSeen = frame;
@@ -69,7 +63,6 @@ internal sealed class MeshPlacements
         }
         Place(r, p);
         p.MadeAt = stepCount;
-        p.PlacedFrame = frame;
         LastPlaced++;
         return p;
     }
@@ -132,12 +125,6 @@ internal sealed class MeshPlacement
 
     /// <summary>Half the unit mesh's extent, and the centre and half extents of its box in the mirrored world.</summary>
     public Vector3 Half, Centre, Extent;
-
-    /// <summary>Tells placements apart (unique among a <see cref="MeshPlacements"/>' own).</summary>
-    public int Id { get; init; }
-
-    /// <summary>The frame it was last worked out in.</summary>
-    public int PlacedFrame { get; internal set; }
 
     // What the placement was made from, and when.
     internal int Version = -1, StableFrom, MadeAt = -1, LastSeen;

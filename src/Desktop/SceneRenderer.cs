@@ -11,8 +11,7 @@ namespace Desktop;
 /// <summary>
 /// Draws the render system's world into the current target: every enabled base camera in order of depth, each
 /// followed by its overlay stack. Per camera: what it can see is gathered into instanced batches by mesh (what lies
-/// outside its view never reaches the GPU); at high quality the sun's shadow casters are drawn into the shadow map
-/// (those standing still only when they or the shadow box change, see <see cref="ShadowMap"/>);
+/// outside its view never reaches the GPU); at high quality the sun's shadow casters are drawn into the shadow map;
 /// then the sky, the opaque meshes, the water and its foam, the contact shadows, see-through meshes and particles,
 /// and trails. World texts come later, over the anti-aliased picture (<see cref="DrawWorldTexts"/>). Every pose it
 /// draws (meshes, trails, texts, cameras, the light, contact shadows) is read with <see cref="Transform.GetRenderPose"/>
@@ -25,13 +24,7 @@ internal sealed class SceneRenderer : IDisposable
     const int RlTriangles = 0x0004;
 
     /// <summary>Size of the shadow map, texels on each side.</summary>
-    const int ShadowMapSize = 832;
-
-    /// <summary>
-    /// The shadow box moves in steps of this many world units, so what stands still is drawn into the map again only
-    /// when the camera has moved that far or when it changes (the box is as much wider: the map has the texels for it).
-    /// </summary>
-    const float ShadowHoldStep = 2f;
+    const int ShadowMapSize = 768;
 
     /// <summary>How far from the camera sun shadows reach, world units (fog hides the rest).</summary>
     const float ShadowDistance = 32f;
@@ -45,12 +38,8 @@ internal sealed class SceneRenderer : IDisposable
     readonly PassProfiler profiler;
     readonly Dictionary<BatchKey, InstanceBatch> batches = new();
     readonly Dictionary<BatchKey, InstanceBatch> shadowBatches = new();
-    readonly Dictionary<BatchKey, InstanceBatch> stillBatches = new();
     readonly List<InstanceBatch> used = new();
     readonly List<InstanceBatch> usedShadow = new();
-    readonly List<InstanceBatch> usedStill = new();
-    /// <summary>The casters that stand still as collected this frame, and as drawn into the map's still layer.</summary>
-    StillCasters stillNow, stillDrawn;
     readonly List<Camera> baseCameras = new();
     /// <summary>Low quality: rounded boxes drawn plain and round shapes coarse (a software GL pays for every triangle).</summary>
     readonly bool lowDetail;
@@ -84,10 +73,6 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Width of the sun's shadow box in the last frame, world units (0 without shadows).</summary>
     public float LastShadowBoxWidth { get; private set; }
-
-    /// <summary>Frames with a shadow pass, and of those the frames that drew the casters standing still again.</summary>
-    public int ShadowFrames { get; private set; }
-    public int StillRedraws { get; private set; }
 
     /// <summary>Draws the world into <paramref name="target"/>, a view of <paramref name="viewSize"/> pixels (begins and ends drawing into it: the shadow pass draws elsewhere first).</summary>
     public void Draw(RenderSystem render, ViewSurface target, Vector2 viewSize, float time, bool debug)
@@ -138,8 +123,7 @@ internal sealed class SceneRenderer : IDisposable
         view.CornerRays(corners);
         if (shadows)
         {
-            box = LightBox.Fit(view.Eye, corners, visibleLow, visibleHigh, ShadowDistance, lighting.LightDirection, ShadowMapSize,
-                shadowMap!.KeepsStill ? ShadowHoldStep : 0f);
+            box = LightBox.Fit(view.Eye, corners, visibleLow, visibleHigh, ShadowDistance, lighting.LightDirection, ShadowMapSize);
             LastShadowBoxWidth = box.Width;
         }
         Collect(render, cam, view, shadows, box);
@@ -148,7 +132,7 @@ internal sealed class SceneRenderer : IDisposable
         if (shadows)
         {
             profiler.Begin(FramePass.Shadows);
-            DrawShadowMap(box, lighting.LightDirection);
+            DrawShadowMap(box);
             // raylib's texture modes do not nest: ending the map's went back to the window.
             target.Begin();
         }
@@ -216,10 +200,6 @@ internal sealed class SceneRenderer : IDisposable
         used.Clear();
         for (int i = 0; i < usedShadow.Count; i++) usedShadow[i].Clear();
         usedShadow.Clear();
-        for (int i = 0; i < usedStill.Count; i++) usedStill[i].Clear();
-        usedStill.Clear();
-        stillNow = default;
-        bool keepStill = shadows && shadowMap!.KeepsStill;
         water.BeginFrame();
         nextLow = float.MaxValue;
         nextHigh = float.MinValue;
@@ -263,16 +243,7 @@ internal sealed class SceneRenderer : IDisposable
             if (shadows && !transparent && r.CastShadows && box.MayShadow(centre, extent.Length()))
             {
                 var (casterKind, casterVariant) = MeshLibrary.CasterOf(kind, placed.Variant);
-                var casterKey = new BatchKey(casterKind, casterVariant, false, 0);
-                if (keepStill && placements.StandsStill(placed))
-                {
-                    Batch(stillBatches, usedStill, casterKey, half, caster: true).Add(world, color);
-                    stillNow.Add(placed);
-                }
-                else
-                {
-                    Batch(shadowBatches, usedShadow, casterKey, half, caster: true).Add(world, color);
-                }
+                Batch(shadowBatches, usedShadow, new BatchKey(casterKind, casterVariant, false, 0), half, caster: true).Add(world, color);
             }
         }
         if (nextLow > nextHigh)
@@ -327,40 +298,21 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    void DrawShadowMap(in LightBox box, Vector3 lightDirection)
+    void DrawShadowMap(in LightBox box)
     {
         var map = shadowMap!;
         map.Unbind();
-        ShadowFrames++;
-        bool keepStill = map.KeepsStill;
-        if (keepStill)
+        map.Begin(box);
+        for (int i = 0; i < usedShadow.Count; i++)
         {
-            stillNow.Seal(box, lightDirection);
-            if (!stillNow.Equals(stillDrawn))
-            {
-                map.BeginStill(box);
-                DrawCasters(usedStill);
-                map.End();
-                stillDrawn = stillNow;
-                StillRedraws++;
-            }
-        }
-        map.Begin(box, fromStill: keepStill);
-        DrawCasters(usedShadow);
-        map.End();
-        Rlgl.SetClipPlanes(0.01, 1000);
-        LastVertexCount += LastShadowVertexCount;
-    }
-
-    void DrawCasters(List<InstanceBatch> list)
-    {
-        for (int i = 0; i < list.Count; i++)
-        {
-            var b = list[i];
-            Raylib.DrawMeshInstanced(b.Mesh, shadowMap!.DepthMaterial, b.Transforms, b.Count);
+            var b = usedShadow[i];
+            Raylib.DrawMeshInstanced(b.Mesh, map.DepthMaterial, b.Transforms, b.Count);
             LastShadowVertexCount += b.VertexCount;
             LastDrawCount++;
         }
+        map.End();
+        Rlgl.SetClipPlanes(0.01, 1000);
+        LastVertexCount += LastShadowVertexCount;
     }
 
     void DrawBatches(bool transparent)
@@ -513,36 +465,6 @@ internal sealed class SceneRenderer : IDisposable
         shadowMap?.Dispose();
         lit.Dispose();
         meshes.Dispose();
-    }
-
-    /// <summary>
-    /// Which casters stood still in a frame's shadow box, and the box: while it stays the same, the map's still layer
-    /// drawn from it holds. A caster is known by its placement and the frame that placement was made in (it is made
-    /// again whenever the caster moves or changes shape); the set is kept as a count and an order-free sum of mixed keys.
-    /// </summary>
-    record struct StillCasters(int Count, ulong Sum, Vector3 BoxCentre, float BoxWidth, Vector3 Light)
-    {
-        public void Add(MeshPlacement p)
-        {
-            Count++;
-            Sum += Mix(((ulong)(uint)p.Id << 32) | (uint)p.PlacedFrame);
-        }
-
-        public void Seal(in LightBox box, Vector3 light)
-        {
-            BoxCentre = box.Centre;
-            BoxWidth = box.Width;
-            Light = light;
-        }
-
-        static ulong Mix(ulong x)
-        {
-            x ^= x >> 30;
-            x *= 0xbf58476d1ce4e5b9UL;
-            x ^= x >> 27;
-            x *= 0x94d049bb133111ebUL;
-            return x ^ (x >> 31);
-        }
     }
 
     /// <summary>What one instanced draw shares: the mesh, whether it blends, and the material's glossiness (in twentieths).</summary>

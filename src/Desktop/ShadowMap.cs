@@ -8,9 +8,6 @@ namespace Desktop;
 /// through an orthographic box fitted around what the camera sees of the ground (<see cref="LightBox"/>).
 /// raylib's render textures keep depth in a buffer that cannot be sampled, so the framebuffer is built by hand with
 /// a depth texture; where the GL allows, the texture compares in hardware (a filtered 2x2 lookup in one tap).
-/// Most casters stand still (blocks on the ground, stairs, props): where the GL can copy depth, they are drawn
-/// into a still layer only when they or the box change, and each frame's map starts as a copy of that layer, so a
-/// frame draws only what moves (a software GL pays for every vertex on the drawing thread).
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -24,39 +21,11 @@ internal sealed class ShadowMap : IDisposable
     const string DepthFragment = "void main() { }";
 
     readonly RenderTexture2D target;
-    readonly RenderTexture2D still;
     readonly Shader depthShader;
 
     public ShadowMap(int size)
     {
         Size = size;
-        target = DepthTarget(size);
-        HardwareCompare = Gl.EnableDepthCompare(target.Depth.Id);
-        if (Gl.CanCopyDepth)
-        {
-            still = DepthTarget(size);
-            KeepsStill = true;
-        }
-
-        depthShader = Raylib.LoadShaderFromMemory(ShaderSource.Stage(ShaderSource.Instance, DepthVertex), ShaderSource.Stage(DepthFragment));
-        if (!Raylib.IsShaderValid(depthShader)) throw new InvalidOperationException("the shadow depth shader did not compile");
-        unsafe { depthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthShader, "instanceTransform"); }
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = depthShader;
-        DepthMaterial = material;
-    }
-
-    public int Size { get; }
-
-    /// <summary>
-    /// True when casters that stand still can be drawn apart, into a layer of their own kept from frame to frame
-    /// (<see cref="BeginStill"/>), that each frame's map starts from (<see cref="Begin"/>).
-    /// </summary>
-    public bool KeepsStill { get; }
-
-    /// <summary>A depth-only framebuffer with a depth texture (raylib's render textures keep depth in a buffer that cannot be sampled).</summary>
-    static RenderTexture2D DepthTarget(int size)
-    {
         var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         // BeginTextureMode takes the viewport from the colour texture's size, though there is no colour attachment.
         rt.Texture.Width = size;
@@ -69,8 +38,18 @@ internal sealed class ShadowMap : IDisposable
         bool complete = Rlgl.FramebufferComplete(rt.Id);
         Rlgl.DisableFramebuffer();
         if (!complete) throw new InvalidOperationException("the shadow map's framebuffer is not complete");
-        return rt;
+        target = rt;
+        HardwareCompare = Gl.EnableDepthCompare(rt.Depth.Id);
+
+        depthShader = Raylib.LoadShaderFromMemory(ShaderSource.Stage(ShaderSource.Instance, DepthVertex), ShaderSource.Stage(DepthFragment));
+        if (!Raylib.IsShaderValid(depthShader)) throw new InvalidOperationException("the shadow depth shader did not compile");
+        unsafe { depthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthShader, "instanceTransform"); }
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = depthShader;
+        DepthMaterial = material;
     }
+
+    public int Size { get; }
 
     /// <summary>True when the map compares in hardware (the lit shader then samples it as <c>sampler2DShadow</c>).</summary>
     public bool HardwareCompare { get; }
@@ -82,29 +61,12 @@ internal sealed class ShadowMap : IDisposable
 
     public LightBox Box { get; private set; }
 
-    /// <summary>
-    /// Starts drawing casters into the frame's map through <paramref name="box"/>; end with <see cref="End"/>. With
-    /// <paramref name="fromStill"/> the map starts as the still layer (drawn through the same box), else empty.
-    /// </summary>
-    public void Begin(in LightBox box, bool fromStill)
+    /// <summary>Starts drawing casters into the map through <paramref name="box"/>; end with <see cref="End"/>.</summary>
+    public void Begin(in LightBox box)
     {
         Box = box;
         Raylib.BeginTextureMode(target);
-        if (fromStill && KeepsStill) Gl.CopyDepth(still.Id, target.Id, Size);
-        else Raylib.ClearBackground(Color.White);
-        BeginLight(box);
-    }
-
-    /// <summary>Starts drawing the casters that stand still into their own layer, emptied first; end with <see cref="End"/>.</summary>
-    public void BeginStill(in LightBox box)
-    {
-        Raylib.BeginTextureMode(still);
         Raylib.ClearBackground(Color.White);
-        BeginLight(box);
-    }
-
-    void BeginLight(in LightBox box)
-    {
         Rlgl.SetClipPlanes(LightBox.Near, LightBox.Far);
         Raylib.BeginMode3D(box.Camera);
         LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
@@ -135,7 +97,6 @@ internal sealed class ShadowMap : IDisposable
     {
         // Unloading the framebuffer deletes its depth texture too.
         Rlgl.UnloadFramebuffer(target.Id);
-        if (KeepsStill) Rlgl.UnloadFramebuffer(still.Id);
         Raylib.UnloadShader(depthShader);
     }
 }
@@ -143,9 +104,7 @@ internal sealed class ShadowMap : IDisposable
 /// <summary>
 /// The orthographic box the sun's shadows are drawn through: square across the light, centred on what the camera
 /// sees of the ground between two heights and no farther than a shadow distance. Its size grows in whole steps and
-/// its centre moves in whole texels, so shadow edges hold still while the camera glides; given a hold step, the
-/// centre moves only in such steps (whole texels too) and the box is that much wider, so the same box serves
-/// while the camera moves less than a step (what stands still need not be drawn into the map again).
+/// its centre moves in whole texels, so shadow edges hold still while the camera glides.
 /// </summary>
 internal readonly record struct LightBox(Camera3D Camera, float Width, Vector3 Centre, Matrix4x4 View)
 {
@@ -163,11 +122,9 @@ internal readonly record struct LightBox(Camera3D Camera, float Width, Vector3 C
     /// <summary>
     /// Fits the box: the four corner rays of the view (<paramref name="cornerRays"/>, from <paramref name="eye"/>)
     /// meet the planes at <paramref name="lowY"/> and <paramref name="highY"/> no farther than
-    /// <paramref name="maxDistance"/>; the box holds those points across the light. With a <paramref name="holdStep"/>
-    /// (world units) its centre lies on a grid of that step, along the light too.
+    /// <paramref name="maxDistance"/>; the box holds those points across the light.
     /// </summary>
-    public static LightBox Fit(Vector3 eye, ReadOnlySpan<Vector3> cornerRays, float lowY, float highY, float maxDistance, Vector3 lightDirection, int mapSize,
-        float holdStep = 0f)
+    public static LightBox Fit(Vector3 eye, ReadOnlySpan<Vector3> cornerRays, float lowY, float highY, float maxDistance, Vector3 lightDirection, int mapSize)
     {
         var dir = Vector3.Normalize(lightDirection);
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
@@ -195,16 +152,11 @@ internal readonly record struct LightBox(Camera3D Camera, float Width, Vector3 C
             }
         var extent = max - min;
         float width = MathF.Max(WidthStep, MathF.Ceiling((MathF.Max(extent.X, extent.Y) + 1f) / WidthStep) * WidthStep);
-        // The region may lie up to half a step off the held centre on each side.
-        if (holdStep > 0) width += holdStep;
         float texel = width / mapSize;
-        float grid = holdStep > 0 ? MathF.Max(1f, MathF.Round(holdStep / texel)) * texel : texel;
         var centre2 = (min + max) * 0.5f;
-        centre2 = new Vector2(MathF.Round(centre2.X / grid) * grid, MathF.Round(centre2.Y / grid) * grid);
-        float depth = count > 0 ? depthSum / count : 0;
-        if (holdStep > 0) depth = MathF.Round(depth / grid) * grid;
+        centre2 = new Vector2(MathF.Round(centre2.X / texel) * texel, MathF.Round(centre2.Y / texel) * texel);
         Matrix4x4.Invert(orient, out var back);
-        var centre = Vector3.Transform(new Vector3(centre2, depth), back);
+        var centre = Vector3.Transform(new Vector3(centre2, count > 0 ? depthSum / count : 0), back);
         var position = centre - dir * Standoff;
         var camera = new Camera3D(position, centre, up, width, CameraProjection.Orthographic);
         return new LightBox(camera, width, centre, Matrix4x4.CreateLookAt(position, centre, up));

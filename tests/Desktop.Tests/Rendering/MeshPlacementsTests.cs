@@ -49,7 +49,7 @@ public sealed class MeshPlacementsTests
         });
         var mover = parent.AddComponent<Mover>();
         var kept = new MeshPlacements(lowDetail: false);
-        int placedWhileStill = 0, drawnFrames = 0, lastPlaced = 0;
+        int placedWhileStill = 0;
         for (int frame = 0; frame < 200; frame++)
         {
             bool moving = frame is >= 50 and < 120;
@@ -82,14 +82,9 @@ public sealed class MeshPlacementsTests
             kept.BeginFrame();
             AssertSameAsFresh(kept, r, frame, lowDetail: false);
             if (frame >= 180) placedWhileStill += kept.LastPlaced;
-            // It stands still (its shadow may be kept) once it has gone unplaced for long enough, and not before.
-            drawnFrames++;
-            if (kept.LastPlaced > 0) lastPlaced = drawnFrames;
-            Assert.Equal(drawnFrames - lastPlaced >= MeshPlacements.StillFrames, kept.StandsStill(kept.Get(r, r.GameObject.World.Time.StepCount)));
         }
         // Once all is still, the kept placement is used as it is.
         Assert.Equal(0, placedWhileStill);
-        Assert.True(kept.StandsStill(kept.Get(r, world.Time.StepCount)));
     }
 
     [Fact]

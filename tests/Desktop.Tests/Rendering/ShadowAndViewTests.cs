@@ -44,28 +44,6 @@ public sealed class ShadowAndViewTests
             Assert.Equal(MathF.Round(d), d, 2);
     }
 
-    [Fact]
-    public void A_held_shadow_box_moves_only_in_whole_steps_and_always_holds_what_the_camera_sees()
-    {
-        var rays = CornerRays(LookingDown);
-        var previous = LightBox.Fit(new Vector3(0, 14, -11), rays, -1f, 2f, 42f, Sun, 1024, holdStep: 2f);
-        int moves = 0;
-        // The camera glides 5 m across and 8 m ahead over 100 frames.
-        for (int i = 1; i <= 100; i++)
-        {
-            var eye = new Vector3(0.05f * i, 14, -11 + 0.08f * i);
-            var box = LightBox.Fit(eye, rays, -1f, 2f, 42f, Sun, 1024, holdStep: 2f);
-            foreach (var ray in rays)
-            {
-                var ground = eye + ray * MathF.Min((0 - eye.Y) / ray.Y, 42f);
-                Assert.True(box.MayShadow(ground, 0f), $"frame {i}: the box leaves out {ground}");
-            }
-            if (box.Centre != previous.Centre || box.Width != previous.Width) moves++;
-            previous = box;
-        }
-        Assert.InRange(moves, 1, 12);
-    }
-
     // 960 pixels high through 60 degrees: 831 pixels per unit at a distance of one unit.
     [Theory]
     [InlineData("block near", MeshKind.RoundedBox, 45, 0.3f, 10f, MeshKind.RoundedBox)]
