@@ -25,6 +25,9 @@ internal sealed class MeshLibrary : IDisposable
     /// <summary>Variant of the coarsest meshes, for particles.</summary>
     const int Particle = 1 << 11;
 
+    /// <summary>Variant of a round shape's shadow caster (capsule variants add it to their ratio): six segments around.</summary>
+    const int Caster = 1 << 12;
+
     /// <summary>Squares along each side of the water grid (its vertices carry the waves).</summary>
     const int WaterCells = 40;
 
@@ -54,11 +57,18 @@ internal sealed class MeshLibrary : IDisposable
     }
 
     /// <summary>
-    /// The mesh that casts the shadow of a drawn one: round shapes with their coarse mesh (a shadow's outline shows
-    /// no facets at the map's texel), rounded boxes as plain boxes (the depth pass shapes no bevel).
+    /// The mesh that casts the shadow of a drawn one: round shapes with six segments around (a limb's shadow is a
+    /// few texels wide, a head's a dozen, and the lookup softens their outline), rounded boxes as plain boxes (the
+    /// depth pass shapes no bevel). The depth pass pays for every triangle.
     /// </summary>
-    public static (MeshKind kind, int variant) CasterOf(MeshKind kind, int variant) =>
-        kind == MeshKind.RoundedBox ? (MeshKind.Cube, 0) : (kind, CoarseOf(kind, variant));
+    public static (MeshKind kind, int variant) CasterOf(MeshKind kind, int variant) => kind switch
+    {
+        MeshKind.RoundedBox => (MeshKind.Cube, 0),
+        MeshKind.Sphere when variant != Particle => (kind, Caster),
+        MeshKind.Capsule => (kind, (variant & ~Small) | Caster),
+        MeshKind.Cylinder or MeshKind.Cone => (kind, Caster),
+        _ => (kind, variant),
+    };
 
     /// <summary>The variant of a round shape's coarse mesh (eight segments around); other shapes keep theirs.</summary>
     public static int CoarseOf(MeshKind kind, int variant) => kind switch
@@ -106,10 +116,11 @@ internal sealed class MeshLibrary : IDisposable
         return kind switch
         {
             MeshKind.Cube => MeshGeometry.Cube(),
-            MeshKind.Sphere => variant == Particle ? MeshGeometry.TinySphere() : MeshGeometry.Sphere(small: variant == Small),
+            MeshKind.Sphere => variant is Particle or Caster ? MeshGeometry.TinySphere() : MeshGeometry.Sphere(small: variant == Small),
+            MeshKind.Capsule when (variant & Caster) != 0 => MeshGeometry.CasterCapsule((variant & ~Caster) * CapsuleRatioStep),
             MeshKind.Capsule => MeshGeometry.Capsule((variant & ~Small) * CapsuleRatioStep, thin: (variant & Small) != 0),
-            MeshKind.Cylinder => MeshGeometry.Cylinder(coarse: variant == Small),
-            MeshKind.Cone => MeshGeometry.Cone(coarse: variant == Small),
+            MeshKind.Cylinder => MeshGeometry.Cylinder(segments: variant switch { Caster => 6, Small => 8, _ => MeshGeometry.RoundSegments }),
+            MeshKind.Cone => MeshGeometry.Cone(segments: variant switch { Caster => 6, Small => 8, _ => MeshGeometry.RoundSegments }),
             MeshKind.Plane => MeshGeometry.Plane(),
             MeshKind.Wedge => MeshGeometry.Wedge(),
             MeshKind.Pyramid => MeshGeometry.Pyramid(),
