@@ -13,7 +13,7 @@ namespace Desktop;
 /// followed by its overlay stack. Per camera: what it can see is gathered into instanced batches by mesh (what lies
 /// outside its view never reaches the GPU); at high quality the sun's shadow casters are drawn into the shadow map;
 /// then the sky, the opaque meshes, the water and its foam, the contact shadows, see-through meshes and particles,
-/// and trails. World texts come later, over the anti-aliased picture (<see cref="DrawWorldTexts"/>). Every pose it
+/// and trails (high quality only). World texts come later, over the anti-aliased picture (<see cref="DrawWorldTexts"/>). Every pose it
 /// draws (meshes, trails, texts, cameras, the light, contact shadows) is read with <see cref="Transform.GetRenderPose"/>
 /// (through <see cref="Transform.RenderMatrix"/> and <see cref="Transform.RenderPosition"/>), so what moves in physics
 /// steps is drawn between the last two steps.
@@ -172,7 +172,8 @@ internal sealed class SceneRenderer : IDisposable
         if (shadows) shadowMap!.Unbind();
 
         profiler.Begin(FramePass.Trails);
-        DrawTrails(render, cam, view.Eye);
+        // Low quality leaves out the streaks behind flying blocks: the blocks themselves show the throw.
+        if (!lowDetail) DrawTrails(render, cam, view.Eye);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
