@@ -29,16 +29,36 @@ public class PanelLookTests
         };
         screen.GameObject.SetActive(true);
         host.Frames(2);
+        AssertNothingDrawnOver(host, title);
+        host.World.Shutdown();
+    }
+
+    [Fact]
+    public void The_buttons_of_the_update_screen_leave_its_last_line_of_text_readable()
+    {
+        var host = new HeadlessHost();
+        // The update logic stays asleep on an inactive object: only the screen is looked at.
+        var holder = new GameObject(host.World, "Updates");
+        holder.SetActive(false);
+        var update = holder.AddComponent(new AppHotUpdate());
+        var screen = PlatformScreens.BuildUpdateScreen(host.World, new GameObject(host.World, "Front").Transform, update);
+        screen.SetActive(true);
+        host.Frames(2);
+        AssertNothingDrawnOver(host, "Update it to keep racing.");
+        host.World.Shutdown();
+    }
+
+    /// <summary>No opaque box drawn after the text <paramref name="value"/> covers its line (its box across, one font height down).</summary>
+    static void AssertNothingDrawnOver(HeadlessHost host, string value)
+    {
         var commands = host.World.GetSystem<UiSystem>()!.DrawList.Commands;
-        int at = commands.ToList().FindIndex(c => c.Kind == UiDrawKind.Text && c.Text == title);
-        Assert.True(at >= 0, $"the title '{title}' is not drawn");
+        int at = commands.ToList().FindIndex(c => c.Kind == UiDrawKind.Text && c.Text == value);
+        Assert.True(at >= 0, $"'{value}' is not drawn");
         var text = commands[at];
-        // The line of the title: its box across, one font height down.
         var (min, max) = (text.Center - new Vector2(text.Size.X, text.FontSize) / 2, text.Center + new Vector2(text.Size.X, text.FontSize) / 2);
         var covering = commands.Skip(at + 1).Where(c => c.Kind == UiDrawKind.Rect && c.Color.A > 0.5f
             && c.Center.X + c.Size.X / 2 > min.X && c.Center.X - c.Size.X / 2 < max.X
             && c.Center.Y + c.Size.Y / 2 > min.Y && c.Center.Y - c.Size.Y / 2 < max.Y).ToList();
-        Assert.True(covering.Count == 0, $"drawn over '{title}': " + string.Join(", ", covering.Select(c => $"{c.Size} at {c.Center}")));
-        host.World.Shutdown();
+        Assert.True(covering.Count == 0, $"drawn over '{value}': " + string.Join(", ", covering.Select(c => $"{c.Size} at {c.Center}")));
     }
 }
