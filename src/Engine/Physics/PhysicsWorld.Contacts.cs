@@ -348,7 +348,8 @@ public sealed partial class PhysicsWorld
     static void RefreshBoxes(ColliderGroup g)
     {
         var members = g.Members;
-        if (g.Boxes.Length < members.Count) g.Boxes = new JBoundingBox[Math.Max(members.Count, 2 * g.Boxes.Length)];
+        // As large as the members' list has room for: it grows with the list, not once more after it (a racer's stack).
+        if (g.Boxes.Length < members.Count) g.Boxes = new JBoundingBox[members.Capacity];
         bool any = false;
         for (int i = 0; i < members.Count; i++)
         {
