@@ -576,7 +576,8 @@ public sealed partial class PhysicsWorld
         var cb = b as CharacterController;
         if (kind == PairKind.Trigger || (ca == null && cb == null))
         {
-            if (!NarrowPhase.Overlap(in sa, in sb, in oriA, in oriB, in posA, in posB)) return false;
+            sa.CalculateBoundingBox(in oriA, in posA, out var boundsA);
+            if (!BoundsMeet(sb, in oriB, in posB, in boundsA) || !NarrowPhase.Overlap(in sa, in sb, in oriA, in oriB, in posA, in posB)) return false;
             if (kind == PairKind.Trigger || known) return true;
             if (NarrowPhase.Collision(in sa, in sb, in oriA, in oriB, in posA, in posB, out var pA, out var pB, out var n, out _))
             {
@@ -597,7 +598,8 @@ public sealed partial class PhysicsWorld
         var capsule = SupportPrimitives.CreateCapsule(r + grow, half);
         var worldPos = posA + JVector.Transform(sa.Translation, oriA);
         var worldOri = oriA * JQuaternion.CreateFromMatrix(sa.Transformation);
-        if (!NarrowPhase.Overlap(in capsule, in sb, in worldOri, in oriB, in worldPos, in posB)) return false;
+        if (!BoundsMeet(sb, in oriB, in posB, CapsuleBounds(in worldPos, in worldOri, r + grow, half))
+            || !NarrowPhase.Overlap(in capsule, in sb, in worldOri, in oriB, in worldPos, in posB)) return false;
         if (known) return true;
         if (NarrowPhase.Collision(in capsule, in sb, in worldOri, in oriB, in worldPos, in posB, out var qA, out var qB, out var m, out _))
         {
@@ -605,6 +607,27 @@ public sealed partial class PhysicsWorld
             normal = -SafeNormal(N(m));
         }
         return true;
+    }
+
+    /// <summary>
+    /// False when the shape's bounds at the given pose stay clear of <paramref name="box"/> (by more than the exact
+    /// tests' tolerance): those tests cannot then find the two touching, and cost far more than this.
+    /// </summary>
+    static bool BoundsMeet(ColliderShape s, in JQuaternion ori, in JVector pos, in JBoundingBox box)
+    {
+        const float tolerance = 1e-4f;
+        s.CalculateBoundingBox(in ori, in pos, out var b);
+        return b.Min.X <= box.Max.X + tolerance && b.Max.X >= box.Min.X - tolerance
+            && b.Min.Y <= box.Max.Y + tolerance && b.Max.Y >= box.Min.Y - tolerance
+            && b.Min.Z <= box.Max.Z + tolerance && b.Max.Z >= box.Min.Z - tolerance;
+    }
+
+    /// <summary>The bounds of a capsule of <paramref name="radius"/> whose axis (local Y) reaches <paramref name="halfLength"/> each way.</summary>
+    static JBoundingBox CapsuleBounds(in JVector center, in JQuaternion orientation, float radius, float halfLength)
+    {
+        var axis = JVector.Transform(JVector.UnitY, orientation);
+        var reach = new JVector(MathF.Abs(axis.X), MathF.Abs(axis.Y), MathF.Abs(axis.Z)) * halfLength + new JVector(radius);
+        return new JBoundingBox(center - reach, center + reach);
     }
 
     static Vector3 SafeNormal(Vector3 n)

@@ -314,9 +314,12 @@ public sealed partial class PhysicsWorld
         // the depth is worked out only for what must be pushed out (not for the ground it stands on every step).
         var inner = SupportPrimitives.CreateCapsule(radius + skin * 0.5f, halfLength);
         var ori = JQuaternion.Identity;
+        float innerReach = radius + skin * 0.5f;
         for (int iteration = 0; iteration < 4; iteration++)
         {
             var pos = J(center);
+            var innerBox = new JBoundingBox(pos - new JVector(innerReach, halfLength + innerReach, innerReach),
+                pos + new JVector(innerReach, halfLength + innerReach, innerReach));
             float ext = radius + 2 * skin;
             var box = new JBoundingBox(pos - new JVector(ext, halfLength + ext, ext), pos + new JVector(ext, halfLength + ext, ext));
             queryHits.Clear();
@@ -334,7 +337,7 @@ public sealed partial class PhysicsWorld
                 var body = s.Owner.Body;
                 var bp = body.Position;
                 var bo = body.Orientation;
-                if (!NarrowPhase.Overlap(in inner, in s, in ori, in bo, in pos, in bp)) continue;
+                if (!BoundsMeet(s, in bo, in bp, in innerBox) || !NarrowPhase.Overlap(in inner, in s, in ori, in bo, in pos, in bp)) continue;
                 if (!NarrowPhase.Collision(in capsule, in s, in ori, in bo, in pos, in bp, out _, out _, out var n, out var depth)) continue;
                 // Within half the skin is still clear enough for the sweeps; pushing there would only jitter.
                 if (depth <= skin * 0.5f) continue;
