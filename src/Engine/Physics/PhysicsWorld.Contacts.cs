@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
     int carrierEpoch;
     readonly List<ContactEvent> events = new(256);
     readonly List<JitterEvent> jitterEvents = new(256);
-    readonly List<FoundPair> foundPairs = new(64);
+    readonly List<FoundPair> foundPairs = new(256);
     readonly List<Component> receivers = new();
     readonly Action<Arbiter> onBegin, onEnd;
     int stamp;
