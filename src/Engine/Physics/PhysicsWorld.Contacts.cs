@@ -325,7 +325,7 @@ public sealed partial class PhysicsWorld
         box.Max += framePos;
         groupHits.Clear();
         var sink = new CollectSink(groupHits, g.Body, g.Carrier, world.HierarchyVersion, carrierEpoch);
-        jitter.DynamicTree.Query(ref sink, in box);
+        QueryBoth(ref sink, in box);
         if (groupHits.Count == 0) return;
         hitBoxesInFrame.Clear();
         var toFrame = JMatrix.Transpose(frameRot);
@@ -382,7 +382,7 @@ public sealed partial class PhysicsWorld
     {
         QueryBox(c, out var box);
         var sink = new DetectSink(this, c);
-        jitter.DynamicTree.Query(ref sink, in box);
+        QueryBoth(ref sink, in box);
     }
 
     /// <summary>Where <paramref name="c"/> may touch something now: its shape's bounds, grown by the margins.</summary>
@@ -469,7 +469,7 @@ public sealed partial class PhysicsWorld
         }
         groupHits.Clear();
         var sink = new CollectSink(groupHits, rb, carrier, world.HierarchyVersion, carrierEpoch);
-        jitter.DynamicTree.Query(ref sink, in worldUnion);
+        QueryBoth(ref sink, in worldUnion);
         if (groupHits.Count == 0) return;
         hitBoxes.Clear();
         hitBoxesInFrame.Clear();
@@ -507,13 +507,23 @@ public sealed partial class PhysicsWorld
     static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
+    /// <summary>What meets <paramref name="box"/> in Jitter's tree, then in the tree of triggers.</summary>
+    void QueryBoth<TSink>(ref TSink sink, in JBoundingBox box) where TSink : ISink<IDynamicTreeProxy>
+    {
+        jitter.DynamicTree.Query(ref sink, in box);
+        triggerTree.Query(ref sink, in box);
+    }
+
+    /// <summary>The collider shape a proxy of either tree stands for.</summary>
+    static ColliderShape? ShapeOf(IDynamicTreeProxy? proxy) => proxy as ColliderShape ?? (proxy as TriggerProxy)?.Shape;
+
     /// <summary>Gathers the shapes a group's query meets, leaving out the group's own: the body's, or the carrier and what it carries.</summary>
     readonly struct CollectSink(List<ColliderShape> hits, Rigidbody? body, CharacterController? carrier, int hierarchy, int epoch)
         : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy proxy)
         {
-            if (proxy is not ColliderShape s) return;
+            if (ShapeOf(proxy) is not { } s) return;
             var d = s.Owner;
             if (body != null ? d.rigidbody == body : d == carrier || d.host == carrier || IsCarriedBy(d)) return;
             hits.Add(s);
@@ -529,7 +539,7 @@ public sealed partial class PhysicsWorld
     {
         public void Add(in IDynamicTreeProxy proxy)
         {
-            if (proxy is ColliderShape s) owner.Consider(c, s.Owner);
+            if (ShapeOf(proxy) is { } s) owner.Consider(c, s.Owner);
         }
     }
 
