@@ -57,6 +57,7 @@ public sealed class OptionsAndInputTests
     [InlineData("--demo|nope", "--demo")]
     [InlineData("--seed|minus", "--seed")]
     [InlineData("--level|1.5", "--level")]
+    [InlineData("--level|-1", "--level")]
     [InlineData("--quality|ultra", "--quality")]
     [InlineData("--no-such-option", "--no-such-option")]
     [InlineData("simulate|--races|abc", "--races")]
