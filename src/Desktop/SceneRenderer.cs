@@ -126,16 +126,21 @@ internal sealed class SceneRenderer : IDisposable
             box = LightBox.Fit(view.Eye, corners, visibleLow, visibleHigh, ShadowDistance, lighting.LightDirection, ShadowMapSize);
             LastShadowBoxWidth = box.Width;
         }
-        Collect(render, cam, view, shadows, box);
-        CollectParticles(render, cam);
-
+        placements.BeginFrame();
         if (shadows)
         {
+            // The casters first, and their map handed to the GL at once: a software GL finishes the map before
+            // the first draw that reads it, and the view's batches are gathered meanwhile.
+            CollectCasters(render, cam, box);
             profiler.Begin(FramePass.Shadows);
             DrawShadowMap(box);
             // raylib's texture modes do not nest: ending the map's went back to the window.
             target.Begin();
+            Gl.Flush();
+            profiler.Begin(FramePass.Collect);
         }
+        Collect(render, cam, view);
+        CollectParticles(render, cam);
 
         profiler.Begin(FramePass.Opaque);
         var clear = cam.ClearColor.WithAlpha(1f);
@@ -195,29 +200,49 @@ internal sealed class SceneRenderer : IDisposable
             mirroredEye, ambient.FogColor.Rgb(), new Vector3(ambient.FogStart, ambient.FogEnd, ambient.FogEnabled ? 1 : 0));
     }
 
-    void Collect(RenderSystem render, Camera cam, in CameraView view, bool shadows, in LightBox box)
+    /// <summary>The placement of a mesh the camera draws this frame, or null (hidden, on a layer it does not see, clear, flat to nothing).</summary>
+    MeshPlacement? Drawn(MeshRenderer r, Camera cam, int stepCount)
+    {
+        if (!r.IsDrawn || !cam.SeesLayer(r.GameObject.Layer) || r.DrawMaterial.Color.A <= 0.001f) return null;
+        var placed = placements.Get(r, stepCount);
+        return placed.Drawable ? placed : null;
+    }
+
+    /// <summary>Gathers the sun's shadow casters within <paramref name="box"/> into their batches.</summary>
+    void CollectCasters(RenderSystem render, Camera cam, in LightBox box)
+    {
+        for (int i = 0; i < usedShadow.Count; i++) usedShadow[i].Clear();
+        usedShadow.Clear();
+        int stepCount = cam.GameObject.World.Time.StepCount;
+        var list = render.MeshRenderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.CastShadows || Drawn(r, cam, stepCount) is not { } placed || placed.Kind == MeshKind.Water) continue;
+            var color = r.DrawMaterial.Color;
+            if (color.A < 0.999f || !box.MayShadow(placed.Centre, placed.Extent.Length())) continue;
+            var (casterKind, casterVariant) = MeshLibrary.CasterOf(placed.Kind, placed.Variant);
+            Batch(shadowBatches, usedShadow, new BatchKey(casterKind, casterVariant, false, 0), placed.Half, caster: true).Add(placed.World, color);
+        }
+    }
+
+    void Collect(RenderSystem render, Camera cam, in CameraView view)
     {
         for (int i = 0; i < used.Count; i++) used[i].Clear();
         used.Clear();
-        for (int i = 0; i < usedShadow.Count; i++) usedShadow[i].Clear();
-        usedShadow.Clear();
         water.BeginFrame();
         nextLow = float.MaxValue;
         nextHigh = float.MinValue;
 
-        placements.BeginFrame();
         int stepCount = cam.GameObject.World.Time.StepCount;
         float pixelsPerUnitAtOne = view.ViewSize.Y / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
         var list = render.MeshRenderers;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.IsDrawn || !cam.SeesLayer(r.GameObject.Layer)) continue;
+            if (Drawn(r, cam, stepCount) is not { } placed) continue;
             var material = r.DrawMaterial;
             var color = material.Color;
-            if (color.A <= 0.001f) continue;
-            var placed = placements.Get(r, stepCount);
-            if (!placed.Drawable) continue;
             var kind = placed.Kind;
             ref readonly var world = ref placed.World;
             var centre = placed.Centre;
@@ -240,11 +265,6 @@ internal sealed class SceneRenderer : IDisposable
                     nextLow = MathF.Min(nextLow, centre.Y - extent.Y);
                     nextHigh = MathF.Max(nextHigh, centre.Y + extent.Y);
                 }
-            }
-            if (shadows && !transparent && r.CastShadows && box.MayShadow(centre, extent.Length()))
-            {
-                var (casterKind, casterVariant) = MeshLibrary.CasterOf(kind, placed.Variant);
-                Batch(shadowBatches, usedShadow, new BatchKey(casterKind, casterVariant, false, 0), half, caster: true).Add(world, color);
             }
         }
         if (nextLow > nextHigh)
