@@ -16,7 +16,8 @@ internal sealed class ColliderGroup(List<Collider> members, Rigidbody? body, Cha
     public readonly CharacterController? Carrier = carrier;
     // The members' query boxes in the frame's space (aligned with Members) and their union, kept until a member joins,
     // leaves or changes its place or size in the frame.
-    public JBoundingBox[] Boxes = Array.Empty<JBoundingBox>();
+    // Made with the group as large as the members' list has room for (a block's body takes its colliders in a race).
+    public JBoundingBox[] Boxes = new JBoundingBox[members.Capacity];
     public JBoundingBox Union;
     public bool Stale = true;
     // The physics step whose detection looks at the whole group (it moved in that step).

@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -6,9 +7,12 @@ namespace Engine;
 /// <summary>
 /// The shape a collider puts into the Jitter world: its primitive placed in the frame of the body that carries it,
 /// so one body can carry the colliders of its object and of its children. Queries map proxies back through <see cref="Owner"/>.
+/// A trigger's shape is on no Jitter body: its <see cref="Trigger"/> stands for it in the physics' tree of triggers.
 /// </summary>
 internal sealed class ColliderShape : TransformedShape
 {
+    TriggerProxy? trigger;
+
     public ColliderShape(RigidBodyShape primitive, Collider owner) : base(primitive, JVector.Zero, JMatrix.Identity)
     {
         Primitive = primitive;
@@ -18,4 +22,70 @@ internal sealed class ColliderShape : TransformedShape
     public RigidBodyShape Primitive { get; }
 
     public Collider Owner { get; }
+
+    /// <summary>The shape's stand-in in the tree of triggers (made once, kept for every time it is a trigger).</summary>
+    public TriggerProxy Trigger => trigger ??= new TriggerProxy(this);
+
+    /// <summary>True while the shape stands in the tree of triggers instead of on a Jitter body.</summary>
+    public bool InTriggerTree { get; set; }
+
+    /// <summary>The bounds of a shape on no body, worked out by its stand-in.</summary>
+    internal void SetBounds(in JBoundingBox box) => WorldBoundingBox = box;
+}
+
+/// <summary>
+/// A trigger's shape in the physics' tree of triggers, posed by the body of its collider's frame (<see cref="Collider.Body"/>):
+/// its bounds, rays and sweeps are worked out from that body here, as Jitter does for the shapes on its bodies.
+/// </summary>
+internal sealed class TriggerProxy(ColliderShape shape) : IDynamicTreeProxy, IUpdatableBoundingBox, IRayCastable, ISweepTestable
+{
+    public ColliderShape Shape { get; } = shape;
+
+    public int NodePtr { get; set; }
+
+    int Jitter2.DataStructures.IPartitionedSetIndex.SetIndex { get; set; } = -1;
+
+    // The box is stretched along the frame's way by the physics itself (see UpdateWorldBoundingBox).
+    public JVector Velocity => JVector.Zero;
+
+    public JBoundingBox WorldBoundingBox => Shape.WorldBoundingBox;
+
+    /// <summary>The shape's bounds at its frame's pose, stretched along where the frame goes in <paramref name="dt"/> seconds.</summary>
+    public void UpdateWorldBoundingBox(float dt = 0)
+    {
+        var body = Shape.Owner.Body;
+        var ori = body.Orientation;
+        var pos = body.Position;
+        Shape.CalculateBoundingBox(in ori, in pos, out var box);
+        if (dt > 0)
+        {
+            var ahead = body.Velocity * dt;
+            box.Min += JVector.Min(ahead, JVector.Zero);
+            box.Max += JVector.Max(ahead, JVector.Zero);
+        }
+        Shape.SetBounds(in box);
+    }
+
+    public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var body = Shape.Owner.Body;
+        var ori = body.Orientation;
+        var o = JVector.ConjugatedTransform(origin - body.Position, ori);
+        var d = JVector.ConjugatedTransform(direction, ori);
+        bool hit = Shape.LocalRayCast(in o, in d, out var n, out lambda);
+        normal = JVector.Transform(n, ori);
+        return hit;
+    }
+
+    public bool Sweep<T>(in T support, in JQuaternion orientation, in JVector position, in JVector direction,
+        out JVector pointA, out JVector pointB, out JVector normal, out float lambda) where T : ISupportMappable
+    {
+        var body = Shape.Owner.Body;
+        var ori = body.Orientation;
+        var pos = body.Position;
+        var still = JVector.Zero;
+        var shape = Shape;
+        return NarrowPhase.Sweep(in support, in shape, in orientation, in ori, in position, in pos, in direction, in still,
+            out pointA, out pointB, out normal, out lambda);
+    }
 }

@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
     int carrierEpoch;
     readonly List<ContactEvent> events = new(256);
     readonly List<JitterEvent> jitterEvents = new(256);
-    readonly List<FoundPair> foundPairs = new(64);
+    readonly List<FoundPair> foundPairs = new(256);
     readonly List<Component> receivers = new();
     readonly Action<Arbiter> onBegin, onEnd;
     int stamp;
@@ -325,7 +325,7 @@ public sealed partial class PhysicsWorld
         box.Max += framePos;
         groupHits.Clear();
         var sink = new CollectSink(groupHits, g.Body, g.Carrier, world.HierarchyVersion, carrierEpoch);
-        jitter.DynamicTree.Query(ref sink, in box);
+        QueryBoth(ref sink, in box);
         if (groupHits.Count == 0) return;
         hitBoxesInFrame.Clear();
         var toFrame = JMatrix.Transpose(frameRot);
@@ -348,7 +348,8 @@ public sealed partial class PhysicsWorld
     static void RefreshBoxes(ColliderGroup g)
     {
         var members = g.Members;
-        if (g.Boxes.Length < members.Count) g.Boxes = new JBoundingBox[Math.Max(members.Count, 2 * g.Boxes.Length)];
+        // As large as the members' list has room for: it grows with the list, not once more after it (a racer's stack).
+        if (g.Boxes.Length < members.Count) g.Boxes = new JBoundingBox[members.Capacity];
         bool any = false;
         for (int i = 0; i < members.Count; i++)
         {
@@ -381,7 +382,7 @@ public sealed partial class PhysicsWorld
     {
         QueryBox(c, out var box);
         var sink = new DetectSink(this, c);
-        jitter.DynamicTree.Query(ref sink, in box);
+        QueryBoth(ref sink, in box);
     }
 
     /// <summary>Where <paramref name="c"/> may touch something now: its shape's bounds, grown by the margins.</summary>
@@ -468,7 +469,7 @@ public sealed partial class PhysicsWorld
         }
         groupHits.Clear();
         var sink = new CollectSink(groupHits, rb, carrier, world.HierarchyVersion, carrierEpoch);
-        jitter.DynamicTree.Query(ref sink, in worldUnion);
+        QueryBoth(ref sink, in worldUnion);
         if (groupHits.Count == 0) return;
         hitBoxes.Clear();
         hitBoxesInFrame.Clear();
@@ -506,13 +507,23 @@ public sealed partial class PhysicsWorld
     static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
+    /// <summary>What meets <paramref name="box"/> in Jitter's tree, then in the tree of triggers.</summary>
+    void QueryBoth<TSink>(ref TSink sink, in JBoundingBox box) where TSink : ISink<IDynamicTreeProxy>
+    {
+        jitter.DynamicTree.Query(ref sink, in box);
+        triggerTree.Query(ref sink, in box);
+    }
+
+    /// <summary>The collider shape a proxy of either tree stands for.</summary>
+    static ColliderShape? ShapeOf(IDynamicTreeProxy? proxy) => proxy as ColliderShape ?? (proxy as TriggerProxy)?.Shape;
+
     /// <summary>Gathers the shapes a group's query meets, leaving out the group's own: the body's, or the carrier and what it carries.</summary>
     readonly struct CollectSink(List<ColliderShape> hits, Rigidbody? body, CharacterController? carrier, int hierarchy, int epoch)
         : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy proxy)
         {
-            if (proxy is not ColliderShape s) return;
+            if (ShapeOf(proxy) is not { } s) return;
             var d = s.Owner;
             if (body != null ? d.rigidbody == body : d == carrier || d.host == carrier || IsCarriedBy(d)) return;
             hits.Add(s);
@@ -528,7 +539,7 @@ public sealed partial class PhysicsWorld
     {
         public void Add(in IDynamicTreeProxy proxy)
         {
-            if (proxy is ColliderShape s) owner.Consider(c, s.Owner);
+            if (ShapeOf(proxy) is { } s) owner.Consider(c, s.Owner);
         }
     }
 
@@ -575,7 +586,8 @@ public sealed partial class PhysicsWorld
         var cb = b as CharacterController;
         if (kind == PairKind.Trigger || (ca == null && cb == null))
         {
-            if (!NarrowPhase.Overlap(in sa, in sb, in oriA, in oriB, in posA, in posB)) return false;
+            sa.CalculateBoundingBox(in oriA, in posA, out var boundsA);
+            if (!BoundsMeet(sb, in oriB, in posB, in boundsA) || !NarrowPhase.Overlap(in sa, in sb, in oriA, in oriB, in posA, in posB)) return false;
             if (kind == PairKind.Trigger || known) return true;
             if (NarrowPhase.Collision(in sa, in sb, in oriA, in oriB, in posA, in posB, out var pA, out var pB, out var n, out _))
             {
@@ -596,7 +608,8 @@ public sealed partial class PhysicsWorld
         var capsule = SupportPrimitives.CreateCapsule(r + grow, half);
         var worldPos = posA + JVector.Transform(sa.Translation, oriA);
         var worldOri = oriA * JQuaternion.CreateFromMatrix(sa.Transformation);
-        if (!NarrowPhase.Overlap(in capsule, in sb, in worldOri, in oriB, in worldPos, in posB)) return false;
+        if (!BoundsMeet(sb, in oriB, in posB, CapsuleBounds(in worldPos, in worldOri, r + grow, half))
+            || !NarrowPhase.Overlap(in capsule, in sb, in worldOri, in oriB, in worldPos, in posB)) return false;
         if (known) return true;
         if (NarrowPhase.Collision(in capsule, in sb, in worldOri, in oriB, in worldPos, in posB, out var qA, out var qB, out var m, out _))
         {
@@ -604,6 +617,27 @@ public sealed partial class PhysicsWorld
             normal = -SafeNormal(N(m));
         }
         return true;
+    }
+
+    /// <summary>
+    /// False when the shape's bounds at the given pose stay clear of <paramref name="box"/> (by more than the exact
+    /// tests' tolerance): those tests cannot then find the two touching, and cost far more than this.
+    /// </summary>
+    static bool BoundsMeet(ColliderShape s, in JQuaternion ori, in JVector pos, in JBoundingBox box)
+    {
+        const float tolerance = 1e-4f;
+        s.CalculateBoundingBox(in ori, in pos, out var b);
+        return b.Min.X <= box.Max.X + tolerance && b.Max.X >= box.Min.X - tolerance
+            && b.Min.Y <= box.Max.Y + tolerance && b.Max.Y >= box.Min.Y - tolerance
+            && b.Min.Z <= box.Max.Z + tolerance && b.Max.Z >= box.Min.Z - tolerance;
+    }
+
+    /// <summary>The bounds of a capsule of <paramref name="radius"/> whose axis (local Y) reaches <paramref name="halfLength"/> each way.</summary>
+    static JBoundingBox CapsuleBounds(in JVector center, in JQuaternion orientation, float radius, float halfLength)
+    {
+        var axis = JVector.Transform(JVector.UnitY, orientation);
+        var reach = new JVector(MathF.Abs(axis.X), MathF.Abs(axis.Y), MathF.Abs(axis.Z)) * halfLength + new JVector(radius);
+        return new JBoundingBox(center - reach, center + reach);
     }
 
     static Vector3 SafeNormal(Vector3 n)

@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     };
 
-    static int IdOf(IDynamicTreeProxy? proxy) => proxy is ColliderShape s ? s.Owner.id : int.MaxValue;
+    static int IdOf(IDynamicTreeProxy? proxy) => ShapeOf(proxy) is { } s ? s.Owner.id : int.MaxValue;
 
     IDynamicTreeProxy? nearest;
     float nearestLambda;

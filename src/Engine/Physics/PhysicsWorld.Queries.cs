@@ -34,9 +34,17 @@ public sealed partial class PhysicsWorld
         var o = J(origin);
         var d = J(dir);
         BeginNearest();
-        if (float.IsPositiveInfinity(maxDistance)) jitter.DynamicTree.RayCast(o, d, rayPre, rayPost, out _, out _, out _);
-        else jitter.DynamicTree.RayCast(o, d, maxDistance, rayPre, rayPost, out _, out _, out _);
-        if (nearest is not ColliderShape shape)
+        if (float.IsPositiveInfinity(maxDistance))
+        {
+            jitter.DynamicTree.RayCast(o, d, rayPre, rayPost, out _, out _, out _);
+            if (queryTriggers) triggerTree.RayCast(o, d, rayPre, rayPost, out _, out _, out _);
+        }
+        else
+        {
+            jitter.DynamicTree.RayCast(o, d, maxDistance, rayPre, rayPost, out _, out _, out _);
+            if (queryTriggers) triggerTree.RayCast(o, d, maxDistance, rayPre, rayPost, out _, out _, out _);
+        }
+        if (ShapeOf(nearest) is not { } shape)
         {
             hit = default;
             return false;
@@ -66,8 +74,15 @@ public sealed partial class PhysicsWorld
         var d = J(dir);
         float max = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
         BeginNearest();
-        if (!jitter.DynamicTree.SweepCastSphere(radius, in o, in d, max, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda)
-            || proxy is not ColliderShape shape)
+        bool found = jitter.DynamicTree.SweepCastSphere(radius, in o, in d, max, sweepPre, sweepPost, out var proxy, out _, out var pointB,
+            out var normal, out var lambda);
+        // The nearest kept so far stands: the triggers' tree reports only what is nearer.
+        if (queryTriggers && triggerTree.SweepCastSphere(radius, in o, in d, max, sweepPre, sweepPost, out var tp, out _, out var tb,
+            out var tn, out var tl))
+        {
+            (found, proxy, pointB, normal, lambda) = (true, tp, tb, tn, tl);
+        }
+        if (!found || ShapeOf(proxy) is not { } shape)
         {
             hit = default;
             return false;
@@ -116,9 +131,10 @@ public sealed partial class PhysicsWorld
         queryTriggers = triggers == QueryTriggerInteraction.Collide;
         queryHits.Clear();
         jitter.DynamicTree.Query(queryHits, in box);
+        if (queryTriggers) triggerTree.Query(queryHits, in box);
         for (int i = 0; i < queryHits.Count; i++)
         {
-            if (queryHits[i] is not ColliderShape s || !Accept(s.Owner)) continue;
+            if (ShapeOf(queryHits[i]) is not { } s || !Accept(s.Owner)) continue;
             var body = s.Owner.Body;
             var pos = body.Position;
             var ori = body.Orientation;
@@ -141,7 +157,7 @@ public sealed partial class PhysicsWorld
 
     bool Accept(Collider c) => c.physics == this && (queryMask & (1 << c.layer)) != 0 && (queryTriggers || !c.IsTrigger);
 
-    bool RayPre(IDynamicTreeProxy proxy) => proxy is ColliderShape s && Accept(s.Owner);
+    bool RayPre(IDynamicTreeProxy proxy) => ShapeOf(proxy) is { } s && Accept(s.Owner);
 
     // A ray that starts inside a collider does not hit it. Of equally near hits Jitter keeps the first it meets, so
     // every hit is weighed here (see PhysicsWorld.Order.cs) and none is handed back: the ray goes on to its end.
@@ -151,7 +167,7 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    bool SweepPre(IDynamicTreeProxy proxy) => proxy is ColliderShape s && Accept(s.Owner);
+    bool SweepPre(IDynamicTreeProxy proxy) => ShapeOf(proxy) is { } s && Accept(s.Owner);
 
     // Jitter shows a sweep every hit as near as its best, so a tie is settled here.
     bool SweepPost(DynamicTree.SweepCastResult result) => result.Lambda > 0 && TakeNearest(result.Entity, result.Lambda, result.Normal);
@@ -314,9 +330,12 @@ public sealed partial class PhysicsWorld
         // the depth is worked out only for what must be pushed out (not for the ground it stands on every step).
         var inner = SupportPrimitives.CreateCapsule(radius + skin * 0.5f, halfLength);
         var ori = JQuaternion.Identity;
+        float innerReach = radius + skin * 0.5f;
         for (int iteration = 0; iteration < 4; iteration++)
         {
             var pos = J(center);
+            var innerBox = new JBoundingBox(pos - new JVector(innerReach, halfLength + innerReach, innerReach),
+                pos + new JVector(innerReach, halfLength + innerReach, innerReach));
             float ext = radius + 2 * skin;
             var box = new JBoundingBox(pos - new JVector(ext, halfLength + ext, ext), pos + new JVector(ext, halfLength + ext, ext));
             queryHits.Clear();
@@ -334,7 +353,7 @@ public sealed partial class PhysicsWorld
                 var body = s.Owner.Body;
                 var bp = body.Position;
                 var bo = body.Orientation;
-                if (!NarrowPhase.Overlap(in inner, in s, in ori, in bo, in pos, in bp)) continue;
+                if (!BoundsMeet(s, in bo, in bp, in innerBox) || !NarrowPhase.Overlap(in inner, in s, in ori, in bo, in pos, in bp)) continue;
                 if (!NarrowPhase.Collision(in capsule, in s, in ori, in bo, in pos, in bp, out _, out _, out var n, out var depth)) continue;
                 // Within half the skin is still clear enough for the sweeps; pushing there would only jitter.
                 if (depth <= skin * 0.5f) continue;

@@ -159,6 +159,8 @@ public sealed partial class PhysicsWorld
             {
                 c.triggerDirty = false;
                 EndAllPairs(c, dropArbiters: true);
+                // Into the tree of triggers or out of it onto its body.
+                if (c.IsTrigger != c.shape!.InTriggerTree) Reattach(c, c.rigidbody);
                 MarkDetect(c);
             }
             var t = c.Transform;
@@ -238,11 +240,37 @@ public sealed partial class PhysicsWorld
     /// the margin happened to reach, and the margin is drawn at random in an order that changes from run to run (see
     /// PhysicsWorld.Order.cs). Such a shape gets its box anew straight away.
     /// </summary>
+    /// <summary>Seconds of its frame's motion a trigger's box in the tree of triggers makes room for.</summary>
+    const float TriggerLookAhead = 0.3f;
+
     void KeepInTree(ColliderShape shape)
     {
+        if (shape.InTriggerTree)
+        {
+            var proxy = shape.Trigger;
+            proxy.UpdateWorldBoundingBox();
+            // Put back into the tree with room for where its frame goes next, so a trigger carried along is not put
+            // back in every step.
+            if (!triggerTree.Nodes[proxy.NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) triggerTree.Update(proxy, TriggerLookAhead);
+            return;
+        }
         shape.UpdateWorldBoundingBox();
         var tree = jitter.DynamicTree;
         if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
+    }
+
+    /// <summary>
+    /// The triggers carried by the frames that moved in this step, in the tree of triggers where their frames now
+    /// are (Jitter moves the bodies; nothing moves a shape on no body but this).
+    /// </summary>
+    void KeepTriggersInTree()
+    {
+        for (int i = 0; i < groupQueue.Count; i++)
+        {
+            var members = groupQueue[i].Members;
+            for (int j = 0; j < members.Count; j++)
+                if (members[j].shape is { InTriggerTree: true } shape && members[j].physics == this) KeepInTree(shape);
+        }
     }
 
     /// <summary>Places the shape in the frame of the body that carries it; true when that changed.</summary>
@@ -278,6 +306,14 @@ public sealed partial class PhysicsWorld
     {
         var b = c.ownBody!;
         var t = c.Transform;
+        if (c.shape!.InTriggerTree)
+        {
+            // A trigger's own body only poses it: placed where its transform is, nothing to push on the way.
+            b.Position = J(t.Position);
+            b.Orientation = J(t.Rotation);
+            KeepInTree(c.shape);
+            return;
+        }
         if (b.MotionType == MotionType.Static)
         {
             if (c.movedLastStep != stamp - 1)

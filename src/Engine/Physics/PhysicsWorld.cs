@@ -42,6 +42,10 @@ public sealed partial class PhysicsWorld : IWorldSystem
     readonly List<Collider> scratchColliders = new();
     readonly Dictionary<ulong, ColliderShape> shapesById = new();
     readonly Stack<JBody> spareBodies = new();
+    // Triggers stand in a tree of their own, posed by their frames' bodies: in Jitter's tree every trigger on a moving
+    // body was boxed, put back into the tree and paired with what it passed in every step, only for Jitter to throw
+    // the pairs away (a trigger gets no response); here they are found only by the physics' own overlap tests.
+    readonly DynamicTree triggerTree = new(static (_, _) => false);
     int nextColliderId;
 
     /// <summary>The physics of <paramref name="world"/>, made and added to it on first use.</summary>
@@ -118,6 +122,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         SyncColliders(dt);
         jitter.Step(dt, false);
         WriteBack();
+        KeepTriggersInTree();
         ReadJitterEvents();
         Detect();
         // Contacts are events, not motion: what their callbacks move is drawn where it lands.
@@ -315,7 +320,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         UpdateLocalPose(c);
         if (rb != null)
         {
-            rb.body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (c.IsTrigger) Enter(shape);
+            else rb.body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.colliders.Add(c);
             rb.group.Stale = true;
             DirtyMass(rb);
@@ -326,7 +332,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
             c.host = host;
             c.localPosition = new Vector3(float.NaN);
             UpdateLocalPose(c);
-            host.ownBody!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (c.IsTrigger) Enter(shape);
+            else host.ownBody!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             host.hosted.Add(c);
             host.group.Stale = true;
             return;
@@ -341,9 +348,10 @@ public sealed partial class PhysicsWorld : IWorldSystem
         var t = c.Transform;
         b.Position = J(t.Position);
         b.Orientation = J(t.Rotation);
-        b.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.ownBody = b;
         c.ownMoving = false;
+        if (c.IsTrigger) Enter(shape);
+        else b.AddShape(shape, MassInertiaUpdateMode.Preserve);
         // A controller with a body of its own carries the bodiless colliders below it: a frame, as a rigid body is.
         if (c is CharacterController) t.physicsFrames++;
     }
@@ -355,7 +363,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         var rb = c.rigidbody;
         if (rb != null)
         {
-            rb.body!.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
+            Leave(rb.body!, c.shape!);
             rb.colliders.Remove(c);
             rb.group.Stale = true;
             DirtyMass(rb);
@@ -363,18 +371,39 @@ public sealed partial class PhysicsWorld : IWorldSystem
         }
         else if (c.host != null)
         {
-            c.host.ownBody!.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
+            Leave(c.host.ownBody!, c.shape!);
             c.host.hosted.Remove(c);
             c.host.group.Stale = true;
             c.host = null;
         }
         else if (c.ownBody != null)
         {
-            c.ownBody.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
+            Leave(c.ownBody, c.shape!);
             ReturnBody(c.ownBody);
             c.ownBody = null;
             if (c is CharacterController) c.Transform.physicsFrames--;
         }
+    }
+
+    /// <summary>Puts a trigger's shape into the tree of triggers, posed by its collider's body (set before).</summary>
+    void Enter(ColliderShape shape)
+    {
+        var proxy = shape.Trigger;
+        proxy.UpdateWorldBoundingBox();
+        triggerTree.AddProxy(proxy, active: false);
+        shape.InTriggerTree = true;
+    }
+
+    /// <summary>Takes a shape off its body, or out of the tree of triggers.</summary>
+    void Leave(JBody frame, ColliderShape shape)
+    {
+        if (!shape.InTriggerTree)
+        {
+            frame.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            return;
+        }
+        triggerTree.RemoveProxy(shape.Trigger);
+        shape.InTriggerTree = false;
     }
 
     /// <summary>

@@ -36,8 +36,37 @@ public sealed class Level : Component
         stages = GetComponentsInChildren<Stage>(includeInactive: true);
     }
 
-    /// <summary>The scene has woken whole: bake the computer racers' navigation mesh from its walkable marks.</summary>
-    protected override void Start() => Engine.Navigation.NavigationSystem.For(World).Bake();
+    /// <summary>The scene has woken whole: bake the computer racers' navigation mesh from its walkable marks, and fill the pools.</summary>
+    protected override void Start()
+    {
+        Engine.Navigation.NavigationSystem.For(World).Bake();
+        ReservePools();
+    }
+
+    // Blocks beyond a floor's cells that a race holds at its busiest (carried, flying to stacks, falling), and the
+    // collect bursts alive at once, per racer: measured peaks of races on the largest levels, with room.
+    const int BlocksInFlightPerRacer = 6, BurstsPerRacer = 4;
+
+    /// <summary>
+    /// Builds before the race what it takes from the pools at its busiest: blocks for the largest floor's cells and
+    /// what racers carry, and the collect bursts. Made in the race, each would be built (and allocate) in a frame.
+    /// </summary>
+    void ReservePools()
+    {
+        var pool = PoolManager.Instance;
+        if (pool == null) return;
+        int racers = enemies.Length + (player != null ? 1 : 0);
+        int cells = 0;
+        foreach (var stage in stages)
+        {
+            int count = 0;
+            if (stage.Spawner is { } spawner)
+                foreach (var list in spawner.WaypointsLists) count += list.Count;
+            cells = Math.Max(cells, count);
+        }
+        if (Block.CurrentTemplate is { } block) pool.Reserve(block, cells + BlocksInFlightPerRacer * racers);
+        if (pool.CollectParticle is { } burst) pool.Reserve(burst, BurstsPerRacer * racers);
+    }
 
     protected override void OnDestroy()
     {

@@ -64,6 +64,24 @@ public sealed class PoolManager : Component
         return created;
     }
 
+    /// <summary>
+    /// Makes idle instances of the template until <paramref name="count"/> of them exist, so that a race takes them
+    /// from the pool instead of building them (and allocating) in its frames.
+    /// </summary>
+    public void Reserve(Template template, int count)
+    {
+        int key = template.Id;
+        if (!itemsDictionary.TryGetValue(key, out var items)) itemsDictionary[key] = items = new List<GameObject>(count);
+        items.RemoveAll(static o => o.IsDestroyed);
+        if (items.Capacity < count) items.Capacity = count;
+        while (items.Count < count)
+        {
+            var created = Instantiate(template);
+            items.Add(created);
+            ReturnToPool(key, created);
+        }
+    }
+
     /// <summary>Switches an object off and keeps it under the pool; an object already off is not queued twice.</summary>
     public void ReturnToPool(int poolKey, GameObject obj)
     {

@@ -18,6 +18,7 @@ public sealed class FellOffScreen : Component
     public Image? _ring;
 
     float timer;
+    int shownSeconds = int.MinValue;
     Vector3 revive_scale = Vector3.One;
     Vector2 revive_shine_pos;
 
@@ -39,6 +40,7 @@ public sealed class FellOffScreen : Component
     {
         AdManager.onVideoAdWatch += RewardAdVideoWatch;
         timer = CountdownSeconds;
+        shownSeconds = int.MinValue;
         ShowCountdown();
         ResultScreenParts.Shine(_revive_shine, revive_shine_pos);
         if (_revive != null) AnimationManager.BlockScaleAnimation(_revive.Transform, 0, 1, 0.2f, 0, null);
@@ -70,7 +72,13 @@ public sealed class FellOffScreen : Component
         bool counting = timer > 0;
         if (_continue != null) _continue.Interactable = !counting;
         // Rounded half to even, so the digit changes at the half seconds and "Continue 0s" shows last.
-        if (_seconds != null) _seconds.Value = counting ? "Continue " + MathF.Round(timer, MidpointRounding.ToEven).ToString("0") + "s" : "Continue";
+        // The label is made anew only when its number changes, not in every frame.
+        int shown = counting ? (int)MathF.Round(timer, MidpointRounding.ToEven) : -1;
+        if (_seconds != null && shown != shownSeconds)
+        {
+            shownSeconds = shown;
+            _seconds.Value = counting ? "Continue " + shown + "s" : "Continue";
+        }
         if (_ring != null) _ring.FillAmount = counting ? timer / CountdownSeconds : 0;
     }
 

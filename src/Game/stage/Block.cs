@@ -70,6 +70,9 @@ public sealed class Block : Component
         // Its body for drops, made with the block and switched off until it is dropped (not made in a race).
         rb = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>(r => r.Enabled = false);
         col = GetComponent<Collider>();
+        // Its own material, made with the block: every block wears its racer's colour, and made on its first reset
+        // in a race it would allocate there.
+        _ = myRenderer?.Material;
         if (trail != null)
         {
             // The trail wears the template's colour, not the block's own instance.

@@ -23,6 +23,34 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void Queries_find_a_trigger_carried_by_a_moving_body_where_the_body_is_now()
+    {
+        var f = new PhysicsFixture();
+        var carrier = f.Object("Carrier", new Vector3(0, 1, 0));
+        carrier.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var carried = f.Box("Carried", new Vector3(0, 2, 0), Vector3.One, trigger: true, parent: carrier.Transform);
+        f.Steps(1);
+        for (int i = 1; i <= 20; i++)
+        {
+            carrier.Transform.Position = new Vector3(0.4f * i, 1, 0);
+            f.Steps(1);
+        }
+        var at = new Vector3(8, 12, 0);
+
+        Assert.True(f.Physics.Raycast(at, -Vector3.UnitY, out var ray, 20));
+        Assert.Same(carried, ray.GameObject);
+        Assert.Equal(9.5f, ray.Distance, 3);
+        Assert.True(f.Physics.SphereCast(at, 0.2f, -Vector3.UnitY, out var sweep, 20));
+        Assert.Same(carried, sweep.GameObject);
+        Assert.Equal(9.3f, sweep.Distance, 2);
+        Assert.False(f.Physics.Raycast(new Vector3(0, 12, 0), -Vector3.UnitY, out _, 20));
+        Assert.False(f.Physics.Raycast(at, -Vector3.UnitY, out _, 20, triggers: QueryTriggerInteraction.Ignore));
+        var found = new List<Collider>();
+        Assert.Equal(1, f.Physics.OverlapSphere(new Vector3(8.6f, 2, 0), 0.2f, found));
+        Assert.Same(carried, found[0].GameObject);
+    }
+
+    [Fact]
     public void Layer_mask_of_a_ray_skips_other_layers()
     {
         var f = new PhysicsFixture();

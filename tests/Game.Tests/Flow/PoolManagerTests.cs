@@ -37,6 +37,22 @@ public class PoolManagerTests : IDisposable
     }
 
     [Fact]
+    public void Reserve_makes_idle_objects_up_to_a_count_counting_those_in_use()
+    {
+        var inUse = pool.GetFromPool(red);
+        pool.Reserve(red, 3);
+        Assert.Equal(3, pool.CreatedCount(red.Id));
+        Assert.Equal(2, pool.IdleCount(red.Id));
+        pool.Reserve(red, 2);
+        Assert.Equal(3, pool.CreatedCount(red.Id));
+
+        var handed = new[] { pool.GetFromPool(red), pool.GetFromPool(red) };
+        Assert.All(handed, o => Assert.True(o.ActiveSelf));
+        Assert.DoesNotContain(inUse, handed);
+        Assert.Equal(3, pool.CreatedCount(red.Id));
+    }
+
+    [Fact]
     public void Returning_an_object_twice_queues_it_once()
     {
         var obj = pool.GetFromPool(red);
