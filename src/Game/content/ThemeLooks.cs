@@ -33,7 +33,7 @@ public static class ThemeLooks
             "#2E7FD1", "#F6E3B0", "#F2DDB0", "#A57C45", 0.56f, "#F3E1B5", 55f, 140f, "#FFE2A8", 1.1f),
         new(LEVEL.DESERT, "#EBA25E", "#D98B48", "#F4C58B", "#8E5A32", "#B86B3E", "#3CC1C8", "#F2D29A",
             "#EE9A52", "#FCE1B4", "#F7C99A", "#9C5A33", 0.6f, "#F6CFA0", 38f, 105f, "#FFC98A", 1.05f),
-        new(LEVEL.SAKURA, "#F4BFD0", "#EAA9C0", "#FFE6EF", "#B0413E", "#8E6C70", "#7E9FD8", "#F9C6D9",
+        new(LEVEL.SAKURA, "#F0A6C0", "#E692B0", "#FFE6EF", "#B0413E", "#8E6C70", "#7E9FD8", "#F9C6D9",
             "#C9A7E8", "#FFDDE7", "#F6DCEA", "#9A7A8A", 0.62f, "#F8DDE8", 38f, 105f, "#FFE6EE", 1.0f),
         new(LEVEL.DESI, "#FFB84D", "#F39A36", "#FFE08A", "#C2185B", "#8D4E2A", "#0E8C8C", "#FFD166",
             "#FF7F50", "#FFE29A", "#FFD9A0", "#A0522D", 0.6f, "#FFE3B3", 48f, 125f, "#FFD89A", 1.1f),
