@@ -231,8 +231,8 @@ public static class ShopLayout
         }
 
         blocksParent = new GameObject(w, "Blocks", root.Transform);
-        blocksParent.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
-        blocksParent.Transform.LocalScale = new Vector3(3.2f);
+        blocksParent.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
+        blocksParent.Transform.LocalScale = new Vector3(2.3f);
         blocks = new Block[BlockTemplates.All.Length];
         for (int i = 0; i < blocks.Length; i++)
         {
