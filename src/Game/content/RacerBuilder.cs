@@ -74,7 +74,8 @@ internal static class RacerBuilder
             a.Acceleration = 40f;
             a.AngularSpeed = 720f;
         });
-        var label = Label(w, go, go.Name);
+        // An enemy's name is drawn when its race starts; before that (the main screen) it shows none.
+        var label = Label(w, go, "");
         return go.AddComponent<Enemy>(e =>
         {
             e.id = r.id;

@@ -269,11 +269,13 @@ public class EnemyTests
         Assert.Equal(bonus, Enemy.DifficultyBonus(levelCount));
 
     [Fact]
-    public void Enemies_run_at_their_speed_plus_the_bonus_for_the_saved_races_won()
+    public void Enemies_run_at_their_speed_plus_the_bonus_for_the_saved_races_won_and_get_their_names_when_it_starts()
     {
         var store = new Engine.Services.MemorySecureStore();
         using (var first = new GameHost(0, store: store).WaitForLevel())
         {
+            // Before the race (the main screen) an enemy shows no name: a placeholder would change at the start.
+            Assert.All(first.Enemies, e => Assert.Equal("", e.NameTxt!.Text));
             DataManager.Instance!.player.level_count = 40;
             first.World.Shutdown();
         }
