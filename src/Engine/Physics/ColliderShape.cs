@@ -50,7 +50,13 @@ internal sealed class TriggerProxy(ColliderShape shape) : IDynamicTreeProxy, IUp
 
     public JBoundingBox WorldBoundingBox => Shape.WorldBoundingBox;
 
-    /// <summary>The shape's bounds at its frame's pose, stretched along where the frame goes in <paramref name="dt"/> seconds.</summary>
+    /// <summary>Room all round a box put into the tree for a frame's turns and swerves (metres).</summary>
+    const float Room = 0.25f;
+
+    /// <summary>
+    /// The shape's bounds at its frame's pose; for the tree (<paramref name="dt"/> above 0) with room all round and
+    /// stretched along where the frame goes in <paramref name="dt"/> seconds, so that it is put back seldom.
+    /// </summary>
     public void UpdateWorldBoundingBox(float dt = 0)
     {
         var body = Shape.Owner.Body;
@@ -60,8 +66,8 @@ internal sealed class TriggerProxy(ColliderShape shape) : IDynamicTreeProxy, IUp
         if (dt > 0)
         {
             var ahead = body.Velocity * dt;
-            box.Min += JVector.Min(ahead, JVector.Zero);
-            box.Max += JVector.Max(ahead, JVector.Zero);
+            box.Min += JVector.Min(ahead, JVector.Zero) - new JVector(Room);
+            box.Max += JVector.Max(ahead, JVector.Zero) + new JVector(Room);
         }
         Shape.SetBounds(in box);
     }
