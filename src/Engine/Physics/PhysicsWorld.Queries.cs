@@ -353,7 +353,10 @@ public sealed partial class PhysicsWorld
                 var body = s.Owner.Body;
                 var bp = body.Position;
                 var bo = body.Orientation;
-                if (!BoundsMeet(s, in bo, in bp, in innerBox) || !NarrowPhase.Overlap(in inner, in s, in ori, in bo, in pos, in bp)) continue;
+                if (!BoundsMeet(s, in bo, in bp, in innerBox)) continue;
+                var low = pos - new JVector(0, halfLength, 0);
+                var high = pos + new JVector(0, halfLength, 0);
+                if (!(CapsuleMeetsBox(in low, in high, innerReach, s, in bo, in bp) ?? NarrowPhase.Overlap(in inner, in s, in ori, in bo, in pos, in bp))) continue;
                 if (!NarrowPhase.Collision(in capsule, in s, in ori, in bo, in pos, in bp, out _, out _, out var n, out var depth)) continue;
                 // Within half the skin is still clear enough for the sweeps; pushing there would only jitter.
                 if (depth <= skin * 0.5f) continue;
