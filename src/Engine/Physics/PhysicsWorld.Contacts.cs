@@ -20,10 +20,11 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<long, ContactPair> pairs = new(ExpectedPairs);
     readonly Stack<ContactPair> pairPool = NewPairPool();
     readonly List<ContactPair> scratchPairs = new();
-    readonly List<ColliderShape> groupHits = new();
+    // Room for what a racer and its stack's query meets at a crowded spot, so it does not grow in a race.
+    readonly List<ColliderShape> groupHits = new(128);
     readonly List<Collider> groupMembers = new();
     readonly List<ColliderGroup> groupQueue = new();
-    readonly List<JBoundingBox> hitBoxes = new(), hitBoxesInFrame = new();
+    readonly List<JBoundingBox> hitBoxes = new(128), hitBoxesInFrame = new(128);
     readonly List<CharacterController> carriers = new();
     // Bumped when a controller is enabled or disabled, so carried colliders look for their carrier again.
     int carrierEpoch;
