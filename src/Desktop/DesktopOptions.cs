@@ -133,6 +133,9 @@ public sealed record DesktopOptions
 
         frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1"); });
         fps.Validators.Add(r => { if (r.GetValueOrDefault<int?>() < 0) r.AddError("--fps must be 0 or more"); });
+        level.Validators.Add(r => { if (r.GetValueOrDefault<int?>() < 0) r.AddError("--level must be 0 or more"); });
+        // A file where the folder should be would leave the game running with nothing saved.
+        dataDir.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is { Length: > 0 } d && File.Exists(d)) r.AddError($"--data-dir must be a folder, and '{d}' is a file"); });
         demoBlocks.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 0 or > 100000) r.AddError("--demo-blocks must be 0..100000"); });
 
         var root = new RootCommand("Ravelo: collect the blocks of your colour, build the stairs, reach the top first.")

@@ -19,10 +19,9 @@ internal sealed class LitShader : IDisposable
         out vec4 fragColor;
         #ifdef PIXEL_PARTS
         out vec3 fragSun;
-        out float fragFog;
-        out float fragFacing;
         #endif
         #ifdef EMBLEMS
+        out float fragFog;
         out vec3 fragAmbient;
         out vec3 fragRim;
         out vec3 fragSpecular;
@@ -67,11 +66,8 @@ internal sealed class LitShader : IDisposable
             // A cool rim keeps silhouettes apart from what stands behind them.
             float edge = 1.0 - max(dot(n, toEye), 0.0);
             vec3 rim = skyColor * (edge * edge * edge * 0.22);
-            #ifdef PIXEL_PARTS
-            fragFog = fogAmount(dist);
-            fragFacing = facing;
-            #endif
             #ifdef EMBLEMS
+            fragFog = fogAmount(dist);
             fragColor = vec4(albedo, instanceColor.a);
             fragAmbient = ambient;
             fragSun = sun;
@@ -82,13 +78,15 @@ internal sealed class LitShader : IDisposable
             fragFace = local * lengths;
             fragHalf = meshHalfExtent * lengths;
             #elif defined(PIXEL_PARTS)
-            fragColor = vec4(albedo * ambient + rim, instanceColor.a);
-            fragSun = albedo * sun + specular;
+            // Fogged here already: the sun's share fades with the rest, so the pixels only add it, shadowed.
+            float f = fogAmount(dist);
+            fragColor = vec4(mix(albedo * ambient + rim, fogColor, f), instanceColor.a);
+            fragSun = (albedo * sun + specular) * (1.0 - f);
             #else
             // Nothing is left for the pixels: one colour to interpolate, fogged already.
             fragColor = vec4(fog(albedo * (ambient + sun) + rim + specular, dist), instanceColor.a);
             #endif
-            writeLightPosition(world.xyz, n);
+            writeLightPosition(world.xyz, n, facing);
             gl_Position = mvp * world;
         }
         """;
@@ -97,10 +95,9 @@ internal sealed class LitShader : IDisposable
         in vec4 fragColor;
         #ifdef PIXEL_PARTS
         in vec3 fragSun;
-        in float fragFog;
-        in float fragFacing;
         #endif
         #ifdef EMBLEMS
+        in float fragFog;
         in vec3 fragAmbient;
         in vec3 fragRim;
         in vec3 fragSpecular;
@@ -173,14 +170,12 @@ internal sealed class LitShader : IDisposable
 
         void main()
         {
-            #ifdef PIXEL_PARTS
-            float sun = sunVisibility(fragFacing);
             #ifdef EMBLEMS
+            float sun = sunVisibility();
             vec3 color = withEmblem(fragColor.rgb) * (fragAmbient + fragSun * sun) + fragRim + fragSpecular * sun;
-            #else
-            vec3 color = fragColor.rgb + fragSun * sun;
-            #endif
             finalColor = vec4(mix(color, fogColor, fragFog), fragColor.a);
+            #elif defined(PIXEL_PARTS)
+            finalColor = vec4(fragColor.rgb + fragSun * sunVisibility(), fragColor.a);
             #else
             finalColor = fragColor;
             #endif

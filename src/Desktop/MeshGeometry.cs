@@ -169,9 +169,13 @@ internal static class MeshGeometry
     public static MeshData TinySphere() => Lathe(SphereProfile(2), 6);
 
     /// <summary>A capsule of diameter 1 and total height <paramref name="height"/> (at least 1); <paramref name="thin"/> for a limb.</summary>
-    public static MeshData Capsule(float height, bool thin = false)
+    public static MeshData Capsule(float height, bool thin = false) => Capsule(height, thin ? 3 : 4, thin ? 8 : RoundSegments);
+
+    /// <summary>A capsule for the shadow pass: two rings to each cap, six segments around (half a limb's triangles).</summary>
+    public static MeshData CasterCapsule(float height) => Capsule(height, 2, 6);
+
+    static MeshData Capsule(float height, int capRings, int segments)
     {
-        int capRings = thin ? 3 : 4;
         float c = MathF.Max(0, height * 0.5f - 0.5f);
         var profile = new List<ProfilePoint>();
         for (int k = 0; k <= capRings; k++)
@@ -184,22 +188,22 @@ internal static class MeshGeometry
             float phi = MathF.PI / 2 * k / capRings;
             profile.Add(new(0.5f * MathF.Cos(phi), c + 0.5f * MathF.Sin(phi), MathF.Cos(phi), MathF.Sin(phi)));
         }
-        return Lathe(profile.ToArray(), thin ? 8 : RoundSegments);
+        return Lathe(profile.ToArray(), segments);
     }
 
-    /// <summary>A cylinder along Y; <paramref name="coarse"/> for one that covers few pixels: eight segments around.</summary>
-    public static MeshData Cylinder(bool coarse = false) => Lathe(
+    /// <summary>A cylinder along Y, of <paramref name="segments"/> around (fewer for one that covers few pixels).</summary>
+    public static MeshData Cylinder(int segments = RoundSegments) => Lathe(
     [
         new(0, -0.5f, 0, -1), new(0.5f, -0.5f, 0, -1),
         new(0.5f, -0.5f, 1, 0), new(0.5f, 0.5f, 1, 0),
         new(0.5f, 0.5f, 0, 1), new(0, 0.5f, 0, 1),
-    ], coarse ? 8 : RoundSegments);
+    ], segments);
 
-    /// <summary>A cone along Y, tip up; <paramref name="coarse"/> for one that covers few pixels: eight segments around.</summary>
-    public static MeshData Cone(bool coarse = false)
+    /// <summary>A cone along Y, tip up, of <paramref name="segments"/> around (fewer for one that covers few pixels).</summary>
+    public static MeshData Cone(int segments = RoundSegments)
     {
         var n = Vector2.Normalize(new Vector2(1f, 0.5f));
-        return Lathe([new(0, -0.5f, 0, -1), new(0.5f, -0.5f, 0, -1), new(0.5f, -0.5f, n.X, n.Y), new(0, 0.5f, n.X, n.Y)], coarse ? 8 : RoundSegments);
+        return Lathe([new(0, -0.5f, 0, -1), new(0.5f, -0.5f, 0, -1), new(0.5f, -0.5f, n.X, n.Y), new(0, 0.5f, n.X, n.Y)], segments);
     }
 
     public static MeshData Plane()

@@ -25,6 +25,9 @@ internal sealed class MeshLibrary : IDisposable
     /// <summary>Variant of the coarsest meshes, for particles.</summary>
     const int Particle = 1 << 11;
 
+    /// <summary>Variant of a round shape's shadow caster (capsule variants add it to their ratio): six segments around.</summary>
+    const int Caster = 1 << 12;
+
     /// <summary>Squares along each side of the water grid (its vertices carry the waves).</summary>
     const int WaterCells = 40;
 
@@ -54,26 +57,70 @@ internal sealed class MeshLibrary : IDisposable
     }
 
     /// <summary>
-    /// The mesh that casts the shadow of a drawn one: round shapes with their coarse mesh (a shadow's outline shows
-    /// no facets at the map's texel), rounded boxes as plain boxes (the depth pass shapes no bevel).
+    /// The mesh that casts the shadow of a drawn one: round shapes with six segments around (a limb's shadow is a
+    /// few texels wide, a head's a dozen, and the lookup softens their outline), rounded boxes as plain boxes (the
+    /// depth pass shapes no bevel). The depth pass pays for every triangle.
     /// </summary>
     public static (MeshKind kind, int variant) CasterOf(MeshKind kind, int variant) => kind switch
     {
         MeshKind.RoundedBox => (MeshKind.Cube, 0),
-        MeshKind.Sphere when variant != Particle => (kind, Small),
-        MeshKind.Capsule or MeshKind.Cylinder or MeshKind.Cone => (kind, variant | Small),
+        MeshKind.Sphere when variant != Particle => (kind, Caster),
+        MeshKind.Capsule => (kind, (variant & ~Small) | Caster),
+        MeshKind.Cylinder or MeshKind.Cone => (kind, Caster),
         _ => (kind, variant),
     };
+
+    /// <summary>The variant of a round shape's coarse mesh (eight segments around); other shapes keep theirs.</summary>
+    public static int CoarseOf(MeshKind kind, int variant) => kind switch
+    {
+        MeshKind.Sphere when variant != Particle => Small,
+        MeshKind.Capsule or MeshKind.Cylinder or MeshKind.Cone => variant | Small,
+        _ => variant,
+    };
+
+    /// <summary>
+    /// Round shapes thinner on screen than this, pixels, are drawn with their coarse meshes (eight segments around:
+    /// their outline then strays from the circle by under a pixel).
+    /// </summary>
+    public const float CoarseBelowPixels = 28f;
+
+    /// <summary>Rounded boxes whose bevel is narrower on screen than this, pixels, are drawn as plain boxes (a third of the triangles).</summary>
+    public const float PlainBelowBevelPixels = 1.25f;
+
+    /// <summary>
+    /// The mesh a seen mesh of <paramref name="kind"/> and <paramref name="variant"/> is drawn with, by its size on
+    /// screen: rounded boxes whose bevel would be under <see cref="PlainBelowBevelPixels"/> as plain boxes, round shapes
+    /// thinner than <see cref="CoarseBelowPixels"/> coarse, where the finer mesh would show no more (a software GL pays
+    /// for every triangle). <paramref name="centre"/> and <paramref name="extent"/> are its world box,
+    /// <paramref name="pixelsPerUnitAtOne"/> the view's pixels per world unit at a distance of one unit.
+    /// </summary>
+    public static (MeshKind kind, int variant) DetailFor(MeshKind kind, int variant, Vector3 centre, Vector3 extent, Vector3 eye, float pixelsPerUnitAtOne)
+    {
+        if (kind == MeshKind.RoundedBox)
+        {
+            // The nearest point of the box: a long floor's near edge may be close while its centre is far.
+            float near = Vector3.Distance(eye, Vector3.Clamp(eye, centre - extent, centre + extent));
+            return BevelOf(kind, variant) * pixelsPerUnitAtOne < PlainBelowBevelPixels * near ? (MeshKind.Cube, 0) : (kind, variant);
+        }
+        if (kind is MeshKind.Sphere or MeshKind.Capsule or MeshKind.Cylinder or MeshKind.Cone)
+        {
+            // Across its thinnest side: how far the outline strays from round goes with the shape's girth.
+            float girth = 2f * MathF.Min(extent.X, MathF.Min(extent.Y, extent.Z));
+            if (girth * pixelsPerUnitAtOne < CoarseBelowPixels * Vector3.Distance(eye, centre)) return (kind, CoarseOf(kind, variant));
+        }
+        return (kind, variant);
+    }
 
     static MeshData Make(MeshKind kind, int variant)
     {
         return kind switch
         {
             MeshKind.Cube => MeshGeometry.Cube(),
-            MeshKind.Sphere => variant == Particle ? MeshGeometry.TinySphere() : MeshGeometry.Sphere(small: variant == Small),
+            MeshKind.Sphere => variant is Particle or Caster ? MeshGeometry.TinySphere() : MeshGeometry.Sphere(small: variant == Small),
+            MeshKind.Capsule when (variant & Caster) != 0 => MeshGeometry.CasterCapsule((variant & ~Caster) * CapsuleRatioStep),
             MeshKind.Capsule => MeshGeometry.Capsule((variant & ~Small) * CapsuleRatioStep, thin: (variant & Small) != 0),
-            MeshKind.Cylinder => MeshGeometry.Cylinder(coarse: variant == Small),
-            MeshKind.Cone => MeshGeometry.Cone(coarse: variant == Small),
+            MeshKind.Cylinder => MeshGeometry.Cylinder(segments: variant switch { Caster => 6, Small => 8, _ => MeshGeometry.RoundSegments }),
+            MeshKind.Cone => MeshGeometry.Cone(segments: variant switch { Caster => 6, Small => 8, _ => MeshGeometry.RoundSegments }),
             MeshKind.Plane => MeshGeometry.Plane(),
             MeshKind.Wedge => MeshGeometry.Wedge(),
             MeshKind.Pyramid => MeshGeometry.Pyramid(),

@@ -23,22 +23,26 @@ internal sealed class PostProcess : IDisposable
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 centre = texture(texture0, uv).rgb;
+            // Whole texels are fetched as they are: the filtering a lookup would work out changes nothing there.
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 at = ivec2(uv * vec2(size));
+            ivec2 lo = max(at - 1, ivec2(0)), hi = min(at + 1, size - 1);
+            vec3 centre = texelFetch(texture0, at, 0).rgb;
             float m = luma(centre);
-            float nw = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
-            float ne = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
-            float sw = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
-            float se = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
-            float lo = min(m, min(min(nw, ne), min(sw, se)));
-            float hi = max(m, max(max(nw, ne), max(sw, se)));
-            if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(centre, 1.0); return; }
+            float nw = luma(texelFetch(texture0, ivec2(lo.x, lo.y), 0).rgb);
+            float ne = luma(texelFetch(texture0, ivec2(hi.x, lo.y), 0).rgb);
+            float sw = luma(texelFetch(texture0, ivec2(lo.x, hi.y), 0).rgb);
+            float se = luma(texelFetch(texture0, ivec2(hi.x, hi.y), 0).rgb);
+            float darkest = min(m, min(min(nw, ne), min(sw, se)));
+            float brightest = max(m, max(max(nw, ne), max(sw, se)));
+            if (brightest - darkest < max(0.04, brightest * 0.12)) { finalColor = vec4(centre, 1.0); return; }
             vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
             float damp = max((nw + ne + sw + se) * 0.03, 1.0 / 128.0);
             dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + damp), vec2(-8.0), vec2(8.0)) * texel;
             vec3 near = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
             vec3 wide = near * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
             float w = luma(wide);
-            finalColor = vec4((w < lo || w > hi) ? near : wide, 1.0);
+            finalColor = vec4((w < darkest || w > brightest) ? near : wide, 1.0);
         }
         """;
 

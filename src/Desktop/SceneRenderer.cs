@@ -206,6 +206,7 @@ internal sealed class SceneRenderer : IDisposable
 
         placements.BeginFrame();
         int stepCount = cam.GameObject.World.Time.StepCount;
+        float pixelsPerUnitAtOne = view.ViewSize.Y / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
         var list = render.MeshRenderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -232,7 +233,7 @@ internal sealed class SceneRenderer : IDisposable
             var key = new BatchKey(kind, placed.Variant, transparent, (int)MathF.Round(Math.Clamp(material.Glossiness, 0f, 1f) * 20f));
             if (view.Frustum.MaySee(centre, extent))
             {
-                Batch(batches, used, key, half).Add(world, color, (int)r.Emblem);
+                Batch(batches, used, Detailed(key, centre, extent, view.Eye, pixelsPerUnitAtOne), half).Add(world, color, (int)r.Emblem);
                 if (!transparent)
                 {
                     nextLow = MathF.Min(nextLow, centre.Y - extent.Y);
@@ -251,6 +252,13 @@ internal sealed class SceneRenderer : IDisposable
             nextHigh = view.Eye.Y;
         }
         nextLow = MathF.Max(nextLow, view.Eye.Y - 40f);
+    }
+
+    /// <summary>The batch a seen mesh is drawn in: its mesh as detailed as its size on screen calls for.</summary>
+    static BatchKey Detailed(BatchKey key, Vector3 centre, Vector3 extent, Vector3 eye, float pixelsPerUnitAtOne)
+    {
+        var (kind, variant) = MeshLibrary.DetailFor(key.Kind, key.Variant, centre, extent, eye, pixelsPerUnitAtOne);
+        return key with { Kind = kind, Variant = variant };
     }
 
     InstanceBatch Batch(Dictionary<BatchKey, InstanceBatch> all, List<InstanceBatch> inUse, BatchKey key, Vector3 meshHalf, bool caster = false)

@@ -59,24 +59,22 @@ internal static class ShaderSource
         vec3 fog(vec3 color, float distanceToEye) { return mix(color, fogColor, fogAmount(distanceToEye)); }
         """;
 
-    /// <summary>The sun's visibility from the shadow map; defines <c>sunVisibility(ndl)</c> (1 where there is no map).</summary>
+    /// <summary>The sun's visibility from the shadow map; defines <c>sunVisibility()</c> (1 where there is no map).</summary>
     public const string ShadowLookup = """
         #ifdef SHADOWS
         in vec3 fragLight;
-        uniform float depthBias;
         #ifdef HW_COMPARE
         uniform sampler2DShadow shadowMap;
         #else
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
         #endif
-        float sunVisibility(float ndl)
+        // Where the sun does not reach a face its share is nought already, whatever this returns.
+        float sunVisibility()
         {
-            if (ndl <= 0.0) return 0.0;
             vec3 p = fragLight;
             if (p.x <= 0.0 || p.y <= 0.0 || p.x >= 1.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float slope = min(sqrt(max(1.0 - ndl * ndl, 0.0)) / ndl, 4.0);
-            float z = p.z - depthBias * (1.0 + slope);
+            float z = p.z;
             #ifdef HW_COMPARE
             float lit = texture(shadowMap, vec3(p.xy, z));
             #else
@@ -92,22 +90,30 @@ internal static class ShaderSource
             return mix(lit, 1.0, smoothstep(0.85, 1.0, max(e.x, e.y)));
         }
         #else
-        float sunVisibility(float ndl) { return 1.0; }
+        float sunVisibility() { return 1.0; }
         #endif
         """;
 
-    /// <summary>Vertex-stage side of the shadow lookup: writes the light-space position (exact to interpolate, the light is orthographic).</summary>
+    /// <summary>
+    /// Vertex-stage side of the shadow lookup: writes the light-space position (exact to interpolate, the light is
+    /// orthographic) with its depth already biased by the slope of the face to the sun (<c>ndl</c>, its cosine): one
+    /// value less for every pixel to interpolate.
+    /// </summary>
     public const string ShadowVertex = """
         #ifdef SHADOWS
         uniform mat4 lightVP;
         uniform float normalOffset;
+        uniform float depthBias;
         out vec3 fragLight;
-        void writeLightPosition(vec3 world, vec3 n)
+        void writeLightPosition(vec3 world, vec3 n, float ndl)
         {
             fragLight = (lightVP * vec4(world + n * normalOffset, 1.0)).xyz * 0.5 + 0.5;
+            float c = max(ndl, 0.2);
+            float slope = min(sqrt(max(1.0 - c * c, 0.0)) / c, 4.0);
+            fragLight.z -= depthBias * (1.0 + slope);
         }
         #else
-        void writeLightPosition(vec3 world, vec3 n) { }
+        void writeLightPosition(vec3 world, vec3 n, float ndl) { }
         #endif
         """;
 

@@ -24,6 +24,9 @@ public enum SignInBehaviour
 public sealed class DesktopGameServices : IGameServices
 {
     public const string FileName = "leaderboard.json";
+
+    /// <summary>Suffix of the copy of an unreadable leaderboard file, kept before a report replaces it.</summary>
+    public const string UnreadableSuffix = Engine.Storage.SecureStore.UnreadableSuffix;
     const int KeptReports = 8;
 
     readonly PlatformSimulation simulation;
@@ -60,6 +63,7 @@ public sealed class DesktopGameServices : IGameServices
     public LeaderboardView View => view;
 
     readonly List<long> reports = new();
+    bool unreadable;
 
     void Log(string line) => simulation.World.Log("game services: " + line);
 
@@ -131,8 +135,9 @@ public sealed class DesktopGameServices : IGameServices
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or FormatException)
         {
-            // A damaged file starts the board afresh; the file is replaced at the next report.
+            // A damaged file starts the board afresh; it is kept aside when the next report replaces it.
             Log("leaderboard file unreadable, starting empty: " + e.Message);
+            unreadable = true;
             BestScore = 0;
             reports.Clear();
         }
@@ -143,7 +148,16 @@ public sealed class DesktopGameServices : IGameServices
         if (path == null) return;
         var board = new JsonObject { ["best"] = BestScore, ["reports"] = new JsonArray(reports.Select(r => (JsonNode)r).ToArray()) };
         var root = new JsonObject { [leaderboardId] = board };
-        try { AtomicFile.WriteAllText(path, root.ToJsonString()); }
+        try
+        {
+            if (unreadable && File.Exists(path))
+            {
+                File.Copy(path, path + UnreadableSuffix, overwrite: true);
+                Log("the unreadable leaderboard file is kept as '" + path + UnreadableSuffix + "' before it is replaced");
+            }
+            unreadable = false;
+            AtomicFile.WriteAllText(path, root.ToJsonString());
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log("leaderboard not saved: " + e.Message); }
     }
 }

@@ -7,10 +7,14 @@ namespace Engine.UI;
 /// (control characters dropped), Backspace removes the last character and Enter ends the edit. A press anywhere
 /// outside the field, disabling it or hiding it also ends the edit. In one frame Backspace applies before the
 /// typed text, and Enter last. Characters are counted as Unicode scalar values, so a character outside the
-/// basic plane is never split.
+/// basic plane is never split. While editing, the text shows a caret at its end and the placeholder hides, so the
+/// user sees that the field takes the keys.
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler
 {
+    /// <summary>Shown after the text while the field is being edited.</summary>
+    public const string Caret = "|";
+
     string text = "";
     string placeholder = "";
     int characterLimit;
@@ -70,6 +74,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         ui.Focused?.EndEdit();
         IsFocused = true;
         ui.Focused = this;
+        Show();
     }
 
     /// <summary>Ends editing and calls <see cref="OnEndEdit"/>; nothing happens when the field is not being edited.</summary>
@@ -79,6 +84,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         IsFocused = false;
         var ui = UiSystem.Of(World);
         if (ui.Focused == this) ui.Focused = null;
+        Show();
         OnEndEdit.Invoke(text);
     }
 
@@ -155,11 +161,11 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     void Show()
     {
-        if (textComponent != null) textComponent.Value = text;
+        if (textComponent != null) textComponent.Value = IsFocused ? text + Caret : text;
         if (placeholderComponent != null)
         {
             placeholderComponent.Value = placeholder;
-            placeholderComponent.Enabled = text.Length == 0;
+            placeholderComponent.Enabled = text.Length == 0 && !IsFocused;
         }
     }
 }

@@ -36,8 +36,9 @@ internal static class PlatformScreens
         Label(c, "Reason", "A new version is ready on the store.", 42, new Color(0.42f, 0.45f, 0.5f), -520);
         Label(c, "Reason2", "Update it to keep racing.", 42, new Color(0.42f, 0.45f, 0.5f), -580);
 
-        Button(c, "CheckAgain", "Check again", Green, Color.White, new Vector2(0, 250), update.UpdateNewBuild);
-        Button(c, "Quit", "Quit", Grey, Ink, new Vector2(0, 90), update.doExitGame);
+        // Low enough on the card that "Check again" leaves the last line of the reason readable.
+        Button(c, "CheckAgain", "Check again", Green, Color.White, new Vector2(0, 200), update.UpdateNewBuild);
+        Button(c, "Quit", "Quit", Grey, Ink, new Vector2(0, 45), update.doExitGame);
 
         update.inAppStatus = status;
         update.UpdateScreen = go;

@@ -31,7 +31,7 @@ public sealed class OptionsAndInputTests
     public void Options_are_read_from_the_command_line()
     {
         Assert.Equal(0, DesktopOptions.Parse(["--window", "720x1280", "--seed", "9", "--frames", "3", "--screenshot", "a/b.png",
-            "--level", "4", "--fps", "0", "--msaa", "--data-dir", "/tmp/x"], out var o));
+            "--level", "4", "--fps", "0", "--msaa", "--data-dir", "/tmp/ravelo-options-test/data"], out var o));
         Assert.Equal(new WindowSize(720, 1280), o!.Window);
         Assert.Equal(9UL, o.Seed);
         Assert.Equal(3, o.Frames);
@@ -39,7 +39,7 @@ public sealed class OptionsAndInputTests
         Assert.Equal(4, o.Level);
         Assert.Equal(0, o.Fps);
         Assert.True(o.Msaa);
-        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal("/tmp/ravelo-options-test/data", o.DataDir);
     }
 
     [Theory]
@@ -57,6 +57,7 @@ public sealed class OptionsAndInputTests
     [InlineData("--demo|nope", "--demo")]
     [InlineData("--seed|minus", "--seed")]
     [InlineData("--level|1.5", "--level")]
+    [InlineData("--level|-1", "--level")]
     [InlineData("--quality|ultra", "--quality")]
     [InlineData("--no-such-option", "--no-such-option")]
     [InlineData("simulate|--races|abc", "--races")]
@@ -71,6 +72,22 @@ public sealed class OptionsAndInputTests
         Assert.DoesNotContain('\n', text);
         Assert.Contains(option, text);
         Assert.DoesNotContain("System.", text);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_refused_with_one_line_naming_the_option()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var errors = new StringWriter();
+            Assert.Equal(DesktopOptions.UsageError, DesktopOptions.Parse(["--data-dir", file], out var o, errors));
+            Assert.Null(o);
+            var text = errors.ToString().TrimEnd();
+            Assert.DoesNotContain('\n', text);
+            Assert.Contains("--data-dir", text);
+        }
+        finally { File.Delete(file); }
     }
 
     [Theory]

@@ -8,7 +8,7 @@ public sealed class MeshGeometryTests
     public static TheoryData<string, int> Shapes() => new()
     {
         { "cube", 24 }, { "rounded box", 24 }, { "sphere", 170 }, { "small sphere", 70 }, { "capsule", 140 },
-        { "thin capsule", 90 }, { "cylinder", 80 }, { "coarse cylinder", 54 }, { "cone", 60 }, { "coarse cone", 36 }, { "star", 70 }, { "flat star", 22 },
+        { "thin capsule", 90 }, { "shadow capsule", 42 }, { "cylinder", 80 }, { "coarse cylinder", 54 }, { "cone", 60 }, { "coarse cone", 36 }, { "star", 70 }, { "flat star", 22 },
         { "tiny sphere", 36 },
         { "pyramid", 16 }, { "icosahedron", 60 },
     };
@@ -22,9 +22,10 @@ public sealed class MeshGeometryTests
         "capsule" => MeshGeometry.Capsule(2f),
         "thin capsule" => MeshGeometry.Capsule(2f, thin: true),
         "cylinder" => MeshGeometry.Cylinder(),
-        "coarse cylinder" => MeshGeometry.Cylinder(coarse: true),
+        "shadow capsule" => MeshGeometry.CasterCapsule(2f),
+        "coarse cylinder" => MeshGeometry.Cylinder(segments: 8),
         "cone" => MeshGeometry.Cone(),
-        "coarse cone" => MeshGeometry.Cone(coarse: true),
+        "coarse cone" => MeshGeometry.Cone(segments: 8),
         "star" => MeshGeometry.Star(),
         "flat star" => MeshGeometry.Star(flat: true),
         "tiny sphere" => MeshGeometry.TinySphere(),

@@ -44,6 +44,25 @@ public sealed class ShadowAndViewTests
             Assert.Equal(MathF.Round(d), d, 2);
     }
 
+    // 960 pixels high through 60 degrees: 831 pixels per unit at a distance of one unit.
+    [Theory]
+    [InlineData("block near", MeshKind.RoundedBox, 45, 0.3f, 10f, MeshKind.RoundedBox)]
+    [InlineData("block far", MeshKind.RoundedBox, 45, 0.3f, 40f, MeshKind.Cube)]
+    [InlineData("long floor, centre far, near edge close", MeshKind.RoundedBox, 160, 40f, 40f, MeshKind.RoundedBox)]
+    [InlineData("head near", MeshKind.Sphere, 0, 0.3f, 8f, MeshKind.Sphere)]
+    [InlineData("head far", MeshKind.Sphere, 0, 0.3f, 30f, MeshKind.Sphere)]
+    public void A_mesh_is_drawn_plainer_only_where_its_detail_is_under_a_pixel_or_so_on_screen(string what, MeshKind kind, int variant, float halfWidth, float distance, MeshKind drawn)
+    {
+        var eye = Vector3.Zero;
+        var centre = new Vector3(0, 0, distance);
+        var (k, v) = MeshLibrary.DetailFor(kind, variant, centre, new Vector3(halfWidth), eye, 831f);
+        Assert.True(drawn == k, what);
+        bool coarse = v != variant;
+        // A head 0.6 wide is 50 pixels at 10 units and 17 at 30: only the far one goes coarse.
+        if (kind == MeshKind.Sphere) Assert.Equal(distance > 20f, coarse);
+        if (drawn == MeshKind.Cube) Assert.Equal(0, v);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 20f, true)]
     [InlineData(0f, 0f, -5f, false)]

@@ -70,6 +70,19 @@ public sealed class PlatformStandInTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_leaderboard_file_is_kept_aside_when_the_next_score_replaces_it()
+    {
+        var file = Path.Combine(folder, DesktopGameServices.FileName);
+        File.WriteAllText(file, "{ \"CgkI\": { \"best\": 9000, ");
+        using var s = new StandIns(game: false, dataFolder: folder);
+        s.Services.Games.Authenticate(false, _ => { });
+        s.Seconds(1f);
+        s.Services.Games.ReportScore(50, new ServiceSettings().ScoreLeaderboardId, null);
+        Assert.Equal("{ \"CgkI\": { \"best\": 9000, ", File.ReadAllText(file + DesktopGameServices.UnreadableSuffix));
+        Assert.Equal(50, JsonDocument.Parse(File.ReadAllText(file)).RootElement.GetProperty(new ServiceSettings().ScoreLeaderboardId).GetProperty("best").GetInt64());
+    }
+
+    [Fact]
     public void Analytics_events_are_appended_as_json_lines_with_name_parameters_and_time()
     {
         var log = new List<string>();

@@ -99,18 +99,25 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void The_placeholder_shows_only_while_the_text_is_empty()
+    public void The_placeholder_shows_while_the_text_is_empty_and_a_caret_while_editing()
     {
         var form = new Form();
         var placeholder = form.Field.PlaceholderComponent!;
+        var shown = form.Field.TextComponent!;
         Assert.True(placeholder.Enabled);
         Assert.Equal("Your name", placeholder.Value);
+        Assert.Equal("", shown.Value);
         form.F.Click(Centre);
-        form.F.Type("R");
         Assert.False(placeholder.Enabled);
-        Assert.Equal("R", form.Field.TextComponent!.Value);
+        Assert.Equal(InputField.Caret, shown.Value);
+        form.F.Type("R");
+        Assert.Equal("R" + InputField.Caret, shown.Value);
+        Assert.Equal("R", form.Field.Text);
         form.F.Type("", Key.Backspace);
+        Assert.False(placeholder.Enabled);
+        form.F.Type("", Key.Enter);
         Assert.True(placeholder.Enabled);
+        Assert.Equal("", shown.Value);
     }
 
     [Fact]

@@ -270,6 +270,20 @@ public class FlowTests
     }
 
     [Fact]
+    public void The_tutorial_also_goes_away_when_the_keys_steer_the_racer()
+    {
+        using var f = new FrontEnd(levelFile: TestLevels.Tower(enemies: 0)).AtMain();
+        f.Tap("Main/Start");
+        f.Seconds(3.2f);
+        Assert.True(f.IsShown("Tutorial"));
+        f.Game.Host.Input = new Engine.InputState { Axis = new Vector2(0, 1) };
+        f.Frames(2);
+        f.Game.Host.Input = Engine.InputState.None;
+        f.Frames(1);
+        Assert.False(f.IsShown("Tutorial"));
+    }
+
+    [Fact]
     public void The_stick_steers_in_every_race_not_only_the_first()
     {
         using var f = new FrontEnd(levelFile: TestLevels.Tower(enemies: 0)).AtMain();

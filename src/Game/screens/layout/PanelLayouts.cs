@@ -14,8 +14,9 @@ public static class PanelLayouts
 
     static RectTransform Header(RectTransform panel, string title, Color color)
     {
-        var band = Ui.Box(panel, "Header", color, Ui.Top, new Vector2(panel.Size.X, 170), Vector2.Zero, 56);
+        // The square that squares off the band's lower corners goes first: drawn after, it would hide the title's foot.
         Ui.Box(panel, "HeaderSquare", color, Ui.Top, new Vector2(panel.Size.X, 60), new Vector2(0, -110));
+        var band = Ui.Box(panel, "Header", color, Ui.Top, new Vector2(panel.Size.X, 170), Vector2.Zero, 56);
         Ui.Title(band.RectTransform, "Title", title, 84, Ui.Center, new Vector2(panel.Size.X - 200, 170), new Vector2(0, 0));
         return band.RectTransform;
     }
