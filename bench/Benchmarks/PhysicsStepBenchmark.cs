@@ -22,6 +22,10 @@ namespace Benchmarks;
 /// Our step runs as the world's loop runs it: one frame of one fixed step, movers moved in a physics-step update.
 /// </summary>
 [MemoryDiagnoser]
+// A bounded stretch of both worlds: over a million steps and more the knocked boxes gather into heaps in contact in
+// our world (Jitter's solver work there grows from about 45 to 90 us a step while the bare world's stays flat), and
+// the benchmark would measure that drift, more of it the longer it is left to run, instead of the step.
+[IterationCount(15)]
 public class PhysicsStepBenchmark
 {
     const int Blocks = 400, Boxes = 30, Racers = 7, Kinematic = 4, Stack = 12;

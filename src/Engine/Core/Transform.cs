@@ -45,6 +45,9 @@ public sealed class Transform
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => children;
+
+    /// <summary>Makes room for <paramref name="count"/> children, so that parenting them later allocates nothing (a spawner's blocks).</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public Transform Root => Parent == null ? this : Parent.Root;

@@ -50,7 +50,23 @@ internal sealed class TriggerProxy(ColliderShape shape) : IDynamicTreeProxy, IUp
 
     public JBoundingBox WorldBoundingBox => Shape.WorldBoundingBox;
 
-    /// <summary>The shape's bounds at its frame's pose, stretched along where the frame goes in <paramref name="dt"/> seconds.</summary>
+    /// <summary>Room all round a box put into the tree for a frame's turns and swerves (metres).</summary>
+    const float Room = 0.25f;
+
+    // The frame's pose when the box was last made for the tree, how far it reached ahead then, and how far the shape
+    // reaches from the frame's origin: while the frame has moved less than the room left, the shape is in its box.
+    JVector anchorPosition, anchorAhead;
+    JQuaternion anchorOrientation;
+    JBoundingBox anchorBox;
+    float reach;
+
+    /// <summary>True while the box in the tree was made from <see cref="UpdateWorldBoundingBox"/> with room, for the shape's current place in its frame.</summary>
+    public bool Anchored { get; set; }
+
+    /// <summary>
+    /// The shape's bounds at its frame's pose; for the tree (<paramref name="dt"/> above 0) with room all round and
+    /// stretched along where the frame goes in <paramref name="dt"/> seconds, so that it is put back seldom.
+    /// </summary>
     public void UpdateWorldBoundingBox(float dt = 0)
     {
         var body = Shape.Owner.Body;
@@ -60,10 +76,45 @@ internal sealed class TriggerProxy(ColliderShape shape) : IDynamicTreeProxy, IUp
         if (dt > 0)
         {
             var ahead = body.Velocity * dt;
-            box.Min += JVector.Min(ahead, JVector.Zero);
-            box.Max += JVector.Max(ahead, JVector.Zero);
+            box.Min += JVector.Min(ahead, JVector.Zero) - new JVector(Room);
+            box.Max += JVector.Max(ahead, JVector.Zero) + new JVector(Room);
+            anchorPosition = pos;
+            anchorOrientation = ori;
+            anchorAhead = ahead;
+            var identity = JQuaternion.Identity;
+            var origin = JVector.Zero;
+            Shape.CalculateBoundingBox(in identity, in origin, out var local);
+            reach = JVector.Max(JVector.Abs(local.Min), JVector.Abs(local.Max)).Length();
+            anchorBox = box;
         }
         Shape.SetBounds(in box);
+    }
+
+    /// <summary>
+    /// True when the frame has moved so little since the box was made that the shape is still inside it: its move,
+    /// and the turn times its reach, within the room on every side (a turn of angle a moves a point at most a times its
+    /// distance). The shape's bounds are then that box.
+    /// </summary>
+    public bool StillInside()
+    {
+        if (!Inside()) return false;
+        Shape.SetBounds(in anchorBox);
+        return true;
+    }
+
+    bool Inside()
+    {
+        if (!Anchored) return false;
+        var body = Shape.Owner.Body;
+        var ori = body.Orientation;
+        var turn = ori * JQuaternion.Conjugate(anchorOrientation);
+        // A turn's angle is 2 asin of its vector part's length s, at most 2.1 s while s is below 0.5.
+        float s = MathF.Sqrt(turn.X * turn.X + turn.Y * turn.Y + turn.Z * turn.Z);
+        float swing = (s < 0.5f ? 2.1f * s : MathF.PI) * reach;
+        var moved = body.Position - anchorPosition;
+        var low = JVector.Min(anchorAhead, JVector.Zero) - new JVector(Room - swing);
+        var high = JVector.Max(anchorAhead, JVector.Zero) + new JVector(Room - swing);
+        return moved.X >= low.X && moved.Y >= low.Y && moved.Z >= low.Z && moved.X <= high.X && moved.Y <= high.Y && moved.Z <= high.Z;
     }
 
     public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)

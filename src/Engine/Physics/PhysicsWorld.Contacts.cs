@@ -20,10 +20,11 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<long, ContactPair> pairs = new(ExpectedPairs);
     readonly Stack<ContactPair> pairPool = NewPairPool();
     readonly List<ContactPair> scratchPairs = new();
-    readonly List<ColliderShape> groupHits = new();
+    // Room for what a racer and its stack's query meets at a crowded spot, so it does not grow in a race.
+    readonly List<ColliderShape> groupHits = new(128);
     readonly List<Collider> groupMembers = new();
     readonly List<ColliderGroup> groupQueue = new();
-    readonly List<JBoundingBox> hitBoxes = new(), hitBoxesInFrame = new();
+    readonly List<JBoundingBox> hitBoxes = new(128), hitBoxesInFrame = new(128);
     readonly List<CharacterController> carriers = new();
     // Bumped when a controller is enabled or disabled, so carried colliders look for their carrier again.
     int carrierEpoch;
@@ -587,7 +588,11 @@ public sealed partial class PhysicsWorld
         if (kind == PairKind.Trigger || (ca == null && cb == null))
         {
             sa.CalculateBoundingBox(in oriA, in posA, out var boundsA);
-            if (!BoundsMeet(sb, in oriB, in posB, in boundsA) || !NarrowPhase.Overlap(in sa, in sb, in oriA, in oriB, in posA, in posB)) return false;
+            if (!BoundsMeet(sb, in oriB, in posB, in boundsA)) return false;
+            bool? quick = CapsuleOf(sa, in oriA, in posA, out var a0, out var a1, out float ar) ? CapsuleMeetsBox(in a0, in a1, ar, sb, in oriB, in posB)
+                : CapsuleOf(sb, in oriB, in posB, out var b0, out var b1, out float br) ? CapsuleMeetsBox(in b0, in b1, br, sa, in oriA, in posA)
+                : null;
+            if (!(quick ?? NarrowPhase.Overlap(in sa, in sb, in oriA, in oriB, in posA, in posB))) return false;
             if (kind == PairKind.Trigger || known) return true;
             if (NarrowPhase.Collision(in sa, in sb, in oriA, in oriB, in posA, in posB, out var pA, out var pB, out var n, out _))
             {
@@ -608,8 +613,12 @@ public sealed partial class PhysicsWorld
         var capsule = SupportPrimitives.CreateCapsule(r + grow, half);
         var worldPos = posA + JVector.Transform(sa.Translation, oriA);
         var worldOri = oriA * JQuaternion.CreateFromMatrix(sa.Transformation);
-        if (!BoundsMeet(sb, in oriB, in posB, CapsuleBounds(in worldPos, in worldOri, r + grow, half))
-            || !NarrowPhase.Overlap(in capsule, in sb, in worldOri, in oriB, in worldPos, in posB)) return false;
+        if (!BoundsMeet(sb, in oriB, in posB, CapsuleBounds(in worldPos, in worldOri, r + grow, half))) return false;
+        var along = JVector.Transform(JVector.UnitY, worldOri) * half;
+        var end0 = worldPos - along;
+        var end1 = worldPos + along;
+        if (!(CapsuleMeetsBox(in end0, in end1, r + grow, sb, in oriB, in posB)
+            ?? NarrowPhase.Overlap(in capsule, in sb, in worldOri, in oriB, in worldPos, in posB))) return false;
         if (known) return true;
         if (NarrowPhase.Collision(in capsule, in sb, in worldOri, in oriB, in worldPos, in posB, out var qA, out var qB, out var m, out _))
         {
@@ -630,6 +639,50 @@ public sealed partial class PhysicsWorld
         return b.Min.X <= box.Max.X + tolerance && b.Max.X >= box.Min.X - tolerance
             && b.Min.Y <= box.Max.Y + tolerance && b.Max.Y >= box.Min.Y - tolerance
             && b.Min.Z <= box.Max.Z + tolerance && b.Max.Z >= box.Min.Z - tolerance;
+    }
+
+    /// <summary>The ends of a capsule shape's segment and its radius at a body's pose; false for other shapes.</summary>
+    internal static bool CapsuleOf(ColliderShape s, in JQuaternion ori, in JVector pos, out JVector end0, out JVector end1, out float radius)
+    {
+        if (s.Primitive is not CapsuleShape capsule)
+        {
+            end0 = end1 = default;
+            radius = 0;
+            return false;
+        }
+        var center = pos + JVector.Transform(s.Translation, ori);
+        var axis = JVector.Transform(JVector.Transform(JVector.UnitY, s.Transformation), ori);
+        var along = axis * (capsule.Length * 0.5f);
+        end0 = center - along;
+        end1 = center + along;
+        radius = capsule.Radius;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a capsule (the segment from <paramref name="end0"/> to <paramref name="end1"/> grown by
+    /// <paramref name="radius"/>) overlaps a box shape, where that is cheap to tell exactly: when the segment lies
+    /// within the box's extent along two of its axes, its distance to the box is its distance along the third (a racer
+    /// standing on a floor or a step). Null for other shapes and places, which the general test decides.
+    /// </summary>
+    internal static bool? CapsuleMeetsBox(in JVector end0, in JVector end1, float radius, ColliderShape s, in JQuaternion ori, in JVector pos)
+    {
+        if (s.Primitive is not BoxShape box) return null;
+        var center = pos + JVector.Transform(s.Translation, ori);
+        var frame = JMatrix.CreateFromQuaternion(ori) * s.Transformation;
+        var p = JVector.TransposedTransform(end0 - center, frame);
+        var q = JVector.TransposedTransform(end1 - center, frame);
+        var h = box.Size * 0.5f;
+        bool inX = Within(p.X, q.X, h.X), inY = Within(p.Y, q.Y, h.Y), inZ = Within(p.Z, q.Z, h.Z);
+        if (inX && inZ) return Nearest(p.Y, q.Y) <= h.Y + radius;
+        if (inX && inY) return Nearest(p.Z, q.Z) <= h.Z + radius;
+        if (inY && inZ) return Nearest(p.X, q.X) <= h.X + radius;
+        return null;
+
+        static bool Within(float a, float b, float half) => a >= -half && a <= half && b >= -half && b <= half;
+
+        // The least distance from the box's middle plane of the segment's points along one axis.
+        static float Nearest(float a, float b) => (a <= 0) != (b <= 0) ? 0 : MathF.Min(MathF.Abs(a), MathF.Abs(b));
     }
 
     /// <summary>The bounds of a capsule of <paramref name="radius"/> whose axis (local Y) reaches <paramref name="halfLength"/> each way.</summary>

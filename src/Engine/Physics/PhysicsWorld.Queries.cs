@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Engine;
@@ -224,6 +225,7 @@ public sealed partial class PhysicsWorld
         var end = pos + dir * maxDistance;
         var path = new JBoundingBox(JVector.Min(pos, end) - e, JVector.Max(pos, end) + e);
         var nodes = jitter.DynamicTree.Nodes;
+        bool down = dir.X == 0 && dir.Z == 0 && dir.Y == -1;
         BeginNearest();
         hit = null;
         pointB = normal = default;
@@ -232,7 +234,11 @@ public sealed partial class PhysicsWorld
         {
             var s = sweepCandidates[i];
             if (nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Disjoint(in path)) continue;
-            if (!s.Sweep(in capsule, in ori, in pos, in dir, out _, out var pb, out var n, out var l) || l > maxDistance) continue;
+            JVector pb, n;
+            float l;
+            if (!(down && DropOntoBox(s, in pos, radius, halfLength, out pb, out n, out l))
+                && !s.Sweep(in capsule, in ori, in pos, in dir, out _, out pb, out n, out l)) continue;
+            if (l > maxDistance) continue;
             if (!TakeNearest(s, l, in n)) continue;
             hit = s;
             pointB = pb;
@@ -240,6 +246,36 @@ public sealed partial class PhysicsWorld
             lambda = l;
         }
         return hit != null;
+    }
+
+    /// <summary>
+    /// Where an upright capsule (centre <paramref name="pos"/>) dropped straight down first meets a box shape whose up
+    /// axis is the world's, told exactly when the capsule is clear above the box and its axis is over the box's top
+    /// face (a racer over a floor or a step): its lowest point falls onto the face. False otherwise (the general sweep
+    /// decides): the normal points from the capsule toward the box, as the general sweep's does.
+    /// </summary>
+    internal static bool DropOntoBox(ColliderShape s, in JVector pos, float radius, float halfLength, out JVector pointB, out JVector normal, out float lambda)
+    {
+        pointB = normal = default;
+        lambda = 0;
+        if (s.Primitive is not BoxShape box) return false;
+        var body = s.Owner.Body;
+        var ori = body.Orientation;
+        var frame = JMatrix.CreateFromQuaternion(ori) * s.Transformation;
+        var up = JVector.Transform(JVector.UnitY, frame);
+        if (MathF.Abs(up.X) > 1e-6f || MathF.Abs(up.Z) > 1e-6f) return false;
+        var center = body.Position + JVector.Transform(s.Translation, ori);
+        var local = JVector.TransposedTransform(pos - center, frame);
+        var h = box.Size * 0.5f;
+        if (MathF.Abs(local.X) > h.X || MathF.Abs(local.Z) > h.Z) return false;
+        float top = center.Y + h.Y;
+        float gap = pos.Y - halfLength - radius - top;
+        // Touching or overlapping is the general sweep's to tell (it gives no normal then).
+        if (gap <= 1e-4f) return false;
+        pointB = new JVector(pos.X, top, pos.Z);
+        normal = new JVector(0, -1, 0);
+        lambda = gap;
+        return true;
     }
 
     /// <summary>What a controller collides with: solids of layers its own layer collides with, not itself, its body or its children.</summary>
@@ -353,7 +389,10 @@ public sealed partial class PhysicsWorld
                 var body = s.Owner.Body;
                 var bp = body.Position;
                 var bo = body.Orientation;
-                if (!BoundsMeet(s, in bo, in bp, in innerBox) || !NarrowPhase.Overlap(in inner, in s, in ori, in bo, in pos, in bp)) continue;
+                if (!BoundsMeet(s, in bo, in bp, in innerBox)) continue;
+                var low = pos - new JVector(0, halfLength, 0);
+                var high = pos + new JVector(0, halfLength, 0);
+                if (!(CapsuleMeetsBox(in low, in high, innerReach, s, in bo, in bp) ?? NarrowPhase.Overlap(in inner, in s, in ori, in bo, in pos, in bp))) continue;
                 if (!NarrowPhase.Collision(in capsule, in s, in ori, in bo, in pos, in bp, out _, out _, out var n, out var depth)) continue;
                 // Within half the skin is still clear enough for the sweeps; pushing there would only jitter.
                 if (depth <= skin * 0.5f) continue;

@@ -247,16 +247,27 @@ public sealed partial class PhysicsWorld
     {
         if (shape.InTriggerTree)
         {
-            var proxy = shape.Trigger;
-            proxy.UpdateWorldBoundingBox();
-            // Put back into the tree with room for where its frame goes next, so a trigger carried along is not put
-            // back in every step.
-            if (!triggerTree.Nodes[proxy.NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) triggerTree.Update(proxy, TriggerLookAhead);
+            KeepTriggerInTree(shape.Trigger, moved: false);
             return;
         }
         shape.UpdateWorldBoundingBox();
         var tree = jitter.DynamicTree;
         if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
+    }
+
+    /// <summary>
+    /// A trigger in the tree of triggers where it is now: put back with room for where its frame goes next when it
+    /// left its box, so a trigger carried along is not put back in every step. <paramref name="moved"/>: only its
+    /// frame moved (its place in the frame is the same), so while the frame stays within the room it is not looked at.
+    /// </summary>
+    void KeepTriggerInTree(TriggerProxy proxy, bool moved)
+    {
+        if (moved && proxy.StillInside()) return;
+        if (!moved) proxy.Anchored = false;
+        proxy.UpdateWorldBoundingBox();
+        if (triggerTree.Nodes[proxy.NodePtr].ExpandedBox.Contains(proxy.WorldBoundingBox)) return;
+        triggerTree.Update(proxy, TriggerLookAhead);
+        proxy.Anchored = triggerTree.Nodes[proxy.NodePtr].ExpandedBox.Contains(proxy.WorldBoundingBox);
     }
 
     /// <summary>
@@ -269,7 +280,7 @@ public sealed partial class PhysicsWorld
         {
             var members = groupQueue[i].Members;
             for (int j = 0; j < members.Count; j++)
-                if (members[j].shape is { InTriggerTree: true } shape && members[j].physics == this) KeepInTree(shape);
+                if (members[j].shape is { InTriggerTree: true } shape && members[j].physics == this) KeepTriggerInTree(shape.Trigger, moved: true);
         }
     }
 
@@ -311,7 +322,7 @@ public sealed partial class PhysicsWorld
             // A trigger's own body only poses it: placed where its transform is, nothing to push on the way.
             b.Position = J(t.Position);
             b.Orientation = J(t.Rotation);
-            KeepInTree(c.shape);
+            KeepTriggerInTree(c.shape.Trigger, moved: true);
             return;
         }
         if (b.MotionType == MotionType.Static)

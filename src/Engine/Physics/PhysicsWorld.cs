@@ -389,6 +389,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     void Enter(ColliderShape shape)
     {
         var proxy = shape.Trigger;
+        proxy.Anchored = false;
         proxy.UpdateWorldBoundingBox();
         triggerTree.AddProxy(proxy, active: false);
         shape.InTriggerTree = true;

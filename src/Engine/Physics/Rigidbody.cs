@@ -148,6 +148,19 @@ public sealed class Rigidbody : Component
     /// <summary>Turns the body to a world rotation, like <see cref="MovePosition"/>.</summary>
     public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> colliders on this body (its own and its children's), so that colliders
+    /// joining it later (blocks stacked on a racer) are taken in without allocating.
+    /// </summary>
+    public void ReserveColliders(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        colliders.EnsureCapacity(count);
+        if (group.Boxes.Length >= colliders.Capacity) return;
+        group.Boxes = new Jitter2.LinearMath.JBoundingBox[colliders.Capacity];
+        group.Stale = true;
+    }
+
     /// <summary>Wakes a sleeping body.</summary>
     public void WakeUp() => body?.SetActivationState(true);
 

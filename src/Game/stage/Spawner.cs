@@ -31,6 +31,9 @@ public sealed class Spawner : Component
         World.Tweens.ReservePooled(scales: totalWaypointsCount + 64, colors: 64, delayedCalls: 64);
         // And physics bodies for the blocks that come and go on its cells, on stacks and in falls.
         PhysicsWorld.Of(World).ReserveBodies(totalWaypointsCount);
+        // Its blocks are its children, and a spawn looks through its free cells: room for all of them.
+        Transform.ReserveChildren(Transform.ChildCount + totalWaypointsCount);
+        freeCells.EnsureCapacity(totalWaypointsCount);
         Shuffle(waypointsLists);
         AssignWaypointsToEntities();
     }
