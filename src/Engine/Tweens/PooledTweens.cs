@@ -73,3 +73,23 @@ internal sealed class DelayTween : Tween
         c(s);
     }
 }
+
+/// <summary>A pooled 0-to-1 progress handed to a callback with a state, made by <see cref="TweenManager.PooledProgress"/>.</summary>
+internal sealed class ProgressTween : Tween
+{
+    Action<object?, float> onProgress = null!;
+    object? state;
+
+    internal ProgressTween(TweenManager manager) : base(manager, 0f, Eases.Default) => pooled = true;
+
+    internal void Use(Action<object?, float> onProgress, object? state, float duration)
+    {
+        Renew(duration);
+        this.onProgress = onProgress;
+        this.state = state;
+    }
+
+    private protected override void Capture() { }
+
+    private protected override void Apply(float eased) => onProgress(state, eased);
+}

@@ -17,6 +17,7 @@ public sealed class TweenManager
     readonly Stack<ScaleTween> spareScales = new();
     readonly Stack<MaterialColorTween> spareColors = new();
     readonly Stack<DelayTween> spareDelays = new();
+    readonly Stack<ProgressTween> spareProgress = new();
 
     internal TweenManager(World world) => this.world = world;
 
@@ -118,18 +119,34 @@ public sealed class TweenManager
     }
 
     /// <summary>
+    /// Hands <paramref name="onProgress"/>(<paramref name="state"/>, eased progress) a progress running from 0 to 1 over
+    /// <paramref name="duration"/> seconds, for what a component animates itself (a label that swells and fades), with
+    /// a pooled tween attached to <paramref name="target"/>: with a delegate made once, it allocates nothing.
+    /// </summary>
+    public TweenHandle PooledProgress(float duration, Action<object?, float> onProgress, object? state = null, object? target = null)
+    {
+        ArgumentNullException.ThrowIfNull(onProgress);
+        CheckDuration(duration);
+        var tween = spareProgress.TryPop(out var spare) ? spare : new ProgressTween(this);
+        tween.Use(onProgress, state, duration);
+        return new TweenHandle(Register(tween, target));
+    }
+
+    /// <summary>
     /// Makes sure at least this many pooled tweens of each kind wait unused, so that many can start at once (a floor's
     /// blocks growing in together) without allocating. Call it while loading, not in play.
     /// </summary>
-    public void ReservePooled(int scales = 0, int colors = 0, int delayedCalls = 0)
+    public void ReservePooled(int scales = 0, int colors = 0, int delayedCalls = 0, int progresses = 0)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(scales);
         ArgumentOutOfRangeException.ThrowIfNegative(colors);
         ArgumentOutOfRangeException.ThrowIfNegative(delayedCalls);
+        ArgumentOutOfRangeException.ThrowIfNegative(progresses);
         while (spareScales.Count < scales) spareScales.Push(new ScaleTween(this));
         while (spareColors.Count < colors) spareColors.Push(new MaterialColorTween(this));
         while (spareDelays.Count < delayedCalls) spareDelays.Push(new DelayTween(this));
-        running.EnsureCapacity(running.Count + scales + colors + delayedCalls);
+        while (spareProgress.Count < progresses) spareProgress.Push(new ProgressTween(this));
+        running.EnsureCapacity(running.Count + scales + colors + delayedCalls + progresses);
     }
 
     static void CheckDuration(float duration)
@@ -143,6 +160,7 @@ public sealed class TweenManager
         if (t is ScaleTween s) spareScales.Push(s);
         else if (t is MaterialColorTween c) spareColors.Push(c);
         else if (t is DelayTween d) spareDelays.Push(d);
+        else if (t is ProgressTween p) spareProgress.Push(p);
     }
 
     // ---- sequences ----

@@ -263,7 +263,10 @@ public abstract partial class Entity : Component
     {
         while (acquiredWaypoints.Count <= stageId) acquiredWaypoints.Add(new WaypointsList());
         var entry = acquiredWaypoints[stageId];
-        entry.Waypoints.AddRange(waypoints.Waypoints);
+        // Element by element: AddRange over a list in a list-typed property takes the runtime's cast path, which grows a cache in play.
+        var from = waypoints.Waypoints;
+        entry.Waypoints.EnsureCapacity(entry.Waypoints.Count + from.Count);
+        for (int i = 0; i < from.Count; i++) entry.Waypoints.Add(from[i]);
         foreach (var w in entry.Waypoints)
             if (w.ContainsBlock) w.Block!.AssignToEntity(id, myColor);
     }

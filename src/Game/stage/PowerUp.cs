@@ -120,27 +120,43 @@ public sealed class PowerUp : Component
         if (entity == null) return;
         if (!entity.HandleCollectPowerUp(_type, _value)) return;
         isCollected = true;
-        Transform.ScaleTo(0f, ShrinkSeconds).OnComplete(() => GameObject.SetActive(false));
+        // Pooled tweens with delegates made once: a gate taken in the race allocates nothing.
+        World.Tweens.PooledScaleTo(Transform, Vector3.Zero, ShrinkSeconds);
+        World.Tweens.PooledDelayedCall(ShrinkSeconds, Deactivate, GameObject, Transform);
         PopLabel();
         Burst();
     }
+
+    static readonly Action<object?> Deactivate = static o => ((GameObject)o!).SetActive(false);
+    static readonly Action<object?, float> ApplyPop = static (o, t) => ((PowerUp)o!).ShowPop(t);
+    static readonly Action<object?> ReturnBurst = static o => ((PowerUp)o!).ReturnBurstToPool();
+
+    float popSize;
+    Color popColor, popOutline;
+    Vector3 popOffset;
+    PoolManager? burstPool;
+    Template? burstTemplate;
+    GameObject? burstFx;
 
     /// <summary>The number jumps up and swells as it fades, so the player sees which gate was taken.</summary>
     void PopLabel()
     {
         var label = _value_text;
         if (label == null) return;
-        float size = label.Size;
-        var color = label.Color;
-        var outline = label.OutlineColor;
-        var offset = label.Offset;
-        World.Tweens.To(() => 0f, t =>
-        {
-            label.Size = size * (1f + 0.8f * t);
-            label.Offset = offset + new Vector3(0, 0.9f * t, 0);
-            label.Color = color.WithAlpha(color.A * (1f - t));
-            label.OutlineColor = outline.WithAlpha(outline.A * (1f - t));
-        }, 1f, ShrinkSeconds).SetEase(Ease.OutQuad).SetTarget(label);
+        popSize = label.Size;
+        popColor = label.Color;
+        popOutline = label.OutlineColor;
+        popOffset = label.Offset;
+        World.Tweens.PooledProgress(ShrinkSeconds, ApplyPop, this, label).SetEase(Ease.OutQuad);
+    }
+
+    void ShowPop(float t)
+    {
+        var label = _value_text!;
+        label.Size = popSize * (1f + 0.8f * t);
+        label.Offset = popOffset + new Vector3(0, 0.9f * t, 0);
+        label.Color = popColor.WithAlpha(popColor.A * (1f - t));
+        label.OutlineColor = popOutline.WithAlpha(popOutline.A * (1f - t));
     }
 
     void Burst()
@@ -154,12 +170,14 @@ public sealed class PowerUp : Component
         if (ps == null) return;
         ps.StartColor = burstColor;
         ps.Play();
-        pool.StartRoutine(ReturnAfter(pool, template, fx, ps.StartLifetime.Max + ps.Duration));
+        (burstPool, burstTemplate, burstFx) = (pool, template, fx);
+        // Attached to the pool, as a routine of the pool's was: it outlives this gate going inactive.
+        World.Tweens.PooledDelayedCall(ps.StartLifetime.Max + ps.Duration, ReturnBurst, this, pool);
     }
 
-    static System.Collections.IEnumerator ReturnAfter(PoolManager pool, Template template, GameObject fx, float seconds)
+    void ReturnBurstToPool()
     {
-        yield return new WaitForSeconds(seconds);
-        pool.ReturnToPool(template.Id, fx);
+        if (burstPool != null && burstTemplate != null && burstFx != null) burstPool.ReturnToPool(burstTemplate.Id, burstFx);
+        (burstPool, burstTemplate, burstFx) = (null, null, null);
     }
 }

@@ -133,4 +133,30 @@ public class PooledTweenTests
         Assert.Equal(blocks.Length, f.Tweens.ActiveCount);
         Assert.Throws<ArgumentOutOfRangeException>(() => f.Tweens.ReservePooled(scales: -1));
     }
+
+    [Fact]
+    public void A_pooled_progress_runs_eased_from_0_to_1_then_is_reused_without_allocating()
+    {
+        var f = new TweenFixture();
+        var label = f.World.CreateObject("Label");
+        var seen = new List<float>();
+        Action<object?, float> record = (state, t) => ((List<float>)state!).Add(t);
+        var handle = f.Tweens.PooledProgress(0.2f, record, seen, label).SetEase(Ease.OutQuad);
+        f.Frames(20);
+
+        Assert.False(handle.IsActive);
+        Assert.Equal(1f, seen[^1]);
+        Assert.True(seen.Zip(seen.Skip(1)).All(p => p.Second >= p.First));
+        Assert.True(seen[0] > 1f / 12f, "the ease reaches past a linear first step");
+
+        // Killed with its target, and its object taken again without allocating.
+        var cancelled = f.Tweens.PooledProgress(1f, record, seen, label);
+        f.World.Destroy(label);
+        f.Frames(2);
+        Assert.False(cancelled.IsActive);
+        Action<object?, float> none = static (_, _) => { };
+        long spent = AllocationProbe.SteadyBytes(() => f.Tweens.PooledProgress(0.1f, none), runs: 1);
+        Assert.Equal(0, spent);
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.Tweens.PooledProgress(-1f, none));
+    }
 }
