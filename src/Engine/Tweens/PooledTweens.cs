@@ -93,3 +93,24 @@ internal sealed class ProgressTween : Tween
 
     private protected override void Apply(float eased) => onProgress(state, eased);
 }
+
+/// <summary>A pooled turn of a transform's local rotation the shortest way, made by <see cref="TweenManager.PooledLocalRotateTo"/>.</summary>
+internal sealed class LocalRotationTween : Tween
+{
+    Transform transform = null!;
+    Quaternion start, end;
+
+    internal LocalRotationTween(TweenManager manager) : base(manager, 0f, Eases.Default) => pooled = true;
+
+    internal void Use(Transform transform, Quaternion endValue, float duration)
+    {
+        Renew(duration);
+        this.transform = transform;
+        end = endValue;
+    }
+
+    private protected override void Capture() => start = transform.LocalRotation;
+
+    private protected override void Apply(float eased) =>
+        transform.LocalRotation = eased == 0f ? start : eased == 1f ? end : Quaternion.Slerp(start, end, eased);
+}

@@ -18,6 +18,7 @@ public sealed class TweenManager
     readonly Stack<MaterialColorTween> spareColors = new();
     readonly Stack<DelayTween> spareDelays = new();
     readonly Stack<ProgressTween> spareProgress = new();
+    readonly Stack<LocalRotationTween> spareRotations = new();
 
     internal TweenManager(World world) => this.world = world;
 
@@ -94,6 +95,19 @@ public sealed class TweenManager
         return new TweenHandle(Register(tween, transform));
     }
 
+    /// <summary>
+    /// Turns <paramref name="transform"/>'s local rotation the shortest way to Euler degrees, attached to the transform,
+    /// as <see cref="TransformTweens.LocalRotateTo(Transform, Vector3, float, RotateMode)"/> does; pooled as <see cref="PooledScaleTo"/>.
+    /// </summary>
+    public TweenHandle PooledLocalRotateTo(Transform transform, Vector3 endEulerDegrees, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        CheckDuration(duration);
+        var tween = spareRotations.TryPop(out var spare) ? spare : new LocalRotationTween(this);
+        tween.Use(transform, Rotations.FromEuler(endEulerDegrees), duration);
+        return new TweenHandle(Register(tween, transform));
+    }
+
     /// <summary>Tweens a material's main colour to <paramref name="endValue"/>, attached to the material; pooled as <see cref="PooledScaleTo"/>.</summary>
     public TweenHandle PooledColorTo(Material material, Color endValue, float duration)
     {
@@ -161,6 +175,7 @@ public sealed class TweenManager
         else if (t is MaterialColorTween c) spareColors.Push(c);
         else if (t is DelayTween d) spareDelays.Push(d);
         else if (t is ProgressTween p) spareProgress.Push(p);
+        else if (t is LocalRotationTween r) spareRotations.Push(r);
     }
 
     // ---- sequences ----

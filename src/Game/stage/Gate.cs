@@ -44,32 +44,24 @@ public sealed class Gate : Component
     public void OpenGate()
     {
         if (_ldoor == null && _rdoor == null) return;
-        if (animationType == AnimationType.ROTATING)
-        {
-            _ldoor?.LocalRotateTo(new Vector3(0, -100, 0), 0.1f);
-            _rdoor?.LocalRotateTo(new Vector3(0, 100, 0), 0.1f);
-        }
-        else
-        {
-            _ldoor?.ScaleXTo(0.05f, 0.1f);
-            _rdoor?.ScaleXTo(0.05f, 0.1f);
-        }
+        MoveDoor(_ldoor, -100f, 0.05f);
+        MoveDoor(_rdoor, 100f, 0.05f);
         IsOpen = true;
     }
 
     public void CloseGate()
     {
-        if (animationType == AnimationType.ROTATING)
-        {
-            _ldoor?.LocalRotateTo(Vector3.Zero, 0.1f);
-            _rdoor?.LocalRotateTo(Vector3.Zero, 0.1f);
-        }
-        else
-        {
-            _ldoor?.ScaleXTo(1f, 0.1f);
-            _rdoor?.ScaleXTo(1f, 0.1f);
-        }
+        MoveDoor(_ldoor, 0f, 1f);
+        MoveDoor(_rdoor, 0f, 1f);
         IsOpen = false;
+    }
+
+    // Pooled tweens: gates open and close all race long, and a race frame allocates nothing.
+    void MoveDoor(Transform? door, float yawDegrees, float widthScale)
+    {
+        if (door == null) return;
+        if (animationType == AnimationType.ROTATING) World.Tweens.PooledLocalRotateTo(door, new Vector3(0, yawDegrees, 0), 0.1f);
+        else World.Tweens.PooledScaleTo(door, door.LocalScale with { X = widthScale }, 0.1f);
     }
 
     public bool IsLastStepCleared(Entity entity) => stair?.LastStep?.Id == entity.Id;

@@ -159,4 +159,25 @@ public class PooledTweenTests
         Assert.Equal(0, spent);
         Assert.Throws<ArgumentOutOfRangeException>(() => f.Tweens.PooledProgress(-1f, none));
     }
+
+    [Fact]
+    public void A_pooled_local_turn_goes_the_shortest_way_as_a_local_rotate_does()
+    {
+        var f = new TweenFixture();
+        var pooled = f.MakeObject("Pooled");
+        var plain = f.MakeObject("Plain");
+        pooled.LocalRotation = plain.LocalRotation = Rotations.FromEuler(new Vector3(0, 170, 0));
+        var handle = f.Tweens.PooledLocalRotateTo(pooled, new Vector3(0, -100, 0), 0.2f);
+        plain.LocalRotateTo(new Vector3(0, -100, 0), 0.2f);
+
+        for (int i = 0; i < 15; i++)
+        {
+            f.Frames(1);
+            Assert.True(MathF.Abs(Quaternion.Dot(pooled.LocalRotation, plain.LocalRotation)) > 0.99999f, $"frame {i}");
+        }
+        Assert.False(handle.IsActive);
+        Assert.True(MathF.Abs(Quaternion.Dot(pooled.LocalRotation, Rotations.FromEuler(new Vector3(0, -100, 0)))) > 0.99999f);
+        long spent = AllocationProbe.SteadyBytes(() => f.Tweens.PooledLocalRotateTo(pooled, Vector3.Zero, 0.1f), runs: 1);
+        Assert.Equal(0, spent);
+    }
 }
