@@ -6,8 +6,9 @@ namespace Engine;
 internal sealed class RoutineScheduler
 {
     readonly World world;
-    readonly List<Routine> running = new();
-    readonly Stack<Stack<IEnumerator>> spareStacks = new();
+    // Room for a busy scene's routines from the start: a list growing in play allocates.
+    readonly List<Routine> running = new(64);
+    readonly Stack<Stack<IEnumerator>> spareStacks = new(16);
     int fixedSteps;
 
     public RoutineScheduler(World world) => this.world = world;

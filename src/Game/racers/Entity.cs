@@ -259,6 +259,12 @@ public abstract partial class Entity : Component
         allStageWaypoints[stageId].Waypoints.Add(waypoint);
     }
 
+    public void ReserveAcquiredWaypoints(int stageId, int count)
+    {
+        while (acquiredWaypoints.Count <= stageId) acquiredWaypoints.Add(new WaypointsList());
+        acquiredWaypoints[stageId].Waypoints.EnsureCapacity(count);
+    }
+
     public void AcquireOtherEntitysWaypoints(int stageId, WaypointsList waypoints)
     {
         while (acquiredWaypoints.Count <= stageId) acquiredWaypoints.Add(new WaypointsList());

@@ -72,6 +72,9 @@ public sealed class Spawner : Component
                 else k--;
             }
         }
+        // A racer knocked off this floor hands its cells to the knocker: room for them all, made while loading.
+        foreach (var enemy in enemies) enemy.ReserveAcquiredWaypoints(stage.StageId, totalWaypointsCount);
+        level.Player?.ReserveAcquiredWaypoints(stage.StageId, totalWaypointsCount);
     }
 
     public Waypoint Cell(CellId waypointId) => waypointsLists[waypointId.x].Waypoints[waypointId.y];
