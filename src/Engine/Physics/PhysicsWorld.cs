@@ -258,6 +258,19 @@ public sealed partial class PhysicsWorld : IWorldSystem
         ApplyMass(rb);
     }
 
+    /// <summary>
+    /// Grows the Jitter body's own list of shapes to <paramref name="count"/>, which Jitter gives no way to reserve:
+    /// spare shapes go on and come off again, and the list keeps its room (bodies are pooled, so it lasts).
+    /// </summary>
+    internal void ReserveShapes(Rigidbody rb, int count)
+    {
+        var body = rb.body;
+        if (body == null || body.Shapes.Count >= count) return;
+        var spares = new Jitter2.Collision.Shapes.SphereShape[count - body.Shapes.Count];
+        for (int i = 0; i < spares.Length; i++) body.AddShape(spares[i] = new(0.01f), MassInertiaUpdateMode.Preserve);
+        foreach (var spare in spares) body.RemoveShape(spare, MassInertiaUpdateMode.Preserve);
+    }
+
     internal void RemoveBody(Rigidbody rb)
     {
         if (rb.physics != this) return;

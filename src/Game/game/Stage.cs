@@ -30,7 +30,11 @@ public sealed class Stage : Component
     {
         spawner?.Initialize(this);
         var level = Level.Current;
-        if (level != null) stageClear.EnsureCapacity(level.Enemies.Length + 1);
+        if (level != null)
+        {
+            stageClear.EnsureCapacity(level.Enemies.Length + 1);
+            level.FirstClearingEntity.EnsureCapacity(stageId + 1);
+        }
         nextStage = level?.GetStage(stageId + 1);
         if (stageId > 0) previousStage = level?.GetStage(stageId - 1);
         foreach (var stair in stairs) stair.Gate?.SetGateType();
