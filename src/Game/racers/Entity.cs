@@ -269,10 +269,7 @@ public abstract partial class Entity : Component
     {
         while (acquiredWaypoints.Count <= stageId) acquiredWaypoints.Add(new WaypointsList());
         var entry = acquiredWaypoints[stageId];
-        // Element by element: AddRange over a list in a list-typed property takes the runtime's cast path, which grows a cache in play.
-        var from = waypoints.Waypoints;
-        entry.Waypoints.EnsureCapacity(entry.Waypoints.Count + from.Count);
-        for (int i = 0; i < from.Count; i++) entry.Waypoints.Add(from[i]);
+        entry.Waypoints.AddRange(waypoints.Waypoints);
         foreach (var w in entry.Waypoints)
             if (w.ContainsBlock) w.Block!.AssignToEntity(id, myColor);
     }
