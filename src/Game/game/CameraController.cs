@@ -54,6 +54,8 @@ public sealed class CameraController : Component
         {
             cam.Transform.Rotation = Rotations.FromEuler(_rotation);
             cameraData = cam.Stack;
+            // Its shake is made with the level, not at the first knock in the race.
+            CameraShake.On(cam);
         }
     }
 
