@@ -150,17 +150,19 @@ public sealed class TweenManager
     /// Makes sure at least this many pooled tweens of each kind wait unused, so that many can start at once (a floor's
     /// blocks growing in together) without allocating. Call it while loading, not in play.
     /// </summary>
-    public void ReservePooled(int scales = 0, int colors = 0, int delayedCalls = 0, int progresses = 0)
+    public void ReservePooled(int scales = 0, int colors = 0, int delayedCalls = 0, int progresses = 0, int turns = 0)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(scales);
         ArgumentOutOfRangeException.ThrowIfNegative(colors);
         ArgumentOutOfRangeException.ThrowIfNegative(delayedCalls);
         ArgumentOutOfRangeException.ThrowIfNegative(progresses);
+        ArgumentOutOfRangeException.ThrowIfNegative(turns);
         while (spareScales.Count < scales) spareScales.Push(new ScaleTween(this));
         while (spareColors.Count < colors) spareColors.Push(new MaterialColorTween(this));
         while (spareDelays.Count < delayedCalls) spareDelays.Push(new DelayTween(this));
         while (spareProgress.Count < progresses) spareProgress.Push(new ProgressTween(this));
-        running.EnsureCapacity(running.Count + scales + colors + delayedCalls + progresses);
+        while (spareRotations.Count < turns) spareRotations.Push(new LocalRotationTween(this));
+        running.EnsureCapacity(running.Count + scales + colors + delayedCalls + progresses + turns);
     }
 
     static void CheckDuration(float duration)

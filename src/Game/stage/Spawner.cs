@@ -28,7 +28,7 @@ public sealed class Spawner : Component
         foreach (var list in waypointsLists) totalWaypointsCount += list.Count;
         // A floor's blocks grow in together, while blocks are laid and steps change colour elsewhere: tweens enough for
         // all of them wait in the pool from the start, so none is made in the race.
-        World.Tweens.ReservePooled(scales: totalWaypointsCount + 64, colors: 64, delayedCalls: 64, progresses: 16);
+        World.Tweens.ReservePooled(scales: totalWaypointsCount + 64, colors: 64, delayedCalls: 64, progresses: 16, turns: 16);
         // And physics bodies for the blocks that come and go on its cells, on stacks and in falls.
         PhysicsWorld.Of(World).ReserveBodies(totalWaypointsCount);
         // Its blocks are its children, and a spawn looks through its free cells: room for all of them.
