@@ -202,13 +202,19 @@ public sealed partial class PhysicsWorld
         var c = J(center);
         float ex = radius + side + margin;
         var box = new JBoundingBox(c - new JVector(ex, halfLength + radius + down + margin, ex), c + new JVector(ex, halfLength + radius + up + margin, ex));
+        QueryControllerSolids(in box, sweepCandidates);
+        gathered = true;
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the solids in <paramref name="box"/> that a controller can meet.</summary>
+    void QueryControllerSolids(in JBoundingBox box, List<ColliderShape> into)
+    {
         queryHits.Clear();
         jitter.DynamicTree.Query(queryHits, in box);
-        sweepCandidates.Clear();
+        into.Clear();
         for (int i = 0; i < queryHits.Count; i++)
-            if (ControllerPre(queryHits[i])) sweepCandidates.Add((ColliderShape)queryHits[i]);
+            if (ControllerPre(queryHits[i])) into.Add((ColliderShape)queryHits[i]);
         queryHits.Clear();
-        gathered = true;
     }
 
     /// <summary>
@@ -374,12 +380,7 @@ public sealed partial class PhysicsWorld
                 pos + new JVector(innerReach, halfLength + innerReach, innerReach));
             float ext = radius + 2 * skin;
             var box = new JBoundingBox(pos - new JVector(ext, halfLength + ext, ext), pos + new JVector(ext, halfLength + ext, ext));
-            queryHits.Clear();
-            jitter.DynamicTree.Query(queryHits, in box);
-            solids.Clear();
-            for (int i = 0; i < queryHits.Count; i++)
-                if (ControllerPre(queryHits[i])) solids.Add((ColliderShape)queryHits[i]);
-            queryHits.Clear();
+            QueryControllerSolids(in box, solids);
             // Each push moves the capsule for the next, so the pushes go in one order.
             solids.Sort(ShapesByCollider);
             bool pushed = false;
