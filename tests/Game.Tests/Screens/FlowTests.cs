@@ -73,12 +73,7 @@ public class FlowTests
         using var f = new FrontEnd(level: null, playFrom: 14).AtMain();
         Assert.Equal("Level_14", f.Game.World.Scenes.Active.Name);
         Assert.Equal("Level - 15", f.Label("Main/LevelPill/Level").Value);
-        f.Tap("Main/Start");
-        f.Finish(f.Game.Player);
-        f.WaitForButtons();
-        f.Tap("Victory/Continue");
-        f.WaitForButtons();
-        f.Tap("Reward/Continue");
+        f.WinAndContinue();
         f.AtMain();
         Assert.Equal("Level_15", f.Game.World.Scenes.Active.Name);
         Assert.Equal("Level - 16", f.Label("Main/LevelPill/Level").Value);
@@ -211,12 +206,7 @@ public class FlowTests
     public void A_level_that_fails_later_offers_the_level_played_before()
     {
         using var f = new FrontEnd(levelSource: new BrokenLevel("Level_1")).AtMain();
-        f.Tap("Main/Start");
-        f.Finish(f.Game.Player);
-        f.WaitForButtons();
-        f.Tap("Victory/Continue");
-        f.WaitForButtons();
-        f.Tap("Reward/Continue");
+        f.WinAndContinue();
         f.Seconds(1f);
         Assert.True(f.IsShown("LevelLoadError"));
         Assert.Equal(0, f.Screens.LevelLoadError!.FallbackLevel);

@@ -71,5 +71,20 @@ internal sealed class FrontEnd : IDisposable
     /// <summary>Waits for the result screens' buttons to pop in.</summary>
     public void WaitForButtons() => Seconds(1.3f);
 
+    /// <summary>
+    /// From the main screen: starts a race, wins it with the user's racer (having earned <paramref name="coins"/>, when
+    /// given) and taps on through the victory and reward screens.
+    /// </summary>
+    public void WinAndContinue(int? coins = null)
+    {
+        Tap("Main/Start");
+        if (coins is int earned) Game.Level.CoinsEarnedInLevel = earned;
+        Finish(Game.Player);
+        WaitForButtons();
+        Tap("Victory/Continue");
+        WaitForButtons();
+        Tap("Reward/Continue");
+    }
+
     public void Dispose() => Game.Dispose();
 }

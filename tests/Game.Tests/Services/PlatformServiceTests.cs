@@ -29,13 +29,7 @@ public class PlatformServiceTests
         using var f = new Screens.FrontEnd(services: w => w.Services.Set<IGameServices>(platform)).AtMain();
         foreach (int coins in new[] { 40, 60 })
         {
-            f.Tap("Main/Start");
-            f.Game.Level.CoinsEarnedInLevel = coins;
-            f.Finish(f.Game.Player);
-            f.WaitForButtons();
-            f.Tap("Victory/Continue");
-            f.WaitForButtons();
-            f.Tap("Reward/Continue");
+            f.WinAndContinue(coins);
             f.AtMain();
         }
         Assert.Equal(new long[] { 40, 100 }, platform.Reports.Select(r => r.score));
