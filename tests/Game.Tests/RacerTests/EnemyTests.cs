@@ -7,6 +7,19 @@ public class EnemyTests
 {
     static GameHost Tower(int enemies = 1, int steps = 8) => new GameHost(0, levelFile: NavTower.File(enemies, steps)).StartRace();
 
+    /// <summary>
+    /// With the race paused, puts an empty-handed enemy at <paramref name="enemyAt"/> and the user's racer, one block
+    /// up on it, at <paramref name="playerAt"/>, so that the next steps' bump knocks the enemy over.
+    /// </summary>
+    static void SetUpBump(GameHost game, Enemy enemy, Vector3 enemyAt, Vector3 playerAt)
+    {
+        game.Manager.PauseGame();
+        game.Player.PowerUpAddBlock();
+        Stack(enemy, 0);
+        enemy.Transform.Position = enemyAt;
+        game.Player.Teleport(playerAt);
+    }
+
     /// <summary>Sets the enemy's stack to exactly <paramref name="count"/> blocks (each one picked up as a power-up gives it).</summary>
     static void Stack(Enemy enemy, int count)
     {
@@ -291,12 +304,8 @@ public class EnemyTests
         using var game = Tower();
         var enemy = game.Enemies[0];
         var player = game.Player;
-        game.Manager.PauseGame();
-        player.PowerUpAddBlock();
-        Stack(enemy, 0);
         // At the side edge of floor 1, three units up: the sink alone ends in the air above the water.
-        enemy.Transform.Position = new Vector3(6.7f, 3, 30);
-        player.Teleport(new Vector3(6.1f, 3.05f, 30));
+        SetUpBump(game, enemy, new Vector3(6.7f, 3, 30), new Vector3(6.1f, 3.05f, 30));
         Assert.True(game.Host.RunUntil(() => enemy.IsFalling, 0.5f), "the bump did not knock the enemy over");
         game.Manager.ResumeGame();
         player.Teleport(new Vector3(0, 0, 6));
@@ -310,12 +319,8 @@ public class EnemyTests
         using var game = Tower();
         var enemy = game.Enemies[0];
         var player = game.Player;
-        game.Manager.PauseGame();
         // The enemy at the front edge of the floor, the user's racer (with more blocks) bumping into it from inside.
-        player.PowerUpAddBlock();
-        Stack(enemy, 0);
-        enemy.Transform.Position = new Vector3(3, 0, 0.5f);
-        player.Teleport(new Vector3(3, 0, 1.1f));
+        SetUpBump(game, enemy, new Vector3(3, 0, 0.5f), new Vector3(3, 0, 1.1f));
         var cells = enemy.AllWaypoints[0].Waypoints.ToList();
         Assert.True(game.Host.RunUntil(() => enemy.IsFalling, 0.5f), "the bump did not knock the enemy over");
         Assert.False(player.IsFalling);
