@@ -83,6 +83,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         controllerPost = ControllerPost;
         controllerRayPre = ControllerRayPre;
         for (int i = 0; i < Layers.Max; i++) matrixSeen[i] = (uint)world.Layers.CollisionMask(i);
+        WarmUpJitter();
     }
 
     public World World => world;
