@@ -468,14 +468,26 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Dynamic bodies that moved (Jitter's awake ones) write their pose to their transforms.</summary>
+    readonly List<Rigidbody> awake = new(64);
+    static readonly Comparison<Rigidbody> BodiesByOrder = static (a, b) => a.enabledOrder.CompareTo(b.enabledOrder);
+
+    /// <summary>
+    /// Dynamic bodies that moved (Jitter's awake ones) write their pose to their transforms, in the order they were
+    /// enabled: Jitter keeps its awake bodies in an order that changes from run to run (see PhysicsWorld.Order.cs), and
+    /// what is looked at next follows this order (the frames' detection, so the exits it finds and the callbacks
+    /// those run, such as a racer dropping blocks, which then take the spare bodies in that order).
+    /// </summary>
     void WriteBack()
     {
         var active = jitter.RigidBodies.Active;
+        awake.Clear();
         for (int i = 0; i < active.Length; i++)
+            if (active[i].Tag is Rigidbody rb && !rb.appliedKinematic && rb.physics == this) awake.Add(rb);
+        awake.Sort(BodiesByOrder);
+        for (int i = 0; i < awake.Count; i++)
         {
-            var b = active[i];
-            if (b.Tag is not Rigidbody rb || rb.appliedKinematic || rb.physics != this) continue;
+            var rb = awake[i];
+            var b = rb.body!;
             var t = rb.Transform;
             t.SetPositionAndRotation(N(b.Position), N(b.Orientation));
             rb.followedVersion = t.Version;

@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     // the pairs away (a trigger gets no response); here they are found only by the physics' own overlap tests.
     readonly DynamicTree triggerTree = new(static (_, _) => false);
     int nextColliderId;
+    long bodiesEnabled;
 
     /// <summary>The physics of <paramref name="world"/>, made and added to it on first use.</summary>
     public static PhysicsWorld Of(World world)
@@ -231,8 +232,11 @@ public sealed partial class PhysicsWorld : IWorldSystem
     {
         if (rb.physics != null) return;
         rb.physics = this;
+        rb.enabledOrder = ++bodiesEnabled;
         rb.index = bodies.Count;
         bodies.Add(rb);
+        // Room to write every body back, made while they are enabled (at load), not in a race.
+        if (awake.Capacity < bodies.Count) awake.Capacity = bodies.Capacity;
         var b = TakeBody();
         b.Tag = rb;
         b.Friction = BodyFriction;

@@ -170,6 +170,8 @@ public sealed class Rigidbody : Component
     internal PhysicsWorld? physics;
     internal Jitter2.Dynamics.RigidBody? body;
     internal int index = -1;
+    // When it was last enabled, counted per physics world: the order it is looked at in, the same in every run.
+    internal long enabledOrder;
     internal readonly List<Collider> colliders = new(4);
     internal readonly ColliderGroup group;
     internal bool settingsDirty = true, massDirty = true;
