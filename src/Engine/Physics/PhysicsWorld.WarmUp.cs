@@ -8,10 +8,11 @@ namespace Engine;
 /// <summary>
 /// Jitter grows its containers the first time it needs them and gives no way to reserve them: the dictionary and pool
 /// of contacts, the lists its solver sorts them into, the islands it merges and splits, each body's own sets of
-/// contacts and connections. Left alone, they grow in the race, the first time blocks pile up or a racer meets many
-/// of them. While the world is new and still empty, a few bodies are tied together by contacts without touching
-/// points and the world is stepped twice: Jitter makes, merges, solves and drops all of them, and every container keeps
-/// its room for good. Nothing else is in the world yet, so nothing of it is moved; the bodies stay as spares.
+/// contacts and connections. Left alone, they grow in the race, the first time blocks pile up or a block's body meets
+/// a few others. So bodies are tied together by contacts that touch nowhere and the world is stepped: Jitter makes,
+/// merges, solves and drops all of them, and every container keeps its room for good. A new world does it at once, while
+/// it is still empty (nothing else is moved); the spare bodies reserved for a level are tied in the next two steps,
+/// bodies without shapes that nothing else can meet.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -22,6 +23,14 @@ public sealed partial class PhysicsWorld
 
     // Far apart, so that their shapes in the tree never pair; fast, so that both steps carry them out of their boxes.
     const float WarmUpSpacing = 10f, WarmUpSpeed = 60f;
+
+    // A spare body becomes a block's, which meets at most a few others at once in a race (up to 5 seen): groups of 6.
+    const int SpareGroupSize = 6;
+
+    readonly List<(ulong, ulong)> ties = new();
+    readonly List<JBody> warming = new();
+    bool warmSpares;
+    int warmingSteps;
 
     void WarmUpJitter()
     {
@@ -37,23 +46,13 @@ public sealed partial class PhysicsWorld
             b.AddShape(probes[i] = new SphereShape(0.1f), MassInertiaUpdateMode.Preserve);
             warm[i] = b;
         }
-        var (firstId, _) = Jitter2.World.RequestId(count);
-        var arbiters = new List<Arbiter>();
-        for (int g = 0; g < WarmUpGroups; g++)
-        {
-            int start = g * WarmUpGroupSize;
-            for (int i = start; i < start + WarmUpGroupSize; i++)
-                for (int j = i + 1; j < start + WarmUpGroupSize; j++) arbiters.Add(Tie(warm, firstId, i, j));
-            if (g > 0) arbiters.Add(Tie(warm, firstId, start - 1, start));
-        }
+        TieGroups(warm, WarmUpGroupSize, chain: true);
         // The first step makes the contacts, merges the islands and finds the contacts broken (they touch nowhere);
         // the second drops them and splits the islands again.
         jitter.Step(GameTime.FixedStep, false);
         foreach (var b in warm) b.Velocity = new JVector(-WarmUpSpeed, 0, 0);
         jitter.Step(GameTime.FixedStep, false);
-        // Jitter hands a dropped contact back to its pool with no handle; any still held goes now.
-        foreach (var a in arbiters)
-            if (!a.Handle.IsZero) jitter.Remove(a);
+        Untie();
         for (int i = 0; i < count; i++)
         {
             var b = warm[i];
@@ -64,9 +63,58 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    Arbiter Tie(JBody[] bodies, ulong firstId, int i, int j)
+    /// <summary>Before the next step, the spare bodies then parked are tied in groups (see the class notes).</summary>
+    void WarmSparesSoon() => warmSpares = true;
+
+    /// <summary>Before a step: takes the parked spares out and ties them; kinematic, so Jitter's islands take them in.</summary>
+    void BeginWarmingSpares()
     {
-        jitter.GetOrCreateArbiter(firstId + (ulong)i, firstId + (ulong)j, bodies[i], bodies[j], out var arbiter);
-        return arbiter;
+        if (!warmSpares || warming.Count > 0) return;
+        warmSpares = false;
+        if (spareBodies.Count < 2) return;
+        // Taken off the top first, put back bottom first: the spares keep their order.
+        while (spareBodies.TryPop(out var b)) warming.Add(b);
+        foreach (var b in warming) b.MotionType = MotionType.Kinematic;
+        TieGroups(CollectionsMarshalSpan(warming), SpareGroupSize, chain: false);
+        warmingSteps = 2;
+    }
+
+    /// <summary>After a step: after the second, the spares go back to the pool.</summary>
+    void EndWarmingSpares()
+    {
+        if (warming.Count == 0 || --warmingSteps > 0) return;
+        Untie();
+        for (int i = warming.Count - 1; i >= 0; i--) ReturnBody(warming[i]);
+        warming.Clear();
+    }
+
+    static ReadOnlySpan<JBody> CollectionsMarshalSpan(List<JBody> list) => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+
+    /// <summary>Ties each body to every other of its group (and the groups one to the next) by contacts between ids no shape has.</summary>
+    void TieGroups(ReadOnlySpan<JBody> bodies, int groupSize, bool chain)
+    {
+        var (firstId, _) = Jitter2.World.RequestId(bodies.Length);
+        for (int start = 0; start < bodies.Length; start += groupSize)
+        {
+            int end = Math.Min(start + groupSize, bodies.Length);
+            for (int i = start; i < end; i++)
+                for (int j = i + 1; j < end; j++) Tie(bodies, firstId, i, j);
+            if (chain && start > 0) Tie(bodies, firstId, start - 1, start);
+        }
+    }
+
+    void Tie(ReadOnlySpan<JBody> bodies, ulong firstId, int i, int j)
+    {
+        ulong a = firstId + (ulong)i, b = firstId + (ulong)j;
+        jitter.GetOrCreateArbiter(a, b, bodies[i], bodies[j], out _);
+        ties.Add((a, b));
+    }
+
+    /// <summary>Drops what is left of the ties (Jitter drops a contact that touches nowhere by itself, a step after it found it so).</summary>
+    void Untie()
+    {
+        foreach (var (a, b) in ties)
+            if (jitter.GetArbiter(a, b, out var arbiter)) jitter.Remove(arbiter);
+        ties.Clear();
     }
 }

@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     readonly DynamicTree triggerTree = new(static (_, _) => false);
     int nextColliderId;
     long bodiesEnabled;
+    int controllersEnabled;
 
     /// <summary>The physics of <paramref name="world"/>, made and added to it on first use.</summary>
     public static PhysicsWorld Of(World world)
@@ -122,7 +123,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
         TakeMovedTransforms();
         SyncBodies(dt);
         SyncColliders(dt);
+        BeginWarmingSpares();
         jitter.Step(dt, false);
+        EndWarmingSpares();
         WriteBack();
         KeepTriggersInTree();
         ReadJitterEvents();
@@ -163,6 +166,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         {
             cc.ResetMotion();
             carrierEpoch++;
+            // Detection gathers what each controller carries, all of them in one step at most.
+            carriers.EnsureCapacity(++controllersEnabled);
         }
         Attach(c, FindBody(c));
         c.syncedVersion = t.Version;
@@ -200,7 +205,11 @@ public sealed partial class PhysicsWorld : IWorldSystem
     internal void RemoveCollider(Collider c)
     {
         if (c.physics != this) return;
-        if (c is CharacterController) carrierEpoch++;
+        if (c is CharacterController)
+        {
+            carrierEpoch++;
+            controllersEnabled--;
+        }
         c.carrier = null;
         c.carrierSeen = -1;
         if (c is CharacterController leaving && leaving.hosted.Count > 0)
@@ -267,10 +276,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
     /// Grows the Jitter body's own list of shapes to <paramref name="count"/>, which Jitter gives no way to reserve:
     /// spare shapes go on and come off again, and the list keeps its room (bodies are pooled, so it lasts).
     /// </summary>
-    internal void ReserveShapes(Rigidbody rb, int count)
+    internal static void ReserveShapes(JBody body, int count)
     {
-        var body = rb.body;
-        if (body == null || body.Shapes.Count >= count) return;
+        if (body.Shapes.Count >= count) return;
         var spares = new Jitter2.Collision.Shapes.SphereShape[count - body.Shapes.Count];
         for (int i = 0; i < spares.Length; i++) body.AddShape(spares[i] = new(0.01f), MassInertiaUpdateMode.Preserve);
         foreach (var spare in spares) body.RemoveShape(spare, MassInertiaUpdateMode.Preserve);
@@ -368,6 +376,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         b.Orientation = J(t.Rotation);
         c.ownBody = b;
         c.ownMoving = false;
+        if (c is CharacterController { reservedColliders: > 0 } reserving) ReserveShapes(b, reserving.reservedColliders);
         if (c.IsTrigger) Enter(shape);
         else b.AddShape(shape, MassInertiaUpdateMode.Preserve);
         // A controller with a body of its own carries the bodiless colliders below it: a frame, as a rigid body is.
@@ -433,12 +442,14 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
     /// <summary>
     /// Makes <paramref name="count"/> more spare bodies, for colliders and rigid bodies enabled later (a level's blocks
-    /// coming and going), so enabling them then allocates nothing. Call it while loading.
+    /// coming and going), so enabling them then allocates nothing; in the next two steps Jitter's own sets of them are
+    /// made to grow (see PhysicsWorld.WarmUp.cs), so their first contacts allocate nothing either. Call it while loading.
     /// </summary>
     public void ReserveBodies(int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         for (int i = 0; i < count; i++) ReturnBody(jitter.CreateRigidBody());
+        if (count > 0) WarmSparesSoon();
     }
 
     /// <summary>Parks a body without shapes, static and asleep, for <see cref="TakeBody"/>; it costs Jitter nothing there.</summary>

@@ -4,11 +4,21 @@ namespace Engine.Tests.Physics;
 
 public class WarmUpTests
 {
-    [Fact]
-    public void A_new_world_leaves_nothing_of_its_warm_up_in_Jitter()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_world_leaves_nothing_of_its_warm_up_in_Jitter(bool reserved)
     {
         var f = new PhysicsFixture();
         var jitter = f.Physics.Jitter;
+        if (reserved)
+        {
+            // Reserved spares are tied in the next step and let go in the one after.
+            f.Physics.ReserveBodies(20);
+            f.Steps(1);
+            Assert.NotEqual(0, jitter.RawData.Contacts.Length);
+            f.Steps(1);
+        }
         Assert.Equal(0, jitter.RawData.Contacts.Length);
         Assert.Equal(0, jitter.RawData.ActiveContacts.Length);
         Assert.Empty(jitter.DynamicTree.Proxies);
