@@ -75,8 +75,41 @@ public sealed partial class PhysicsWorld
         // Taken off the top first, put back bottom first: the spares keep their order.
         while (spareBodies.TryPop(out var b)) warming.Add(b);
         foreach (var b in warming) b.MotionType = MotionType.Kinematic;
-        TieGroups(CollectionsMarshalSpan(warming), SpareGroupSize, chain: false);
+        var spares = CollectionsMarshalSpan(warming);
+        TieGroups(spares, SpareGroupSize, chain: false);
+        TieLevelBodies(spares);
         warmingSteps = 2;
+    }
+
+    /// <summary>
+    /// The level's own bodies that meet blocks in a race (the kinematic bodies of blocks on their cells and of racers,
+    /// the static ones of floors and steps) are tied too: the kinematic ones in groups of their own, each static one to
+    /// a few spares (two static bodies are never tied: Jitter solves no contact without a moving body). Their contacts
+    /// reach nobody: Jitter's events for them name no shape of ours. Dynamic bodies are left alone, as a tie would
+    /// join and wake their islands.
+    /// </summary>
+    void TieLevelBodies(ReadOnlySpan<JBody> spares)
+    {
+        var seen = new HashSet<JBody>();
+        var kinematic = new List<JBody>();
+        var fixedBodies = new List<JBody>();
+        foreach (var c in colliders)
+        {
+            if (c.shape is not { InTriggerTree: false }) continue;
+            var b = c.Body;
+            if (b.MotionType == MotionType.Dynamic || !seen.Add(b)) continue;
+            (b.MotionType == MotionType.Kinematic ? kinematic : fixedBodies).Add(b);
+        }
+        TieGroups(CollectionsMarshalSpan(kinematic), SpareGroupSize, chain: false);
+        if (spares.Length < SpareGroupSize) return;
+        var (firstId, _) = Jitter2.World.RequestId(fixedBodies.Count + spares.Length);
+        ulong spareIds = firstId + (ulong)fixedBodies.Count;
+        for (int i = 0; i < fixedBodies.Count; i++)
+            for (int k = 0; k < SpareGroupSize - 1; k++)
+            {
+                int s = (i * (SpareGroupSize - 1) + k) % spares.Length;
+                TieIds(firstId + (ulong)i, spareIds + (ulong)s, fixedBodies[i], spares[s]);
+            }
     }
 
     /// <summary>After a step: after the second, the spares go back to the pool.</summary>
@@ -93,6 +126,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Ties each body to every other of its group (and the groups one to the next) by contacts between ids no shape has.</summary>
     void TieGroups(ReadOnlySpan<JBody> bodies, int groupSize, bool chain)
     {
+        if (bodies.Length < 2) return;
         var (firstId, _) = Jitter2.World.RequestId(bodies.Length);
         for (int start = 0; start < bodies.Length; start += groupSize)
         {
@@ -103,10 +137,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    void Tie(ReadOnlySpan<JBody> bodies, ulong firstId, int i, int j)
+    void Tie(ReadOnlySpan<JBody> bodies, ulong firstId, int i, int j) =>
+        TieIds(firstId + (ulong)i, firstId + (ulong)j, bodies[i], bodies[j]);
+
+    void TieIds(ulong a, ulong b, JBody first, JBody second)
     {
-        ulong a = firstId + (ulong)i, b = firstId + (ulong)j;
-        jitter.GetOrCreateArbiter(a, b, bodies[i], bodies[j], out _);
+        jitter.GetOrCreateArbiter(a, b, first, second, out _);
         ties.Add((a, b));
     }
 
