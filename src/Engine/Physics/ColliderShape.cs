@@ -94,19 +94,24 @@ internal sealed class TriggerProxy(ColliderShape shape) : IDynamicTreeProxy, IUp
     /// </summary>
     public bool StillInside()
     {
-        if (!Inside()) return false;
+        var body = Shape.Owner.Body;
+        return StillInside(body.Position, body.Orientation);
+    }
+
+    /// <summary>As <see cref="StillInside()"/>, with the frame's pose already read (that of every trigger of a moved frame).</summary>
+    public bool StillInside(in JVector position, in JQuaternion orientation)
+    {
+        if (!Inside(in position, in orientation)) return false;
         Shape.SetBounds(in anchorBox);
         return true;
     }
 
-    bool Inside()
+    bool Inside(in JVector position, in JQuaternion orientation)
     {
         if (!Anchored) return false;
-        var body = Shape.Owner.Body;
-        var ori = body.Orientation;
-        var turn = ori * JQuaternion.Conjugate(anchorOrientation);
+        var turn = orientation * JQuaternion.Conjugate(anchorOrientation);
         float swing = Swing(new JVector(turn.X, turn.Y, turn.Z));
-        var moved = body.Position - anchorPosition;
+        var moved = position - anchorPosition;
         var low = JVector.Min(anchorAhead, JVector.Zero) - new JVector(Room - swing);
         var high = JVector.Max(anchorAhead, JVector.Zero) + new JVector(Room - swing);
         return moved.X >= low.X && moved.Y >= low.Y && moved.Z >= low.Z && moved.X <= high.X && moved.Y <= high.Y && moved.Z <= high.Z;

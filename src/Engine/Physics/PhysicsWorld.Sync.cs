@@ -264,6 +264,12 @@ public sealed partial class PhysicsWorld
     {
         if (moved && proxy.StillInside()) return;
         if (!moved) proxy.Anchored = false;
+        PutBackInTree(proxy);
+    }
+
+    /// <summary>A trigger's bounds where it is now, and its box in the tree made anew with room if they left it.</summary>
+    void PutBackInTree(TriggerProxy proxy)
+    {
         proxy.UpdateWorldBoundingBox();
         if (triggerTree.Nodes[proxy.NodePtr].ExpandedBox.Contains(proxy.WorldBoundingBox)) return;
         triggerTree.Update(proxy, TriggerLookAhead);
@@ -278,9 +284,20 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < groupQueue.Count; i++)
         {
-            var members = groupQueue[i].Members;
+            // The frame's pose read once for all its triggers (a racer's stack): a group's members ride on its frame.
+            var g = groupQueue[i];
+            var frame = g.Body?.body ?? g.Carrier?.ownBody;
+            var position = frame?.Position ?? default;
+            var orientation = frame?.Orientation ?? default;
+            var members = g.Members;
             for (int j = 0; j < members.Count; j++)
-                if (members[j].shape is { InTriggerTree: true } shape && members[j].physics == this) KeepTriggerInTree(shape.Trigger, moved: true);
+            {
+                var c = members[j];
+                if (c.shape is not { InTriggerTree: true } shape || c.physics != this) continue;
+                var proxy = shape.Trigger;
+                if (frame == null) KeepTriggerInTree(proxy, moved: true);
+                else if (!proxy.StillInside(in position, in orientation)) PutBackInTree(proxy);
+            }
         }
     }
 
