@@ -95,6 +95,12 @@ public abstract class Component
     /// <summary>Starts a routine on this component; it runs up to its first yield at once. Returns a handle to stop it.</summary>
     public Routine StartRoutine(IEnumerator body) => World.Routines.Start(this, body);
 
+    /// <summary>
+    /// Starts a body this component keeps (set up for this run), on the routine of its earlier runs: nothing is
+    /// allocated after the first. The body must be idle (<see cref="RoutineBody.IsIdle"/>) and always started on this component.
+    /// </summary>
+    public Routine StartRoutine(RoutineBody body) => World.Routines.Start(this, body);
+
     /// <summary>Stops one routine of this component (a stopped or finished one is ignored).</summary>
     public void StopRoutine(Routine? routine)
     {
