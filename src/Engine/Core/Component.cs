@@ -124,6 +124,9 @@ public abstract class Component
     /// <summary>Engine components override this to register themselves; called when added to an object.</summary>
     internal virtual void Attached() { }
 
+    /// <summary>The counterpart of <see cref="Attached"/>: called once, when the component is destroyed.</summary>
+    internal virtual void Detached() { }
+
     internal void ObjectActivated()
     {
         if (IsDestroyed) return;
@@ -200,6 +203,7 @@ public abstract class Component
         if (enabledAndActive) SetEnabledAndActive(false);
         World.Routines.StopAll(this);
         IsDestroyed = true;
+        Detached();
         if (awoken) Guard(nameof(OnDestroy), static c => c.OnDestroy());
     }
 }

@@ -11,7 +11,12 @@ internal sealed class RoutineScheduler
     readonly Stack<Stack<IEnumerator>> spareStacks = new(16);
     int fixedSteps;
 
-    public RoutineScheduler(World world) => this.world = world;
+    public RoutineScheduler(World world)
+    {
+        this.world = world;
+        // Stacks for routines that run iterators inside themselves, ready before the first of them (a climb) starts.
+        for (int i = 0; i < 8; i++) spareStacks.Push(new Stack<IEnumerator>(4));
+    }
 
     public int Count => running.Count;
 

@@ -114,7 +114,8 @@ public abstract partial class Entity : Component
         collectedBlocks = new List<Block>(200);
         stateHash = Animator.StringToHash("CurrentState");
         // The race-time routines' bodies and routines, made with the racer rather than at their first run in a race.
-        fallPushes = new(this);
+        // Two falls overlap when a racer is knocked again in the half second after it got up.
+        fallPushes = new(this, reserve: 2);
         sinks = new(this);
         gateWalks = new(this);
         ladderTopWalks = new(this);
