@@ -96,9 +96,9 @@ public sealed class Routine
 
 /// <summary>
 /// A routine body that its owner keeps and starts again and again (<see cref="Component.StartRoutine(RoutineBody)"/>):
-/// a hand-written iterator set up afresh before each start, running on one <see cref="Routine"/> made at its first
-/// start, so a routine that runs all game long allocates nothing. Only the owner that starts a body should keep its
-/// routine: a handle kept from an earlier run follows the next run.
+/// a hand-written iterator set up afresh before each start, running on one <see cref="Routine"/> made when it is
+/// prepared (or at its first start), so a routine that runs all game long allocates nothing. Only the owner that
+/// starts a body should keep its routine: a handle kept from an earlier run follows the next run.
 /// </summary>
 public abstract class RoutineBody : IEnumerator
 {

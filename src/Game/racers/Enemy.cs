@@ -43,7 +43,8 @@ public sealed class Enemy : Entity, IRacerLegs
         base.Awake();
         agent = GetComponent<NavAgent>();
         brain = new RacerBrain(this, this);
-        ladderClimbs = new(this);
+        // A climb that starts again stops the one before, which leaves the scheduler only after the frame.
+        ladderClimbs = new(this, reserve: 2);
         ladderTopRecoveries = new(this);
         fallsIntoWater = new(this);
     }
