@@ -6,12 +6,13 @@ namespace Game.Tests.RacerTests;
 /// <summary>What a racer does again and again in a race allocates nothing once it has done it once.</summary>
 public class RaceAllocationTests
 {
-    public enum Deed { LadderClimb, FallIntoWater, PowerUps }
+    public enum Deed { LadderClimb, FallIntoWater, PowerUps, UserFallsIntoWater }
 
     [Theory]
     [InlineData(Deed.LadderClimb)]
     [InlineData(Deed.FallIntoWater)]
     [InlineData(Deed.PowerUps)]
+    [InlineData(Deed.UserFallsIntoWater)]
     public void A_racer_doing_it_again_allocates_nothing(Deed deed)
     {
         using var game = new GameHost(0, levelFile: NavTower.File(steps: 12, ladder: true)).StartRace();
@@ -55,6 +56,18 @@ public class RaceAllocationTests
                     enemy.CollidedWithObstacle();
                     Assert.True(host.RunUntil(gone, 6f), "never left the race");
                     Assert.True(enemy.CurrentState == EntityState.Dead, "gone but not dead");
+                };
+            case Deed.UserFallsIntoWater:
+                // The race pauses under the fell-off screen, which pops in its buttons, pulses and shines; then the
+                // racer is revived, and falls again at once (the race's own frames are the other cases'; the switch
+                // back to the in-game screen logs an analytics event, which allocates: the next fall hides the
+                // fell-off screen and shows it again instead).
+                return () =>
+                {
+                    game.Player.OnFellOffStage();
+                    Assert.True(ScreenManager.Instance!.Current == ScreenName.FellOff, "no fell-off screen");
+                    game.Frames(200);
+                    game.Manager.ResumeGame();
                 };
             default:
                 // Three blocks from a plus gate, then three taken by a minus gate, with the race paused.
