@@ -178,7 +178,7 @@ public sealed record DesktopOptions
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            (errors ?? Console.Error).WriteLine($"ravelo: {Describe(result.Errors)} (--help lists the options)");
+            (errors ?? Console.Error).WriteLine($"ravelo: {Describe(result.Errors, result)} (--help lists the options)");
             options = null;
             return UsageError;
         }
@@ -238,10 +238,12 @@ public sealed record DesktopOptions
     /// One line for the first error that belongs to an option (the others often follow from it, as a value taken for
     /// a missing one leaves a stray token), naming the option and saying in words what a value must be.
     /// </summary>
-    internal static string Describe(IReadOnlyList<ParseError> errors)
+    internal static string Describe(IReadOnlyList<ParseError> errors, ParseResult? parsed = null)
     {
         var error = errors.FirstOrDefault(e => OptionOf(e) != null) ?? errors[0];
         var message = Regex.Replace(error.Message, @"\s+", " ").Trim();
+        if (parsed != null && OptionOf(error) == null && SwitchBefore(parsed) is { } flag)
+            return $"{flag.Option}: '{flag.Value}' is not {typeWords[typeof(bool).FullName!]}";
         var m = cannotParse.Match(message);
         if (m.Success)
         {
@@ -250,6 +252,27 @@ public sealed record DesktopOptions
         }
         var name = OptionOf(error)?.Name;
         return name != null && !message.Contains(name, StringComparison.Ordinal) ? $"{name}: {message}" : message;
+    }
+
+    /// <summary>
+    /// A switch takes a value only when it reads as true or false, so "--ad-banner maybe" leaves "maybe" as a stray
+    /// word: find the switch that stands before the first stray word, to name it.
+    /// </summary>
+    static (string Option, string Value)? SwitchBefore(ParseResult parsed)
+    {
+        if (parsed.UnmatchedTokens.Count == 0) return null;
+        var stray = parsed.UnmatchedTokens[0];
+        var tokens = parsed.Tokens;
+        for (int i = 1; i < tokens.Count; i++)
+        {
+            if (tokens[i].Value != stray || tokens[i - 1].Type != TokenType.Option) continue;
+            var name = tokens[i - 1].Value;
+            for (SymbolResult? r = parsed.CommandResult; r != null; r = r.Parent)
+                if (r is CommandResult c && c.Command.Options.FirstOrDefault(o => o.Name == name || o.Aliases.Contains(name)) is { } option)
+                    return option.ValueType == typeof(bool) ? (name, stray) : null;
+            return null;
+        }
+        return null;
     }
 
     static Option? OptionOf(ParseError e) => e.SymbolResult switch

@@ -6,13 +6,17 @@ namespace Desktop;
 
 /// <summary>
 /// The interface font (assets/fonts/ui.otf: Latin, ÷ and the CJK characters of the interface), loaded once at a
-/// large base size with bilinear filtering so it scales down smoothly. raylib silently falls back to its small
-/// built-in font when a file fails to load; that is detected from the base size and logged.
+/// large base size with bilinear filtering so it scales down smoothly, and once more at a larger size for headings
+/// and titles, which scaled up from the first atlas drew soft. raylib silently falls back to its small built-in font
+/// when a file fails to load; that is detected from the base size and logged.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
     /// <summary>Pixel size the glyph atlas is made at.</summary>
     public const int BaseSize = 64;
+
+    /// <summary>Pixel size of the second atlas, used for text drawn larger than the first one's size.</summary>
+    public const int LargeSize = 160;
 
     /// <summary>Extra space between letters, as a fraction of the font size.</summary>
     const float Spacing = 0.02f;
@@ -39,7 +43,20 @@ internal sealed class FontCache : IDisposable
             else
             {
                 Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
-                HostLog.Write($"font '{Path.GetFileName(path)}' loaded: {Font.GlyphCount} glyphs at {Font.BaseSize} px");
+                Large = Raylib.LoadFontEx(path, LargeSize, codepoints, codepoints.Length);
+                if (Large.BaseSize == LargeSize)
+                {
+                    Raylib.GenTextureMipmaps(ref Large.Texture);
+                    Raylib.SetTextureFilter(Large.Texture, TextureFilter.Trilinear);
+                    ownsLarge = true;
+                }
+                else
+                {
+                    if (Large.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(Large);
+                    Large = Font;
+                }
+                HostLog.Write($"font '{Path.GetFileName(path)}' loaded: {Font.GlyphCount} glyphs at {Font.BaseSize} px" +
+                    (ownsLarge ? $" and {LargeSize} px" : ""));
             }
         }
         else
@@ -47,10 +64,18 @@ internal sealed class FontCache : IDisposable
             HostLog.Write($"font '{path}' not found; text uses raylib's built-in font (no CJK)");
             Font = Raylib.GetFontDefault();
         }
+        if (!ownsLarge) Large = Font;
         IsFallback = !owned;
     }
 
     public Font Font { get; }
+
+    /// <summary>The atlas for big text; the first one when the second could not be made.</summary>
+    Font Large;
+    readonly bool ownsLarge;
+
+    /// <summary>The atlas that draws text of this size sharpest: the first one up to a little over its size.</summary>
+    Font For(float size) => size > BaseSize * 1.1f ? Large : Font;
 
     /// <summary>True when the interface font failed and raylib's built-in font is used.</summary>
     public bool IsFallback { get; }
@@ -75,13 +100,14 @@ internal sealed class FontCache : IDisposable
         return set.ToArray();
     }
 
-    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, size * Spacing);
+    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(For(size), text, size, size * Spacing);
 
     /// <summary>Draws text with its top-left corner at <paramref name="position"/>, turned by <paramref name="rotationDegrees"/> clockwise about <paramref name="origin"/> (relative to the position).</summary>
     public void Draw(string text, Vector2 position, float size, Color color, float rotationDegrees = 0f, Vector2 origin = default)
     {
-        if (rotationDegrees == 0f) Raylib.DrawTextEx(Font, text, position - origin, size, size * Spacing, color.ToRaylib());
-        else Raylib.DrawTextPro(Font, text, position, origin, rotationDegrees, size, size * Spacing, color.ToRaylib());
+        var font = For(size);
+        if (rotationDegrees == 0f) Raylib.DrawTextEx(font, text, position - origin, size, size * Spacing, color.ToRaylib());
+        else Raylib.DrawTextPro(font, text, position, origin, rotationDegrees, size, size * Spacing, color.ToRaylib());
     }
 
     /// <summary>Draws text centred on a point, with an outline behind it when the outline colour is not clear.</summary>
@@ -89,20 +115,22 @@ internal sealed class FontCache : IDisposable
     {
         var extent = Measure(text, size);
         var topLeft = center - extent * 0.5f;
+        var font = For(size);
         if (outline.A > 0.01f)
         {
             float o = MathF.Max(1f, size * 0.06f);
             var oc = outline.ToRaylib();
-            Raylib.DrawTextEx(Font, text, topLeft + new Vector2(-o, 0), size, size * Spacing, oc);
-            Raylib.DrawTextEx(Font, text, topLeft + new Vector2(o, 0), size, size * Spacing, oc);
-            Raylib.DrawTextEx(Font, text, topLeft + new Vector2(0, -o), size, size * Spacing, oc);
-            Raylib.DrawTextEx(Font, text, topLeft + new Vector2(0, o), size, size * Spacing, oc);
+            Raylib.DrawTextEx(font, text, topLeft + new Vector2(-o, 0), size, size * Spacing, oc);
+            Raylib.DrawTextEx(font, text, topLeft + new Vector2(o, 0), size, size * Spacing, oc);
+            Raylib.DrawTextEx(font, text, topLeft + new Vector2(0, -o), size, size * Spacing, oc);
+            Raylib.DrawTextEx(font, text, topLeft + new Vector2(0, o), size, size * Spacing, oc);
         }
-        Raylib.DrawTextEx(Font, text, topLeft, size, size * Spacing, color.ToRaylib());
+        Raylib.DrawTextEx(font, text, topLeft, size, size * Spacing, color.ToRaylib());
     }
 
     public void Dispose()
     {
+        if (ownsLarge) Raylib.UnloadFont(Large);
         if (owned) Raylib.UnloadFont(Font);
     }
 }

@@ -95,6 +95,12 @@ public abstract class Component
     /// <summary>Starts a routine on this component; it runs up to its first yield at once. Returns a handle to stop it.</summary>
     public Routine StartRoutine(IEnumerator body) => World.Routines.Start(this, body);
 
+    /// <summary>
+    /// Starts a body this component keeps (set up for this run), on the routine of its earlier runs: nothing is
+    /// allocated after the first. The body must be idle (<see cref="RoutineBody.IsIdle"/>) and always started on this component.
+    /// </summary>
+    public Routine StartRoutine(RoutineBody body) => World.Routines.Start(this, body);
+
     /// <summary>Stops one routine of this component (a stopped or finished one is ignored).</summary>
     public void StopRoutine(Routine? routine)
     {
@@ -117,6 +123,9 @@ public abstract class Component
 
     /// <summary>Engine components override this to register themselves; called when added to an object.</summary>
     internal virtual void Attached() { }
+
+    /// <summary>The counterpart of <see cref="Attached"/>: called once, when the component is destroyed.</summary>
+    internal virtual void Detached() { }
 
     internal void ObjectActivated()
     {
@@ -194,6 +203,7 @@ public abstract class Component
         if (enabledAndActive) SetEnabledAndActive(false);
         World.Routines.StopAll(this);
         IsDestroyed = true;
+        Detached();
         if (awoken) Guard(nameof(OnDestroy), static c => c.OnDestroy());
     }
 }

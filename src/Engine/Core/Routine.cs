@@ -6,7 +6,9 @@ namespace Engine;
 public sealed class WaitForSeconds
 {
     public WaitForSeconds(float seconds) => Seconds = seconds;
-    public float Seconds { get; }
+
+    /// <summary>Seconds of game time; read when yielded, so a routine that owns its wait may change it between yields.</summary>
+    public float Seconds { get; set; }
 }
 
 /// <summary>Wait for seconds of real time (goes on while the time scale is 0). Reusable.</summary>
@@ -52,11 +54,27 @@ public sealed class Routine
     internal float deadline;
     internal object? waitTarget;
     internal int fixedStepsAtYield;
+    // In the scheduler's list: a stopped routine stays there until the next pass drops it.
+    internal bool scheduled;
 
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
         this.body = body;
+    }
+
+    /// <summary>Not running and let go of by the scheduler: only then may its body start it again.</summary>
+    internal bool IsIdle => !IsRunning && !scheduled;
+
+    /// <summary>Makes an idle routine new again, on the same owner and body.</summary>
+    internal void Restart(IEnumerator body)
+    {
+        this.body = body;
+        waitKind = WaitKind.NextFrame;
+        deadline = 0;
+        waitTarget = null;
+        fixedStepsAtYield = 0;
+        IsRunning = true;
     }
 
     /// <summary>The iterator that runs now: the innermost nested one, else the body; null once all are done.</summary>
@@ -73,5 +91,82 @@ public sealed class Routine
         IsRunning = false;
         body = null;
         nested?.Clear();
+    }
+}
+
+/// <summary>
+/// A routine body that its owner keeps and starts again and again (<see cref="Component.StartRoutine(RoutineBody)"/>):
+/// a hand-written iterator set up afresh before each start, running on one <see cref="Routine"/> made when it is
+/// prepared (or at its first start), so a routine that runs all game long allocates nothing. Only the owner that
+/// starts a body should keep its routine: a handle kept from an earlier run follows the next run.
+/// </summary>
+public abstract class RoutineBody : IEnumerator
+{
+    internal Routine? routine;
+
+    /// <summary>What the last step yielded (the same kinds as an iterator's yields).</summary>
+    public object? Current { get; protected set; }
+
+    /// <summary>
+    /// True when the body may start: it never ran, or its last run ended and the scheduler let go of it. A body that
+    /// keeps another one's routine for its own runs to wait on may add that one's.
+    /// </summary>
+    public virtual bool IsIdle => routine == null || routine.IsIdle;
+
+    /// <summary>The routine of its runs (null before it is prepared or first started); running while a run has not ended.</summary>
+    public Routine? Routine => routine;
+
+    /// <summary>
+    /// Makes its routine on <paramref name="owner"/> ahead of its first start (at a level's load, not in play). A
+    /// body that keeps bodies of its own prepares them too.
+    /// </summary>
+    public virtual void Prepare(Component owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (routine != null) throw new InvalidOperationException($"{GetType().Name} is prepared already");
+        routine = new Routine(owner, this) { IsRunning = false };
+    }
+
+    public abstract bool MoveNext();
+
+    void IEnumerator.Reset() => throw new NotSupportedException();
+}
+
+/// <summary>
+/// A component's bodies of one kind, each with its routine made here (when the component wakes, say) rather than at
+/// its first start. A body still running (or stopped but not yet let go of) is never handed out again, so runs that
+/// overlap each get their own; the pool grows to the most that ever overlap.
+/// </summary>
+public sealed class RoutineBodyPool<T> where T : RoutineBody, new()
+{
+    readonly Component owner;
+    readonly List<T> bodies;
+
+    public RoutineBodyPool(Component owner, int reserve = 1)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentOutOfRangeException.ThrowIfNegative(reserve);
+        this.owner = owner;
+        bodies = new List<T>(Math.Max(reserve, 2));
+        for (int i = 0; i < reserve; i++) Add();
+    }
+
+    /// <summary>Bodies made so far.</summary>
+    public int Count => bodies.Count;
+
+    /// <summary>An idle body, made if none is.</summary>
+    public T Take()
+    {
+        foreach (var b in bodies)
+            if (b.IsIdle) return b;
+        return Add();
+    }
+
+    T Add()
+    {
+        var body = new T();
+        body.Prepare(owner);
+        bodies.Add(body);
+        return body;
     }
 }

@@ -11,15 +11,41 @@ internal sealed class RoutineScheduler
     readonly Stack<Stack<IEnumerator>> spareStacks = new(16);
     int fixedSteps;
 
-    public RoutineScheduler(World world) => this.world = world;
+    public RoutineScheduler(World world)
+    {
+        this.world = world;
+        // Stacks for routines that run iterators inside themselves, ready before the first of them (a climb) starts.
+        for (int i = 0; i < 8; i++) spareStacks.Push(new Stack<IEnumerator>(4));
+    }
 
     public int Count => running.Count;
 
     public Routine Start(Component owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
+        if (body is RoutineBody kept) return Start(owner, kept);
         if (owner.IsDestroyed) throw new InvalidOperationException($"cannot start a routine on destroyed {owner.GetType().Name}");
-        var routine = new Routine(owner, body);
+        return Run(new Routine(owner, body));
+    }
+
+    /// <summary>Starts a kept body again on its own routine (made at its first start).</summary>
+    public Routine Start(Component owner, RoutineBody body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (owner.IsDestroyed) throw new InvalidOperationException($"cannot start a routine on destroyed {owner.GetType().Name}");
+        if (body.routine == null) body.Prepare(owner);
+        var routine = body.routine!;
+        if (routine.Owner != owner)
+            throw new InvalidOperationException($"{body.GetType().Name} belongs to {routine.Owner.GetType().Name}, not {owner.GetType().Name}");
+        // Twice in the list would step it twice a frame.
+        if (!routine.IsIdle) throw new InvalidOperationException($"{body.GetType().Name} is still running");
+        routine.Restart(body);
+        return Run(routine);
+    }
+
+    Routine Run(Routine routine)
+    {
+        var owner = routine.Owner;
         if (!owner.GameObject.ActiveInHierarchy)
         {
             // As on an inactive object: the routine never runs.
@@ -27,7 +53,11 @@ internal sealed class RoutineScheduler
             return routine;
         }
         Advance(routine);
-        if (routine.IsRunning) running.Add(routine);
+        if (routine.IsRunning)
+        {
+            routine.scheduled = true;
+            running.Add(routine);
+        }
         else GiveBackStack(routine);
         return routine;
     }
@@ -55,7 +85,11 @@ internal sealed class RoutineScheduler
         {
             var r = running[i];
             if (r.IsRunning) running[kept++] = r;
-            else GiveBackStack(r);
+            else
+            {
+                r.scheduled = false;
+                GiveBackStack(r);
+            }
         }
         running.RemoveRange(kept, running.Count - kept);
     }

@@ -14,6 +14,10 @@ public sealed class ContactShadow : Component, IRegistered
 
     int IRegistered.RegistryIndex { get; set; } = -1;
 
+    internal override void Attached() => RenderSystem.Of(World).contactShadows.Made();
+
+    internal override void Detached() => RenderSystem.Of(World).contactShadows.Unmade();
+
     protected override void OnEnable() => RenderSystem.Of(World).contactShadows.Add(this);
     protected override void OnDisable() => RenderSystem.Of(World).contactShadows.Remove(this);
 }

@@ -94,6 +94,10 @@ public sealed class MeshRenderer : Component, IRegistered
 
     int IRegistered.RegistryIndex { get; set; } = -1;
 
+    internal override void Attached() => RenderSystem.Of(World).meshes.Made();
+
+    internal override void Detached() => RenderSystem.Of(World).meshes.Unmade();
+
     protected override void OnEnable() => RenderSystem.Of(World).meshes.Add(this);
     protected override void OnDisable() => RenderSystem.Of(World).meshes.Remove(this);
 }

@@ -249,6 +249,10 @@ public sealed class ParticleSystem : Component, IRegistered
 
     int IRegistered.RegistryIndex { get; set; } = -1;
 
+    internal override void Attached() => RenderSystem.Of(World).particleSystems.Made();
+
+    internal override void Detached() => RenderSystem.Of(World).particleSystems.Unmade();
+
     protected override void OnEnable()
     {
         RenderSystem.Of(World).particleSystems.Add(this);

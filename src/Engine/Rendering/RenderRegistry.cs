@@ -7,6 +7,7 @@ namespace Engine.Rendering;
 internal sealed class RenderRegistry<T> where T : Component, IRegistered
 {
     readonly List<T> items = new();
+    int existing;
 
     public IReadOnlyList<T> Items => items;
 
@@ -18,6 +19,19 @@ internal sealed class RenderRegistry<T> where T : Component, IRegistered
         item.RegistryIndex = items.Count;
         items.Add(item);
     }
+
+    /// <summary>
+    /// A member was made (enabled or not): the list keeps room for every one that exists, so objects made ahead in a
+    /// pool at a level's load never grow it when they come into play.
+    /// </summary>
+    public void Made()
+    {
+        existing++;
+        if (items.Capacity < existing) items.Capacity = Math.Max(existing, 2 * items.Capacity);
+    }
+
+    /// <summary>A member was destroyed.</summary>
+    public void Unmade() => existing--;
 
     public void Remove(T item)
     {

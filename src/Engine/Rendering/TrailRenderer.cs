@@ -84,6 +84,10 @@ public sealed class TrailRenderer : Component, IRegistered
 
     int IRegistered.RegistryIndex { get; set; } = -1;
 
+    internal override void Attached() => RenderSystem.Of(World).trails.Made();
+
+    internal override void Detached() => RenderSystem.Of(World).trails.Unmade();
+
     protected override void OnEnable() => RenderSystem.Of(World).trails.Add(this);
 
     protected override void OnDisable()

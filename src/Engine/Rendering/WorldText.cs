@@ -30,6 +30,10 @@ public sealed class WorldText : Component, IRegistered
 
     int IRegistered.RegistryIndex { get; set; } = -1;
 
+    internal override void Attached() => RenderSystem.Of(World).texts.Made();
+
+    internal override void Detached() => RenderSystem.Of(World).texts.Unmade();
+
     protected override void OnEnable() => RenderSystem.Of(World).texts.Add(this);
     protected override void OnDisable() => RenderSystem.Of(World).texts.Remove(this);
 }

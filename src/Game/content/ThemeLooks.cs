@@ -25,11 +25,11 @@ public static class ThemeLooks
 {
     static readonly ThemeLook[] looks =
     {
-        new(LEVEL.JUNGLE, "#72BE4F", "#5DAA46", "#F3E9C6", "#9C6B3C", "#7D6B57", "#1FA59A", "#E6D79A",
+        new(LEVEL.JUNGLE, "#5E9E42", "#528F3A", "#F3E9C6", "#9C6B3C", "#7D6B57", "#1FA59A", "#E6D79A",
             "#5DB8E6", "#D6F2C4", "#C4E6C8", "#6B5A3E", 0.62f, "#CDEBCF", 45f, 120f, "#FFF1D0", 1.0f),
-        new(LEVEL.SNOW, "#F4F8FC", "#E2ECF6", "#D6E6F5", "#7A5C45", "#9FB3C8", "#2F5D8A", "#F8FBFF",
+        new(LEVEL.SNOW, "#A3B3C6", "#93A6BD", "#B4C6DA", "#7A5C45", "#9FB3C8", "#2F5D8A", "#F8FBFF",
             "#8FA9C6", "#EEF2F7", "#DCE6F2", "#8C9BB0", 0.72f, "#E6ECF3", 28f, 85f, "#E8F0FF", 0.95f),
-        new(LEVEL.EGYPT, "#EBCB85", "#DDB46A", "#F7E3A8", "#B8894A", "#C89B5B", "#2B8FA6", "#7FB34F",
+        new(LEVEL.EGYPT, "#C2A877", "#B39566", "#D2BC8C", "#B8894A", "#C89B5B", "#2B8FA6", "#7FB34F",
             "#2E7FD1", "#F6E3B0", "#F2DDB0", "#A57C45", 0.56f, "#F3E1B5", 55f, 140f, "#FFE2A8", 1.1f),
         new(LEVEL.DESERT, "#EBA25E", "#D98B48", "#F4C58B", "#8E5A32", "#B86B3E", "#3CC1C8", "#F2D29A",
             "#EE9A52", "#FCE1B4", "#F7C99A", "#9C5A33", 0.6f, "#F6CFA0", 38f, 105f, "#FFC98A", 1.05f),

@@ -19,6 +19,10 @@ public sealed class Enemy : Entity, IRacerLegs
         "Aaradhya", "Jiya", "Anjali", "Rahul", "Gautam", "Samar", "Sahil", "Khushi", "Ishani", "Raj", "Ayush",
     };
     Routine? ladderMovementRoutine;
+    // Climbs, walks off ladder tops and falls come all race long: their routines are kept and started again.
+    RoutineBodyPool<LadderClimb> ladderClimbs = null!;
+    RoutineBodyPool<LadderTopRecovery> ladderTopRecoveries = null!;
+    RoutineBodyPool<FallIntoWater> fallsIntoWater = null!;
     RacerBrain brain = null!;
 
     public NavAgent? Agent => agent;
@@ -39,6 +43,10 @@ public sealed class Enemy : Entity, IRacerLegs
         base.Awake();
         agent = GetComponent<NavAgent>();
         brain = new RacerBrain(this, this);
+        // A climb that starts again stops the one before, which leaves the scheduler only after the frame.
+        ladderClimbs = new(this, reserve: 2);
+        ladderTopRecoveries = new(this);
+        fallsIntoWater = new(this);
     }
 
     protected override void OnInitialize()
@@ -200,7 +208,7 @@ public sealed class Enemy : Entity, IRacerLegs
     protected override void OnBeforeFellOffStage()
     {
         brain.ReleaseTarget();
-        StartRoutine(FallIntoWater());
+        StartRoutine(fallsIntoWater.Take().Begin(this));
         var knocker = collidedEntity;
         int s = CurrentStageId;
         if (knocker == null || s < 0) return;
@@ -215,27 +223,45 @@ public sealed class Enemy : Entity, IRacerLegs
     /// The sink that starts the fall takes a racer four units down: from an upper floor that ends in the air. The
     /// enemy drops on, as under gravity, until the water's volume takes it out of the race.
     /// </summary>
-    IEnumerator FallIntoWater()
+    sealed class FallIntoWater : RoutineBody
     {
-        float waited = 0;
-        while (waited < 0.4f)
+        Enemy e = null!;
+        int step;
+        float waited, velocity;
+
+        public FallIntoWater Begin(Enemy enemy)
         {
-            waited += Time.DeltaTime;
-            yield return null;
+            e = enemy;
+            step = 0;
+            waited = 0;
+            return this;
         }
-        float velocity = 0;
-        while (GameObject.ActiveInHierarchy && CurrentState == EntityState.Dead)
+
+        public override bool MoveNext()
         {
-            velocity += 9.81f * Time.DeltaTime;
-            var p = Transform.Position;
-            p.Y -= velocity * Time.DeltaTime;
-            Transform.Position = p;
+            Current = null;
+            if (step == 0)
+            {
+                if (waited < 0.4f)
+                {
+                    waited += e.Time.DeltaTime;
+                    return true;
+                }
+                velocity = 0;
+                step = 1;
+            }
+            if (!e.GameObject.ActiveInHierarchy || e.CurrentState != EntityState.Dead) return false;
+            float dt = e.Time.DeltaTime;
+            velocity += 9.81f * dt;
+            var p = e.Transform.Position;
+            p.Y -= velocity * dt;
+            e.Transform.Position = p;
             if (p.Y < LowestFall)
             {
-                OnFellOffStage();
-                yield break;
+                e.OnFellOffStage();
+                return false;
             }
-            yield return null;
+            return true;
         }
     }
 
@@ -265,7 +291,7 @@ public sealed class Enemy : Entity, IRacerLegs
         if (state == EntityState.Climb)
         {
             StopRoutine(ladderMovementRoutine);
-            ladderMovementRoutine = StartRoutine(MoveTransformOnLadder());
+            ladderMovementRoutine = StartRoutine(ladderClimbs.Take().Begin(this));
         }
         if (state is EntityState.Dead or EntityState.Sad) DisableAgent();
         if (state == EntityState.Idle)
@@ -293,79 +319,194 @@ public sealed class Enemy : Entity, IRacerLegs
     // ---- ladders ----
 
     /// <summary>Climbs the chosen ladder, laying a block per rung; out of blocks below the top, climbs back down.</summary>
-    IEnumerator MoveTransformOnLadder()
+    sealed class LadderClimb : RoutineBody
     {
-        var stair = CurrentStair;
-        var first = stair?.FirstStep;
-        var last = stair?.LastStep;
-        if (stair == null || first == null || last == null) yield break;
-        if (CollectedBlocksCount == 0) yield return null;
-        else
+        readonly LadderMove move = new();
+        readonly Snap snap = new();
+        Enemy e = null!;
+        Step first = null!;
+        Vector3 from;
+        int step;
+
+        public LadderClimb Begin(Enemy enemy)
         {
-            if (rb != null) rb.IsKinematic = true;
-            if (AgentEnabled) agent!.SetDestination(stair.GateFrontPos);
-            DisableAgent();
-            var from = first.Transform.Position - 0.7f * first.Transform.Forward;
-            var to = last.Transform.Position - 0.7f * last.Transform.Forward - new Vector3(0, (agent?.Height ?? entityHeight) / 2, 0);
-            yield return SnapPosAndRot(first.Transform, true);
-            yield return MoveOnLadder(from, to, true);
-            if (CurrentState == EntityState.ClimbToTop) yield break;
-            brain.targetingNextStage = false;
-            yield return MoveOnLadder(Transform.Position, from, false);
-            yield return null;
+            e = enemy;
+            step = 0;
+            return this;
         }
-        EnableAgent();
-        if (agent != null)
+
+        public override bool MoveNext()
         {
-            agent.ResetPath();
-            agent.Warp(first.Transform.Position - first.Transform.Forward);
+            switch (step)
+            {
+                case 0:
+                    var stair = e.CurrentStair;
+                    var firstStep = stair?.FirstStep;
+                    var last = stair?.LastStep;
+                    if (stair == null || firstStep == null || last == null) return false;
+                    first = firstStep;
+                    if (e.CollectedBlocksCount == 0)
+                    {
+                        Current = null;
+                        step = 4;
+                        return true;
+                    }
+                    if (e.rb != null) e.rb.IsKinematic = true;
+                    if (e.AgentEnabled) e.agent!.SetDestination(stair.GateFrontPos);
+                    e.DisableAgent();
+                    from = first.Transform.Position - 0.7f * first.Transform.Forward;
+                    var to = last.Transform.Position - 0.7f * last.Transform.Forward - new Vector3(0, (e.agent?.Height ?? e.entityHeight) / 2, 0);
+                    move.Begin(e, from, to, true);
+                    Current = snap.Begin(e, first.Transform, true);
+                    step = 1;
+                    return true;
+                case 1:
+                    Current = move;
+                    step = 2;
+                    return true;
+                case 2:
+                    if (e.CurrentState == EntityState.ClimbToTop) return false;
+                    e.brain.targetingNextStage = false;
+                    Current = move.Begin(e, e.Transform.Position, from, false);
+                    step = 3;
+                    return true;
+                case 3:
+                    Current = null;
+                    step = 4;
+                    return true;
+                case 4:
+                    e.EnableAgent();
+                    if (e.agent != null)
+                    {
+                        e.agent.ResetPath();
+                        e.agent.Warp(first.Transform.Position - first.Transform.Forward);
+                    }
+                    e.ChangeState(EntityState.Idle);
+                    step = 5;
+                    return false;
+                default:
+                    return false;
+            }
         }
-        ChangeState(EntityState.Idle);
     }
 
-    IEnumerator MoveOnLadder(Vector3 from, Vector3 to, bool moveUp)
+    /// <summary>Up or down a ladder at 1.2 times the racer's pace; going up, it stops when it runs out of blocks.</summary>
+    sealed class LadderMove : IEnumerator
     {
-        // A paused race leaves the agent at speed 0; the climb then keeps the racer's base pace.
-        float agentSpeed = agent?.Speed ?? 0;
-        float pace = (agentSpeed > 0 ? agentSpeed : speed) * 1.2f;
-        float finish = MathF.Max(Vector3.Distance(from, to) / pace, 1e-3f);
-        float t = 0;
-        bool keepMoving = true;
-        while (true)
+        Enemy e = null!;
+        Vector3 from, to;
+        bool moveUp, keepMoving, started;
+        float finish, t;
+
+        public object? Current { get; private set; }
+
+        public LadderMove Begin(Enemy enemy, Vector3 start, Vector3 end, bool up)
         {
-            if (!keepMoving) yield break;
-            var gm = GameManager.Instance;
-            if (gm is { IsPaused: true })
-            {
-                yield return waitForOneSecond;
-                continue;
-            }
-            if (gm is not { InLevel: true }) yield break;
-            t += Time.DeltaTime;
-            Transform.Position = from + (to - from) * Math.Clamp(t / finish, 0f, 1f);
-            if (moveUp) keepMoving = (CollectedBlocksCount > 0 || IsCurrentStairCleared()) && CurrentState != EntityState.ClimbToTop;
-            if (t > finish) yield break;
-            yield return null;
+            e = enemy;
+            from = start;
+            to = end;
+            moveUp = up;
+            started = false;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            if (!started)
+            {
+                started = true;
+                // A paused race leaves the agent at speed 0; the climb then keeps the racer's base pace.
+                float agentSpeed = e.agent?.Speed ?? 0;
+                float pace = (agentSpeed > 0 ? agentSpeed : e.speed) * 1.2f;
+                finish = MathF.Max(Vector3.Distance(from, to) / pace, 1e-3f);
+                t = 0;
+                keepMoving = true;
+            }
+            while (true)
+            {
+                if (!keepMoving) return false;
+                var gm = GameManager.Instance;
+                if (gm is { IsPaused: true })
+                {
+                    Current = e.waitForOneSecond;
+                    return true;
+                }
+                if (gm is not { InLevel: true }) return false;
+                t += e.Time.DeltaTime;
+                e.Transform.Position = from + (to - from) * Math.Clamp(t / finish, 0f, 1f);
+                if (moveUp) keepMoving = (e.CollectedBlocksCount > 0 || e.IsCurrentStairCleared()) && e.CurrentState != EntityState.ClimbToTop;
+                if (t > finish) return false;
+                Current = null;
+                return true;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     public override void OnLadderTopReached()
     {
-        var walkOff = StartRoutine(ResetPositionOnLadderTopReached());
-        StartRoutine(EnableAIOnLadderTopReached(brain.selectedStair ?? CurrentStair, walkOff));
+        var recovery = ladderTopRecoveries.Take();
+        var walkOff = StartRoutine(recovery.Walk.Begin(this));
+        StartRoutine(recovery.Begin(this, brain.selectedStair ?? CurrentStair));
     }
 
-    IEnumerator EnableAIOnLadderTopReached(Stair? stair, Routine walkOff)
+    /// <summary>
+    /// A second after the top of a ladder, once its own walk off the top has ended, the enemy's agent is woken (warped
+    /// to the gate until it stands on the mesh) and it decides again. It keeps that walk: neither starts again before both end.
+    /// </summary>
+    sealed class LadderTopRecovery : RoutineBody
     {
-        yield return waitForOneSecond;
-        // A pause holds the walk off the top: an agent woken before it ends would stand on the floor below.
-        while (walkOff.IsRunning || GameManager.Instance is { IsPaused: true }) yield return null;
-        EnableAgent();
-        while (agent != null && !agent.IsOnNavMesh)
+        Enemy e = null!;
+        Stair? stair;
+        int step;
+
+        public LadderTopWalk Walk { get; } = new();
+
+        public override bool IsIdle => base.IsIdle && Walk.IsIdle;
+
+        public override void Prepare(Component owner)
         {
-            if (stair != null && agent.IsActiveAndEnabled) agent.Warp(stair.GateFrontPos);
-            yield return null;
+            base.Prepare(owner);
+            if (Walk.Routine == null) Walk.Prepare(owner);
         }
-        AssignTarget();
+
+        public LadderTopRecovery Begin(Enemy enemy, Stair? ladder)
+        {
+            e = enemy;
+            stair = ladder;
+            step = 0;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            Current = null;
+            switch (step)
+            {
+                case 0:
+                    Current = e.waitForOneSecond;
+                    step = 1;
+                    return true;
+                case 1:
+                    // A pause holds the walk off the top: an agent woken before it ends would stand on the floor below.
+                    if (Walk.Routine is { IsRunning: true } || GameManager.Instance is { IsPaused: true }) return true;
+                    e.EnableAgent();
+                    step = 2;
+                    goto case 2;
+                case 2:
+                    var agent = e.agent;
+                    if (agent != null && !agent.IsOnNavMesh)
+                    {
+                        if (stair != null && agent.IsActiveAndEnabled) agent.Warp(stair.GateFrontPos);
+                        return true;
+                    }
+                    e.AssignTarget();
+                    step = 3;
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 }

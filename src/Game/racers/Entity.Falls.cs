@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace ravelo;
 
 public abstract partial class Entity
@@ -39,7 +37,7 @@ public abstract partial class Entity
     void OnFall()
     {
         GameObject.Layer = ignoreEntityLayer;
-        StartRoutine(PushEntityOnCollision());
+        StartRoutine(fallPushes.Take().Begin(this));
         DropAllBlocks(true);
     }
 
@@ -57,37 +55,76 @@ public abstract partial class Entity
         }
     }
 
-    IEnumerator PushEntityOnCollision()
+    // Racers fall all race long: each fall's routines are kept and started again (one more only while runs overlap).
+    RoutineBodyPool<FallPush> fallPushes = null!;
+    RoutineBodyPool<SinkOnDead> sinks = null!;
+
+    /// <summary>
+    /// A knocked racer is thrown three units away from its knocker along a curve (or, hit by an obstacle, lies for
+    /// the fall's time), then gets up or, off its floor, dies; half a second later it meets racers again.
+    /// </summary>
+    sealed class FallPush : RoutineBody
     {
-        float elapsed = 0f;
-        if (collidedEntity == null)
+        Entity e = null!;
+        int step;
+        float elapsed;
+        Vector3 myPos, myCurrentLookAt, collidedEntityPos, finalFallPos, fallCurvature;
+
+        public FallPush Begin(Entity entity)
         {
-            yield return waitFallTime;
+            e = entity;
+            step = 0;
+            elapsed = 0f;
+            return this;
         }
-        else
+
+        public override bool MoveNext()
         {
-            var myPos = Transform.Position;
-            var myCurrentLookAt = myPos + Transform.Forward;
-            var knocker = collidedEntity.Transform.Position;
-            var collidedEntityPos = new Vector3(knocker.X, myPos.Y, knocker.Z);
-            var away = myPos - collidedEntityPos;
-            away.Y = 0;
-            var d = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : -Transform.Forward;
-            var finalFallPos = new Vector3(myPos.X + 3 * d.X, myPos.Y, myPos.Z + 3 * d.Z);
-            var fallCurvature = finalFallPos - 0.65f * d + Vector3.UnitY;
-            while (elapsed < FallTime)
+            switch (step)
             {
-                elapsed += Time.DeltaTime;
-                float f = Math.Clamp(elapsed / FallTime, 0f, 1f);
-                Transform.LookAt(Vector3.Lerp(myCurrentLookAt, collidedEntityPos, f));
-                Transform.Position = GetCurvedPos(myPos, finalFallPos, fallCurvature, f);
-                yield return null;
+                case 0:
+                    if (e.collidedEntity == null)
+                    {
+                        Current = waitFallTime;
+                        step = 2;
+                        return true;
+                    }
+                    myPos = e.Transform.Position;
+                    myCurrentLookAt = myPos + e.Transform.Forward;
+                    var knocker = e.collidedEntity.Transform.Position;
+                    collidedEntityPos = new Vector3(knocker.X, myPos.Y, knocker.Z);
+                    var away = myPos - collidedEntityPos;
+                    away.Y = 0;
+                    var d = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : -e.Transform.Forward;
+                    finalFallPos = new Vector3(myPos.X + 3 * d.X, myPos.Y, myPos.Z + 3 * d.Z);
+                    fallCurvature = finalFallPos - 0.65f * d + Vector3.UnitY;
+                    step = 1;
+                    goto case 1;
+                case 1:
+                    if (elapsed < FallTime)
+                    {
+                        elapsed += e.Time.DeltaTime;
+                        float f = Math.Clamp(elapsed / FallTime, 0f, 1f);
+                        e.Transform.LookAt(Vector3.Lerp(myCurrentLookAt, collidedEntityPos, f));
+                        e.Transform.Position = GetCurvedPos(myPos, finalFallPos, fallCurvature, f);
+                        Current = null;
+                        return true;
+                    }
+                    goto case 2;
+                case 2:
+                    e.CheckForResetOnFall();
+                    Current = waitHalfSecond;
+                    step = 3;
+                    return true;
+                case 3:
+                    e.GameObject.Layer = e.entityLayer;
+                    Current = null;
+                    step = 4;
+                    return true;
+                default:
+                    return false;
             }
         }
-        CheckForResetOnFall();
-        yield return waitHalfSecond;
-        GameObject.Layer = entityLayer;
-        yield return null;
     }
 
     static Vector3 GetCurvedPos(Vector3 startPos, Vector3 endPos, Vector3 controlPos, float t)
@@ -101,7 +138,7 @@ public abstract partial class Entity
         if (!IsOnStage())
         {
             ChangeState(EntityState.Dead);
-            StartRoutine(MoveDownOnDead());
+            StartSinkOnDead();
             OnBeforeFellOffStage();
             return;
         }
@@ -112,16 +149,38 @@ public abstract partial class Entity
     protected bool IsOnStage() =>
         Physics.Raycast(World, Transform.Position + 2f * Vector3.UnitY, -Vector3.UnitY, out _, 4f, stageMask | bridgeMask, QueryTriggerInteraction.Ignore);
 
-    protected IEnumerator MoveDownOnDead()
+    /// <summary>A dead racer sinks four units in a third of a second.</summary>
+    protected void StartSinkOnDead() => StartRoutine(sinks.Take().Begin(this));
+
+    sealed class SinkOnDead : RoutineBody
     {
-        var start = Transform.Position;
-        var target = start - new Vector3(0, 4, 0);
-        float time = 0f, t = 0f;
-        while (t < 1f)
+        Entity e = null!;
+        bool started;
+        Vector3 start, target;
+        float time, t;
+
+        public SinkOnDead Begin(Entity entity)
         {
-            t = GetLerpT(ref time, 1f, 3f, true);
-            Transform.Position = Vector3.Lerp(start, target, t);
-            yield return null;
+            e = entity;
+            started = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (!started)
+            {
+                started = true;
+                start = e.Transform.Position;
+                target = start - new Vector3(0, 4, 0);
+                time = 0f;
+                t = 0f;
+            }
+            if (t >= 1f) return false;
+            t = e.GetLerpT(ref time, 1f, 3f, true);
+            e.Transform.Position = Vector3.Lerp(start, target, t);
+            Current = null;
+            return true;
         }
     }
 

@@ -7,42 +7,77 @@ public abstract partial class Entity
     public bool HandleCollectPowerUp(PowerUpType powerUpType, int powerUpValue)
     {
         if (currentState == EntityState.Fall) return false;
-        StartRoutine(CollectPowerUp(powerUpType, powerUpValue));
+        StartRoutine(powerUpCollections.Take().Begin(this, powerUpType, powerUpValue));
         OnPowerUpCollected(powerUpType, powerUpValue);
         return true;
     }
 
-    IEnumerator CollectPowerUp(PowerUpType powerUpType, int powerUpValue)
+    // Gates are passed all race long: their routines are kept and started again.
+    RoutineBodyPool<PowerUpCollection> powerUpCollections = null!;
+
+    /// <summary>Adds or takes away the gate's blocks one by one over the collect time (the user's racer hears it).</summary>
+    sealed class PowerUpCollection : RoutineBody
     {
-        int c = collectedBlocks.Count;
-        float s = powerUpCollectSeconds;
-        bool good = powerUpType is PowerUpType.PLUS or PowerUpType.MULTIPLY;
-        if (this is Player)
+        readonly WaitForSeconds wait = new(0);
+        Entity e = null!;
+        PowerUpType type;
+        int value, step, i, n;
+        bool good;
+
+        public PowerUpCollection Begin(Entity entity, PowerUpType powerUpType, int powerUpValue)
         {
-            if (good) entityAudio?.PlayGoodPowerUpAudio();
-            else entityAudio?.PlayBadPowerUpAudio();
-            PlaySFXAndHaptics(good ? AudioManager.Instance?.PowerupGoodSFX : AudioManager.Instance?.PowerupBadSFX, 60, false, true);
+            e = entity;
+            type = powerUpType;
+            value = powerUpValue;
+            step = 0;
+            return this;
         }
-        int n = powerUpType switch
+
+        public override bool MoveNext()
         {
-            PowerUpType.PLUS => powerUpValue,
-            PowerUpType.MINUS => powerUpValue,
-            PowerUpType.MULTIPLY => c * (powerUpValue - 1),
-            PowerUpType.DIVIDE => c == 0 || powerUpValue <= 0 ? 0 : c - c / powerUpValue,
-            _ => 0,
-        };
-        if (n > 0)
-        {
-            var wait = new WaitForSeconds(s / n);
-            for (int i = 0; i < n; i++)
+            switch (step)
             {
-                if (powerUpType == PowerUpType.MINUS && collectedBlocks.Count == 0) continue;
-                yield return wait;
-                if (good) PowerUpAddBlock();
-                else PowerUpRemoveBlock();
+                case 0:
+                    int c = e.collectedBlocks.Count;
+                    float s = e.powerUpCollectSeconds;
+                    good = type is PowerUpType.PLUS or PowerUpType.MULTIPLY;
+                    if (e is Player)
+                    {
+                        if (good) e.entityAudio?.PlayGoodPowerUpAudio();
+                        else e.entityAudio?.PlayBadPowerUpAudio();
+                        e.PlaySFXAndHaptics(good ? AudioManager.Instance?.PowerupGoodSFX : AudioManager.Instance?.PowerupBadSFX, 60, false, true);
+                    }
+                    n = type switch
+                    {
+                        PowerUpType.PLUS => value,
+                        PowerUpType.MINUS => value,
+                        PowerUpType.MULTIPLY => c * (value - 1),
+                        PowerUpType.DIVIDE => c == 0 || value <= 0 ? 0 : c - c / value,
+                        _ => 0,
+                    };
+                    if (n > 0) wait.Seconds = s / n;
+                    i = 0;
+                    goto case 1;
+                case 1:
+                    for (; i < n; i++)
+                    {
+                        if (type == PowerUpType.MINUS && e.collectedBlocks.Count == 0) continue;
+                        Current = wait;
+                        step = 2;
+                        return true;
+                    }
+                    Current = null;
+                    step = 3;
+                    return true;
+                case 2:
+                    if (good) e.PowerUpAddBlock();
+                    else e.PowerUpRemoveBlock();
+                    i++;
+                    goto case 1;
+                default:
+                    return false;
             }
         }
-        yield return null;
     }
 
     public void HandleCollectPowerUpAD(PowerUpADType powerUpADType)

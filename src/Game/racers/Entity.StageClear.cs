@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace ravelo;
 
 public abstract partial class Entity
@@ -25,7 +23,7 @@ public abstract partial class Entity
         }
         if (stageChanged) SpawnAllBlocks();
         if (stair.StairType == StairType.Ladder) ClimbOnLadderTop(stair);
-        else StartRoutine(OnStageClearedAnim(stair));
+        else StartRoutine(gateWalks.Take().Begin(this, stair));
     }
 
     void EndRace(Stair stair)
@@ -62,23 +60,52 @@ public abstract partial class Entity
         entityAudio?.PlayWinAudio();
     }
 
-    IEnumerator OnStageClearedAnim(Stair stair)
+    // Each racer clears every floor, most of them more than once a race: the walks are kept and started again.
+    RoutineBodyPool<GateWalk> gateWalks = null!;
+    RoutineBodyPool<LadderTopWalk> ladderTopWalks = null!;
+
+    /// <summary>Through the open gate onto the next floor in a fifth of a second; the gate closes behind.</summary>
+    sealed class GateWalk : RoutineBody
     {
-        var gate = stair.Gate;
-        gate?.OpenGate();
-        var basis = gate != null ? gate.Transform : stair.Transform;
-        var targetPos = basis.Position + basis.Forward;
-        targetPos.Y = Transform.Position.Y;
-        const float finishTime = 0.2f;
-        float time = 0f;
-        while (time < finishTime)
+        Entity e = null!;
+        Stair stair = null!;
+        Gate? gate;
+        Vector3 targetPos;
+        float time;
+        bool started;
+
+        public GateWalk Begin(Entity entity, Stair clearedStair)
         {
-            time += Time.DeltaTime;
-            Transform.Position = Vector3.Lerp(Transform.Position, targetPos, Math.Clamp(time / finishTime, 0f, 1f));
-            yield return null;
+            e = entity;
+            stair = clearedStair;
+            started = false;
+            return this;
         }
-        gate?.CloseGate();
-        OnStageCleared(stair);
+
+        public override bool MoveNext()
+        {
+            const float finishTime = 0.2f;
+            if (!started)
+            {
+                started = true;
+                gate = stair.Gate;
+                gate?.OpenGate();
+                var basis = gate != null ? gate.Transform : stair.Transform;
+                targetPos = basis.Position + basis.Forward;
+                targetPos.Y = e.Transform.Position.Y;
+                time = 0f;
+            }
+            if (time < finishTime)
+            {
+                time += e.Time.DeltaTime;
+                e.Transform.Position = Vector3.Lerp(e.Transform.Position, targetPos, Math.Clamp(time / finishTime, 0f, 1f));
+                Current = null;
+                return true;
+            }
+            gate?.CloseGate();
+            e.OnStageCleared(stair);
+            return false;
+        }
     }
 
     void ClimbOnLadderTop(Stair stair)
@@ -89,33 +116,61 @@ public abstract partial class Entity
         ChangeState(EntityState.ClimbToTop);
     }
 
-    protected IEnumerator ResetPositionOnLadderTopReached()
+    /// <summary>
+    /// Off the top of a ladder: the racer stands up and walks to the front of the ladder's gate in a quarter of a
+    /// second (a pause holds it), then the floor counts as cleared.
+    /// </summary>
+    protected sealed class LadderTopWalk : RoutineBody
     {
-        var gm = GameManager.Instance;
-        if (gm == null || !gm.InLevel) yield break;
-        const float speed = 2f, finishTime = 0.5f;
-        float time = 0f;
-        var myStartPos = Transform.Position;
-        var myCharacterStartPos = character?.Transform.LocalPosition ?? Vector3.Zero;
-        // The walk leaves the ladder's volume, which forgets the current stair: the clear is told about this one.
-        var stair = currentStair;
-        var gateFrontPos = stair?.GateFrontPos ?? myStartPos;
-        ChangeState(EntityState.Idle);
-        while (time < finishTime)
+        Entity e = null!;
+        GameManager gm = null!;
+        Stair? stair;
+        Vector3 myStartPos, myCharacterStartPos, gateFrontPos;
+        float time;
+        int step;
+
+        public LadderTopWalk Begin(Entity entity)
         {
-            if (gm.IsPaused)
-            {
-                yield return waitForOneSecond;
-                continue;
-            }
-            if (!gm.InLevel) yield break;
-            time += Time.DeltaTime * speed;
-            float f = Math.Clamp(time / finishTime, 0f, 1f);
-            Transform.Position = myStartPos + (gateFrontPos - myStartPos) * f;
-            if (character != null) character.Transform.LocalPosition = myCharacterStartPos * (1 - f);
-            yield return null;
+            e = entity;
+            step = 0;
+            return this;
         }
-        if (animator != null) animator.Transform.LocalPosition = Vector3.Zero;
-        if (stair != null) OnStageCleared(stair);
+
+        public override bool MoveNext()
+        {
+            const float speed = 2f, finishTime = 0.5f;
+            if (step == 0)
+            {
+                var manager = GameManager.Instance;
+                if (manager == null || !manager.InLevel) return false;
+                gm = manager;
+                time = 0f;
+                myStartPos = e.Transform.Position;
+                myCharacterStartPos = e.character?.Transform.LocalPosition ?? Vector3.Zero;
+                // The walk leaves the ladder's volume, which forgets the current stair: the clear is told about this one.
+                stair = e.currentStair;
+                gateFrontPos = stair?.GateFrontPos ?? myStartPos;
+                e.ChangeState(EntityState.Idle);
+                step = 1;
+            }
+            if (time < finishTime)
+            {
+                if (gm.IsPaused)
+                {
+                    Current = e.waitForOneSecond;
+                    return true;
+                }
+                if (!gm.InLevel) return false;
+                time += e.Time.DeltaTime * speed;
+                float f = Math.Clamp(time / finishTime, 0f, 1f);
+                e.Transform.Position = myStartPos + (gateFrontPos - myStartPos) * f;
+                if (e.character != null) e.character.Transform.LocalPosition = myCharacterStartPos * (1 - f);
+                Current = null;
+                return true;
+            }
+            if (e.animator != null) e.animator.Transform.LocalPosition = Vector3.Zero;
+            if (stair != null) e.OnStageCleared(stair);
+            return false;
+        }
     }
 }

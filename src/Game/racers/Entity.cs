@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace ravelo;
 
 /// <summary>
@@ -93,7 +91,7 @@ public abstract partial class Entity : Component
 
     protected abstract void OnInitialize();
     protected virtual void OnStateChanged() => BaseOnStateChanged();
-    public virtual void OnLadderTopReached() => StartRoutine(ResetPositionOnLadderTopReached());
+    public virtual void OnLadderTopReached() => StartRoutine(ladderTopWalks.Take().Begin(this));
     protected abstract void ResetStateOnFall();
     protected virtual void OnPowerUpCollected(PowerUpType powerUpType, int powerUpValue) { }
     protected virtual void OnBlockCollected() { }
@@ -115,6 +113,14 @@ public abstract partial class Entity : Component
         bridgeMask = layers.Mask(GameLayers.NonSpawnable);
         collectedBlocks = new List<Block>(200);
         stateHash = Animator.StringToHash("CurrentState");
+        // The race-time routines' bodies and routines, made with the racer rather than at their first run in a race.
+        // Two falls overlap when a racer is knocked again in the half second after it got up.
+        fallPushes = new(this, reserve: 2);
+        sinks = new(this);
+        gateWalks = new(this);
+        ladderTopWalks = new(this);
+        snaps = new(this);
+        powerUpCollections = new(this);
     }
 
     public void GetCharacterReferences()
@@ -327,25 +333,64 @@ public abstract partial class Entity : Component
 
     // ---- small helpers ----
 
-    public void SnapPositionAndRotation(Transform toTansform, bool snapDelayed) => StartRoutine(SnapPosAndRot(toTansform, snapDelayed));
+    // The user's racer snaps onto a ladder at every climb.
+    RoutineBodyPool<Snap> snaps = null!;
 
-    public IEnumerator SnapPosAndRot(Transform toTansform, bool snapDelayed)
+    public void SnapPositionAndRotation(Transform toTansform, bool snapDelayed) => StartRoutine(snaps.Take().Begin(this, toTansform, snapDelayed));
+
+    /// <summary>
+    /// Puts the racer just in front of a transform, facing as it does: a frame later at once, or from then on over a
+    /// fifteenth of a second. Climbing racers run it inside their climb.
+    /// </summary>
+    protected sealed class Snap : RoutineBody
     {
-        var snapPoint = toTansform.Position - 0.7f * toTansform.Forward;
-        yield return null;
-        if (!snapDelayed)
+        Entity e = null!;
+        Transform to = null!;
+        bool delayed;
+        int step;
+        Vector3 snapPoint, start;
+        float time, t;
+
+        public Snap Begin(Entity entity, Transform toTansform, bool snapDelayed)
         {
-            Transform.SetPositionAndRotation(snapPoint, toTansform.Rotation);
-            yield break;
+            e = entity;
+            to = toTansform;
+            delayed = snapDelayed;
+            step = 0;
+            return this;
         }
-        var start = Transform.Position;
-        float time = 0f, t = 0f;
-        while (t < 1f)
+
+        public override bool MoveNext()
         {
-            t = GetLerpT(ref time, 0.2f, 3f, true);
-            Transform.Position = Vector3.Lerp(start, snapPoint, t);
-            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, toTansform.Rotation, t);
-            yield return null;
+            switch (step)
+            {
+                case 0:
+                    snapPoint = to.Position - 0.7f * to.Forward;
+                    Current = null;
+                    step = 1;
+                    return true;
+                case 1:
+                    if (!delayed)
+                    {
+                        e.Transform.SetPositionAndRotation(snapPoint, to.Rotation);
+                        step = 3;
+                        return false;
+                    }
+                    start = e.Transform.Position;
+                    time = 0f;
+                    t = 0f;
+                    step = 2;
+                    goto case 2;
+                case 2:
+                    if (t >= 1f) return false;
+                    t = e.GetLerpT(ref time, 0.2f, 3f, true);
+                    e.Transform.Position = Vector3.Lerp(start, snapPoint, t);
+                    e.Transform.Rotation = Quaternion.Slerp(e.Transform.Rotation, to.Rotation, t);
+                    Current = null;
+                    return true;
+                default:
+                    return false;
+            }
         }
     }
 

@@ -106,7 +106,7 @@ public sealed class Player : Entity
                 OnBeforeFellOffStage();
                 OnFellOffStage();
                 // Entering Dead stops every routine: the sink starts after it, or it would be cut off at once.
-                StartRoutine(MoveDownOnDead());
+                StartSinkOnDead();
                 return;
             }
             if (IsOnLowerFloor())

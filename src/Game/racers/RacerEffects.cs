@@ -24,7 +24,8 @@ public sealed class RacerEffects : Component
     ParticleSystem? dust, confetti;
     Transform? stars;
     readonly Transform?[] starParts = new Transform?[StarCount];
-    readonly List<(Transform part, float start)> pops = new();
+    // Room for a multiplying gate's blocks landing at once: a list growing in a race allocates.
+    readonly List<(Transform part, float start)> pops = new(64);
     EntityState lastState;
     int lastCount;
     float starsUntil = -1f, nextStep;

@@ -1,3 +1,4 @@
+using Engine.Tweens;
 using Engine.UI;
 
 namespace ravelo;
@@ -22,6 +23,14 @@ public sealed class FellOffScreen : Component
     Vector3 revive_scale = Vector3.One;
     Vector2 revive_shine_pos;
 
+    // The screen comes back at every fall into the water, in the race: its labels, its handler and its two looping
+    // animations are made once and started again; the pop-ins are pooled tweens.
+    static readonly string[] CountdownLabels = MakeCountdownLabels();
+    OnVideoAdWatch onVideoAdWatch = null!;
+    Action startRevivePulse = null!;
+    Sequence? revivePulse, shineSweep;
+    TweenHandle revivePopIn, continuePopIn;
+
     public float Timer => timer;
 
     protected override void Awake()
@@ -34,31 +43,54 @@ public sealed class FellOffScreen : Component
         });
         revive_scale = _revive?.Transform.LocalScale ?? Vector3.One;
         revive_shine_pos = _revive_shine?.AnchoredPosition ?? default;
+        // Heard for the screen's whole life (a reward is taken only while it shows): subscribing at every show
+        // would make a new list of handlers each time.
+        onVideoAdWatch = RewardAdVideoWatch;
+        AdManager.onVideoAdWatch += onVideoAdWatch;
+        startRevivePulse = StartRevivePulse;
     }
+
+    protected override void OnDestroy() => AdManager.onVideoAdWatch -= onVideoAdWatch;
 
     protected override void OnEnable()
     {
-        AdManager.onVideoAdWatch += RewardAdVideoWatch;
         timer = CountdownSeconds;
         shownSeconds = int.MinValue;
         ShowCountdown();
-        ResultScreenParts.Shine(_revive_shine, revive_shine_pos);
-        if (_revive != null) AnimationManager.BlockScaleAnimation(_revive.Transform, 0, 1, 0.2f, 0, null);
-        if (_continue != null)
-        {
-            AnimationManager.BlockScaleAnimation(_continue.Transform, 0, 1, 0.2f, 0.2f, () =>
-            {
-                if (_revive == null) return;
-                _revive.Transform.LocalScale = revive_scale;
-                AnimationManager.AnimatePopOut(_revive.Transform);
-            });
-        }
+        StartShineSweep();
+        if (_revive != null) revivePopIn = PopIn(_revive.Transform, 0, null);
+        if (_continue != null) continuePopIn = PopIn(_continue.Transform, 0.2f, startRevivePulse);
     }
 
     protected override void OnDisable()
     {
-        AdManager.onVideoAdWatch -= RewardAdVideoWatch;
-        ResultScreenParts.Kill(_revive_shine, _revive, _continue);
+        revivePopIn.Kill();
+        continuePopIn.Kill();
+        revivePulse?.Pause();
+        shineSweep?.Pause();
+    }
+
+    /// <summary>A button popping in from nothing to its full size in 0.2 s after <paramref name="delay"/>.</summary>
+    TweenHandle PopIn(Transform button, float delay, Action? then)
+    {
+        button.LocalScale = Vector3.Zero;
+        return World.Tweens.PooledScaleTo(button, Vector3.One, 0.2f).SetDelay(delay).OnComplete(then);
+    }
+
+    void StartShineSweep()
+    {
+        if (_revive_shine == null) return;
+        _revive_shine.AnchoredPosition = revive_shine_pos;
+        if (shineSweep is { IsActive: true }) shineSweep.Restart();
+        else shineSweep = AnimationManager.AnimateShine(_revive_shine, 300);
+    }
+
+    void StartRevivePulse()
+    {
+        if (_revive == null) return;
+        _revive.Transform.LocalScale = revive_scale;
+        if (revivePulse is { IsActive: true }) revivePulse.Restart();
+        else revivePulse = AnimationManager.AnimatePopOut(_revive.Transform);
     }
 
     protected override void Update()
@@ -77,7 +109,7 @@ public sealed class FellOffScreen : Component
         if (_seconds != null && shown != shownSeconds)
         {
             shownSeconds = shown;
-            _seconds.Value = counting ? "Continue " + shown + "s" : "Continue";
+            _seconds.Value = counting ? CountdownLabels[Math.Clamp(shown, 0, CountdownLabels.Length - 1)] : "Continue";
         }
         if (_ring != null) _ring.FillAmount = counting ? timer / CountdownSeconds : 0;
     }
@@ -88,9 +120,16 @@ public sealed class FellOffScreen : Component
         AdManager.Instance?.ShowRewardedAd(GameObject.InstanceId);
     }
 
+    static string[] MakeCountdownLabels()
+    {
+        var labels = new string[(int)CountdownSeconds + 1];
+        for (int i = 0; i < labels.Length; i++) labels[i] = "Continue " + i + "s";
+        return labels;
+    }
+
     void RewardAdVideoWatch(int i)
     {
-        if (i != GameObject.InstanceId) return;
+        if (i != GameObject.InstanceId || !IsActiveAndEnabled) return;
         GameManager.Instance?.ResumeGame();
         ScreenManager.Instance?.GoToGame();
     }

@@ -34,11 +34,12 @@ public sealed class PowerUpAdsData
     public void SetEquipped(World world, bool equipped) => world.Services.Get<IPreferences>()?.SetInt(POWERUP_KEY, equipped ? 1 : 0);
 
     /// <summary>The first record of <paramref name="records"/> for <paramref name="type"/>, or null.</summary>
-    public static PowerUpAdsData? Find(IEnumerable<PowerUpAdsData>? records, PowerUpADType type)
+    public static PowerUpAdsData? Find(IReadOnlyList<PowerUpAdsData>? records, PowerUpADType type)
     {
         if (records == null) return null;
-        foreach (var r in records)
-            if (r.powerUpADType == type) return r;
+        // By index: the in-game screen looks its controls' records up each time it shows, in the race.
+        for (int i = 0; i < records.Count; i++)
+            if (records[i].powerUpADType == type) return records[i];
         return null;
     }
 }

@@ -41,11 +41,12 @@ public static class PowerUpControls
     }
 
     /// <summary>Puts the shown controls one under the other from the top, so used ones leave no gap.</summary>
-    public static void Stack(IEnumerable<PowerUpADs> controls)
+    public static void Stack(IReadOnlyList<PowerUpADs> controls)
     {
         int slot = 0;
-        foreach (var c in controls)
+        for (int i = 0; i < controls.Count; i++)
         {
+            var c = controls[i];
             if (!c.GameObject.ActiveSelf) continue;
             var rect = c.GetComponent<RectTransform>();
             if (rect != null) rect.AnchoredPosition = new Vector2(0, -slot * (Size + 20 + Gap));

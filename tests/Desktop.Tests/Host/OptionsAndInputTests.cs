@@ -60,6 +60,8 @@ public sealed class OptionsAndInputTests
     [InlineData("--level|-1", "--level")]
     [InlineData("--quality|ultra", "--quality")]
     [InlineData("--no-such-option", "--no-such-option")]
+    [InlineData("--ad-banner|maybe", "--ad-banner")]
+    [InlineData("simulate|--soak|maybe", "--soak")]
     [InlineData("simulate|--races|abc", "--races")]
     [InlineData("simulate|--limit|x", "--limit")]
     [InlineData("simulate|--jobs|99999999999", "--jobs")]

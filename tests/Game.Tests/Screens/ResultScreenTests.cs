@@ -197,6 +197,33 @@ public class ResultScreenTests
     }
 
     [Fact]
+    public void The_fell_off_screen_shown_again_pops_pulses_and_shines_as_it_did_the_first_time()
+    {
+        using var f = new FrontEnd().AtMain();
+        f.Tap("Main/Start");
+        var screen = f.Screens.Fell_Off!;
+        List<(Vector3 revive, Vector3 next, Vector2 shine)> Show()
+        {
+            f.Game.Player.OnFellOffStage();
+            var seen = new List<(Vector3, Vector3, Vector2)>();
+            // The pop-ins, a whole pulse of the revive button (after 0.4 s) and a whole sweep of its shine.
+            for (int i = 0; i < 200; i++)
+            {
+                f.Frames(1);
+                seen.Add((screen._revive!.Transform.LocalScale, screen._continue!.Transform.LocalScale, screen._revive_shine!.AnchoredPosition));
+            }
+            f.Manager.ResumeGame();
+            f.Screens.GoToGame();
+            f.Frames(30);
+            return seen;
+        }
+        var first = Show();
+        Assert.Contains(first, s => s.revive.X > 1.05f);
+        Assert.Equal(first, Show());
+        Assert.Equal(first, Show());
+    }
+
+    [Fact]
     public void A_reward_for_another_request_changes_nothing()
     {
         using var f = new FrontEnd().AtMain();
