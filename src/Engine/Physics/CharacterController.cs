@@ -44,7 +44,7 @@ public sealed class CharacterController : Collider
         reservedColliders = Math.Max(reservedColliders, count);
         hosted.EnsureCapacity(count);
         carriedMoved.EnsureCapacity(count);
-        if (ownBody != null) PhysicsWorld.ReserveShapes(ownBody, count);
+        if (ownBody != null) physics?.ReserveShapes(ownBody, count);
         if (group.Boxes.Length >= hosted.Capacity) return;
         group.Boxes = new Jitter2.LinearMath.JBoundingBox[hosted.Capacity];
         group.Stale = true;

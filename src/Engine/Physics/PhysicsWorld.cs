@@ -274,15 +274,19 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
     /// <summary>
     /// Grows the Jitter body's own list of shapes to <paramref name="count"/>, which Jitter gives no way to reserve:
-    /// spare shapes go on and come off again, and the list keeps its room (bodies are pooled, so it lasts).
+    /// spare shapes go on and come off again, and the list keeps its room (bodies are pooled, so it lasts). The spare
+    /// shapes are kept for the next time (a controller re-enabled after a fall takes another body and reserves again).
     /// </summary>
-    internal static void ReserveShapes(JBody body, int count)
+    internal void ReserveShapes(JBody body, int count)
     {
-        if (body.Shapes.Count >= count) return;
-        var spares = new Jitter2.Collision.Shapes.SphereShape[count - body.Shapes.Count];
-        for (int i = 0; i < spares.Length; i++) body.AddShape(spares[i] = new(0.01f), MassInertiaUpdateMode.Preserve);
-        foreach (var spare in spares) body.RemoveShape(spare, MassInertiaUpdateMode.Preserve);
+        int missing = count - body.Shapes.Count;
+        if (missing <= 0) return;
+        while (roomShapes.Count < missing) roomShapes.Add(new Jitter2.Collision.Shapes.SphereShape(0.01f));
+        for (int i = 0; i < missing; i++) body.AddShape(roomShapes[i], MassInertiaUpdateMode.Preserve);
+        for (int i = 0; i < missing; i++) body.RemoveShape(roomShapes[i], MassInertiaUpdateMode.Preserve);
     }
+
+    readonly List<Jitter2.Collision.Shapes.SphereShape> roomShapes = new();
 
     internal void RemoveBody(Rigidbody rb)
     {
