@@ -29,7 +29,26 @@ public sealed class CharacterController : Collider
     // The physics step in which its contacts were looked for together with what rides on it.
     internal int detectedWithGroup = -1;
 
+    // Colliders it was asked to make room for (see ReserveColliders), kept for its own body, made when it is enabled.
+    internal int reservedColliders;
+
     public CharacterController() => group = new ColliderGroup(hosted, null, this);
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> colliders riding on this controller (the blocks stacked on a racer, each a
+    /// trigger and a solid), so that colliders joining it later are taken in without allocating.
+    /// </summary>
+    public void ReserveColliders(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        reservedColliders = Math.Max(reservedColliders, count);
+        hosted.EnsureCapacity(count);
+        carriedMoved.EnsureCapacity(count);
+        if (ownBody != null) physics?.ReserveShapes(ownBody, count);
+        if (group.Boxes.Length >= hosted.Capacity) return;
+        group.Boxes = new Jitter2.LinearMath.JBoundingBox[hosted.Capacity];
+        group.Stale = true;
+    }
 
     /// <summary>Total height including the caps, metres, before the object's Y scale. Default 2.</summary>
     public float Height

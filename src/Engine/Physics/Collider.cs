@@ -86,6 +86,16 @@ public abstract class Collider : Component
     // Room for the contacts of a busy collider from the start (a step under a racer and its stack): a list grown in a race allocates.
     internal readonly List<ContactPair> contacts = new(32);
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> contacts at once (a stair's volume that several racers and their stacks
+    /// pass through), so that meeting them in a race allocates nothing.
+    /// </summary>
+    public void ReserveContacts(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        contacts.EnsureCapacity(count);
+    }
+
     internal void MarkGeometryDirty()
     {
         geometryDirty = true;

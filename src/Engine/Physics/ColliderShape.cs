@@ -53,12 +53,11 @@ internal sealed class TriggerProxy(ColliderShape shape) : IDynamicTreeProxy, IUp
     /// <summary>Room all round a box put into the tree for a frame's turns and swerves (metres).</summary>
     const float Room = 0.25f;
 
-    // The frame's pose when the box was last made for the tree, how far it reached ahead then, and how far the shape
-    // reaches from the frame's origin: while the frame has moved less than the room left, the shape is in its box.
-    JVector anchorPosition, anchorAhead;
+    // The frame's pose when the box was last made for the tree, how far it reached ahead then, and the shape's bounds
+    // then as seen from the frame's origin: while the frame has moved less than the room left, the shape is in its box.
+    JVector anchorPosition, anchorAhead, offsetCenter, offsetHalf;
     JQuaternion anchorOrientation;
     JBoundingBox anchorBox;
-    float reach;
 
     /// <summary>True while the box in the tree was made from <see cref="UpdateWorldBoundingBox"/> with room, for the shape's current place in its frame.</summary>
     public bool Anchored { get; set; }
@@ -76,15 +75,13 @@ internal sealed class TriggerProxy(ColliderShape shape) : IDynamicTreeProxy, IUp
         if (dt > 0)
         {
             var ahead = body.Velocity * dt;
+            offsetCenter = (box.Min + box.Max) * 0.5f - pos;
+            offsetHalf = (box.Max - box.Min) * 0.5f;
             box.Min += JVector.Min(ahead, JVector.Zero) - new JVector(Room);
             box.Max += JVector.Max(ahead, JVector.Zero) + new JVector(Room);
             anchorPosition = pos;
             anchorOrientation = ori;
             anchorAhead = ahead;
-            var identity = JQuaternion.Identity;
-            var origin = JVector.Zero;
-            Shape.CalculateBoundingBox(in identity, in origin, out var local);
-            reach = JVector.Max(JVector.Abs(local.Min), JVector.Abs(local.Max)).Length();
             anchorBox = box;
         }
         Shape.SetBounds(in box);
@@ -92,29 +89,50 @@ internal sealed class TriggerProxy(ColliderShape shape) : IDynamicTreeProxy, IUp
 
     /// <summary>
     /// True when the frame has moved so little since the box was made that the shape is still inside it: its move,
-    /// and the turn times its reach, within the room on every side (a turn of angle a moves a point at most a times its
-    /// distance). The shape's bounds are then that box.
+    /// and the most its turn moves a point of the shape, within the room on every side. The shape's bounds are then
+    /// that box.
     /// </summary>
     public bool StillInside()
     {
-        if (!Inside()) return false;
+        var body = Shape.Owner.Body;
+        return StillInside(body.Position, body.Orientation);
+    }
+
+    /// <summary>As <see cref="StillInside()"/>, with the frame's pose already read (that of every trigger of a moved frame).</summary>
+    public bool StillInside(in JVector position, in JQuaternion orientation)
+    {
+        if (!Inside(in position, in orientation)) return false;
         Shape.SetBounds(in anchorBox);
         return true;
     }
 
-    bool Inside()
+    bool Inside(in JVector position, in JQuaternion orientation)
     {
         if (!Anchored) return false;
-        var body = Shape.Owner.Body;
-        var ori = body.Orientation;
-        var turn = ori * JQuaternion.Conjugate(anchorOrientation);
-        // A turn's angle is 2 asin of its vector part's length s, at most 2.1 s while s is below 0.5.
-        float s = MathF.Sqrt(turn.X * turn.X + turn.Y * turn.Y + turn.Z * turn.Z);
-        float swing = (s < 0.5f ? 2.1f * s : MathF.PI) * reach;
-        var moved = body.Position - anchorPosition;
+        var turn = orientation * JQuaternion.Conjugate(anchorOrientation);
+        float swing = Swing(new JVector(turn.X, turn.Y, turn.Z));
+        var moved = position - anchorPosition;
         var low = JVector.Min(anchorAhead, JVector.Zero) - new JVector(Room - swing);
         var high = JVector.Max(anchorAhead, JVector.Zero) + new JVector(Room - swing);
         return moved.X >= low.X && moved.Y >= low.Y && moved.Z >= low.Z && moved.X <= high.X && moved.Y <= high.Y && moved.Z <= high.Z;
+    }
+
+    /// <summary>
+    /// At least the farthest a turn whose quaternion has vector part <paramref name="v"/> moves a point of the shape's
+    /// bounds (about the frame's origin). A turn of angle a about axis u moves a point w by 2 sin(a/2) times its
+    /// distance from the axis, |w × u|; |v| is sin(a/2), so that is 2 |w × v|. Each component of w × v is largest in
+    /// size at a corner of the bounds, found from their centre and half size. A racer turns about its upright axis,
+    /// which the blocks on its back stand close to, however high the stack.
+    /// </summary>
+    float Swing(in JVector v)
+    {
+        var c = offsetCenter;
+        var h = offsetHalf;
+        float ax = MathF.Abs(v.X), ay = MathF.Abs(v.Y), az = MathF.Abs(v.Z);
+        float x = MathF.Abs(c.Y * v.Z - c.Z * v.Y) + h.Y * az + h.Z * ay;
+        float y = MathF.Abs(c.Z * v.X - c.X * v.Z) + h.Z * ax + h.X * az;
+        float z = MathF.Abs(c.X * v.Y - c.Y * v.X) + h.X * ay + h.Y * ax;
+        return 2f * MathF.Sqrt(x * x + y * y + z * z);
     }
 
     public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)

@@ -511,9 +511,52 @@ public sealed partial class PhysicsWorld
     /// <summary>What meets <paramref name="box"/> in Jitter's tree, then in the tree of triggers.</summary>
     void QueryBoth<TSink>(ref TSink sink, in JBoundingBox box) where TSink : ISink<IDynamicTreeProxy>
     {
-        jitter.DynamicTree.Query(ref sink, in box);
-        triggerTree.Query(ref sink, in box);
+        QueryTree(jitter.DynamicTree, ref sink, in box);
+        QueryTree(triggerTree, ref sink, in box);
     }
+
+    // The way down a tree in a query; grown if a tree is ever deeper. Sinks never query again while a query runs.
+    int[] queryStack = new int[64];
+
+    /// <summary>
+    /// A tree's box query as the tree's own walks it (the same hits in the same order), but with the bounds of our
+    /// shapes read straight from them: the tree's own asks every leaf for them through the proxy interface and keeps its
+    /// way in a stack collection, and detection queries both trees for every moved group in every step.
+    /// </summary>
+    void QueryTree<TSink>(DynamicTree tree, ref TSink sink, in JBoundingBox box) where TSink : ISink<IDynamicTreeProxy>
+    {
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode) return;
+        var nodes = tree.Nodes;
+        var query = new TreeBox(in box);
+        var stack = queryStack;
+        int top = 0;
+        stack[top++] = root;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            var proxy = node.Proxy;
+            if (proxy != null)
+            {
+                if (!JBoundingBox.Disjoint(BoundsOf(proxy), in box)) sink.Add(in proxy);
+                continue;
+            }
+            if (top + 2 > stack.Length)
+            {
+                Array.Resize(ref queryStack, stack.Length * 2);
+                stack = queryStack;
+            }
+            if (!TreeBox.Disjoint(in nodes[node.Left].ExpandedBox, in query)) stack[top++] = node.Left;
+            if (!TreeBox.Disjoint(in nodes[node.Right].ExpandedBox, in query)) stack[top++] = node.Right;
+        }
+    }
+
+    static JBoundingBox BoundsOf(IDynamicTreeProxy proxy) => proxy switch
+    {
+        ColliderShape s => s.WorldBoundingBox,
+        TriggerProxy t => t.Shape.WorldBoundingBox,
+        _ => proxy.WorldBoundingBox,
+    };
 
     /// <summary>The collider shape a proxy of either tree stands for.</summary>
     static ColliderShape? ShapeOf(IDynamicTreeProxy? proxy) => proxy as ColliderShape ?? (proxy as TriggerProxy)?.Shape;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Engine;
@@ -14,7 +15,8 @@ public sealed partial class PhysicsWorld
     readonly DynamicTree.SweepCastFilterPre controllerPre;
     readonly DynamicTree.SweepCastFilterPost controllerPost;
     readonly DynamicTree.RayCastFilterPre controllerRayPre;
-    readonly List<IDynamicTreeProxy> queryHits = new();
+    // Room for what an overlap query meets at a crowded spot, so it does not grow in a race.
+    readonly List<IDynamicTreeProxy> queryHits = new(128);
     readonly List<ColliderShape> solids = new(32);
     int queryMask;
     bool queryTriggers;
@@ -209,12 +211,17 @@ public sealed partial class PhysicsWorld
     /// <summary>Fills <paramref name="into"/> with the solids in <paramref name="box"/> that a controller can meet.</summary>
     void QueryControllerSolids(in JBoundingBox box, List<ColliderShape> into)
     {
-        queryHits.Clear();
-        jitter.DynamicTree.Query(queryHits, in box);
         into.Clear();
-        for (int i = 0; i < queryHits.Count; i++)
-            if (ControllerPre(queryHits[i])) into.Add((ColliderShape)queryHits[i]);
-        queryHits.Clear();
+        var sink = new ControllerSolidsSink(this, into);
+        QueryTree(jitter.DynamicTree, ref sink, in box);
+    }
+
+    readonly struct ControllerSolidsSink(PhysicsWorld owner, List<ColliderShape> into) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (owner.ControllerPre(proxy)) into.Add((ColliderShape)proxy);
+        }
     }
 
     /// <summary>

@@ -264,6 +264,12 @@ public sealed partial class PhysicsWorld
     {
         if (moved && proxy.StillInside()) return;
         if (!moved) proxy.Anchored = false;
+        PutBackInTree(proxy);
+    }
+
+    /// <summary>A trigger's bounds where it is now, and its box in the tree made anew with room if they left it.</summary>
+    void PutBackInTree(TriggerProxy proxy)
+    {
         proxy.UpdateWorldBoundingBox();
         if (triggerTree.Nodes[proxy.NodePtr].ExpandedBox.Contains(proxy.WorldBoundingBox)) return;
         triggerTree.Update(proxy, TriggerLookAhead);
@@ -278,9 +284,20 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < groupQueue.Count; i++)
         {
-            var members = groupQueue[i].Members;
+            // The frame's pose read once for all its triggers (a racer's stack): a group's members ride on its frame.
+            var g = groupQueue[i];
+            var frame = g.Body?.body ?? g.Carrier?.ownBody;
+            var position = frame?.Position ?? default;
+            var orientation = frame?.Orientation ?? default;
+            var members = g.Members;
             for (int j = 0; j < members.Count; j++)
-                if (members[j].shape is { InTriggerTree: true } shape && members[j].physics == this) KeepTriggerInTree(shape.Trigger, moved: true);
+            {
+                var c = members[j];
+                if (c.shape is not { InTriggerTree: true } shape || c.physics != this) continue;
+                var proxy = shape.Trigger;
+                if (frame == null) KeepTriggerInTree(proxy, moved: true);
+                else if (!proxy.StillInside(in position, in orientation)) PutBackInTree(proxy);
+            }
         }
     }
 
@@ -468,14 +485,26 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Dynamic bodies that moved (Jitter's awake ones) write their pose to their transforms.</summary>
+    readonly List<Rigidbody> awake = new(64);
+    static readonly Comparison<Rigidbody> BodiesByOrder = static (a, b) => a.enabledOrder.CompareTo(b.enabledOrder);
+
+    /// <summary>
+    /// Dynamic bodies that moved (Jitter's awake ones) write their pose to their transforms, in the order they were
+    /// enabled: Jitter keeps its awake bodies in an order that changes from run to run (see PhysicsWorld.Order.cs), and
+    /// what is looked at next follows this order (the frames' detection, so the exits it finds and the callbacks
+    /// those run, such as a racer dropping blocks, which then take the spare bodies in that order).
+    /// </summary>
     void WriteBack()
     {
         var active = jitter.RigidBodies.Active;
+        awake.Clear();
         for (int i = 0; i < active.Length; i++)
+            if (active[i].Tag is Rigidbody rb && !rb.appliedKinematic && rb.physics == this) awake.Add(rb);
+        awake.Sort(BodiesByOrder);
+        for (int i = 0; i < awake.Count; i++)
         {
-            var b = active[i];
-            if (b.Tag is not Rigidbody rb || rb.appliedKinematic || rb.physics != this) continue;
+            var rb = awake[i];
+            var b = rb.body!;
             var t = rb.Transform;
             t.SetPositionAndRotation(N(b.Position), N(b.Orientation));
             rb.followedVersion = t.Version;

@@ -47,6 +47,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
     // the pairs away (a trigger gets no response); here they are found only by the physics' own overlap tests.
     readonly DynamicTree triggerTree = new(static (_, _) => false);
     int nextColliderId;
+    long bodiesEnabled;
+    int controllersEnabled;
 
     /// <summary>The physics of <paramref name="world"/>, made and added to it on first use.</summary>
     public static PhysicsWorld Of(World world)
@@ -83,6 +85,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         controllerPost = ControllerPost;
         controllerRayPre = ControllerRayPre;
         for (int i = 0; i < Layers.Max; i++) matrixSeen[i] = (uint)world.Layers.CollisionMask(i);
+        WarmUpJitter();
     }
 
     public World World => world;
@@ -120,7 +123,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
         TakeMovedTransforms();
         SyncBodies(dt);
         SyncColliders(dt);
+        BeginWarmingSpares();
         jitter.Step(dt, false);
+        EndWarmingSpares();
         WriteBack();
         KeepTriggersInTree();
         ReadJitterEvents();
@@ -161,6 +166,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         {
             cc.ResetMotion();
             carrierEpoch++;
+            // Detection gathers what each controller carries, all of them in one step at most.
+            carriers.EnsureCapacity(++controllersEnabled);
         }
         Attach(c, FindBody(c));
         c.syncedVersion = t.Version;
@@ -198,7 +205,11 @@ public sealed partial class PhysicsWorld : IWorldSystem
     internal void RemoveCollider(Collider c)
     {
         if (c.physics != this) return;
-        if (c is CharacterController) carrierEpoch++;
+        if (c is CharacterController)
+        {
+            carrierEpoch++;
+            controllersEnabled--;
+        }
         c.carrier = null;
         c.carrierSeen = -1;
         if (c is CharacterController leaving && leaving.hosted.Count > 0)
@@ -230,8 +241,11 @@ public sealed partial class PhysicsWorld : IWorldSystem
     {
         if (rb.physics != null) return;
         rb.physics = this;
+        rb.enabledOrder = ++bodiesEnabled;
         rb.index = bodies.Count;
         bodies.Add(rb);
+        // Room to write every body back, made while they are enabled (at load), not in a race.
+        if (awake.Capacity < bodies.Count) awake.Capacity = bodies.Capacity;
         var b = TakeBody();
         b.Tag = rb;
         b.Friction = BodyFriction;
@@ -260,16 +274,19 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
     /// <summary>
     /// Grows the Jitter body's own list of shapes to <paramref name="count"/>, which Jitter gives no way to reserve:
-    /// spare shapes go on and come off again, and the list keeps its room (bodies are pooled, so it lasts).
+    /// spare shapes go on and come off again, and the list keeps its room (bodies are pooled, so it lasts). The spare
+    /// shapes are kept for the next time (a controller re-enabled after a fall takes another body and reserves again).
     /// </summary>
-    internal void ReserveShapes(Rigidbody rb, int count)
+    internal void ReserveShapes(JBody body, int count)
     {
-        var body = rb.body;
-        if (body == null || body.Shapes.Count >= count) return;
-        var spares = new Jitter2.Collision.Shapes.SphereShape[count - body.Shapes.Count];
-        for (int i = 0; i < spares.Length; i++) body.AddShape(spares[i] = new(0.01f), MassInertiaUpdateMode.Preserve);
-        foreach (var spare in spares) body.RemoveShape(spare, MassInertiaUpdateMode.Preserve);
+        int missing = count - body.Shapes.Count;
+        if (missing <= 0) return;
+        while (roomShapes.Count < missing) roomShapes.Add(new Jitter2.Collision.Shapes.SphereShape(0.01f));
+        for (int i = 0; i < missing; i++) body.AddShape(roomShapes[i], MassInertiaUpdateMode.Preserve);
+        for (int i = 0; i < missing; i++) body.RemoveShape(roomShapes[i], MassInertiaUpdateMode.Preserve);
     }
+
+    readonly List<Jitter2.Collision.Shapes.SphereShape> roomShapes = new();
 
     internal void RemoveBody(Rigidbody rb)
     {
@@ -363,6 +380,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         b.Orientation = J(t.Rotation);
         c.ownBody = b;
         c.ownMoving = false;
+        if (c is CharacterController { reservedColliders: > 0 } reserving) ReserveShapes(b, reserving.reservedColliders);
         if (c.IsTrigger) Enter(shape);
         else b.AddShape(shape, MassInertiaUpdateMode.Preserve);
         // A controller with a body of its own carries the bodiless colliders below it: a frame, as a rigid body is.
@@ -428,12 +446,14 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
     /// <summary>
     /// Makes <paramref name="count"/> more spare bodies, for colliders and rigid bodies enabled later (a level's blocks
-    /// coming and going), so enabling them then allocates nothing. Call it while loading.
+    /// coming and going), so enabling them then allocates nothing; in the next two steps Jitter's own sets of them are
+    /// made to grow (see PhysicsWorld.WarmUp.cs), so their first contacts allocate nothing either. Call it while loading.
     /// </summary>
     public void ReserveBodies(int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         for (int i = 0; i < count; i++) ReturnBody(jitter.CreateRigidBody());
+        if (count > 0) WarmSparesSoon();
     }
 
     /// <summary>Parks a body without shapes, static and asleep, for <see cref="TakeBody"/>; it costs Jitter nothing there.</summary>

@@ -156,7 +156,7 @@ public sealed class Rigidbody : Component
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         colliders.EnsureCapacity(count);
-        physics?.ReserveShapes(this, count);
+        if (body != null) physics?.ReserveShapes(body, count);
         if (group.Boxes.Length >= colliders.Capacity) return;
         group.Boxes = new Jitter2.LinearMath.JBoundingBox[colliders.Capacity];
         group.Stale = true;
@@ -170,6 +170,8 @@ public sealed class Rigidbody : Component
     internal PhysicsWorld? physics;
     internal Jitter2.Dynamics.RigidBody? body;
     internal int index = -1;
+    // When it was last enabled, counted per physics world: the order it is looked at in, the same in every run.
+    internal long enabledOrder;
     internal readonly List<Collider> colliders = new(4);
     internal readonly ColliderGroup group;
     internal bool settingsDirty = true, massDirty = true;

@@ -73,12 +73,12 @@ internal static class StairBuilder
             step.AddComponent<Step>();
         }
 
-        // The volume over the whole stair: racers inside it are on the stair.
+        // The volume over the whole stair: racers inside it are on the stair, with their stacks (room for all of them).
         var triggerObj = new GameObject(w, "StairTrigger", go.Transform);
-        if (type == StairType.Ladder)
-            Shapes.Box(triggerObj, new Vector3(width + 0.2f, rise + 1.2f, 1.6f), new Vector3(0, (rise + 1.2f) / 2, -0.3f), trigger: true);
-        else
-            Shapes.Box(triggerObj, new Vector3(width, rise + 2.4f, run + 0.8f), new Vector3(0, rise / 2 + 1.2f, run / 2), trigger: true);
+        var volume = type == StairType.Ladder
+            ? Shapes.Box(triggerObj, new Vector3(width + 0.2f, rise + 1.2f, 1.6f), new Vector3(0, (rise + 1.2f) / 2, -0.3f), trigger: true)
+            : Shapes.Box(triggerObj, new Vector3(width, rise + 2.4f, run + 0.8f), new Vector3(0, rise / 2 + 1.2f, run / 2), trigger: true);
+        volume.ReserveContacts(128);
         triggerObj.AddComponent<StairTrigger>();
 
         BuildGate(w, go.Transform, d, run, rise, width, skinned);

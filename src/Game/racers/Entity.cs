@@ -137,6 +137,7 @@ public abstract partial class Entity : Component
         rb = GetComponent<Rigidbody>();
         // Each stacked block brings its trigger and its solid onto the racer's body: room for a full stack.
         rb?.ReserveColliders(2 * collectedBlocks.Capacity + 8);
+        if (rb == null) GetComponent<CharacterController>()?.ReserveColliders(2 * collectedBlocks.Capacity + 8);
         // And the stack's blocks and bursts are the stacker's children.
         character?.Stacker?.ReserveChildren(collectedBlocks.Capacity + 8);
         entityAudio = GetComponent<EntityAudio>();

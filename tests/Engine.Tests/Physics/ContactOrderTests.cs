@@ -74,6 +74,28 @@ public sealed class ContactOrderTests
         Assert.Equal(new[] { "collision enter S0", "collision enter S1", "collision enter S3", "collision enter S4" }, entered.Take(4));
     }
 
+    [Theory]
+    [MemberData(nameof(Histories))]
+    public void Bodies_falling_out_of_a_trigger_in_one_step_are_heard_in_the_order_they_were_enabled(int history)
+    {
+        var f = Fixture(history);
+        var trigger = f.Box("Trigger", new Vector3(0, 2, 0), new Vector3(20, 1, 2), trigger: true);
+        var log = PhysicsFixture.Log(trigger);
+        var names = Names("B", 10);
+        var boxes = names.Select((n, i) => f.DynamicBox(n, new Vector3(i - 5, 2.3f, 0), 0.2f).GetComponent<Rigidbody>()!).ToArray();
+        f.Steps(1);
+        // Jitter keeps its awake bodies in the order they woke: put them to sleep and wake them in another order.
+        var jitter = f.Physics.Jitter;
+        var random = new Random(history);
+        foreach (var rb in boxes.OrderBy(_ => random.Next())) jitter.ForceSleepIsland(rb.body!.Island);
+        f.Steps(1);
+        foreach (var rb in boxes.OrderBy(_ => random.Next())) rb.body!.SetActivationState(true);
+
+        f.Seconds(1f);
+
+        Assert.Equal(names.Select(n => "trigger exit " + n), log.Events.Where(e => e.StartsWith("trigger exit", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_collider_moved_within_its_body_onto_a_box_touches_it_on_the_next_step()
     {
