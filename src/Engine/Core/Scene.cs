@@ -27,6 +27,9 @@ public sealed class Scene
 
     internal void RemoveRoot(GameObject go) => roots.Remove(go);
 
+    /// <summary>Makes room for <paramref name="count"/> more root objects, so that objects let go of their parents later allocate nothing.</summary>
+    public void ReserveRoots(int count) => roots.EnsureCapacity(roots.Count + count);
+
     public override string ToString() => $"Scene({Name})";
 }
 

@@ -22,13 +22,14 @@ public sealed partial class PhysicsWorld
     readonly List<ContactPair> scratchPairs = new();
     // Room for what a racer and its stack's query meets at a crowded spot, so it does not grow in a race.
     readonly List<ColliderShape> groupHits = new(128);
-    readonly List<Collider> groupMembers = new();
+    readonly List<Collider> groupMembers = new(256);
     readonly List<ColliderGroup> groupQueue = new();
     readonly List<JBoundingBox> hitBoxes = new(128), hitBoxesInFrame = new(128);
     readonly List<CharacterController> carriers = new();
     // Bumped when a controller is enabled or disabled, so carried colliders look for their carrier again.
     int carrierEpoch;
-    readonly List<ContactEvent> events = new(256);
+    // A knock-down drops a whole stack, whose blocks begin hundreds of contacts in one step.
+    readonly List<ContactEvent> events = new(1024);
     readonly List<JitterEvent> jitterEvents = new(256);
     readonly List<FoundPair> foundPairs = new(256);
     readonly List<Component> receivers = new();

@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -27,6 +28,9 @@ public sealed partial class PhysicsWorld
     // A spare body becomes a block's, which meets at most a few others at once in a race (up to 5 seen): groups of 6.
     const int SpareGroupSize = 6;
 
+    // Leaves that fill both trees once, as many as the largest levels hold shapes (about 600), with room.
+    const int WarmUpLeaves = 1024;
+
     readonly List<(ulong, ulong)> ties = new();
     readonly List<JBody> warming = new();
     bool warmSpares;
@@ -53,6 +57,8 @@ public sealed partial class PhysicsWorld
         foreach (var b in warm) b.Velocity = new JVector(-WarmUpSpeed, 0, 0);
         jitter.Step(GameTime.FixedStep, false);
         Untie();
+        WarmUpTree(jitter.DynamicTree);
+        WarmUpTree(triggerTree);
         for (int i = 0; i < count; i++)
         {
             var b = warm[i];
@@ -61,6 +67,26 @@ public sealed partial class PhysicsWorld
             b.AffectedByGravity = true;
             ReturnBody(b);
         }
+    }
+
+    /// <summary>
+    /// A tree keeps the nodes of the leaves it dropped on a stack for its next leaves, and that stack grows when more
+    /// are dropped than ever before: in a race, when racers pick up many blocks (a picked-up block leaves the tree).
+    /// Filled with leaves and emptied again at once (no step sees them), the tree keeps room for all of them.
+    /// </summary>
+    static void WarmUpTree(DynamicTree tree)
+    {
+        var leaves = new WarmUpLeaf[WarmUpLeaves];
+        for (int i = 0; i < leaves.Length; i++) tree.AddProxy(leaves[i] = new WarmUpLeaf(new JVector(i * WarmUpSpacing, -1000f, 0)));
+        foreach (var leaf in leaves) tree.RemoveProxy(leaf);
+    }
+
+    sealed class WarmUpLeaf(JVector at) : IDynamicTreeProxy
+    {
+        public int NodePtr { get; set; }
+        int Jitter2.DataStructures.IPartitionedSetIndex.SetIndex { get; set; } = -1;
+        public JVector Velocity => JVector.Zero;
+        public JBoundingBox WorldBoundingBox { get; } = new(at - JVector.One, at + JVector.One);
     }
 
     /// <summary>Before the next step, the spare bodies then parked are tied in groups (see the class notes).</summary>

@@ -454,6 +454,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         for (int i = 0; i < count; i++) ReturnBody(jitter.CreateRigidBody());
         if (count > 0) WarmSparesSoon();
+        // Every spare may come to carry a collider of its own: room for them where colliders are listed.
+        shapesById.EnsureCapacity(shapesById.Count + spareBodies.Count);
+        colliders.EnsureCapacity(colliders.Count + spareBodies.Count);
     }
 
     /// <summary>Parks a body without shapes, static and asleep, for <see cref="TakeBody"/>; it costs Jitter nothing there.</summary>

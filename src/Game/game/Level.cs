@@ -64,7 +64,12 @@ public sealed class Level : Component
                 foreach (var list in spawner.WaypointsLists) count += list.Count;
             cells = Math.Max(cells, count);
         }
-        if (Block.CurrentTemplate is { } block) pool.Reserve(block, cells + BlocksInFlightPerRacer * racers);
+        if (Block.CurrentTemplate is { } block)
+        {
+            pool.Reserve(block, cells + BlocksInFlightPerRacer * racers);
+            // A block knocked or laid off a stack becomes a root object of the level's scene.
+            GameObject.Scene.ReserveRoots(cells + BlocksInFlightPerRacer * racers);
+        }
         if (pool.CollectParticle is { } burst) pool.Reserve(burst, BurstsPerRacer * racers);
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Engine.Hosting;
 using Jitter2.Dynamics;
 
 namespace Engine.Tests.Physics;
@@ -36,5 +38,41 @@ public class WarmUpTests
         var box = f.DynamicBox("Box", new System.Numerics.Vector3(0, 2, 0));
         f.Seconds(2);
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.51f);
+    }
+
+    /// <summary>
+    /// Colliders by the hundred leave both trees at once and come back (racers picking up blocks and dropping them,
+    /// a level's triggers switched off): in a new world that allocates nothing, the first time as the next.
+    /// </summary>
+    [Fact]
+    public void Colliders_by_the_hundred_leave_the_trees_and_come_back_without_allocating()
+    {
+        // A first world runs the code once, so that what is measured in the second is the world's, not the runtime's.
+        HundredsOfColliders()();
+        var firstTime = HundredsOfColliders();
+        Assert.Equal(0, AllocationProbe.SteadyBytes(firstTime, runs: 1));
+    }
+
+    static Action HundredsOfColliders()
+    {
+        var f = new PhysicsFixture();
+        // As a level does: spare bodies for its colliders, made while it loads (tied and let go in the next steps).
+        f.Physics.ReserveBodies(600);
+        f.Steps(4);
+        var colliders = new List<Collider>();
+        for (int i = 0; i < 150; i++)
+        {
+            var at = new Vector3(i % 20 * 2f, 0.5f, i / 20 * 2f);
+            colliders.Add(f.Box("Solid" + i, at, Vector3.One).GetComponent<Collider>()!);
+            colliders.Add(f.Box("Trigger" + i, at + new Vector3(0, 3, 0), Vector3.One, trigger: true).GetComponent<Collider>()!);
+        }
+        f.Steps(1);
+        return () =>
+        {
+            foreach (var c in colliders) c.Enabled = false;
+            f.Steps(1);
+            foreach (var c in colliders) c.Enabled = true;
+            f.Steps(1);
+        };
     }
 }
