@@ -33,8 +33,16 @@ public sealed class FellOffScreen : Component
 
     public float Timer => timer;
 
-    protected override void Awake()
+    bool prepared;
+
+    /// <summary>
+    /// Makes what every show uses (handlers, labels, the two looping animations, paused) once, ahead of the first fall:
+    /// a level calls it while it loads, so the first show in a race builds nothing. Its first show does it otherwise.
+    /// </summary>
+    public void Prepare()
     {
+        if (prepared) return;
+        prepared = true;
         _revive?.OnClick.AddListener(OnClick_Revive);
         _continue?.OnClick.AddListener(() =>
         {
@@ -43,11 +51,27 @@ public sealed class FellOffScreen : Component
         });
         revive_scale = _revive?.Transform.LocalScale ?? Vector3.One;
         revive_shine_pos = _revive_shine?.AnchoredPosition ?? default;
+        startRevivePulse = StartRevivePulse;
+        _ = CountdownLabels.Length;
+        if (_revive_shine != null)
+        {
+            shineSweep = AnimationManager.AnimateShine(_revive_shine, 300);
+            shineSweep.Pause();
+        }
+        if (_revive != null)
+        {
+            revivePulse = AnimationManager.AnimatePopOut(_revive.Transform);
+            revivePulse.Pause();
+        }
+    }
+
+    protected override void Awake()
+    {
+        Prepare();
         // Heard for the screen's whole life (a reward is taken only while it shows): subscribing at every show
-        // would make a new list of handlers each time.
+        // would make a new list of handlers each time. Not in Prepare: only a woken screen is told of its end.
         onVideoAdWatch = RewardAdVideoWatch;
         AdManager.onVideoAdWatch += onVideoAdWatch;
-        startRevivePulse = StartRevivePulse;
     }
 
     protected override void OnDestroy() => AdManager.onVideoAdWatch -= onVideoAdWatch;
