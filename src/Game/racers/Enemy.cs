@@ -57,9 +57,27 @@ public sealed class Enemy : Entity, IRacerLegs
         if (agent != null) agent.StoppingDistance = stopDistance;
         entityHeight = agent?.Height ?? 2f;
         ladderMovementRoutine = null;
-        if (NameTxt != null && displayNames.Length > 0) NameTxt.Text = displayNames[Random.Range(0, displayNames.Length)];
+        if (NameTxt != null && displayNames.Length > 0) NameTxt.Text = UnusedName(Random.Range(0, displayNames.Length));
         setComplecationsEnemy();
         AssignTarget();
+    }
+
+    /// <summary>
+    /// The drawn name, or the next one in the list that no other racer of the level shows: two racers of one name
+    /// would leave the user guessing who is who. One draw either way, so a seeded race stays the same.
+    /// </summary>
+    string UnusedName(int drawn)
+    {
+        var others = ravelo.Level.Instance?.Enemies ?? Array.Empty<Enemy>();
+        for (int k = 0; k < displayNames.Length; k++)
+        {
+            var name = displayNames[(drawn + k) % displayNames.Length];
+            bool taken = false;
+            foreach (var e in others)
+                if (e != this && e.NameTxt?.Text == name) taken = true;
+            if (!taken) return name;
+        }
+        return displayNames[drawn];
     }
 
     /// <summary>The agent's speed from the base speed and the races the user has won.</summary>

@@ -298,6 +298,23 @@ public class EnemyTests
         Assert.Equal(23, game.Enemies[0].displayNames.Length);
     }
 
+    [Theory]
+    [InlineData(1UL)]
+    [InlineData(2UL)]
+    [InlineData(3UL)]
+    [InlineData(4UL)]
+    [InlineData(5UL)]
+    [InlineData(6UL)]
+    public void The_racers_of_a_race_never_share_a_name(ulong seed)
+    {
+        // Level 23 races six computer racers: drawn one by one from 23 names, two would share one in half the races.
+        using var game = new GameHost(23, seed: seed).StartRace();
+        var names = game.Enemies.Select(e => e.NameTxt!.Text).ToList();
+        Assert.Equal(6, names.Count);
+        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.All(names, n => Assert.Contains(n, game.Enemies[0].displayNames));
+    }
+
     [Fact]
     public void An_enemy_knocked_off_an_upper_floor_falls_on_into_the_water_and_leaves_the_race()
     {
