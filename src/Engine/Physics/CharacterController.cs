@@ -45,9 +45,7 @@ public sealed class CharacterController : Collider
         hosted.EnsureCapacity(count);
         carriedMoved.EnsureCapacity(count);
         if (ownBody != null) physics?.ReserveShapes(ownBody, count);
-        if (group.Boxes.Length >= hosted.Capacity) return;
-        group.Boxes = new Jitter2.LinearMath.JBoundingBox[hosted.Capacity];
-        group.Stale = true;
+        group.FitBoxesToRoom();
     }
 
     /// <summary>Total height including the caps, metres, before the object's Y scale. Default 2.</summary>

@@ -22,4 +22,12 @@ internal sealed class ColliderGroup(List<Collider> members, Rigidbody? body, Cha
     public bool Stale = true;
     // The physics step whose detection looks at the whole group (it moved in that step).
     public int MarkedStamp = -1;
+
+    /// <summary>Makes the boxes as many as the members' list has room for (made again before their next use).</summary>
+    public void FitBoxesToRoom()
+    {
+        if (Boxes.Length >= Members.Capacity) return;
+        Boxes = new JBoundingBox[Members.Capacity];
+        Stale = true;
+    }
 }

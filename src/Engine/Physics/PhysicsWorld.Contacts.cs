@@ -351,7 +351,7 @@ public sealed partial class PhysicsWorld
     {
         var members = g.Members;
         // As large as the members' list has room for: it grows with the list, not once more after it (a racer's stack).
-        if (g.Boxes.Length < members.Count) g.Boxes = new JBoundingBox[members.Capacity];
+        if (g.Boxes.Length < members.Count) g.FitBoxesToRoom();
         bool any = false;
         for (int i = 0; i < members.Count; i++)
         {

@@ -233,6 +233,9 @@ public sealed partial class PhysicsWorld
         if (!rb.body!.IsActive) rb.body.SetActivationState(true);
     }
 
+    /// <summary>Seconds of its frame's motion a trigger's box in the tree of triggers makes room for.</summary>
+    const float TriggerLookAhead = 0.3f;
+
     /// <summary>
     /// Jitter looks for new contacts of a shape within the box its tree keeps for it, a margin around the shape that
     /// the tree refreshes only when the body carries the shape out of it, once a step. A shape changed within its
@@ -240,9 +243,6 @@ public sealed partial class PhysicsWorld
     /// the margin happened to reach, and the margin is drawn at random in an order that changes from run to run (see
     /// PhysicsWorld.Order.cs). Such a shape gets its box anew straight away.
     /// </summary>
-    /// <summary>Seconds of its frame's motion a trigger's box in the tree of triggers makes room for.</summary>
-    const float TriggerLookAhead = 0.3f;
-
     void KeepInTree(ColliderShape shape)
     {
         if (shape.InTriggerTree)

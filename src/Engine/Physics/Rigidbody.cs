@@ -157,9 +157,7 @@ public sealed class Rigidbody : Component
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         colliders.EnsureCapacity(count);
         if (body != null) physics?.ReserveShapes(body, count);
-        if (group.Boxes.Length >= colliders.Capacity) return;
-        group.Boxes = new Jitter2.LinearMath.JBoundingBox[colliders.Capacity];
-        group.Stale = true;
+        group.FitBoxesToRoom();
     }
 
     /// <summary>Wakes a sleeping body.</summary>
