@@ -43,18 +43,14 @@ internal sealed class FontCache : IDisposable
             else
             {
                 Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
-                Large = Raylib.LoadFontEx(path, LargeSize, codepoints, codepoints.Length);
-                if (Large.BaseSize == LargeSize)
+                large = Raylib.LoadFontEx(path, LargeSize, codepoints, codepoints.Length);
+                if (large.BaseSize == LargeSize)
                 {
-                    Raylib.GenTextureMipmaps(ref Large.Texture);
-                    Raylib.SetTextureFilter(Large.Texture, TextureFilter.Trilinear);
+                    Raylib.GenTextureMipmaps(ref large.Texture);
+                    Raylib.SetTextureFilter(large.Texture, TextureFilter.Trilinear);
                     ownsLarge = true;
                 }
-                else
-                {
-                    if (Large.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(Large);
-                    Large = Font;
-                }
+                else Raylib.UnloadFont(large);
                 HostLog.Write($"font '{Path.GetFileName(path)}' loaded: {Font.GlyphCount} glyphs at {Font.BaseSize} px" +
                     (ownsLarge ? $" and {LargeSize} px" : ""));
             }
@@ -64,18 +60,18 @@ internal sealed class FontCache : IDisposable
             HostLog.Write($"font '{path}' not found; text uses raylib's built-in font (no CJK)");
             Font = Raylib.GetFontDefault();
         }
-        if (!ownsLarge) Large = Font;
+        if (!ownsLarge) large = Font;
         IsFallback = !owned;
     }
 
     public Font Font { get; }
 
     /// <summary>The atlas for big text; the first one when the second could not be made.</summary>
-    Font Large;
+    Font large;
     readonly bool ownsLarge;
 
     /// <summary>The atlas that draws text of this size sharpest: the first one up to a little over its size.</summary>
-    Font For(float size) => size > BaseSize * 1.1f ? Large : Font;
+    Font For(float size) => size > BaseSize * 1.1f ? large : Font;
 
     /// <summary>True when the interface font failed and raylib's built-in font is used.</summary>
     public bool IsFallback { get; }
@@ -130,7 +126,7 @@ internal sealed class FontCache : IDisposable
 
     public void Dispose()
     {
-        if (ownsLarge) Raylib.UnloadFont(Large);
+        if (ownsLarge) Raylib.UnloadFont(large);
         if (owned) Raylib.UnloadFont(Font);
     }
 }

@@ -67,9 +67,10 @@ public sealed class Level : Component
         }
         if (Block.CurrentTemplate is { } block)
         {
-            pool.Reserve(block, cells + BlocksInFlightPerRacer * racers);
+            int blocks = cells + BlocksInFlightPerRacer * racers;
+            pool.Reserve(block, blocks);
             // A block knocked or laid off a stack becomes a root object of the level's scene.
-            GameObject.Scene.ReserveRoots(cells + BlocksInFlightPerRacer * racers);
+            GameObject.Scene.ReserveRoots(blocks);
         }
         if (pool.CollectParticle is { } burst) pool.Reserve(burst, BurstsPerRacer * racers);
     }
