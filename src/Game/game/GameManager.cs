@@ -230,6 +230,7 @@ public sealed class GameManager : Component
     public void LevelCompleted(Entity? entity)
     {
         inLevel = false;
+        ScreenManager.Instance?.Finish?.Arm(entity);
         if (entity is Player)
         {
             ScreenManager.Instance?.GoToVictory();

@@ -85,6 +85,10 @@ public enum Word
     KnockDownOthersMessage,
     DropHalfBlocksMessage,
 
+    // The end of a race.
+    YouWin,
+    RacerWins,
+
     // Victory.
     VictoryTitle,
     CoinsEarned,
@@ -100,6 +104,8 @@ public enum Word
 
     // Failed.
     FailedTitle,
+    FailedTitleThird,
+    FailedTitleLater,
     FailedSecond,
     FailedThird,
     FailedLater,
