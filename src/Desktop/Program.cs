@@ -1,3 +1,4 @@
+using Desktop.Host;
 namespace Desktop;
 
 /// <summary>The executable: parse the options, run the host, dispose.</summary>
