@@ -8,8 +8,7 @@ public static class Program
     {
         var exit = DesktopOptions.Parse(args, out var options);
         if (options == null) return exit;
-        GameEntry.Start = DesktopGame.Start;
-        using var host = new DesktopHost(options);
+        using var host = new DesktopHost(options, DesktopGame.Start);
         return host.Run();
     }
 }

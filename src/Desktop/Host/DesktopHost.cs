@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using Desktop.Audio;
 using Desktop.Drawing;
-using Desktop.Input;
 using Engine;
 using Engine.Audio;
 using Engine.Rendering;
+using Engine.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
@@ -25,12 +25,16 @@ public sealed class DesktopHost : IDisposable
     const int WarmUpFrames = 10;
 
     readonly DesktopOptions options;
+    readonly Action<World, GameStartInfo>? startGame;
     readonly string assetsDirectory;
     bool windowOpen;
 
-    public DesktopHost(DesktopOptions options)
+    /// <param name="options">The command line.</param>
+    /// <param name="startGame">Builds the game into the host's world; without it (or with --demo) the host shows a built-in demo scene.</param>
+    public DesktopHost(DesktopOptions options, Action<World, GameStartInfo>? startGame)
     {
         this.options = options ?? throw new ArgumentNullException(nameof(options));
+        this.startGame = startGame;
         assetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets");
     }
 
@@ -40,15 +44,42 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Exit code when no window could be opened.</summary>
     public const int NoWindow = 3;
 
+    /// <summary>
+    /// Opens the window, starts the game (or the demo), runs frames until the window closes, the game quits, a
+    /// signal comes or --frames are done, then reports the frame times. 0, or <see cref="NoWindow"/>.
+    /// </summary>
     public int Run()
     {
         // First, so that a signal at any later point quits through the loop and saves.
         using var signals = new TerminationSignals();
+        var world = CreateWorld();
+        if (!OpenWindow()) return NoWindow;
+        ApplyFrameRate(world.Time.TargetFrameRate);
+        using var parts = new HostResources(options, assetsDirectory, WarmUpFrames);
+        Audio = parts.Audio;
+        var info = new GameStartInfo(options, assetsDirectory, options.DataDir, parts.Audio);
+        if (options.Demo == null && startGame != null) startGame(world, info);
+        else DemoScene.Build(world, options.Demo ?? "demo", options.DemoBlocks);
+
+        var frames = Loop(world, parts, signals);
+        Report(frames, parts, RenderSystem.Of(world));
+        world.Shutdown();
+        if (signals.Received is { } signal) HostLog.Write($"{signal} received: quit as from the window, the record saved");
+        Audio = null;
+        return 0;
+    }
+
+    World CreateWorld()
+    {
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         var world = new World(seed) { LogSink = HostLog.Write };
         if (options.Fps is { } chosen) world.Time.TargetFrameRate = chosen;
         HostLog.Write($"seed {seed}");
+        return world;
+    }
 
+    bool OpenWindow()
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -58,40 +89,28 @@ public sealed class DesktopHost : IDisposable
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             HostLog.Write("cannot open a window: no display (DISPLAY is not set; run under xvfb-run for none); headless races are 'simulate'");
-            return NoWindow;
+            return false;
         }
         Raylib.InitWindow(options.Window.Width, options.Window.Height, "Ravelo");
         if (!Raylib.IsWindowReady())
         {
             HostLog.Write("cannot open a window");
-            return NoWindow;
+            return false;
         }
         windowOpen = true;
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
-        int targetFps = world.Time.TargetFrameRate;
-        ApplyFrameRate(targetFps);
+        return true;
+    }
 
-        using var fonts = new FontCache(assetsDirectory);
-        using var sprites = new SpriteCache(assetsDirectory);
-        var profiler = new PassProfiler(options.Profile) { WarmUpFrames = WarmUpFrames };
-        bool high = options.Quality == RenderQuality.High;
-        using var scene = new SceneRenderer(fonts, options.Quality, profiler);
-        using var post = high ? new PostProcess() : null;
-        using var audio = new RaylibAudioBackend(assetsDirectory, HostLog.Write);
-        // Declared after the backend, so it writes its file before the device closes.
-        using var mix = options.RecordAudio != null ? new MixRecorder(options.RecordAudio, HostLog.Write) : null;
-        using var view = new ViewTarget(postPass: post != null);
-        Audio = audio;
-        var ui = new UiRenderer(fonts, sprites);
-        var input = new InputReader();
+    /// <summary>How many frames ran, and the wall-clock seconds of those after the warm-up.</summary>
+    readonly record struct FrameCount(int Frames, int WarmUpEnd, double MeasuredSeconds);
 
-        var info = new GameStartInfo(options, assetsDirectory, options.DataDir, audio);
-        if (options.Demo == null && GameEntry.Start != null) GameEntry.Start(world, info);
-        else DemoScene.Build(world, options.Demo ?? "demo", options.DemoBlocks);
+    FrameCount Loop(World world, HostResources parts, TerminationSignals signals)
+    {
         var render = RenderSystem.Of(world);
-
-        var overlay = new DebugOverlay();
+        var view = parts.View;
+        var profiler = parts.Profiler;
         bool debug = options.DebugOverlay, paused = false;
         int frame = 0, warmUpEnd = WarmUpFrames;
         bool worldSeen = false;
@@ -110,44 +129,17 @@ public sealed class DesktopHost : IDisposable
             }
             // The game asks for its rate when it wakes; a rate given on the command line stays.
             if (options.Fps is { } pinned) world.Time.TargetFrameRate = pinned;
-            if (world.Time.TargetFrameRate != targetFps)
-            {
-                targetFps = world.Time.TargetFrameRate;
-                ApplyFrameRate(targetFps);
-            }
+            if (world.Time.TargetFrameRate != appliedFrameRate) ApplyFrameRate(world.Time.TargetFrameRate);
             view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-            world.Input = input.Read(view.Origin, 1f, view.Size);
+            world.Input = parts.Input.Read(view.Origin, 1f, view.Size);
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) debug = !debug;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             render.Debug.IsEnabled = debug;
 
             profiler.Frame = frame - (warmUpEnd - WarmUpFrames);
-            profiler.Begin(FramePass.Game);
-            world.Step(frame == 0 ? 0f : Raylib.GetFrameTime());
-            if (debug) overlay.Write(world, render.Debug);
-            // The world's audio system feeds the backend it was given; feed it here only when nobody else does.
-            if (world.GetSystem<AudioSystem>()?.Backend != audio) audio.Update(world.Time.UnscaledDeltaTime);
-            profiler.End();
-
-            Raylib.BeginDrawing();
-            scene.Draw(render, view.Scene, view.Size, (float)clock.Elapsed.TotalSeconds, debug);
-
-            var final = view.Final;
-            final.Begin();
-            if (post != null)
-            {
-                profiler.Begin(FramePass.AntiAliasing);
-                post.Apply(view.SceneTexture);
-            }
-            profiler.Begin(FramePass.WorldTexts);
-            scene.DrawWorldTexts(render, view.Size);
-            profiler.Begin(FramePass.Interface);
-            var list = GameEntry.UiDrawList(world);
-            if (list != null) ui.Draw(list);
-            if (debug) Raylib.DrawText($"{Raylib.GetFPS()} fps  {scene.LastInstanceCount} instances  {scene.LastVertexCount / 1000}k vertices", 8, 8, 20, Color.Black);
-            final.End();
-            profiler.End();
+            Step(world, parts, render, frame, debug);
+            Draw(world, parts, render, (float)clock.Elapsed.TotalSeconds, debug);
 
             frame++;
             bool lastFrame = options.Frames is { } n && frame >= n;
@@ -173,25 +165,62 @@ public sealed class DesktopHost : IDisposable
             last = now;
             if (lastFrame) break;
         }
-
-        if (frame > warmUpEnd)
-        {
-            AverageFrameMilliseconds = measured * 1000.0 / (frame - warmUpEnd);
-            HostLog.Write($"{frame} frames, average frame time {AverageFrameMilliseconds:0.00} ms ({1000.0 / AverageFrameMilliseconds:0} fps) " +
-                          $"over the last {frame - warmUpEnd} (loading and {WarmUpFrames} warm-up frames left out), {render.MeshRenderers.Count} mesh renderers");
-            string shadows = scene.LastShadowBoxWidth > 0 ? $", {scene.LastShadowVertexCount} in the shadow pass through a box {scene.LastShadowBoxWidth:0} units wide" : "";
-            HostLog.Write($"last frame: {scene.LastInstanceCount} instances in {scene.LastDrawCount} draws, {scene.LastVertexCount} vertices{shadows}; " +
-                          $"quality {options.Quality.ToString().ToLowerInvariant()}");
-            if (profiler.Enabled) HostLog.Write(profiler.Report());
-        }
-        world.Shutdown();
-        if (signals.Received is { } signal) HostLog.Write($"{signal} received: quit as from the window, the record saved");
-        Audio = null;
-        return 0;
+        return new FrameCount(frame, warmUpEnd, measured);
     }
 
-    static void ApplyFrameRate(int fps)
+    static void Step(World world, HostResources parts, RenderSystem render, int frame, bool debug)
     {
+        parts.Profiler.Begin(FramePass.Game);
+        world.Step(frame == 0 ? 0f : Raylib.GetFrameTime());
+        if (debug) parts.Overlay.Write(world, render.Debug);
+        // The world's audio system feeds the backend it was given; feed it here only when nobody else does.
+        if (world.GetSystem<AudioSystem>()?.Backend != parts.Audio) parts.Audio.Update(world.Time.UnscaledDeltaTime);
+        parts.Profiler.End();
+    }
+
+    /// <summary>The world's cameras into the view, then the world's texts and the interface; the frame is left open for its capture and present.</summary>
+    static void Draw(World world, HostResources parts, RenderSystem render, float seconds, bool debug)
+    {
+        var (scene, view, profiler) = (parts.Scene, parts.View, parts.Profiler);
+        Raylib.BeginDrawing();
+        scene.Draw(render, view.Scene, view.Size, seconds, debug);
+
+        var final = view.Final;
+        final.Begin();
+        if (parts.Post != null)
+        {
+            profiler.Begin(FramePass.AntiAliasing);
+            parts.Post.Apply(view.SceneTexture);
+        }
+        profiler.Begin(FramePass.WorldTexts);
+        scene.DrawWorldTexts(render, view.Size);
+        profiler.Begin(FramePass.Interface);
+        var list = world.GetSystem<UiSystem>()?.DrawList;
+        if (list != null) parts.Ui.Draw(list);
+        if (debug) Raylib.DrawText($"{Raylib.GetFPS()} fps  {scene.LastInstanceCount} instances  {scene.LastVertexCount / 1000}k vertices", 8, 8, 20, Color.Black);
+        final.End();
+        profiler.End();
+    }
+
+    void Report(FrameCount count, HostResources parts, RenderSystem render)
+    {
+        var (frame, warmUpEnd, measured) = count;
+        if (frame <= warmUpEnd) return;
+        var scene = parts.Scene;
+        AverageFrameMilliseconds = measured * 1000.0 / (frame - warmUpEnd);
+        HostLog.Write($"{frame} frames, average frame time {AverageFrameMilliseconds:0.00} ms ({1000.0 / AverageFrameMilliseconds:0} fps) " +
+                      $"over the last {frame - warmUpEnd} (loading and {WarmUpFrames} warm-up frames left out), {render.MeshRenderers.Count} mesh renderers");
+        string shadows = scene.LastShadowBoxWidth > 0 ? $", {scene.LastShadowVertexCount} in the shadow pass through a box {scene.LastShadowBoxWidth:0} units wide" : "";
+        HostLog.Write($"last frame: {scene.LastInstanceCount} instances in {scene.LastDrawCount} draws, {scene.LastVertexCount} vertices{shadows}; " +
+                      $"quality {options.Quality.ToString().ToLowerInvariant()}");
+        if (parts.Profiler.Enabled) HostLog.Write(parts.Profiler.Report());
+    }
+
+    int appliedFrameRate;
+
+    void ApplyFrameRate(int fps)
+    {
+        appliedFrameRate = fps;
         Raylib.SetTargetFPS(Math.Max(0, fps));
         HostLog.Write(fps > 0 ? $"target frame rate {fps} fps" : "target frame rate: uncapped");
     }
