@@ -139,7 +139,7 @@ public sealed class DesktopHost : IDisposable
 
             profiler.Frame = frame - (warmUpEnd - WarmUpFrames);
             Step(world, parts, render, frame, debug);
-            Draw(world, parts, render, (float)clock.Elapsed.TotalSeconds, debug);
+            Draw(world, parts, render, clock, debug);
 
             frame++;
             bool lastFrame = options.Frames is { } n && frame >= n;
@@ -179,11 +179,11 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The world's cameras into the view, then the world's texts and the interface; the frame is left open for its capture and present.</summary>
-    static void Draw(World world, HostResources parts, RenderSystem render, float seconds, bool debug)
+    static void Draw(World world, HostResources parts, RenderSystem render, Stopwatch clock, bool debug)
     {
         var (scene, view, profiler) = (parts.Scene, parts.View, parts.Profiler);
         Raylib.BeginDrawing();
-        scene.Draw(render, view.Scene, view.Size, seconds, debug);
+        scene.Draw(render, view.Scene, view.Size, (float)clock.Elapsed.TotalSeconds, debug);
 
         var final = view.Final;
         final.Begin();
@@ -197,6 +197,8 @@ public sealed class DesktopHost : IDisposable
         profiler.Begin(FramePass.Interface);
         var list = world.GetSystem<UiSystem>()?.DrawList;
         if (list != null) parts.Ui.Draw(list);
+        if (world.GetSystem<UiSystem>() is { } focus && focus.TryGetFocusRing(out var ring))
+            UiRenderer.DrawFocusRing(ring, (float)clock.Elapsed.TotalSeconds, view.Size.Y);
         if (debug) Raylib.DrawText($"{Raylib.GetFPS()} fps  {scene.LastInstanceCount} instances  {scene.LastVertexCount / 1000}k vertices", 8, 8, 20, Color.Black);
         final.End();
         profiler.End();
