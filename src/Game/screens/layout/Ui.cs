@@ -211,4 +211,15 @@ public static class Ui
     }
 
     public static Color Darken(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+
+    /// <summary>
+    /// Makes a screen or panel a layer the keys and a gamepad drive: <paramref name="main"/> has the focus when it
+    /// is shown, Tab goes through <paramref name="order"/> (controls, or elements standing for the controls below them).
+    /// </summary>
+    public static FocusScope Focus(RectTransform screen, Selectable? main, params Component[] order)
+    {
+        var scope = screen.GameObject.AddComponent(new FocusScope { Default = main });
+        scope.SetOrder(order);
+        return scope;
+    }
 }
