@@ -127,6 +127,7 @@ public static class MenuLayouts
             drawableCharacters = drawable,
         });
         Ui.Shine(start, 90);
+        Ui.Focus(root, start, name, leaderboard, settings, powerUps, skin, more, reward10, start);
         return screen;
     }
 
@@ -152,6 +153,8 @@ public static class MenuLayouts
         var fell = Ui.FatButton(dev, "FellOff", ButtonStyle.Blue, Ui.Right, new Vector2(280, 110), default, Word.LeaveButtonFellOff, 44);
         dev.GameObject.SetActive(false);
         var powerUps = PowerUpControls.BuildAll(controls);
+        // The arrows steer the racer; Tab reaches the buttons.
+        Ui.Focus(root, null, leave, controls).ArrowsNavigate = false;
         return root.GameObject.AddComponent(new GameScreen
         {
             _win = win,

@@ -61,6 +61,7 @@ public static class PanelLayouts
         var language = Ui.FatButton(panel, "Language", ButtonStyle.Blue, Ui.Top, new Vector2(360, 130), new Vector2(-195, -770), Word.LanguageName, 52);
         var privacy = Ui.FatButton(panel, "Privacy", ButtonStyle.Purple, Ui.Top, new Vector2(360, 130), new Vector2(195, -770), Word.Privacy, 52);
         Ui.Label(panel, "Version", Word.Version, 38, Ui.Bottom, new Vector2(600, 60), new Vector2(0, 40), UiColors.InkSoft);
+        Ui.Focus(root, music, music, vibration, colorBlind, language, privacy, close);
         return root.GameObject.AddComponent(new SettingsScreen
         {
             _close = close,
@@ -94,6 +95,7 @@ public static class PanelLayouts
         var watch = ResultLayouts.VideoButton(panel, "Watch", ButtonStyle.Green, Ui.Bottom, new Vector2(600, 170), new Vector2(0, 60), Word.GetCoins, out _, 70);
         Ui.Label(panel, "You have", Word.YouHave, 42, Ui.Top, new Vector2(300, 80), new Vector2(-170, -200), UiColors.InkSoft);
         var balance = Ui.CoinCounter(panel, "Balance", Ui.Top, new Vector2(90, -190), 280);
+        Ui.Focus(root, watch, watch, close);
         return root.GameObject.AddComponent(new NotEnoughBalance { CoinUpdate = balance, _watch = watch, _close = close });
     }
 
@@ -110,6 +112,8 @@ public static class PanelLayouts
         Ui.Circle(spinner.RectTransform, "Hole", Color.White, Ui.Center, 150);
         Ui.Label(panel, "Hint", Word.CheckConnection, 52, Ui.Center, new Vector2(760, 70), new Vector2(0, -110), UiColors.Ink);
         Ui.Label(panel, "Hint2", Word.BackOnline, 38, Ui.Center, new Vector2(760, 60), new Vector2(0, -190), UiColors.InkSoft);
+        // Nothing to press, and nothing below may be pressed while it is up.
+        Ui.Focus(root, null);
         return root.GameObject.AddComponent(new NoInternetScreen { loadingImg = spinner.RectTransform });
     }
 
@@ -138,6 +142,7 @@ public static class PanelLayouts
         Ui.Label(panel, "Hint", Word.LeaveRaceHint, 54, Ui.Center, new Vector2(760, 80), new Vector2(0, 40), UiColors.Ink);
         var stay = Ui.FatButton(panel, "Stay", ButtonStyle.Green, Ui.Bottom, new Vector2(360, 150), new Vector2(-190, 60), Word.KeepRacing, 50);
         var leave = Ui.FatButton(panel, "Leave", ButtonStyle.Red, Ui.Bottom, new Vector2(360, 150), new Vector2(190, 60), Word.Leave, 56);
+        Ui.Focus(root, stay, stay, leave);
         return root.GameObject.AddComponent(new LeaveRacePrompt { _leave = leave, _stay = stay });
     }
 
@@ -154,6 +159,7 @@ public static class PanelLayouts
         var detail = Ui.Label(detailBox.RectTransform, "Detail", "", 34, Ui.Center, new Vector2(760, 280), Vector2.Zero, UiColors.InkSoft);
         var retry = Ui.FatButton(panel, "Retry", ButtonStyle.Green, Ui.Bottom, new Vector2(380, 150), new Vector2(-200, 60), Word.TryAgain, 54);
         var back = Ui.FatButton(panel, "Back", ButtonStyle.Blue, Ui.Bottom, new Vector2(380, 150), new Vector2(200, 60), Word.Back, 50);
+        Ui.Focus(root, retry, retry, back);
         return root.GameObject.AddComponent(new LevelLoadErrorScreen { _title = title, _detail = detail, _retry = retry, _back = back });
     }
 
@@ -173,6 +179,7 @@ public static class PanelLayouts
         // Back to the main screen as from the shop: the home button at the top left.
         var back = Ui.FatButton(root, "Back", ButtonStyle.White, Ui.TopLeft, new Vector2(130, 130), new Vector2(40, -40), radius: 65);
         Icons.Home(Ui.ContentOf(back), "Icon", Ui.Center, 76, UiColors.Ink);
+        Ui.Focus(root, play, back, offers, play);
         return PowerUpShopView.BuildPanel(root, offers, play, back, coins);
     }
 }

@@ -83,6 +83,7 @@ public static class ResultLayouts
         var reward = VideoButton(root, "Reward", ButtonStyle.Green, Ui.Center, new Vector2(660, 180), new Vector2(0, -200), "", out var rewardLabel, 80);
         var next = Continue(root, new Vector2(0, -420), out var nextLabel);
         var confetti = Confetti(root);
+        Ui.Focus(root, next, reward, next);
         return root.GameObject.AddComponent(new VictoryScreen
         {
             _ribbon = ribbon,
@@ -129,6 +130,7 @@ public static class ResultLayouts
         var claim = VideoButton(root, "Claim", ButtonStyle.Green, Ui.Center, new Vector2(640, 170), new Vector2(0, -210), Word.OpenGift, out _, 72);
         var next = Continue(root, new Vector2(0, -430), Word.Continue, out _);
         var confetti = Confetti(root);
+        Ui.Focus(root, next, reward, claim, next);
         return root.GameObject.AddComponent(new RewardScreen
         {
             _ribbon = ribbon,
@@ -166,6 +168,7 @@ public static class ResultLayouts
         var earned = Earned(root, new Vector2(0, 40), Word.CoinsForTrying);
         var reward = VideoButton(root, "Reward", ButtonStyle.Green, Ui.Center, new Vector2(660, 180), new Vector2(0, -200), "", out var rewardLabel, 80);
         var next = Continue(root, new Vector2(0, -420), out var nextLabel);
+        Ui.Focus(root, next, reward, next);
         return root.GameObject.AddComponent(new FailedScreen
         {
             _ribbon = ribbon,
@@ -217,6 +220,7 @@ public static class ResultLayouts
         Ui.Label(root, "Hint2", Word.ReviveHint, 46, Ui.Center, new Vector2(1000, 70), new Vector2(0, 28), Color.FromHex("#CFE1FF"), 3);
         var revive = VideoButton(root, "Revive", ButtonStyle.Green, Ui.Center, new Vector2(660, 190), new Vector2(0, -160), Word.Revive, out _, 86);
         var next = Continue(root, new Vector2(0, -390), out var seconds);
+        Ui.Focus(root, revive, revive, next);
         return root.GameObject.AddComponent(new FellOffScreen
         {
             _revive = revive,

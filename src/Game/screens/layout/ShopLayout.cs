@@ -146,6 +146,8 @@ public static class ShopLayout
             tabs[j] = new SkinScreen.TabInfo { button = tab, selectMenu = menus[j], look = tab.GetComponent<ButtonLook>() };
         }
 
+        // The shop opens on the tab shown last (the screen moves the focus there when it is shown).
+        Ui.Focus(root, tabs[0].button, close, reward, tabs[0].button!, tabs[1].button!, tabs[2].button!, menus[0], menus[1], menus[2]);
         purchasePanel = PurchaseLayout(overlayLayer);
         var showcase = Showcase(world, showcaseParent, out var camera, out var characters, out var blocks, out var characterParent, out var blocksParent);
 
@@ -198,6 +200,7 @@ public static class ShopLayout
         var bc = Ui.ContentOf(buy);
         Icons.Coin(bc, "Coin", Ui.Left, 110, new Vector2(40, 0));
         var price = Ui.Label(bc, "Price", "0", 84, Ui.Right, new Vector2(320, 130), new Vector2(-50, 0), Color.White, 6);
+        Ui.Focus(root, buy, buy, close);
         var panel = root.GameObject.AddComponent(new PurchasePanel { coin_btn = buy, _close = close, coins_txt = price, character_prof = portrait, _card = card });
         root.GameObject.SetActive(false);
         return panel;
