@@ -142,6 +142,8 @@ public sealed class DesktopHost : IDisposable
             profiler.Begin(FramePass.Interface);
             var list = GameEntry.UiDrawList(world);
             if (list != null) ui.Draw(list);
+            if (world.GetSystem<Engine.UI.UiSystem>() is { } focus && focus.TryGetFocusRing(out var ring))
+                UiRenderer.DrawFocusRing(ring, (float)clock.Elapsed.TotalSeconds, view.Size.Y);
             if (debug) Raylib.DrawText($"{Raylib.GetFPS()} fps  {scene.LastInstanceCount} instances  {scene.LastVertexCount / 1000}k vertices", 8, 8, 20, Color.Black);
             final.End();
             profiler.End();

@@ -7,8 +7,10 @@ namespace Desktop;
 
 /// <summary>
 /// Reads the mouse, keyboard and first gamepad once per frame into an immutable <see cref="InputState"/>.
-/// The pointer is mapped into the letterboxed view (pixels from its top-left corner); arrows/WASD make the axis
-/// (a unit vector in one of 8 directions), else the gamepad's left stick (with a dead zone). A frame with nothing
+/// The pointer is mapped into the letterboxed view (pixels from its top-left corner); arrows/WASD or the pad's
+/// D-pad make the axis (a unit vector in one of 8 directions), else the gamepad's left stick (with a dead zone).
+/// The menus' keys: the arrows and Tab (Shift+Tab goes back) repeat while held; the pad's D-pad is the arrows,
+/// A is Enter, B is Escape, Start is Enter and the shoulder buttons are Tab back and forth. A frame with nothing
 /// new reuses the previous snapshot.
 /// </summary>
 internal sealed class InputReader
@@ -38,11 +40,25 @@ internal sealed class InputReader
         Add(ref pressed, KeyboardKey.Enter, Key.Enter);
         Add(ref pressed, KeyboardKey.KpEnter, Key.Enter);
         Add(ref pressed, KeyboardKey.Space, Key.Space);
-        Add(ref pressed, KeyboardKey.Left, Key.Left);
-        Add(ref pressed, KeyboardKey.Right, Key.Right);
-        Add(ref pressed, KeyboardKey.Up, Key.Up);
-        Add(ref pressed, KeyboardKey.Down, Key.Down);
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) (pressed ??= new()).Add(Key.Backspace);
+        AddRepeating(ref pressed, KeyboardKey.Left, Key.Left);
+        AddRepeating(ref pressed, KeyboardKey.Right, Key.Right);
+        AddRepeating(ref pressed, KeyboardKey.Up, Key.Up);
+        AddRepeating(ref pressed, KeyboardKey.Down, Key.Down);
+        AddRepeating(ref pressed, KeyboardKey.Backspace, Key.Backspace);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        AddRepeating(ref pressed, KeyboardKey.Tab, shift ? Key.BackTab : Key.Tab);
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            AddPad(ref pressed, GamepadButton.LeftFaceLeft, Key.Left);
+            AddPad(ref pressed, GamepadButton.LeftFaceRight, Key.Right);
+            AddPad(ref pressed, GamepadButton.LeftFaceUp, Key.Up);
+            AddPad(ref pressed, GamepadButton.LeftFaceDown, Key.Down);
+            AddPad(ref pressed, GamepadButton.RightFaceDown, Key.Enter);
+            AddPad(ref pressed, GamepadButton.MiddleRight, Key.Enter);
+            AddPad(ref pressed, GamepadButton.RightFaceRight, Key.Escape);
+            AddPad(ref pressed, GamepadButton.LeftTrigger1, Key.BackTab);
+            AddPad(ref pressed, GamepadButton.RightTrigger1, Key.Tab);
+        }
 
         typed.Clear();
         int ch;
@@ -69,6 +85,17 @@ internal sealed class InputReader
         if (Raylib.IsKeyPressed(key)) (set ??= new()).Add(mapped);
     }
 
+    /// <summary>Pressed, and again at the system's repeat rate while held.</summary>
+    static void AddRepeating(ref HashSet<Key>? set, KeyboardKey key, Key mapped)
+    {
+        if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) (set ??= new()).Add(mapped);
+    }
+
+    static void AddPad(ref HashSet<Key>? set, GamepadButton button, Key mapped)
+    {
+        if (Raylib.IsGamepadButtonPressed(0, button)) (set ??= new()).Add(mapped);
+    }
+
     static Vector2 KeyboardAxis()
     {
         float x = 0, y = 0;
@@ -76,6 +103,13 @@ internal sealed class InputReader
         if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)) x -= 1;
         if (Raylib.IsKeyDown(KeyboardKey.Up) || Raylib.IsKeyDown(KeyboardKey.W)) y += 1;
         if (Raylib.IsKeyDown(KeyboardKey.Down) || Raylib.IsKeyDown(KeyboardKey.S)) y -= 1;
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) x += 1;
+            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) x -= 1;
+            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) y += 1;
+            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) y -= 1;
+        }
         return new Vector2(x, y);
     }
 

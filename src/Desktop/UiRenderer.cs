@@ -49,6 +49,36 @@ internal sealed class UiRenderer
         }
     }
 
+    /// <summary>
+    /// The ring around the control the keys act on: a bright band with a dark edge on both sides, so it shows on
+    /// light and dark buttons alike, a little outside the control, breathing gently.
+    /// </summary>
+    public static void DrawFocusRing(in FocusRing ring, float seconds, float viewHeight)
+    {
+        float unit = viewHeight / 960f;
+        float gap = 6f * unit, band = 6f * unit, edge = 2f * unit;
+        float pulse = 0.5f + 0.5f * MathF.Sin(seconds * MathF.Tau * 0.9f);
+        var bright = new Raylib_cs.Color((byte)255, (byte)(205 + 40 * pulse), (byte)(40 + 120 * pulse), (byte)255);
+        var dark = new Raylib_cs.Color(20, 24, 40, 220);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(ring.Center.X, ring.Center.Y, 0);
+        Rlgl.Rotatef(ring.RotationDegrees, 0, 0, 1);
+        RoundedOutline(ring.Size, ring.CornerRadius, gap, edge, dark);
+        RoundedOutline(ring.Size, ring.CornerRadius, gap + edge, band, bright);
+        RoundedOutline(ring.Size, ring.CornerRadius, gap + edge + band, edge, dark);
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>A line of a thickness around a rounded box centred on the origin, <paramref name="out"/> pixels outside it (raylib draws it outward from the box it is given).</summary>
+    static void RoundedOutline(Vector2 size, float radius, float @out, float thickness, Raylib_cs.Color color)
+    {
+        size += new Vector2(2 * @out);
+        radius += @out;
+        var rect = new Rectangle(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y);
+        float roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(size.X, size.Y)), 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, thickness, color);
+    }
+
     void DrawText(in UiDrawCommand c)
     {
         if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0) return;

@@ -31,14 +31,16 @@ internal static class PlatformScreens
         var icon = c.CreateImage("Icon", Green).At(new Vector2(0.5f, 1), new Vector2(220, 220), new Vector2(0, -70));
         icon.CornerRadius = 56;
         icon.RectTransform.CreateText("Arrow", "↑", 150, Color.White);
-        Label(c, "Title", "Update Ravelo", 72, Ink, -330);
-        var status = Label(c, "Status", "", 48, Green, -430);
-        Label(c, "Reason", "A new version is ready on the store.", 42, new Color(0.42f, 0.45f, 0.5f), -520);
-        Label(c, "Reason2", "Update it to keep racing.", 42, new Color(0.42f, 0.45f, 0.5f), -580);
+        Label(c, "Title", Word.UpdateTitle, 72, Ink, -330);
+        // The status line shows what the store said, once it said it.
+        var status = c.CreateText("Status", "", 48, Green);
+        status.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(820, 80), new Vector2(0, -430));
+        Label(c, "Reason", Word.UpdateReason, 42, new Color(0.42f, 0.45f, 0.5f), -520);
+        Label(c, "Reason2", Word.UpdateReason2, 42, new Color(0.42f, 0.45f, 0.5f), -580);
 
         // Low enough on the card that "Check again" leaves the last line of the reason readable.
-        Button(c, "CheckAgain", "Check again", Green, Color.White, new Vector2(0, 200), update.UpdateNewBuild);
-        Button(c, "Quit", "Quit", Grey, Ink, new Vector2(0, 45), update.doExitGame);
+        Button(c, "CheckAgain", Word.CheckAgain, Green, Color.White, new Vector2(0, 200), update.UpdateNewBuild);
+        Button(c, "Quit", Word.Quit, Grey, Ink, new Vector2(0, 45), update.doExitGame);
 
         update.inAppStatus = status;
         update.UpdateScreen = go;
@@ -46,18 +48,18 @@ internal static class PlatformScreens
         return go;
     }
 
-    static Text Label(RectTransform parent, string name, string value, float size, Color color, float y)
+    static Text Label(RectTransform parent, string name, Word word, float size, Color color, float y)
     {
-        var text = parent.CreateText(name, value, size, color);
+        var text = Words.Bind(parent.CreateText(name, "", size, color), word);
         text.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(820, 80), new Vector2(0, y));
         return text;
     }
 
-    static void Button(RectTransform parent, string name, string label, Color face, Color ink, Vector2 position, Action onClick)
+    static void Button(RectTransform parent, string name, Word label, Color face, Color ink, Vector2 position, Action onClick)
     {
         var button = parent.CreateButton(name, face).At(new Vector2(0.5f, 0), new Vector2(640, 130), position);
         button.GetComponent<Image>()!.CornerRadius = 65;
-        button.GetComponent<RectTransform>()!.CreateText("Label", label, 52, ink);
+        Words.Bind(button.GetComponent<RectTransform>()!.CreateText("Label", "", 52, ink), label);
         button.OnClick.AddListener(onClick);
     }
 }

@@ -41,7 +41,7 @@ internal static class RacerBuilder
             c.Center = new Vector3(0, Height / 2, 0);
             c.StepOffset = 0.3f;
         });
-        var label = Label(w, go, string.IsNullOrEmpty(r.name) ? "Player" : r.name);
+        var label = Label(w, go, Player.ShownName(DataManager.Instance?.player.player_Name));
         return go.AddComponent<Player>(p =>
         {
             p.id = r.id;

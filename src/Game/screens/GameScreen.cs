@@ -90,7 +90,7 @@ public sealed class GameScreen : Component
         idleTimer = 0;
         foreach (var control in PowerUpADsList) control.LoadProperties();
         PowerUpControls.Stack(PowerUpADsList);
-        if (_level != null) _level.Value = MainScreen.LevelLabel(DataManager.Instance?.player.level_count ?? 0);
+        if (_level != null) Words.Bind(_level, Word.LevelLabel, MainScreen.RaceNumber(DataManager.Instance?.player.level_count ?? 0));
     }
 
     // A hint about steering has no place over the screens after the race.

@@ -116,7 +116,7 @@ public sealed class PowerUpADs : Component
     {
         if (data == null) return;
         if (_icon != null) _icon.Sprite = data.Icon;
-        if (_message != null) _message.Value = data.Message;
+        if (_message != null) Words.Bind(_message, data.message);
         if (_bannerText != null) _bannerText.Text = data.Message;
     }
 

@@ -10,21 +10,22 @@ public sealed class PowerUpAdsData
 
     /// <summary>Name of the sprite that pictures the power-up.</summary>
     public string icon = "";
-    public string message = "";
+    /// <summary>The power-up's line in the words tables.</summary>
+    public Word message;
     public int buycoin;
 
     public PowerUpADType PowerUpADType => powerUpADType;
     public string Icon => icon;
-    public string Message => message;
+    public string Message => Words.Get(message);
     public int Buycoin => buycoin;
 
     /// <summary>The four rewarded power-ups of the game, in shop order.</summary>
     public static List<PowerUpAdsData> Defaults() => new()
     {
-        new() { POWERUP_KEY = "POWERUP_SLOW_OTHERS", powerUpADType = PowerUpADType.SLOW_OTHERS, icon = "powerup_slow_others", message = "Slow every rival down for 5 seconds", buycoin = 150 },
-        new() { POWERUP_KEY = "POWERUP_EXTRA_BLOCKS", powerUpADType = PowerUpADType.EXTRA_BLOCKS, icon = "powerup_extra_blocks", message = "Ten more blocks on your stack", buycoin = 200 },
-        new() { POWERUP_KEY = "POWERUP_KNOCK_DOWN_OTHERS", powerUpADType = PowerUpADType.KNOCK_DOWN_OTHERS, icon = "powerup_knock_down_others", message = "Knock half the blocks off every rival", buycoin = 250 },
-        new() { POWERUP_KEY = "POWERUP_DROP_HALF_BLOCKS", powerUpADType = PowerUpADType.DROP_HALF_BLOCKS_OTHERS, icon = "powerup_drop_half_blocks", message = "Every rival drops half its stack", buycoin = 300 },
+        new() { POWERUP_KEY = "POWERUP_SLOW_OTHERS", powerUpADType = PowerUpADType.SLOW_OTHERS, icon = "powerup_slow_others", message = Word.SlowOthersMessage, buycoin = 150 },
+        new() { POWERUP_KEY = "POWERUP_EXTRA_BLOCKS", powerUpADType = PowerUpADType.EXTRA_BLOCKS, icon = "powerup_extra_blocks", message = Word.ExtraBlocksMessage, buycoin = 200 },
+        new() { POWERUP_KEY = "POWERUP_KNOCK_DOWN_OTHERS", powerUpADType = PowerUpADType.KNOCK_DOWN_OTHERS, icon = "powerup_knock_down_others", message = Word.KnockDownOthersMessage, buycoin = 250 },
+        new() { POWERUP_KEY = "POWERUP_DROP_HALF_BLOCKS", powerUpADType = PowerUpADType.DROP_HALF_BLOCKS_OTHERS, icon = "powerup_drop_half_blocks", message = Word.DropHalfBlocksMessage, buycoin = 300 },
     };
 
     /// <summary>Whether the power-up is equipped: a non-zero integer under its key in the world's preferences store.</summary>

@@ -41,7 +41,7 @@ public abstract class PowerUpShopButton : Component
         if (power_up_icon != null) power_up_icon.Sprite = data.Icon;
         if (coins != null) coins.Value = data.Buycoin.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _coin_price = data.Buycoin;
-        if (message_txt != null) message_txt.Value = data.Message;
+        if (message_txt != null) Words.Bind(message_txt, data.message);
     }
 
     protected bool IsEquipped => powerUpAdsData?.IsEquipped(World) ?? false;

@@ -57,11 +57,11 @@ public static class PowerUpShopView
         var bc = Ui.ContentOf(buy);
         Icons.Coin(bc, "Coin", Ui.Left, 76, new Vector2(16, 0));
         var price = Ui.Label(bc, "Price", "", 52, Ui.Right, new Vector2(200, 90), new Vector2(-26, 0), Color.White, 4, TextAlign.Right);
-        var video = ResultLayouts.VideoButton(earn, "Video", ButtonStyle.Purple, Ui.Right, new Vector2(320, 108), default, "FREE", out _, 50);
+        var video = ResultLayouts.VideoButton(earn, "Video", ButtonStyle.Purple, Ui.Right, new Vector2(320, 108), default, Word.Free, out _, 50);
 
         var equipped = Ui.Box(r, "Equipped", UiColors.Green, new Vector2(0, 0), new Vector2(400, 100), new Vector2(236, 22), 50);
         Icons.Tick(equipped.RectTransform, "Tick", Ui.Left, 64, Color.White, new Vector2(24, 0));
-        Ui.Label(equipped.RectTransform, "Label", "EQUIPPED", 48, Ui.Right, new Vector2(290, 90), new Vector2(-28, 0), Color.White, 4);
+        Ui.Label(equipped.RectTransform, "Label", Word.Equipped, 48, Ui.Right, new Vector2(290, 90), new Vector2(-28, 0), Color.White, 4);
 
         var button = card.GameObject.AddComponent<T>(b =>
         {

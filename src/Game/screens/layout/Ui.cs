@@ -87,9 +87,27 @@ public static class Ui
         return t;
     }
 
+    /// <summary>A label showing a word of the player's language (<see cref="Words.Bind"/>).</summary>
+    public static Text Label(RectTransform parent, string name, Word word, float fontSize, Vector2 anchor, Vector2 size,
+        Vector2 position = default, Color? color = null, float outline = 0, TextAlign align = TextAlign.Center) =>
+        Words.Bind(Label(parent, name, "", fontSize, anchor, size, position, color, outline, align), word);
+
     /// <summary>A title in big outlined letters.</summary>
     public static Text Title(RectTransform parent, string name, string value, float fontSize, Vector2 anchor, Vector2 size, Vector2 position = default) =>
         Label(parent, name, value, fontSize, anchor, size, position, Color.White, fontSize * 0.09f);
+
+    /// <summary>A title showing a word of the player's language.</summary>
+    public static Text Title(RectTransform parent, string name, Word word, float fontSize, Vector2 anchor, Vector2 size, Vector2 position = default) =>
+        Words.Bind(Title(parent, name, "", fontSize, anchor, size, position), word);
+
+    /// <summary>A fat button labelled with a word of the player's language.</summary>
+    public static Button FatButton(RectTransform parent, string name, ButtonStyle style, Vector2 anchor, Vector2 size,
+        Vector2 position, Word label, float fontSize = 64, float? radius = null)
+    {
+        var button = FatButton(parent, name, style, anchor, size, position, "", fontSize, radius);
+        Words.Bind(LabelOf(button), label);
+        return button;
+    }
 
     /// <summary>
     /// A fat, rounded button: a lip under a face with a gloss, and a "Content" element (moving with the face) for
@@ -161,7 +179,7 @@ public static class Ui
     }
 
     /// <summary>A round red badge with a short white text (new, counts).</summary>
-    public static Image Badge(RectTransform parent, string name, string text, Vector2 anchor, float diameter, Vector2 position = default)
+    public static Image Badge(RectTransform parent, string name, Word text, Vector2 anchor, float diameter, Vector2 position = default)
     {
         var ring = Circle(parent, name, Color.White, anchor, diameter + 10, position);
         var dot = Circle(ring.RectTransform, "Dot", UiColors.Red, Center, diameter);
@@ -178,7 +196,7 @@ public static class Ui
     }
 
     /// <summary>A ribbon banner with a title, for the top of result screens.</summary>
-    public static RectTransform Ribbon(RectTransform parent, string name, string title, Color color, Color dark, Vector2 position, float width = 860)
+    public static RectTransform Ribbon(RectTransform parent, string name, Word title, Color color, Color dark, Vector2 position, float width = 860)
     {
         var root = Element(parent, name, Top, new Vector2(width + 160, 200), position);
         foreach (var side in new[] { -1, 1 })
@@ -193,4 +211,15 @@ public static class Ui
     }
 
     public static Color Darken(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+
+    /// <summary>
+    /// Makes a screen or panel a layer the keys and a gamepad drive: <paramref name="main"/> has the focus when it
+    /// is shown, Tab goes through <paramref name="order"/> (controls, or elements standing for the controls below them).
+    /// </summary>
+    public static FocusScope Focus(RectTransform screen, Selectable? main, params Component[] order)
+    {
+        var scope = screen.GameObject.AddComponent(new FocusScope { Default = main });
+        scope.SetOrder(order);
+        return scope;
+    }
 }
