@@ -41,6 +41,7 @@ public sealed class DesktopHost : IDisposable
     {
         // First, so that a signal at any later point quits through the loop and saves.
         using var signals = new TerminationSignals();
+        var glyphs = FontCache.Rasterize(assetsDirectory);
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         var world = new World(seed) { LogSink = HostLog.Write };
         if (options.Fps is { } chosen) world.Time.TargetFrameRate = chosen;
@@ -69,7 +70,7 @@ public sealed class DesktopHost : IDisposable
         int targetFps = world.Time.TargetFrameRate;
         ApplyFrameRate(targetFps);
 
-        using var fonts = new FontCache(assetsDirectory);
+        using var fonts = new FontCache(glyphs);
         using var sprites = new SpriteCache(assetsDirectory);
         var profiler = new PassProfiler(options.Profile) { WarmUpFrames = WarmUpFrames };
         bool high = options.Quality == RenderQuality.High;
@@ -158,9 +159,12 @@ public sealed class DesktopHost : IDisposable
             profiler.End();
             if (f12) RemoveLibraryCapture();
 
+            // Start-up figures: the render benchmark times these lines as they come.
+            if (frame == 1) HostLog.Write("first frame shown");
             if (!worldSeen && render.MeshRenderers.Count > 0)
             {
                 worldSeen = true;
+                HostLog.Write($"world first drawn, frame {frame}");
                 warmUpEnd = frame + WarmUpFrames;
                 measured = 0;
                 profiler.Reset();
