@@ -52,8 +52,8 @@ public sealed class FailedScreen : Component
         int earned = Level.Current?.CoinsEarnedInLevel ?? 0;
         rewardCoin = earned > minFailedCoins ? earned : minFailedCoins;
         FrontEndServices.ReportScore(World, rewardCoin);
-        if (_reward_btn_coin != null) _reward_btn_coin.Value = rewardCoin + " x2";
-        if (_continue_btn_coin != null) _continue_btn_coin.Value = rewardCoin + VictoryScreen.ContinueSuffix;
+        if (_reward_btn_coin != null) Words.Bind(_reward_btn_coin, Word.CoinsX2, rewardCoin);
+        if (_continue_btn_coin != null) Words.Bind(_continue_btn_coin, Word.TakeCoins, rewardCoin);
         if (_earned != null) _earned.Value = "+" + rewardCoin;
         ShowPlace();
         ShowBalance();

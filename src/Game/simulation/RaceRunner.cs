@@ -52,11 +52,17 @@ public static class RaceRunner
         racers.AddRange(level.Enemies);
 
         RandomStick? stick = null;
-        if (player != null && setup.Player == PlayerDriver.Ai) player.GameObject.AddComponent<PlayerAutopilot>();
+        if (player != null && setup.Player is PlayerDriver.Ai or PlayerDriver.Novice)
+        {
+            var autopilot = player.GameObject.AddComponent<PlayerAutopilot>();
+            if (setup.Player == PlayerDriver.Novice) autopilot.Novice = new NoviceHands(NoviceModel.FirstTime, setup.Seed);
+        }
         if (setup.Player == PlayerDriver.Random) stick = new RandomStick(setup.Seed);
 
         var books = setup.CheckEvery > 0 ? new RaceChecks(level) : null;
         gm.StartGame(0);
+        // A race's length counts from its GO.
+        host.RunUntil(() => !gm.IsCountingDown, 10f);
         float start = world.Time.Time;
         var watch = new RacerWatch(racers, start);
         float pausedSince = -1;
@@ -126,7 +132,11 @@ internal sealed class RacerWatch
             if (state != states[i])
             {
                 if (state == EntityState.Fall) result.KnockDowns++;
-                if (state == EntityState.Dead) result.Falls++;
+                if (state == EntityState.Dead)
+                {
+                    result.Falls++;
+                    if (r is Player) result.UserFalls++;
+                }
                 states[i] = state;
             }
             if (r.CollectedBlocksCount != blocks[i] || r.CurrentStageId != stages[i])

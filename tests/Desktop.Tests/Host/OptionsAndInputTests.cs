@@ -1,4 +1,6 @@
 using System.Numerics;
+using Desktop.Host;
+using Desktop.Input;
 
 namespace Desktop.Tests.Host;
 

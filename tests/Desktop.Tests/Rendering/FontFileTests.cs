@@ -1,4 +1,4 @@
-using Desktop;
+using Desktop.Drawing;
 
 namespace Desktop.Tests.Rendering;
 
