@@ -65,6 +65,12 @@ public enum Word
     // Tutorial.
     HoldAndDrag,
 
+    // The race's start.
+    CountThree,
+    CountTwo,
+    CountOne,
+    CountGo,
+
     // Leave the race.
     LeaveRaceTitle,
     LeaveRaceHint,

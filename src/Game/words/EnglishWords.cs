@@ -53,6 +53,11 @@ public static class EnglishWords
 
         [Word.HoldAndDrag] = "Hold and drag to move",
 
+        [Word.CountThree] = "3",
+        [Word.CountTwo] = "2",
+        [Word.CountOne] = "1",
+        [Word.CountGo] = "GO!",
+
         [Word.LeaveRaceTitle] = "Leave the race?",
         [Word.LeaveRaceHint] = "This race will be lost.",
         [Word.KeepRacing] = "Keep racing",

@@ -53,6 +53,11 @@ public static class ChineseWords
 
         [Word.HoldAndDrag] = "按住并拖动来移动",
 
+        [Word.CountThree] = "3",
+        [Word.CountTwo] = "2",
+        [Word.CountOne] = "1",
+        [Word.CountGo] = "开始！",
+
         [Word.LeaveRaceTitle] = "离开比赛？",
         [Word.LeaveRaceHint] = "本场比赛将判为失败。",
         [Word.KeepRacing] = "继续比赛",
