@@ -268,6 +268,7 @@ public sealed class GameManager : Component
     {
         inLevel = false;
         countdownLeft = 0;
+        ScreenManager.Instance?.Finish?.Arm(entity);
         if (entity is Player)
         {
             ScreenManager.Instance?.GoToVictory();
