@@ -128,7 +128,7 @@ internal sealed class FontCache : IDisposable
         {
             if (pending.Base.Result is not { } glyphs)
             {
-                HostLog.Write($"font '{path}' failed to load; text uses raylib's built-in font (no CJK)");
+                HostLog.Warn($"font '{path}' failed to load; text uses raylib's built-in font (no CJK)");
                 Font = Raylib.GetFontDefault();
             }
             else
@@ -148,7 +148,7 @@ internal sealed class FontCache : IDisposable
         }
         else
         {
-            HostLog.Write($"font '{path}' not found; text uses raylib's built-in font (no CJK)");
+            HostLog.Warn($"font '{path}' not found; text uses raylib's built-in font (no CJK)");
             Font = Raylib.GetFontDefault();
         }
         if (!ownsLarge) large = Font;
