@@ -13,7 +13,7 @@ public sealed class GameManager : Component
     public const int LevelSceneCount = 25;
     public const string LevelScenePrefix = "Level_";
 
-    static readonly WorldLocal<GameManager> instance = new();
+    static readonly WorldSingleton<GameManager> instance = new();
 
     /// <summary>The gameManager of the world running on the calling thread.</summary>
     public static GameManager? Instance => instance.Value;
@@ -65,7 +65,7 @@ public sealed class GameManager : Component
 
     protected override void Awake()
     {
-        instance.Set(World, this);
+        instance.Take(this);
         World.Scenes.DontDestroyOnLoad(GameObject);
         Time.TargetFrameRate = 60;
         World.Services.Get<IHaptics>()?.Initialize();
@@ -76,7 +76,7 @@ public sealed class GameManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance.Get(World) == this) instance.Set(World, null);
+        instance.Release(this);
     }
 
     /// <summary>
