@@ -10,7 +10,7 @@ namespace ravelo;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public const int LevelSceneCount = 25;
+    public const int LevelSceneCount = LevelCycle.SceneCount;
     public const string LevelScenePrefix = "Level_";
 
     static readonly WorldSingleton<GameManager> instance = new();
@@ -122,7 +122,7 @@ public sealed class GameManager : Component
     /// <summary>A level number as the index of its scene, 0..24.</summary>
     public static int ValidLevelIndex(int level_index) => GetValidLevelIndex(level_index);
 
-    static int GetValidLevelIndex(int level_index) => ((level_index % LevelSceneCount) + LevelSceneCount) % LevelSceneCount;
+    static int GetValidLevelIndex(int level_index) => LevelCycle.SceneOf(level_index);
 
     void Initialize()
     {
