@@ -52,14 +52,14 @@ foreach (int level in levels)
 {
     // The level's number of mesh renderers sets the bare loop's instance count: the yardstick. The level loads
     // while frames go by, so the probe runs long enough for it.
-    var probe = Run(game, $"--level {level} --start --frames 300 --fps 0 --quality low --seed 1 --data-dir {data} {gameExtra}");
+    var probe = Run(game, $"--level {level} --start --frames 300 --fps 0 --quality low --seed 1 --data-dir {data} --verbose {gameExtra}");
     int renderers = int.Parse(Regex.Match(probe, @"(\d+) mesh renderers").Groups[1].Value, CultureInfo.InvariantCulture);
     if (renderers == 0) throw new InvalidOperationException($"Level_{level} drew no mesh renderers within 300 frames:\n{probe}");
     var variants = new (string name, Func<string> run)[]
     {
         ($"bare raylib loop, {renderers} lit instanced cubes", () => Run(self, $"--bare {renderers} --frames {frames}")),
-        ("game --quality low", () => Run(game, $"--level {level} --start --frames {frames} --fps 0 --quality low --seed 1 --data-dir {data} {gameExtra}")),
-        ("game --quality high", () => Run(game, $"--level {level} --start --frames {frames} --fps 0 --quality high --seed 1 --data-dir {data} {gameExtra}")),
+        ("game --quality low", () => Run(game, $"--level {level} --start --frames {frames} --fps 0 --quality low --seed 1 --data-dir {data} --verbose {gameExtra}")),
+        ("game --quality high", () => Run(game, $"--level {level} --start --frames {frames} --fps 0 --quality high --seed 1 --data-dir {data} --verbose {gameExtra}")),
     };
     var ms = variants.Select(_ => new List<double>()).ToArray();
     for (int r = 0; r < rounds; r++)

@@ -35,7 +35,7 @@ internal sealed class FontCache : IDisposable
             owned = true;
             if (Font.BaseSize != BaseSize)
             {
-                HostLog.Write($"font '{path}' failed to load (got the built-in font, base size {Font.BaseSize}); text shows Latin only");
+                HostLog.Warn($"font '{path}' failed to load (got the built-in font, base size {Font.BaseSize}); text shows Latin only");
                 Raylib.UnloadFont(Font);
                 owned = false;
                 Font = Raylib.GetFontDefault();
@@ -57,7 +57,7 @@ internal sealed class FontCache : IDisposable
         }
         else
         {
-            HostLog.Write($"font '{path}' not found; text uses raylib's built-in font (no CJK)");
+            HostLog.Warn($"font '{path}' not found; text uses raylib's built-in font (no CJK)");
             Font = Raylib.GetFontDefault();
         }
         if (!ownsLarge) large = Font;

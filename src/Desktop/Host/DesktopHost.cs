@@ -4,6 +4,7 @@ using Desktop.Drawing;
 using Engine;
 using Engine.Audio;
 using Engine.Rendering;
+using Engine.Storage;
 using Engine.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -27,6 +28,7 @@ public sealed class DesktopHost : IDisposable
     readonly DesktopOptions options;
     readonly Action<World, GameStartInfo>? startGame;
     readonly string assetsDirectory;
+    string dataFolder = "";
     bool windowOpen;
 
     /// <param name="options">The command line.</param>
@@ -52,12 +54,15 @@ public sealed class DesktopHost : IDisposable
     {
         // First, so that a signal at any later point quits through the loop and saves.
         using var signals = new TerminationSignals();
+        dataFolder = DataFolder.Prepare(options.DataDir, HostLog.Warn);
+        HostLog.Open(dataFolder);
+        HostLog.Write(AppVersion.Line);
         var world = CreateWorld();
         if (!OpenWindow()) return NoWindow;
         ApplyFrameRate(world.Time.TargetFrameRate);
         using var parts = new HostResources(options, assetsDirectory, WarmUpFrames);
         Audio = parts.Audio;
-        var info = new GameStartInfo(options, assetsDirectory, options.DataDir, parts.Audio);
+        var info = new GameStartInfo(options, assetsDirectory, dataFolder, parts.Audio);
         if (options.Demo == null && startGame != null) startGame(world, info);
         else DemoScene.Build(world, options.Demo ?? "demo", options.DemoBlocks);
 
@@ -72,7 +77,7 @@ public sealed class DesktopHost : IDisposable
     World CreateWorld()
     {
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
-        var world = new World(seed) { LogSink = HostLog.Write };
+        var world = new World(seed) { LogSink = HostLog.Write, WarningSink = HostLog.Warn };
         if (options.Fps is { } chosen) world.Time.TargetFrameRate = chosen;
         HostLog.Write($"seed {seed}");
         return world;
@@ -80,7 +85,7 @@ public sealed class DesktopHost : IDisposable
 
     bool OpenWindow()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.Route();
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -88,13 +93,13 @@ public sealed class DesktopHost : IDisposable
         if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            HostLog.Write("cannot open a window: no display (DISPLAY is not set; run under xvfb-run for none); headless races are 'simulate'");
+            HostLog.Warn("cannot open a window: no display (DISPLAY is not set; run under xvfb-run for none); headless races are 'simulate'");
             return false;
         }
         Raylib.InitWindow(options.Window.Width, options.Window.Height, "Ravelo");
         if (!Raylib.IsWindowReady())
         {
-            HostLog.Write("cannot open a window");
+            HostLog.Warn("cannot open a window");
             return false;
         }
         windowOpen = true;
@@ -232,10 +237,10 @@ public sealed class DesktopHost : IDisposable
 
     void SaveF12(ViewTarget view)
     {
-        var dir = Path.Combine(options.DataDir ?? Directory.GetCurrentDirectory(), "screenshots");
+        var dir = Path.Combine(dataFolder, "screenshots");
         var name = $"ravelo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
         try { HostLog.Write($"screenshot {view.Save(Path.Combine(dir, name))}"); }
-        catch (IOException e) { HostLog.Write(e.Message); }
+        catch (IOException e) { HostLog.Warn(e.Message); }
     }
 
     // raylib captures F12 by itself too, as screenshotNNN.png in the working directory, counting from 000; ours is
@@ -255,6 +260,7 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        HostLog.Close();
         if (!windowOpen) return;
         windowOpen = false;
         Raylib.CloseWindow();

@@ -46,7 +46,7 @@ public abstract partial class Entity : Component
     protected int stageMask;
     protected int bridgeMask;
     protected float powerUpCollectSeconds = 0.6f;
-    int score;
+    internal int score;
     protected int blocksUsedCount;
 
     public int Id => id;

@@ -54,7 +54,7 @@ public sealed class Player : Entity, ILanguageListener
         for (int i = 0; i < initial; i++) PowerUpAddBlock();
     }
 
-    bool Running => isInitialized && GameManager.Instance is { IsPaused: false, InLevel: true };
+    bool Running => isInitialized && GameManager.Instance is { IsRacing: true };
 
     protected override void Update()
     {

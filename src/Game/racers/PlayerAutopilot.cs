@@ -51,7 +51,7 @@ public sealed class PlayerAutopilot : Component, IRacerLegs
         Stick(Vector2.Zero, release: true);
     }
 
-    bool RaceRunning => GameManager.Instance is { IsPaused: false, InLevel: true };
+    bool RaceRunning => GameManager.Instance is { IsRacing: true };
 
     /// <summary>The racer can be sent somewhere: standing or running, on its feet, in a running race.</summary>
     public bool CanMove => player.IsInitialized && player.CanPickBlock && RaceRunning;

@@ -99,7 +99,9 @@ public sealed class GameScreen : Component
     protected override void Update()
     {
         var handler = _inputHandler ?? GameManager.Instance?.InputHandler;
-        if (handler != null && handler.MoveInput.LengthSquared() < 9.9999994e-11f)
+        // Standing still is the rule until GO: the countdown shows its own hint.
+        if (GameManager.Instance is { IsCountingDown: true }) idleTimer = 0;
+        else if (handler != null && handler.MoveInput.LengthSquared() < 9.9999994e-11f)
         {
             idleTimer += Time.DeltaTime;
             if (!IsTuto_Shown && idleTimer > idleTimeToShowAd)

@@ -31,6 +31,7 @@ public sealed class ScreenManager : Component
     public NotEnoughBalance? _notEnoughBalance;
     public LevelLoadErrorScreen? _levelLoadError;
     public LeaveRacePrompt? _leaveRace;
+    public FinishBeat? _finish;
 
     public SplashScreen? Splash => _splash;
     public FailedScreen? Failed => _failed;
@@ -47,6 +48,9 @@ public sealed class ScreenManager : Component
     public NotEnoughBalance? NotEnough_Balance => _notEnoughBalance;
     public LevelLoadErrorScreen? LevelLoadError => _levelLoadError;
     public LeaveRacePrompt? LeaveRace => _leaveRace;
+
+    /// <summary>The beat between the end of a race and its result screen's panel.</summary>
+    public FinishBeat? Finish => _finish;
 
     /// <summary>The main screen now shown (settings excepted: see <see cref="SettingsShown"/>).</summary>
     public ScreenName Current { get; private set; }

@@ -18,7 +18,7 @@ public sealed class AudioManager : Component
     public float _bgMusicASVolume = 0.5f;
     public AudioSource? _inGameAS, _onScreenAS, _bgMusicAS;
     public AudioClip? blockPickSFX, buttonClickSFX, knockdownSFX, onStepBuildSFX, stageClearSFX, powerupGoodSFX,
-        powerupBadSFX, fellInWaterSFX, victoryScreenSFX, failedScreenSFX, onPurchasedSFX;
+        powerupBadSFX, fellInWaterSFX, victoryScreenSFX, failedScreenSFX, onPurchasedSFX, countdownTickSFX, countdownGoSFX;
     public AudioClip[] bgMusicClips = Array.Empty<AudioClip>();
 
     public float InGameVolume => _inGameASVolume;
@@ -33,6 +33,8 @@ public sealed class AudioManager : Component
     public AudioClip? VictoryScreenSFX => victoryScreenSFX;
     public AudioClip? FailedScreenSFX => failedScreenSFX;
     public AudioClip? OnPurchasedSFX => onPurchasedSFX;
+    public AudioClip? CountdownTickSFX => countdownTickSFX;
+    public AudioClip? CountdownGoSFX => countdownGoSFX;
 
     static bool SoundOn => DataManager.Instance?.player.music_State ?? true;
 

@@ -65,6 +65,12 @@ public enum Word
     // Tutorial.
     HoldAndDrag,
 
+    // The race's start.
+    CountThree,
+    CountTwo,
+    CountOne,
+    CountGo,
+
     // Leave the race.
     LeaveRaceTitle,
     LeaveRaceHint,
@@ -85,6 +91,10 @@ public enum Word
     KnockDownOthersMessage,
     DropHalfBlocksMessage,
 
+    // The end of a race.
+    YouWin,
+    RacerWins,
+
     // Victory.
     VictoryTitle,
     CoinsEarned,
@@ -100,6 +110,8 @@ public enum Word
 
     // Failed.
     FailedTitle,
+    FailedTitleThird,
+    FailedTitleLater,
     FailedSecond,
     FailedThird,
     FailedLater,

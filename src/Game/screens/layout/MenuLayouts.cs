@@ -145,6 +145,12 @@ public static class MenuLayouts
         var levelPill = Ui.Box(root, "LevelPill", new Color(0.07f, 0.1f, 0.2f, 0.5f), Ui.Top, new Vector2(420, 100), new Vector2(0, -64), 50);
         var level = Ui.Title(levelPill.RectTransform, "Level", "", 64, Ui.Center, new Vector2(420, 100));
         var controls = Ui.Element(root, "PowerUpControls", Ui.Right, new Vector2(220, 800), new Vector2(-20, 120));
+        var countdown = Ui.Fill(root, "Countdown");
+        // Over the race, not in its way: a press goes through to the stick.
+        countdown.GameObject.AddComponent(new CanvasGroup { BlocksRaycasts = false });
+        var count = Ui.Title(countdown, "Count", Word.CountThree, 300, Ui.Center, new Vector2(900, 360), new Vector2(0, 480));
+        var hint = PanelLayouts.DragHint(countdown);
+        countdown.GameObject.AddComponent(new RaceCountdown { _count = count, _dragHint = hint.GameObject });
 
         // The race's leave buttons are wired as the design has them; only the home button shows.
         var dev = Ui.Element(root, "LeaveButtons", Ui.Bottom, new Vector2(900, 120), new Vector2(0, 40));
