@@ -22,16 +22,6 @@ public readonly record struct WindowSize(int Width, int Height)
     public override string ToString() => $"{Width}x{Height}";
 }
 
-/// <summary>How much the desktop renderer draws.</summary>
-public enum RenderQuality
-{
-    /// <summary>For slow machines: no shadow map and no anti-aliasing pass (soft contact shadows stay).</summary>
-    Low,
-
-    /// <summary>Everything: the shadow map and the anti-aliasing pass on top of the low quality's look.</summary>
-    High,
-}
-
 /// <summary>The command-line options of the executable.</summary>
 public sealed record DesktopOptions
 {
