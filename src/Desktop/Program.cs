@@ -8,6 +8,7 @@ public static class Program
     {
         var exit = DesktopOptions.Parse(args, out var options);
         if (options == null) return exit;
+        HostLog.Verbose = options.Verbose;
         using var host = new DesktopHost(options, DesktopGame.Start);
         return host.Run();
     }

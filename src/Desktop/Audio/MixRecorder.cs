@@ -33,7 +33,7 @@ internal sealed unsafe class MixRecorder : IDisposable
     public const double Lead = 0.25;
 
     readonly string path;
-    readonly Action<string> log;
+    readonly Action<string> log, warn;
     readonly object gate = new();
     short[] samples = new short[SampleRate * Channels * 10];
     int count;
@@ -42,13 +42,16 @@ internal sealed unsafe class MixRecorder : IDisposable
     readonly System.Diagnostics.Stopwatch clock = new();
 
     /// <summary>Starts capturing at once; call after the audio device opened (the host's audio backend does).</summary>
-    public MixRecorder(string path, Action<string> log)
+    /// <param name="log">Where the written file is reported.</param>
+    /// <param name="warn">Where a recording that cannot be made is reported.</param>
+    public MixRecorder(string path, Action<string> log, Action<string> warn)
     {
         this.path = Path.GetFullPath(path ?? throw new ArgumentNullException(nameof(path)));
         this.log = log ?? throw new ArgumentNullException(nameof(log));
+        this.warn = warn ?? throw new ArgumentNullException(nameof(warn));
         if (!Raylib.IsAudioDeviceReady())
         {
-            log($"record-audio: no audio device, nothing will be recorded to {this.path}");
+            warn($"record-audio: no audio device, nothing will be recorded to {this.path}");
             return;
         }
         if (Interlocked.CompareExchange(ref active, this, null) != null)
@@ -104,7 +107,7 @@ internal sealed unsafe class MixRecorder : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log($"record-audio: could not write {path}: {e.Message}");
+                warn($"record-audio: could not write {path}: {e.Message}");
             }
         }
     }

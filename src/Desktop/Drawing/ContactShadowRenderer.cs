@@ -47,7 +47,7 @@ internal sealed class ContactShadowRenderer : IDisposable
     {
         quad = meshes.Get(MeshKind.Plane, 0);
         shader = Raylib.LoadShaderFromMemory(ShaderSource.Stage(ShaderSource.Instance, Vertex), ShaderSource.Stage(Fragment));
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the contact shadow shader did not compile (see the log above)");
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the contact shadow shader did not compile (the log file has the compiler's lines)");
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;

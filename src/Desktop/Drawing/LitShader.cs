@@ -252,7 +252,7 @@ internal sealed class LitShader : IDisposable
             string vs = ShaderSource.Stage(defines, ShaderSource.Instance, ShaderSource.Lighting, ShaderSource.ShadowVertex, VertexMain);
             string fs = ShaderSource.Stage(defines, ShaderSource.Lighting, ShaderSource.ShadowLookup, FragmentMain);
             shader = Raylib.LoadShaderFromMemory(vs, fs);
-            if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the lighting shader did not compile (see the log above)");
+            if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the lighting shader did not compile (the log file has the compiler's lines)");
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
             lightDir = Loc("lightDir");
             lightColor = Loc("lightColor");

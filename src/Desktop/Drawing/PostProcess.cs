@@ -53,7 +53,7 @@ internal sealed class PostProcess : IDisposable
     {
         // raylib's default vertex stage supplies fragTexCoord and texture0.
         shader = Raylib.LoadShaderFromMemory(null, Fragment);
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the anti-aliasing shader did not compile (see the log above)");
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the anti-aliasing shader did not compile (the log file has the compiler's lines)");
         texelLoc = Raylib.GetShaderLocation(shader, "texel");
     }
 

@@ -25,7 +25,7 @@ internal sealed class SpriteCache : IDisposable
                     Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
                     found = t;
                 }
-                else HostLog.Write($"sprite '{path}' could not be loaded");
+                else HostLog.Warn($"sprite '{path}' could not be loaded");
             }
             textures[name] = found;
         }

@@ -150,7 +150,7 @@ internal sealed class WaterRenderer : IDisposable
         string vs = ShaderSource.Stage(defines, ShaderSource.Instance, ShaderSource.Lighting, ShaderSource.Waves, WaterLight, vertexMain);
         string fs = ShaderSource.Stage(defines, ShaderSource.Lighting, ShaderSource.Waves, WaterLight, fragmentMain);
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"the {what} shader did not compile (see the log above)");
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"the {what} shader did not compile (the log file has the compiler's lines)");
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         var names = new[] { "lightDir", "lightColor", "skyColor", "groundColor", "viewPos", "fogColor", "fogParams" };
         var locs = new int[names.Length];

@@ -12,9 +12,10 @@ public static class DesktopGame
 {
     public static void Start(World world, GameStartInfo info)
     {
-        var folder = DataFolder.Prepare(info.DataDirectory, world.Log);
-        world.Services.Set<ISecureStore>(new SecureStore(folder, world.Log));
-        world.Services.Set<IPreferences>(new PreferencesStore(folder, world.Log));
+        // The stores speak only when something is wrong with the saved data: the user should see that.
+        var folder = DataFolder.Prepare(info.DataDirectory, world.Warn);
+        world.Services.Set<ISecureStore>(new SecureStore(folder, world.Warn));
+        world.Services.Set<IPreferences>(new PreferencesStore(folder, world.Warn));
         world.Services.Set<IHaptics>(new DesktopHaptics(world.Log));
         world.Services.Set<INetworkReachability>(new DesktopNetwork(info.Options.Offline));
         AudioSystem.Of(world).Backend = info.Audio;

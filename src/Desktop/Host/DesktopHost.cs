@@ -4,6 +4,7 @@ using Desktop.Drawing;
 using Engine;
 using Engine.Audio;
 using Engine.Rendering;
+using Engine.Storage;
 using Engine.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -27,6 +28,7 @@ public sealed class DesktopHost : IDisposable
     readonly DesktopOptions options;
     readonly Action<World, GameStartInfo>? startGame;
     readonly string assetsDirectory;
+    string dataFolder = "";
     bool windowOpen;
 
     /// <param name="options">The command line.</param>
@@ -52,12 +54,16 @@ public sealed class DesktopHost : IDisposable
     {
         // First, so that a signal at any later point quits through the loop and saves.
         using var signals = new TerminationSignals();
+        var glyphs = FontCache.Rasterize(assetsDirectory);
+        dataFolder = DataFolder.Prepare(options.DataDir, HostLog.Warn);
+        HostLog.Open(dataFolder);
+        HostLog.Write(AppVersion.Line);
         var world = CreateWorld();
         if (!OpenWindow()) return NoWindow;
         ApplyFrameRate(world.Time.TargetFrameRate);
-        using var parts = new HostResources(options, assetsDirectory, WarmUpFrames);
+        using var parts = new HostResources(options, assetsDirectory, glyphs, WarmUpFrames);
         Audio = parts.Audio;
-        var info = new GameStartInfo(options, assetsDirectory, options.DataDir, parts.Audio);
+        var info = new GameStartInfo(options, assetsDirectory, dataFolder, parts.Audio);
         if (options.Demo == null && startGame != null) startGame(world, info);
         else DemoScene.Build(world, options.Demo ?? "demo", options.DemoBlocks);
 
@@ -72,7 +78,7 @@ public sealed class DesktopHost : IDisposable
     World CreateWorld()
     {
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
-        var world = new World(seed) { LogSink = HostLog.Write };
+        var world = new World(seed) { LogSink = HostLog.Write, WarningSink = HostLog.Warn };
         if (options.Fps is { } chosen) world.Time.TargetFrameRate = chosen;
         HostLog.Write($"seed {seed}");
         return world;
@@ -80,7 +86,7 @@ public sealed class DesktopHost : IDisposable
 
     bool OpenWindow()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.Route();
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -88,13 +94,13 @@ public sealed class DesktopHost : IDisposable
         if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            HostLog.Write("cannot open a window: no display (DISPLAY is not set; run under xvfb-run for none); headless races are 'simulate'");
+            HostLog.Warn("cannot open a window: no display (DISPLAY is not set; run under xvfb-run for none); headless races are 'simulate'");
             return false;
         }
         Raylib.InitWindow(options.Window.Width, options.Window.Height, "Ravelo");
         if (!Raylib.IsWindowReady())
         {
-            HostLog.Write("cannot open a window");
+            HostLog.Warn("cannot open a window");
             return false;
         }
         windowOpen = true;
@@ -153,9 +159,12 @@ public sealed class DesktopHost : IDisposable
             profiler.End();
             if (f12) RemoveLibraryCapture();
 
+            // Start-up figures: the render benchmark times these lines as they come.
+            if (frame == 1) HostLog.Write("first frame shown");
             if (!worldSeen && render.MeshRenderers.Count > 0)
             {
                 worldSeen = true;
+                HostLog.Write($"world first drawn, frame {frame}");
                 warmUpEnd = frame + WarmUpFrames;
                 measured = 0;
                 profiler.Reset();
@@ -232,10 +241,10 @@ public sealed class DesktopHost : IDisposable
 
     void SaveF12(ViewTarget view)
     {
-        var dir = Path.Combine(options.DataDir ?? Directory.GetCurrentDirectory(), "screenshots");
+        var dir = Path.Combine(dataFolder, "screenshots");
         var name = $"ravelo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
         try { HostLog.Write($"screenshot {view.Save(Path.Combine(dir, name))}"); }
-        catch (IOException e) { HostLog.Write(e.Message); }
+        catch (IOException e) { HostLog.Warn(e.Message); }
     }
 
     // raylib captures F12 by itself too, as screenshotNNN.png in the working directory, counting from 000; ours is
@@ -255,6 +264,7 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        HostLog.Close();
         if (!windowOpen) return;
         windowOpen = false;
         Raylib.CloseWindow();

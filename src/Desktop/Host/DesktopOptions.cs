@@ -22,16 +22,6 @@ public readonly record struct WindowSize(int Width, int Height)
     public override string ToString() => $"{Width}x{Height}";
 }
 
-/// <summary>How much the desktop renderer draws.</summary>
-public enum RenderQuality
-{
-    /// <summary>For slow machines: no shadow map and no anti-aliasing pass (soft contact shadows stay).</summary>
-    Low,
-
-    /// <summary>Everything: the shadow map and the anti-aliasing pass on top of the low quality's look.</summary>
-    High,
-}
-
 /// <summary>The command-line options of the executable.</summary>
 public sealed record DesktopOptions
 {
@@ -88,6 +78,9 @@ public sealed record DesktopOptions
     /// <summary>Times every drawing pass and prints the averages on exit (each pass then waits for the GL).</summary>
     public bool Profile { get; init; }
 
+    /// <summary>Every line of the log on standard output too, not only the warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Starts with the debug overlay on, as if F3 had been pressed (screenshots and tests; a hidden option).</summary>
     public bool DebugOverlay { get; init; }
 
@@ -128,6 +121,7 @@ public sealed record DesktopOptions
             CustomParser = ParseQuality,
         };
         var profile = new Option<bool>("--profile") { Description = "Print the time of each drawing pass on exit" };
+        var verbose = new Option<bool>("--verbose") { Description = "Show every line of the log here, not only warnings and errors (the log file has them all)" };
         var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Start with the debug overlay on (F3)", Hidden = true };
         demo.AcceptOnlyFromAmong("demo", "axes");
         var demoBlocks = new Option<int>("--demo-blocks") { Description = "Blocks in the demo scene", DefaultValueFactory = _ => 400 };
@@ -141,9 +135,11 @@ public sealed record DesktopOptions
 
         var root = new RootCommand("Ravelo: collect the blocks of your colour, build the stairs, reach the top first.")
         {
-            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, levelFile, recordAudio, debugOverlay, autopilot, quality, profile,
+            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, levelFile, recordAudio, debugOverlay, autopilot, quality, profile, verbose,
         };
         var readServices = Desktop.Services.ServiceOptions.Define(root);
+        foreach (var option in root.Options)
+            if (option is VersionOption version) version.Action = new PrintVersion();
         root.Subcommands.Add(Simulate.SimulateCommand.Build());
         DesktopOptions? parsed = null;
         root.SetAction(result =>
@@ -169,6 +165,7 @@ public sealed record DesktopOptions
                 Autopilot = result.GetValue(autopilot),
                 Quality = result.GetValue(quality),
                 Profile = result.GetValue(profile),
+                Verbose = result.GetValue(verbose),
                 Services = readServices(result),
             };
             return 0;
@@ -186,6 +183,16 @@ public sealed record DesktopOptions
         int exit = result.Invoke();
         options = parsed;
         return exit;
+    }
+
+    /// <summary>--version: the game's version and the build (the commit it was built from).</summary>
+    sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(AppVersion.Line);
+            return 0;
+        }
     }
 
     /// <summary>Exit code of a command line that cannot be run: an unknown option or a bad value.</summary>

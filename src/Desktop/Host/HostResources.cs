@@ -10,17 +10,18 @@ namespace Desktop.Host;
 /// </summary>
 sealed class HostResources : IDisposable
 {
-    public HostResources(DesktopOptions options, string assetsDirectory, int warmUpFrames)
+    public HostResources(DesktopOptions options, string assetsDirectory, FontCache.Pending glyphs, int warmUpFrames)
     {
         try
         {
-            Fonts = new FontCache(assetsDirectory);
+            Fonts = new FontCache(glyphs);
             Sprites = new SpriteCache(assetsDirectory);
             Profiler = new PassProfiler(options.Profile) { WarmUpFrames = warmUpFrames };
             Scene = new SceneRenderer(Fonts, options.Quality, Profiler);
             Post = options.Quality == RenderQuality.High ? new PostProcess() : null;
-            Audio = new RaylibAudioBackend(assetsDirectory, HostLog.Write);
-            Mix = options.RecordAudio != null ? new MixRecorder(options.RecordAudio, HostLog.Write) : null;
+            // The backend speaks only when a sound cannot be had.
+            Audio = new RaylibAudioBackend(assetsDirectory, HostLog.Warn);
+            Mix = options.RecordAudio != null ? new MixRecorder(options.RecordAudio, HostLog.Write, HostLog.Warn) : null;
             View = new ViewTarget(postPass: Post != null);
             Ui = new UiRenderer(Fonts, Sprites);
         }

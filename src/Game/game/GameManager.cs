@@ -10,10 +10,10 @@ namespace ravelo;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public const int LevelSceneCount = 25;
+    public const int LevelSceneCount = LevelCycle.SceneCount;
     public const string LevelScenePrefix = "Level_";
 
-    static readonly WorldLocal<GameManager> instance = new();
+    static readonly WorldSingleton<GameManager> instance = new();
 
     /// <summary>The gameManager of the world running on the calling thread.</summary>
     public static GameManager? Instance => instance.Value;
@@ -83,7 +83,7 @@ public sealed class GameManager : Component
 
     protected override void Awake()
     {
-        instance.Set(World, this);
+        instance.Take(this);
         World.Scenes.DontDestroyOnLoad(GameObject);
         Time.TargetFrameRate = 60;
         World.Services.Get<IHaptics>()?.Initialize();
@@ -94,7 +94,7 @@ public sealed class GameManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance.Get(World) == this) instance.Set(World, null);
+        instance.Release(this);
     }
 
     /// <summary>
@@ -141,7 +141,7 @@ public sealed class GameManager : Component
     /// <summary>A level number as the index of its scene, 0..24.</summary>
     public static int ValidLevelIndex(int level_index) => GetValidLevelIndex(level_index);
 
-    static int GetValidLevelIndex(int level_index) => ((level_index % LevelSceneCount) + LevelSceneCount) % LevelSceneCount;
+    static int GetValidLevelIndex(int level_index) => LevelCycle.SceneOf(level_index);
 
     void Initialize()
     {
@@ -268,6 +268,7 @@ public sealed class GameManager : Component
     {
         inLevel = false;
         countdownLeft = 0;
+        ScreenManager.Instance?.Finish?.Arm(entity);
         if (entity is Player)
         {
             ScreenManager.Instance?.GoToVictory();

@@ -245,6 +245,10 @@ public static class LevelBuilder
             c.ClearColor = Color.FromHex("#9ED8F5");
             c.Depth = 0;
         });
-        return rig.AddComponent<CameraController>();
+        // At the finish the camera comes down close to the podium: the three spots and their racers fill the view.
+        return rig.AddComponent<CameraController>(c => c._offset_victory = PodiumView);
     }
+
+    /// <summary>The camera's offset from the winner at the end of a race.</summary>
+    public static readonly Vector3 PodiumView = new(0, 6.5f, 7.5f);
 }

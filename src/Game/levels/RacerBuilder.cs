@@ -3,7 +3,6 @@ namespace ravelo;
 /// <summary>Builds the user's racer and the computer racers (their characters are put on when the level loads).</summary>
 internal static class RacerBuilder
 {
-    public const float Height = 1.6f;
     public const float Radius = 0.35f;
 
     static GameObject Base(World w, Transform parent, RacerData r, string name)
@@ -22,7 +21,7 @@ internal static class RacerBuilder
 
     static WorldText Label(World w, GameObject racer, string text)
     {
-        var label = Shapes.Pivot(w, "NameTxt", racer.Transform, new Vector3(0, Height + 0.55f, 0));
+        var label = Shapes.Pivot(w, "NameTxt", racer.Transform, new Vector3(0, Entity.Height + 0.55f, 0));
         return label.AddComponent<WorldText>(t =>
         {
             t.Text = text;
@@ -36,9 +35,9 @@ internal static class RacerBuilder
         var go = Base(w, parent, r, "Player");
         var controller = go.AddComponent<CharacterController>(c =>
         {
-            c.Height = Height;
+            c.Height = Entity.Height;
             c.Radius = Radius;
-            c.Center = new Vector3(0, Height / 2, 0);
+            c.Center = new Vector3(0, Entity.Height / 2, 0);
             c.StepOffset = 0.3f;
         });
         var label = Label(w, go, Player.ShownName(DataManager.Instance?.player.player_Name));
@@ -56,9 +55,9 @@ internal static class RacerBuilder
         var go = Base(w, parent, r, string.IsNullOrEmpty(r.name) ? "Enemy_" + r.id : r.name);
         go.AddComponent<CapsuleCollider>(c =>
         {
-            c.Height = Height;
+            c.Height = Entity.Height;
             c.Radius = Radius;
-            c.Center = new Vector3(0, Height / 2, 0);
+            c.Center = new Vector3(0, Entity.Height / 2, 0);
         });
         go.AddComponent<Rigidbody>(b =>
         {
@@ -70,7 +69,7 @@ internal static class RacerBuilder
         {
             a.Speed = r.speed;
             a.Radius = Radius;
-            a.Height = Height;
+            a.Height = Entity.Height;
             a.Acceleration = 40f;
             a.AngularSpeed = 720f;
         });

@@ -57,7 +57,7 @@ internal static class StairBuilder
                 // Its trigger is a thin slab that a climbing racer's head reaches as its feet rise past the share
                 // of the climb this step stands for; a racer standing at the foot touches none of them.
                 float reach = LadderTriggerBase + (i + 1f) / n * (rise - LadderTopClearance);
-                Shapes.Box(step, new Vector3(width, 0.1f, 1.2f), new Vector3(0, RacerBuilder.Height + reach + 0.05f - top, LadderClimbZ - LadderStepZ), trigger: true);
+                Shapes.Box(step, new Vector3(width, 0.1f, 1.2f), new Vector3(0, Entity.Height + reach + 0.05f - top, LadderClimbZ - LadderStepZ), trigger: true);
             }
             else
             {
@@ -242,7 +242,7 @@ internal static class StairBuilder
             // Above the last step's trigger, so a climbing racer lays the last step before it reaches the gate;
             // it arrives with its feet 0.75 of its height below the top, where the climb over the top begins.
             var gateZ = StairGeometry.GateOffset(d);
-            float gateBottom = RacerBuilder.Height - 0.75f * RacerBuilder.Height + 0.05f;
+            float gateBottom = Entity.Height - 0.75f * Entity.Height + 0.05f;
             Shapes.Box(gateObj, new Vector3(width, 1f, 1.4f), new Vector3(0, gateBottom + 0.5f, LadderClimbZ - gateZ), trigger: true);
         }
         else

@@ -26,6 +26,7 @@ public static class FrontEndLayout
         var reward = ResultLayouts.Reward(rt, out var brick);
         var failed = ResultLayouts.Failed(rt);
         var fellOff = ResultLayouts.FellOff(rt);
+        var finish = ResultLayouts.Finish(rt);
         var splash = MenuLayouts.Splash(rt);
         var settingsScreen = PanelLayouts.Settings(rt);
         var notEnough = PanelLayouts.NotEnoughCoins(rt);
@@ -42,7 +43,7 @@ public static class FrontEndLayout
         };
         reward.showBlockStyle(0);
 
-        foreach (var screen in new Component[] { main, game, skin, victory, reward, failed, fellOff, splash, settingsScreen, notEnough, tutorial, leave, error, noInternet })
+        foreach (var screen in new Component[] { main, game, skin, victory, reward, failed, fellOff, finish, splash, settingsScreen, notEnough, tutorial, leave, error, noInternet })
             screen.GameObject.SetActive(false);
         powerUps.GameObject.SetActive(false);
 
@@ -63,6 +64,7 @@ public static class FrontEndLayout
             _notEnoughBalance = notEnough,
             _levelLoadError = error,
             _leaveRace = leave,
+            _finish = finish,
         });
     }
 }

@@ -8,7 +8,7 @@ namespace ravelo;
 /// </summary>
 public sealed class AudioManager : Component
 {
-    static readonly WorldLocal<AudioManager> instance = new();
+    static readonly WorldSingleton<AudioManager> instance = new();
 
     /// <summary>The audioManager of the world running on the calling thread.</summary>
     public static AudioManager? Instance => instance.Value;
@@ -40,12 +40,7 @@ public sealed class AudioManager : Component
 
     protected override void Awake()
     {
-        if (instance.Get(World) is { IsDestroyed: false } live && live != this)
-        {
-            Destroy(this);
-            return;
-        }
-        instance.Set(World, this);
+        if (!instance.Claim(this)) return;
         if (_inGameAS != null) _inGameAS.Volume = _inGameASVolume;
         if (_onScreenAS != null) _onScreenAS.Volume = _onScreenASVolume;
         if (_bgMusicAS != null) _bgMusicAS.Volume = _bgMusicASVolume;
@@ -58,7 +53,7 @@ public sealed class AudioManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance.Get(World) == this) instance.Set(World, null);
+        instance.Release(this);
     }
 
     public void PlayInGameSFX(AudioClip clip)

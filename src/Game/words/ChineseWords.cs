@@ -75,6 +75,9 @@ public static class ChineseWords
         [Word.KnockDownOthersMessage] = "打掉每个对手一半的方块",
         [Word.DropHalfBlocksMessage] = "每个对手掉落一半方块",
 
+        [Word.YouWin] = "你赢了！",
+        [Word.RacerWins] = "{0} 赢了！",
+
         [Word.VictoryTitle] = "胜利！",
         [Word.CoinsEarned] = "获得金币",
 
@@ -87,6 +90,8 @@ public static class ChineseWords
         [Word.OpenGift] = "打开礼物",
 
         [Word.FailedTitle] = "差一点！",
+        [Word.FailedTitleThird] = "还不错！",
+        [Word.FailedTitleLater] = "继续努力！",
         [Word.FailedSecond] = "第 2 名 - 差一点！",
         [Word.FailedThird] = "第 3 名 - 就快到了！",
         [Word.FailedLater] = "第 {0} 名 - 再试一次！",

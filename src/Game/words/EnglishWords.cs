@@ -75,6 +75,9 @@ public static class EnglishWords
         [Word.KnockDownOthersMessage] = "Knock half the blocks off every rival",
         [Word.DropHalfBlocksMessage] = "Every rival drops half its stack",
 
+        [Word.YouWin] = "You win!",
+        [Word.RacerWins] = "{0} wins!",
+
         [Word.VictoryTitle] = "VICTORY!",
         [Word.CoinsEarned] = "Coins earned",
 
@@ -87,6 +90,8 @@ public static class EnglishWords
         [Word.OpenGift] = "Open gift",
 
         [Word.FailedTitle] = "SO CLOSE!",
+        [Word.FailedTitleThird] = "NOT BAD!",
+        [Word.FailedTitleLater] = "KEEP TRYING!",
         [Word.FailedSecond] = "2nd - so close!",
         [Word.FailedThird] = "3rd - nearly there!",
         [Word.FailedLater] = "{0}th - try again!",

@@ -91,6 +91,10 @@ public enum Word
     KnockDownOthersMessage,
     DropHalfBlocksMessage,
 
+    // The end of a race.
+    YouWin,
+    RacerWins,
+
     // Victory.
     VictoryTitle,
     CoinsEarned,
@@ -106,6 +110,8 @@ public enum Word
 
     // Failed.
     FailedTitle,
+    FailedTitleThird,
+    FailedTitleLater,
     FailedSecond,
     FailedThird,
     FailedLater,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Drawing;
 using Desktop.Host;
 using Desktop.Input;
 
