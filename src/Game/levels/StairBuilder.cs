@@ -173,7 +173,7 @@ internal static class StairBuilder
             // The rail holds: a racer pushed along the stair's side slides along it rather than off the stair.
             // Upright pieces, a unit long each: a slab tilted with the stair would lean back over its foot and catch
             // a racer coming in along the foot's guide.
-            int pieces = Math.Max(1, (int)MathF.Ceiling(run));
+            int pieces = (int)Math.Clamp(MathF.Ceiling(run), 1, MaxRailPieces);
             for (int i = 0; i < pieces; i++)
             {
                 float z0 = run * i / pieces, z1 = run * (i + 1) / pieces;
@@ -195,6 +195,9 @@ internal static class StairBuilder
 
     /// <summary>Height of a rail's solid side above the stair, and the length and outward turn (degrees) of its foot.</summary>
     const float RailWallHeight = 1.2f, FootGuideLength = 1.2f, FootGuideAngle = 40f;
+
+    /// <summary>A stair longer than this many units gets longer rail pieces rather than more of them.</summary>
+    const int MaxRailPieces = 40;
 
     /// <summary>A solid that stops a racer's body but is no ground: the navigation mesh leaves it out.</summary>
     static void Solid(World w, Transform stair, string name, Vector3 size, Vector3 at, Vector3 euler)
