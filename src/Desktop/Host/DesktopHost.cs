@@ -54,13 +54,14 @@ public sealed class DesktopHost : IDisposable
     {
         // First, so that a signal at any later point quits through the loop and saves.
         using var signals = new TerminationSignals();
+        var glyphs = FontCache.Rasterize(assetsDirectory);
         dataFolder = DataFolder.Prepare(options.DataDir, HostLog.Warn);
         HostLog.Open(dataFolder);
         HostLog.Write(AppVersion.Line);
         var world = CreateWorld();
         if (!OpenWindow()) return NoWindow;
         ApplyFrameRate(world.Time.TargetFrameRate);
-        using var parts = new HostResources(options, assetsDirectory, WarmUpFrames);
+        using var parts = new HostResources(options, assetsDirectory, glyphs, WarmUpFrames);
         Audio = parts.Audio;
         var info = new GameStartInfo(options, assetsDirectory, dataFolder, parts.Audio);
         if (options.Demo == null && startGame != null) startGame(world, info);
@@ -158,9 +159,12 @@ public sealed class DesktopHost : IDisposable
             profiler.End();
             if (f12) RemoveLibraryCapture();
 
+            // Start-up figures: the render benchmark times these lines as they come.
+            if (frame == 1) HostLog.Write("first frame shown");
             if (!worldSeen && render.MeshRenderers.Count > 0)
             {
                 worldSeen = true;
+                HostLog.Write($"world first drawn, frame {frame}");
                 warmUpEnd = frame + WarmUpFrames;
                 measured = 0;
                 profiler.Reset();
@@ -233,7 +237,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The audio backend while the host runs (for the integrator to hand to the world's audio system).</summary>
-    public RaylibAudioBackend? Audio { get; private set; }
+    public Engine.Audio.IAudioBackend? Audio { get; private set; }
 
     void SaveF12(ViewTarget view)
     {
