@@ -174,15 +174,21 @@ public sealed partial class UiSystem
     }
 
     /// <summary>
-    /// The control nearest in a direction (view pixels, +Y down): of those whose centre lies ahead, the one of
-    /// least distance ahead plus twice the distance aside, so a control in line wins over a closer one off it.
+    /// The control nearest in a direction (view pixels, +Y down): of those whose centre lies within 45 degrees of
+    /// it, the one of least distance ahead plus twice the distance aside, so a control in line wins over a closer
+    /// one off it; when none lies that close to the direction, the same among all ahead.
     /// </summary>
     Selectable? Nearest(Selectable from, Vector2 direction)
+    {
+        CollectCandidates();
+        return Nearest(from, direction, withinCone: true) ?? Nearest(from, direction, withinCone: false);
+    }
+
+    Selectable? Nearest(Selectable from, Vector2 direction, bool withinCone)
     {
         var origin = CenterOf(from);
         Selectable? best = null;
         float bestScore = float.MaxValue;
-        CollectCandidates();
         for (int i = 0; i < candidates.Count; i++)
         {
             var c = candidates[i];
@@ -191,6 +197,7 @@ public sealed partial class UiSystem
             float ahead = Vector2.Dot(v, direction);
             if (ahead < 1f) continue;
             float aside = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
+            if (withinCone && aside > ahead) continue;
             float score = ahead + 2f * aside;
             if (score < bestScore)
             {
