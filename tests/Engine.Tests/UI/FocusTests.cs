@@ -208,4 +208,35 @@ public class FocusTests
         Assert.Equal("Play", Selected(f));
         Assert.True(f.Ui.FocusRingVisible);
     }
+
+    [Fact]
+    public void Repeats_of_a_key_held_since_before_a_screen_came_leave_its_focus_and_a_new_press_moves_it()
+    {
+        var f = new UiFixture();
+        var race = new Screen(f, "Race", new(), ("Leave", 0, 800));
+        race.Scope.ArrowsNavigate = false;
+        var result = new Screen(f, "Result", new(), ("Video", 0, 0), ("Continue", 0, -200));
+        result.Scope.Default = result.Buttons["Continue"];
+        result.Root.SetActive(false);
+        f.Idle();
+
+        void Up(bool repeat)
+        {
+            var keys = new HashSet<Key> { Key.Up };
+            f.Host.Input = new InputState { ScreenSize = f.Screen, Pressed = keys, Repeated = repeat ? keys : new HashSet<Key>() };
+            f.Host.Frame();
+        }
+
+        Up(repeat: false); // the racer runs up the floor as the race ends
+        result.Root.SetActive(true);
+        Up(repeat: true);
+        Up(repeat: true);
+        Assert.Equal("Continue", Selected(f));
+        Up(repeat: false);
+        Assert.Equal("Video", Selected(f));
+        Keys(f, Key.Down);
+        Up(repeat: false);
+        Up(repeat: true);
+        Assert.Equal("Video", Selected(f));
+    }
 }
