@@ -21,6 +21,9 @@ public sealed class GameScreen : Component
     /// <summary>The rewarded power-up controls; each shows itself while its power-up is equipped.</summary>
     public PowerUpADs[] PowerUpADsList = Array.Empty<PowerUpADs>();
 
+    /// <summary>The bar that shows how far each racer has climbed.</summary>
+    public RaceProgress? _progress;
+
     /// <summary>The level label of the top bar.</summary>
     public Text? _level;
 
