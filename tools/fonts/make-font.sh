@@ -5,7 +5,7 @@
 #
 # Needs Debian's fonts-noto-cjk and fonttools (apt-get install -y fonts-noto-cjk fonttools).
 # Use Debian's pyftsubset: a pyenv python on PATH does not see Debian's fontTools.
-# Run it again after adding texts to the words tables (src/Game/screens/words): a test names any letter the font lacks.
+# Run it again after adding texts to the words tables (src/Game/words): a test names any letter the font lacks.
 # Writes assets/fonts/ui.otf, assets/fonts/ui-chars.txt (the characters, read by the host to build the atlas)
 # and assets/fonts/OFL.txt (the font's licence).
 set -euo pipefail
@@ -32,7 +32,7 @@ chars+="就够了"
 chars+="开始游戏继续设置商店关卡胜利失败金币再来一次返回确定取消免费领取第级新最佳排名玩家暂停"
 chars+="音乐效振动购买解锁奖励广告观看视频加载中重试完成下个上分钟秒是否好的你我赢输"
 # Every letter of the words tables (the texts the player reads, in every language), once each.
-words="$here/../../src/Game/screens/words"
+words="$here/../../src/Game/words"
 chars+="$(python3 -c 'import sys, pathlib
 seen = sys.argv[1]
 out = []
@@ -41,10 +41,13 @@ for f in sorted(pathlib.Path(sys.argv[2]).glob("*Words.cs")):
         if ord(c) > 126 and c not in seen and c not in out: out.append(c)
 print("".join(out), end="")' "$chars" "$words")"
 
-printf '%s' "$chars" > "$out/ui-chars.txt"
+# Made in a scratch folder; each file replaces the committed one only where its bytes differ.
+tmp="$(mktemp -d)"
+trap 'rm -rf "$tmp"' EXIT
+printf '%s' "$chars" > "$tmp/ui-chars.txt"
 
-"$subset" "$src" --font-number="$number" --text-file="$out/ui-chars.txt" \
-  --layout-features='*' --output-file="$out/ui.otf" 2>&1 | grep -v 'NOT subset' || true
+"$subset" "$src" --font-number="$number" --text-file="$tmp/ui-chars.txt" \
+  --layout-features='*' --output-file="$tmp/ui.otf" 2>&1 | grep -v 'NOT subset' || true
 
 # The licence text, as Debian ships it in the package's copyright file (strip the leading " " and " .").
 copyright=/usr/share/doc/fonts-noto-cjk/copyright
@@ -55,6 +58,8 @@ copyright=/usr/share/doc/fonts-noto-cjk/copyright
   echo
   awk '/^License: SIL-1.1$/ {n++; if (n == 2) {on = 1; next}} on && /^License:/ {exit} on' "$copyright" \
     | sed -e 's/^ \.$//' -e 's/^ //'
-} > "$out/OFL.txt"
+} > "$tmp/OFL.txt"
+
+for file in ui-chars.txt ui.otf OFL.txt; do sh "$here/../replace-if-changed.sh" "$tmp/$file" "$out/$file"; done
 
 ls -l "$out"

@@ -7,6 +7,12 @@ namespace ravelo;
 /// </summary>
 public abstract partial class Entity : Component
 {
+    /// <summary>How tall a racer stands (its controller and agent), world units; its effects float above it.</summary>
+    public const float Height = 1.6f;
+
+    /// <summary>How far in front of a ladder's rungs a climbing racer hangs, world units.</summary>
+    public const float LadderStandOff = 0.7f;
+
     public int id;
     Color myColor = Color.White;
     protected Animator? animator;
@@ -43,7 +49,7 @@ public abstract partial class Entity : Component
     protected int stageMask;
     protected int bridgeMask;
     protected float powerUpCollectSeconds = 0.6f;
-    int score;
+    internal int score;
     protected int blocksUsedCount;
 
     public int Id => id;
@@ -365,7 +371,7 @@ public abstract partial class Entity : Component
             switch (step)
             {
                 case 0:
-                    snapPoint = to.Position - 0.7f * to.Forward;
+                    snapPoint = to.Position - LadderStandOff * to.Forward;
                     Current = null;
                     step = 1;
                     return true;

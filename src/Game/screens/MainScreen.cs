@@ -3,9 +3,6 @@ using Engine.UI;
 
 namespace ravelo;
 
-/// <summary>The kinds of device the game knows: the two phone stores, and everything else.</summary>
-public enum RuntimePlatformKind { Other, Android, IPhone }
-
 /// <summary>
 /// The menu between races, over the loaded level: the player's name, the level number and the coins; start
 /// (or start with 10 blocks after a video), the power-up shop, skins, settings, the leaderboard and more games.

@@ -61,6 +61,8 @@ public static class RaceRunner
 
         var books = setup.CheckEvery > 0 ? new RaceChecks(level) : null;
         gm.StartGame(0);
+        // A race's length counts from its GO.
+        host.RunUntil(() => !gm.IsCountingDown, 10f);
         float start = world.Time.Time;
         var watch = new RacerWatch(racers, start);
         float pausedSince = -1;

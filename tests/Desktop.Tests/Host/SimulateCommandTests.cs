@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Desktop.Host;
 using Desktop.Simulate;
 using ravelo;
 

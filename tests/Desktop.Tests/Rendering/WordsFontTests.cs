@@ -1,3 +1,4 @@
+using Desktop.Drawing;
 using ravelo;
 
 namespace Desktop.Tests.Rendering;

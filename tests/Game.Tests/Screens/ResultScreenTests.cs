@@ -58,6 +58,7 @@ public class ResultScreenTests
     public void Stars_glow_for_the_floors_cleared_first_and_pop_in_one_after_another()
     {
         using var f = Won(10, firstCleared: 2);
+        f.Screens.Finish!.End();
         Assert.Equal(3, f.Game.Level.Stages.Count(s => !s.IsPodium));
         var stars = f.Screens.Victory!._stars;
         int slots = f.Game.Level.Stages.Count(s => !s.IsPodium);

@@ -122,15 +122,23 @@ public static class PanelLayouts
         var root = Ui.Fill(canvas, "Tutorial");
         // The first touch that hides the hint also steers: the overlay lets the pointer through.
         root.GameObject.AddComponent(new CanvasGroup { BlocksRaycasts = false });
-        var track = Ui.Box(root, "Track", new Color(1, 1, 1, 0.35f), Ui.Bottom, new Vector2(520, 24), new Vector2(0, 520), 12);
-        _ = track;
+        DragHint(root);
+        return root.GameObject.AddComponent(new Tutorial());
+    }
+
+    /// <summary>The picture of the drag that steers: a hand swiping along a track, arrows, and the words under it.</summary>
+    public static RectTransform DragHint(RectTransform parent)
+    {
+        var root = Ui.Fill(parent, "DragHint");
+        Ui.Box(root, "Track", new Color(1, 1, 1, 0.35f), Ui.Bottom, new Vector2(520, 24), new Vector2(0, 520), 12);
         var hand = Ui.Element(root, "Hand", Ui.Bottom, new Vector2(160, 200), new Vector2(0, 440));
         Ui.Circle(hand, "Touch", new Color(1, 1, 1, 0.45f), Ui.Top, 130, new Vector2(0, 50));
         Ui.Box(hand, "Finger", Color.FromHex("#FFD9B8"), Ui.Top, new Vector2(56, 150), new Vector2(0, -20), 28);
         Ui.Box(hand, "Palm", Color.FromHex("#FFD9B8"), Ui.Bottom, new Vector2(130, 110), new Vector2(10, 0), 46);
+        hand.GameObject.AddComponent(new SwipingHand());
         Ui.Label(root, "Hint", Word.HoldAndDrag, 70, Ui.Bottom, new Vector2(1000, 100), new Vector2(0, 270), Color.White, 6);
         Ui.Label(root, "Arrows", "←          →", 90, Ui.Bottom, new Vector2(800, 110), new Vector2(0, 470), Color.White, 6);
-        return root.GameObject.AddComponent(new Tutorial { _hand = hand });
+        return root;
     }
 
     public static LeaveRacePrompt LeaveRace(RectTransform canvas)

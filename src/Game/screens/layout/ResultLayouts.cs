@@ -164,7 +164,7 @@ public static class ResultLayouts
         var rim = Ui.Circle(medal, "Rim", Color.FromHex("#8E9BB3"), Ui.Center, 250, new Vector2(0, -20));
         var face = Ui.Circle(medal, "Face", Color.FromHex("#D5DDEA"), Ui.Center, 210, new Vector2(0, -20));
         var place = Ui.Title(medal, "Place", "2", 150, Ui.Center, new Vector2(200, 200), new Vector2(0, -20));
-        Ui.Label(root, "Hint", Word.FailedSecond, 50, Ui.Center, new Vector2(1000, 80), new Vector2(0, 175), Color.White, 4);
+        var hint = Ui.Label(root, "Hint", Word.FailedSecond, 50, Ui.Center, new Vector2(1000, 80), new Vector2(0, 175), Color.White, 4);
         var earned = Earned(root, new Vector2(0, 40), Word.CoinsForTrying);
         var reward = VideoButton(root, "Reward", ButtonStyle.Green, Ui.Center, new Vector2(660, 180), new Vector2(0, -200), "", out var rewardLabel, 80);
         var next = Continue(root, new Vector2(0, -420), out var nextLabel);
@@ -180,9 +180,27 @@ public static class ResultLayouts
             _continue_btn_coin = nextLabel,
             _earned = earned,
             _place = place,
+            _hint = hint,
+            _title = ribbon.GetComponentsInChildren<Text>().First(t => t.Name == "Title"),
             _medalRim = rim,
             _medalFace = face,
         });
+    }
+
+    /// <summary>
+    /// The finish beat over the result screens: a banner naming the winner, high above the podium, and a clear
+    /// button over the whole screen for the tap that skips it.
+    /// </summary>
+    public static FinishBeat Finish(RectTransform canvas)
+    {
+        var root = Ui.Fill(canvas, "Finish");
+        var skip = root.CreateImage("Skip", new Color(0, 0, 0, 0)).GameObject.AddComponent(new Button());
+        // Above the banner advert's strip: a tap there is the advert's.
+        skip.GetComponent<RectTransform>()!.Stretch(0, Ui.BannerRoom, 0, 0);
+        var banner = Ui.Ribbon(root, "Banner", Word.YouWin, UiColors.Green, UiColors.GreenLip, new Vector2(0, -300), 900);
+        var label = banner.GetComponentsInChildren<Text>().First(t => t.Name == "Title");
+        label.FontSize = 92;
+        return root.GameObject.AddComponent(new FinishBeat { _banner = label, _bannerRoot = banner, _skip = skip });
     }
 
     public static FellOffScreen FellOff(RectTransform canvas)
