@@ -7,7 +7,6 @@ public sealed class Player : Entity
     InputHandler? inputHandler;
     Vector3 rotationalVelocity;
     Vector3 currentInput;
-    int inputFrame = -1;
     // Time in the air, counted in physics steps: 0.02 s added up in floating point misses 0.1 s by a step.
     int airSteps;
     Vector3 firstStageSpawnPosition;
@@ -44,12 +43,7 @@ public sealed class Player : Entity
 
     bool Running => isInitialized && GameManager.Instance is { IsPaused: false, InLevel: true };
 
-    protected override void Update()
-    {
-        UpdateNameTextRotation();
-        if (!Running) return;
-        ReadInput();
-    }
+    protected override void Update() => UpdateNameTextRotation();
 
     /// <summary>The stick as the racer's direction; a blocked racer cannot push forward.</summary>
     void ReadInput()
@@ -57,14 +51,13 @@ public sealed class Player : Entity
         var stick = inputHandler?.MoveInput ?? Vector2.Zero;
         float y = stick.Y > 0 && isBlocked ? 0 : stick.Y;
         currentInput = new Vector3(stick.X, 0, y);
-        inputFrame = Time.FrameCount;
     }
 
     protected override void FixedUpdate()
     {
         if (!Running) return;
-        // The first step of a frame takes that frame's input, so the racer answers without a frame of lag.
-        if (inputFrame != Time.FrameCount) ReadInput();
+        // Once per tick, first: the tick acts on its frame's input, the same in every step of the tick.
+        ReadInput();
         if (OnStair)
         {
             if (currentStep != null) CheckForwardMovementOnStair();

@@ -96,7 +96,7 @@ public sealed class GameScreen : Component
     // A hint about steering has no place over the screens after the race.
     protected override void OnDisable() => ScreenManager.Instance?.HideTutorial();
 
-    protected override void Update()
+    protected override void InterfaceUpdate()
     {
         var handler = _inputHandler ?? GameManager.Instance?.InputHandler;
         if (handler != null && handler.MoveInput.LengthSquared() < 9.9999994e-11f)

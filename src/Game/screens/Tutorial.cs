@@ -33,7 +33,7 @@ public sealed class Tutorial : Engine.Component
         Engine.Tweens.TransformTweens.KillTweens(_hand.Transform);
     }
 
-    protected override void Update()
+    protected override void InterfaceUpdate()
     {
         // The keys and a gamepad steer as the finger does: a hint to drag would otherwise stay up all race.
         if (World.Input.Pointer == Engine.PointerPhase.Down || World.Input.Axis != System.Numerics.Vector2.Zero) disableTutorials();
