@@ -268,8 +268,8 @@ public sealed class World
     /// <item>scene loads that are ready replace the active scene;</item>
     /// <item>input: systems read <see cref="Input"/> (the interface routes pointer events); pending starts;</item>
     /// <item>ticks, 0..n of <see cref="GameTime.FixedStep"/> of game time, as many as the frame's scaled time calls
-    ///       for (with the catch-up clamp). One tick, in this order: pending starts; the systems' tick input (the frame's
-    ///       input taken for this tick); physics-step updates; the systems' physics step (the physics world steps and
+    ///       for (with the catch-up clamp). One tick, in this order: the systems' tick input (the frame's input taken
+    ///       for this tick, or a replay's); pending starts; physics-step updates; the systems' physics step (the physics world steps and
     ///       delivers trigger and collision callbacks); pending starts; frame updates (their delta time is the tick);
     ///       the systems' tick work (agents, animators); routines; game-time tweens; late updates; the systems' late tick
     ///       work (trails); objects destroyed in the tick are removed. What decides the race runs here and nowhere else,
@@ -294,8 +294,8 @@ public sealed class World
 
         while (Time.NextTick())
         {
-            Lifecycle.RunPendingStarts();
             for (int i = 0; i < systems.Count; i++) systems[i].BeginTick();
+            Lifecycle.RunPendingStarts();
             Lifecycle.RunFixedUpdates();
             for (int i = 0; i < systems.Count; i++) systems[i].FixedStep();
             Routines.NoteFixedStep();

@@ -52,7 +52,7 @@ public sealed class GameManager : Component
 
     ulong raceRandomState;
 
-    /// <summary>Ticks run before the race's first tick (the count when it started).</summary>
+    /// <summary>Ticks run before the race's first tick.</summary>
     public int RaceStartTick { get; private set; }
 
     int raceEndTick = -1;
@@ -235,7 +235,8 @@ public sealed class GameManager : Component
     {
         if (currentLevel == null) return;
         Random.State = raceRandomState;
-        RaceStartTick = Time.StepCount;
+        // Started at a tick's input (a replay) the race begins with that tick, as one started between ticks does.
+        RaceStartTick = Time.InFixedStep ? Time.StepCount - 1 : Time.StepCount;
         raceEndTick = -1;
         currentLevel.Initialize();
         InitialBlocks = initialBlocks;

@@ -7,6 +7,7 @@ public sealed class Player : Entity
     InputHandler? inputHandler;
     Vector3 rotationalVelocity;
     Vector3 currentInput;
+    Vector2 tickStick;
     // Time in the air, counted in physics steps: 0.02 s added up in floating point misses 0.1 s by a step.
     int airSteps;
     Vector3 firstStageSpawnPosition;
@@ -45,10 +46,13 @@ public sealed class Player : Entity
 
     protected override void Update() => UpdateNameTextRotation();
 
+    /// <summary>The stick value this tick acted on (what a replay records).</summary>
+    public Vector2 TickStick => tickStick;
+
     /// <summary>The stick as the racer's direction; a blocked racer cannot push forward.</summary>
     void ReadInput()
     {
-        var stick = inputHandler?.MoveInput ?? Vector2.Zero;
+        var stick = tickStick;
         float y = stick.Y > 0 && isBlocked ? 0 : stick.Y;
         currentInput = new Vector3(stick.X, 0, y);
     }
@@ -56,7 +60,8 @@ public sealed class Player : Entity
     protected override void FixedUpdate()
     {
         if (!Running) return;
-        // Once per tick, first: the tick acts on its frame's input, the same in every step of the tick.
+        // Once per tick, first: the tick acts on its frame's input, on the grid a replay stores.
+        tickStick = StickInput.Quantize(inputHandler?.MoveInput ?? Vector2.Zero);
         ReadInput();
         if (OnStair)
         {
@@ -163,7 +168,7 @@ public sealed class Player : Entity
     void LadderMovement()
     {
         if (CurrentState is not (EntityState.Idle or EntityState.Run or EntityState.Climb)) return;
-        var stick = inputHandler?.MoveInput ?? Vector2.Zero;
+        var stick = tickStick;
         currentInput = new Vector3(stick.X, 0, stick.Y);
         bool grounded = characterController?.IsGrounded ?? false;
         if (currentInput == Vector3.Zero)

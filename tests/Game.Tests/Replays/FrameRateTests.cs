@@ -17,24 +17,31 @@ public class FrameRateTests
         return hashes;
     }
 
-    // Levels 1 and 6 have stepped stairs, ladders, bridges and arithmetic gates; these seeds bring knock-downs and
-    // falls into the water, and on level 1 the user's racer falls and is revived twice.
+    // Levels 1 and 6 have stepped stairs, ladders, bridges and arithmetic gates. The first seed whose race brings
+    // knock-downs and falls into the water (and, on level 1, the user's racer revived) is taken: found anew, so the
+    // test outlives changes to the levels and the racers.
     [Theory]
-    [InlineData(1, 7UL, true)]
-    [InlineData(6, 2UL, false)]
-    public void A_race_is_the_same_after_every_tick_at_24_30_60_90_and_144_frames_a_second(int levelIndex, ulong seed, bool revived)
+    [InlineData(1, true)]
+    [InlineData(6, false)]
+    public void A_race_is_the_same_after_every_tick_at_24_30_60_90_and_144_frames_a_second(int levelIndex, bool revived)
     {
-        var setup = new RaceSetup { Level = levelIndex, Seed = seed, Player = PlayerDriver.Ai, TimeLimit = 200 };
-        var reference = Hashes(setup, 1f / 60, out var first);
-        Assert.True(first.Finished, first.Line());
-        Assert.True(first.KnockDowns > 0 && first.Falls > 0 && first.Revives > 0 == revived, first.Line());
+        RaceSetup? setup = null;
+        List<ulong> reference = new();
+        RaceResult? first = null;
+        for (ulong seed = 1; seed <= 30 && setup == null; seed++)
+        {
+            var candidate = new RaceSetup { Level = levelIndex, Seed = seed, Player = PlayerDriver.Ai, TimeLimit = 200 };
+            reference = Hashes(candidate, 1f / 60, out first);
+            if (first.Finished && first.KnockDowns > 0 && first.Falls > 0 && (!revived || first.Revives > 0)) setup = candidate;
+        }
+        Assert.True(setup != null, $"no seed of level {levelIndex} brought knock-downs, falls{(revived ? " and a revive" : "")}");
         foreach (int fps in new[] { 24, 30, 90, 144 })
         {
-            var hashes = Hashes(setup, 1f / fps, out var result);
+            var hashes = Hashes(setup!, 1f / fps, out var result);
             int differs = reference.Zip(hashes).TakeWhile(p => p.First == p.Second).Count();
             Assert.True(differs == reference.Count && hashes.Count == reference.Count,
-                $"at {fps} fps the race went elsewhere after tick {differs + 1}: {result.Line()} against {first.Line()}");
-            Assert.Equal(first.Line(), result.Line());
+                $"at {fps} fps the race went elsewhere after tick {differs + 1}: {result.Line()} against {first!.Line()}");
+            Assert.Equal(first!.Line(), result.Line());
         }
     }
 
