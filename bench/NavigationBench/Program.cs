@@ -1,3 +1,3 @@
-using BenchmarkDotNet.Running;
+using Benchmarks.Shared;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+ShippedJit.Run(typeof(Program).Assembly, args);

@@ -100,4 +100,16 @@ internal static class BareLoop
         Raylib.CloseWindow();
         return frame > 10 ? measured * 1000 / (frame - 10) : double.NaN;
     }
+
+    /// <summary>The least a raylib program does before its first frame: open the window, draw one frame, close.</summary>
+    public static void FirstFrame()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "bare");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(150, 200, 230, 255));
+        Raylib.DrawText("bare", 20, 20, 40, Color.Black);
+        Raylib.EndDrawing();
+        Raylib.CloseWindow();
+    }
 }

@@ -8,6 +8,13 @@ using RenderBench;
 // fresh GL context). Under Xvfb's software GL this is the worst case; run it on an idle machine if you can.
 //
 //   dotnet run -c Release --project bench/RenderBench -- [--levels 0,20] [--rounds 3] [--frames 600] [--game "extra options"]
+//   dotnet run -c Release --project bench/RenderBench -- --startup [--rounds 10]
+//
+// --exe PATH runs another build of the game (Ravelo.dll) in place of the one beside the bench, for before and after.
+//
+// --startup times the game's start instead, beside a bare raylib program that opens its window and draws a frame:
+// from each process's start to its first frame shown, and to the level's world first drawn (the times the lines
+// saying so reach this program).
 //
 // Without a DISPLAY every run gets its own Xvfb through xvfb-run.
 
@@ -19,7 +26,16 @@ if (args.Length >= 1 && args[0] == "--bare")
     return 0;
 }
 
+if (args.Length >= 1 && args[0] == "--bare-window")
+{
+    BareLoop.FirstFrame();
+    Console.WriteLine("first frame shown");
+    return 0;
+}
+
 var levels = new List<int> { 0, 20 };
+bool startup = false;
+string? exe = null;
 int rounds = 3, frames = 600;
 string gameExtra = "";
 for (int i = 0; i < args.Length; i++)
@@ -30,14 +46,19 @@ for (int i = 0; i < args.Length; i++)
         case "--rounds": rounds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--game": gameExtra = args[++i]; break;
+        case "--startup": startup = true; break;
+        case "--exe": exe = Path.GetFullPath(args[++i]); break;
         default:
-            Console.Error.WriteLine($"unknown option '{args[i]}' (options: --levels 0,20 --rounds 3 --frames 600 --game \"...\")");
+            Console.Error.WriteLine($"unknown option '{args[i]}' (options: --levels 0,20 --rounds 3 --frames 600 --game \"...\" --startup --exe PATH)");
             return 2;
     }
 }
 
 var here = AppContext.BaseDirectory;
-var game = Path.Combine(here, "Ravelo.dll");
+// The game as its build leaves it: bench/RenderBench/bin/<config>/<tfm>/ -> src/Desktop/bin/<config>/<tfm>/.
+var built = Path.GetFullPath(Path.Combine(here, "..", "..", "..", "..", "..", "src", "Desktop", "bin",
+    new DirectoryInfo(here).Parent!.Name, new DirectoryInfo(here).Name, "Ravelo.dll"));
+var game = exe ?? (File.Exists(built) ? built : Path.Combine(here, "Ravelo.dll"));
 var self = Path.Combine(here, "RenderBench.dll");
 if (!File.Exists(game))
 {
@@ -46,20 +67,26 @@ if (!File.Exists(game))
 }
 var data = Directory.CreateTempSubdirectory("ravelo-renderbench-").FullName;
 bool xvfb = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+if (startup)
+{
+    Startup(rounds == 3 ? 10 : rounds);
+    Directory.Delete(data, recursive: true);
+    return 0;
+}
 Console.WriteLine($"render benchmark: levels {string.Join(", ", levels)}, {rounds} rounds of {frames} frames, {(xvfb ? "each run under its own Xvfb" : "on DISPLAY " + Environment.GetEnvironmentVariable("DISPLAY"))}");
 
 foreach (int level in levels)
 {
     // The level's number of mesh renderers sets the bare loop's instance count: the yardstick. The level loads
     // while frames go by, so the probe runs long enough for it.
-    var probe = Run(game, $"--level {level} --start --frames 300 --fps 0 --quality low --seed 1 --data-dir {data} {gameExtra}");
+    var probe = Run(game, $"--level {level} --start --frames 300 --fps 0 --quality low --seed 1 --data-dir {data} --verbose {gameExtra}");
     int renderers = int.Parse(Regex.Match(probe, @"(\d+) mesh renderers").Groups[1].Value, CultureInfo.InvariantCulture);
     if (renderers == 0) throw new InvalidOperationException($"Level_{level} drew no mesh renderers within 300 frames:\n{probe}");
     var variants = new (string name, Func<string> run)[]
     {
         ($"bare raylib loop, {renderers} lit instanced cubes", () => Run(self, $"--bare {renderers} --frames {frames}")),
-        ("game --quality low", () => Run(game, $"--level {level} --start --frames {frames} --fps 0 --quality low --seed 1 --data-dir {data} {gameExtra}")),
-        ("game --quality high", () => Run(game, $"--level {level} --start --frames {frames} --fps 0 --quality high --seed 1 --data-dir {data} {gameExtra}")),
+        ("game --quality low", () => Run(game, $"--level {level} --start --frames {frames} --fps 0 --quality low --seed 1 --data-dir {data} --verbose {gameExtra}")),
+        ("game --quality high", () => Run(game, $"--level {level} --start --frames {frames} --fps 0 --quality high --seed 1 --data-dir {data} --verbose {gameExtra}")),
     };
     var ms = variants.Select(_ => new List<double>()).ToArray();
     for (int r = 0; r < rounds; r++)
@@ -92,7 +119,63 @@ static double Median(List<double> values)
     return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
 }
 
+void Startup(int n)
+{
+    Console.WriteLine($"start-up: {n} rounds, each the bare program and the game in turn, {(xvfb ? "each under its own Xvfb (its start is in every figure)" : "on DISPLAY " + Environment.GetEnvironmentVariable("DISPLAY"))}");
+    var bare = new List<double>();
+    var first = new List<double>();
+    var world = new List<double>();
+    for (int r = 0; r < n; r++)
+    {
+        bare.Add(TimeLines(self, "--bare-window", "first frame shown")[0]);
+        var times = TimeLines(game, $"--frames 400 --fps 0 --seed 1 --data-dir {data} --verbose {gameExtra}", "first frame shown", "world first drawn");
+        first.Add(times[0]);
+        world.Add(times[1]);
+    }
+    var ratios = Enumerable.Range(0, n).Select(i => first[i] / bare[i]).ToList();
+    Console.WriteLine(FormattableString.Invariant($"  bare raylib program, first frame   {Median(bare),6:0} ms ({bare.Min():0}..{bare.Max():0})"));
+    Console.WriteLine(FormattableString.Invariant($"  game, first frame (the splash)    {Median(first),6:0} ms ({first.Min():0}..{first.Max():0})   {Median(ratios):0.00} of bare (per round {string.Join(" ", ratios.Select(x => x.ToString("0.00", CultureInfo.InvariantCulture)))})"));
+    Console.WriteLine(FormattableString.Invariant($"  game, the level's world drawn     {Median(world),6:0} ms ({world.Min():0}..{world.Max():0})"));
+}
+
+// Starts the program and returns, for each line asked for, the milliseconds from the start to the line's arrival.
+double[] TimeLines(string dll, string arguments, params string[] lines)
+{
+    var psi = StartInfo(dll, arguments);
+    var times = new double[lines.Length];
+    Array.Fill(times, double.NaN);
+    var clock = Stopwatch.StartNew();
+    using var p = Process.Start(psi)!;
+    var output = new System.Text.StringBuilder();
+    p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+    p.BeginErrorReadLine();
+    string? line;
+    while ((line = p.StandardOutput.ReadLine()) != null)
+    {
+        double at = clock.Elapsed.TotalMilliseconds;
+        lock (output) output.AppendLine(line);
+        for (int i = 0; i < lines.Length; i++)
+            if (double.IsNaN(times[i]) && line.Contains(lines[i], StringComparison.Ordinal)) times[i] = at;
+    }
+    p.WaitForExit();
+    if (p.ExitCode != 0 || times.Any(double.IsNaN))
+        throw new InvalidOperationException($"'{Path.GetFileName(dll)} {arguments}' (exit code {p.ExitCode}) did not print every line of '{string.Join("', '", lines)}':\n{output}");
+    return times;
+}
+
 string Run(string dll, string arguments)
+{
+    var psi = StartInfo(dll, arguments);
+    using var p = Process.Start(psi)!;
+    var stdout = p.StandardOutput.ReadToEndAsync();
+    var stderr = p.StandardError.ReadToEndAsync();
+    p.WaitForExit();
+    var text = stdout.Result + stderr.Result;
+    if (p.ExitCode != 0) throw new InvalidOperationException($"'{Path.GetFileName(dll)} {arguments}' failed with exit code {p.ExitCode}:\n{text}");
+    return text;
+}
+
+ProcessStartInfo StartInfo(string dll, string arguments)
 {
     var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
     if (xvfb)
@@ -106,11 +189,5 @@ string Run(string dll, string arguments)
         psi.ArgumentList.Add(dll);
     }
     foreach (var a in arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
-    using var p = Process.Start(psi)!;
-    var stdout = p.StandardOutput.ReadToEndAsync();
-    var stderr = p.StandardError.ReadToEndAsync();
-    p.WaitForExit();
-    var text = stdout.Result + stderr.Result;
-    if (p.ExitCode != 0) throw new InvalidOperationException($"'{Path.GetFileName(dll)} {arguments}' failed with exit code {p.ExitCode}:\n{text}");
-    return text;
+    return psi;
 }

@@ -1,3 +1,4 @@
+using Desktop.Host;
 namespace Desktop;
 
 /// <summary>The executable: parse the options, run the host, dispose.</summary>
@@ -7,8 +8,8 @@ public static class Program
     {
         var exit = DesktopOptions.Parse(args, out var options);
         if (options == null) return exit;
-        GameEntry.Start = DesktopGame.Start;
-        using var host = new DesktopHost(options);
+        HostLog.Verbose = options.Verbose;
+        using var host = new DesktopHost(options, DesktopGame.Start);
         return host.Run();
     }
 }

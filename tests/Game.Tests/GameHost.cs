@@ -61,7 +61,15 @@ internal sealed class GameHost : IDisposable
     {
         WaitForLevel();
         Manager.StartGame(initialBlocks);
+        PassCountdown();
         Frames(2);
+        return this;
+    }
+
+    /// <summary>Runs a started race on to its GO.</summary>
+    public GameHost PassCountdown()
+    {
+        Assert.True(Host.RunUntil(() => !Manager.IsCountingDown, 5f), "the start never counted down to GO");
         return this;
     }
 

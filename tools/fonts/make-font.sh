@@ -5,6 +5,7 @@
 #
 # Needs Debian's fonts-noto-cjk and fonttools (apt-get install -y fonts-noto-cjk fonttools).
 # Use Debian's pyftsubset: a pyenv python on PATH does not see Debian's fontTools.
+# Run it again after adding texts to the words tables (src/Game/words): a test names any letter the font lacks.
 # Writes assets/fonts/ui.otf, assets/fonts/ui-chars.txt (the characters, read by the host to build the atlas)
 # and assets/fonts/OFL.txt (the font's licence).
 set -euo pipefail
@@ -30,6 +31,15 @@ chars+="、。！？，：；（）「」《》·～"
 chars+="就够了"
 chars+="开始游戏继续设置商店关卡胜利失败金币再来一次返回确定取消免费领取第级新最佳排名玩家暂停"
 chars+="音乐效振动购买解锁奖励广告观看视频加载中重试完成下个上分钟秒是否好的你我赢输"
+# Every letter of the words tables (the texts the player reads, in every language), once each.
+words="$here/../../src/Game/words"
+chars+="$(python3 -c 'import sys, pathlib
+seen = sys.argv[1]
+out = []
+for f in sorted(pathlib.Path(sys.argv[2]).glob("*Words.cs")):
+    for c in f.read_text(encoding="utf-8"):
+        if ord(c) > 126 and c not in seen and c not in out: out.append(c)
+print("".join(out), end="")' "$chars" "$words")"
 
 printf '%s' "$chars" > "$out/ui-chars.txt"
 

@@ -11,7 +11,7 @@ root="$here/../.."
 out="${1:-/tmp/ravelo-mouse-run}"
 rm -rf "$out" && mkdir -p "$out/data"
 dotnet "$root/src/Desktop/bin/Release/net10.0/Ravelo.dll" --data-dir "$out/data" --seed 11 --ad-video-seconds 1 \
-  --level-file "$root/tests/Desktop.Tests/Fixtures/mouse-run" > "$out/game.log" 2>&1 &
+  --level-file "$root/tests/Desktop.Tests/Fixtures/mouse-run" --verbose > "$out/game.log" 2>&1 &
 game=$!
 trap 'kill $game 2>/dev/null || true' EXIT
 

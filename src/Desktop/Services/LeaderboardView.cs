@@ -54,7 +54,8 @@ public sealed class LeaderboardView
         Label(card, "Recent", "Reported from this device", 40, Muted, Top, new Vector2(800, 70), new Vector2(0, -430));
         for (int i = 0; i < Rows; i++)
             rows[i] = Label(card, "Report" + i, "", 44, Ink, Top, new Vector2(800, 70), new Vector2(0, -510 - 90 * i));
-        TextButton(c.RectTransform, "Close", "×", Accent, Paper, Center, new Vector2(130, 130), new Vector2(400, 610), Hide, 80);
+        var close = TextButton(c.RectTransform, "Close", "×", Accent, Paper, Center, new Vector2(130, 130), new Vector2(400, 610), Hide, 80);
+        c.GameObject.AddComponent(new FocusScope { Default = close });
         return c;
     }
 }

@@ -82,6 +82,7 @@ internal sealed class PlatformDialog
         bar.FillMethod = FillMethod.Horizontal;
         primary = TextButton(card, "Primary", "", Accent, Paper, Bottom, new Vector2(360, 130), new Vector2(190, 60), () => Press(onPrimary));
         secondary = TextButton(card, "Secondary", "", Color.FromHex("#E5E7EB"), Ink, Bottom, new Vector2(360, 130), new Vector2(-190, 60), () => Press(onSecondary));
+        c.GameObject.AddComponent(new FocusScope { Default = primary }).SetOrder(secondary, primary);
         return c;
     }
 

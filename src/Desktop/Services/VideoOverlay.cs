@@ -220,6 +220,8 @@ public sealed class VideoOverlay
         progress.Type = ImageType.Filled;
         progress.FillMethod = FillMethod.Horizontal;
         progress.RaycastTarget = false;
+        // Enter closes the advert once it may be closed, as the close control does; its call to action stays a tap.
+        c.GameObject.AddComponent(new FocusScope { Default = close }).SetOrder(close);
         return c;
     }
 }

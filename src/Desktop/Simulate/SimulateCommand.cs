@@ -20,8 +20,8 @@ public static class SimulateCommand
         };
         var races = new Option<int>("--races") { Description = "Races per level", DefaultValueFactory = _ => 1 };
         var seed = new Option<ulong>("--seed") { Description = "Seed of the first race; race i uses seed + i", DefaultValueFactory = _ => 1 };
-        var player = new Option<string>("--player") { Description = "Who drives the user's racer: ai (a computer racer's decisions) or idle", DefaultValueFactory = _ => "ai" };
-        player.AcceptOnlyFromAmong("ai", "idle");
+        var player = new Option<string>("--player") { Description = "Who drives the user's racer: ai (a computer racer's decisions), novice (the same with a first-time player's limits) or idle", DefaultValueFactory = _ => "ai" };
+        player.AcceptOnlyFromAmong("ai", "novice", "idle");
         var jobs = new Option<int>("--jobs") { Description = "Races run side by side (default: the core count)", DefaultValueFactory = _ => Environment.ProcessorCount };
         var json = new Option<bool>("--json") { Description = "One JSON object per race and one for the summary" };
         var limit = new Option<float>("--limit") { Description = "Game seconds after which a race counts as stuck", DefaultValueFactory = _ => 600f };
@@ -43,7 +43,7 @@ public static class SimulateCommand
             Levels = result.GetValue(level)!,
             Races = result.GetValue(races),
             Seed = result.GetValue(seed),
-            Player = result.GetValue(soak) ? PlayerDriver.Random : result.GetValue(player) == "idle" ? PlayerDriver.Idle : PlayerDriver.Ai,
+            Player = result.GetValue(soak) ? PlayerDriver.Random : Driver(result.GetValue(player)),
             Jobs = result.GetValue(jobs),
             Json = result.GetValue(json),
             TimeLimit = result.GetValue(limit),
@@ -53,6 +53,13 @@ public static class SimulateCommand
         }, Console.Out));
         return command;
     }
+
+    static PlayerDriver Driver(string? name) => name switch
+    {
+        "idle" => PlayerDriver.Idle,
+        "novice" => PlayerDriver.Novice,
+        _ => PlayerDriver.Ai,
+    };
 
     /// <summary>Reads "all", "7", "0,3,7" or "0-24" (and mixes of lists and ranges) as level numbers 0..24.</summary>
     public static bool TryParseLevels(string text, out int[] levels)

@@ -71,6 +71,7 @@ public static class Simulator
         w.WriteEndArray();
         w.WriteNumber("knockDowns", r.KnockDowns);
         w.WriteNumber("falls", r.Falls);
+        w.WriteNumber("userFalls", r.UserFalls);
         w.WriteStartArray("stuck");
         foreach (int slot in r.StuckRacers) w.WriteStringValue(RaceResult.Slot(slot));
         w.WriteEndArray();
@@ -106,13 +107,13 @@ public static class Simulator
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    /// <summary>The README's levels table: per level its floors, stairs by type, enemies, race lengths and the user's wins.</summary>
+    /// <summary>The README's levels table: per level its floors, stairs by type, enemies, race lengths, the user's wins and falls into the water per race.</summary>
     public static string LevelsTable(RaceSummary summary)
     {
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.AppendLine("| level | floors | stepped | ladders | bridges | enemies | races | median s | p90 s | user wins |");
-        sb.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        sb.AppendLine("| level | floors | stepped | ladders | bridges | enemies | races | median s | p90 s | user wins | user falls per race |");
+        sb.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var group in summary.Results.GroupBy(r => r.Level).OrderBy(g => g.Key))
         {
             var text = LevelSceneSource.ReadText(GameManager.LevelScenePrefix + group.Key);
@@ -121,9 +122,9 @@ public static class Simulator
             var stairs = data.stages.SelectMany(s => s.stairs).ToList();
             int Count(string type) => stairs.Count(s => s.type == type);
             var s = new RaceSummary(group.ToList(), 0);
-            sb.AppendLine(string.Format(inv, "| {0} | {1} | {2} | {3} | {4} | {5} | {6} | {7:0} | {8:0} | {9:0}% |",
+            sb.AppendLine(string.Format(inv, "| {0} | {1} | {2} | {3} | {4} | {5} | {6} | {7:0} | {8:0} | {9:0}% | {10:0.00} |",
                 group.Key, data.stages.Count, Count("Stepped"), Count("Ladder"), Count("Flat"), data.racers.Count(r => !r.player),
-                group.Count(), s.Median, s.P90, 100 * s.UserWinShare));
+                group.Count(), s.Median, s.P90, 100 * s.UserWinShare, group.Average(r => r.UserFalls)));
         }
         return sb.ToString();
     }

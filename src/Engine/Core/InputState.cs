@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Keys the game listens to; the host maps its keyboard onto them.</summary>
-public enum Key { Escape, Enter, Space, Backspace, Left, Right, Up, Down }
+/// <summary>
+/// Keys the game listens to; the host maps its keyboard and gamepad onto them (the pad's D-pad onto the arrows,
+/// its A onto Enter, B onto Escape, its shoulder buttons onto Tab and BackTab). BackTab is Shift+Tab.
+/// </summary>
+public enum Key { Escape, Enter, Space, Backspace, Left, Right, Up, Down, Tab, BackTab }
 
 /// <summary>What the pointer (mouse or touch) did this frame.</summary>
 public enum PointerPhase { None, Down, Held, Up }

@@ -69,6 +69,9 @@ public sealed class World
     /// <summary>Where <see cref="Log"/> writes; the console unless a host sets another sink.</summary>
     public Action<string> LogSink { get; set; } = Console.WriteLine;
 
+    /// <summary>Where <see cref="Warn"/> writes; <see cref="LogSink"/> unless a host sets another (a host shows warnings where a user sees them).</summary>
+    public Action<string>? WarningSink { get; set; }
+
     /// <summary>True between a pause notification and the matching resume.</summary>
     public bool IsApplicationPaused { get; private set; }
 
@@ -88,6 +91,9 @@ public sealed class World
 
     public void Log(string message) => LogSink(message);
 
+    /// <summary>A line about something that went wrong and was got over (a damaged save, a fault), for the user and the maintainer.</summary>
+    public void Warn(string message) => (WarningSink ?? LogSink)(message);
+
     /// <summary>
     /// Raised with the log line whenever a component's callback or routine threw and the engine logged it and went on;
     /// hosts that must not hide faults (tests, simulations) listen here.
@@ -97,7 +103,7 @@ public sealed class World
     /// <summary>Logs a fault the engine caught and went on from, and tells <see cref="Faulted"/>.</summary>
     internal void ReportFault(string message)
     {
-        Log(message);
+        Warn(message);
         Faulted?.Invoke(message);
     }
 

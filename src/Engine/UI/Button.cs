@@ -9,7 +9,9 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <summary>Called on each click, after the release.</summary>
     public UiEvent OnClick { get; } = new();
 
-    void IPointerClickHandler.OnPointerClick(PointerEventData eventData)
+    void IPointerClickHandler.OnPointerClick(PointerEventData eventData) => Submit();
+
+    internal override void Submit()
     {
         if (!IsInteractable()) return;
         OnClick.Invoke();

@@ -90,6 +90,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     void IPointerClickHandler.OnPointerClick(PointerEventData eventData) => Focus();
 
+    internal override void Submit() => Focus();
+
     protected override void OnDisable()
     {
         base.OnDisable();

@@ -52,6 +52,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     internal override void Attached() => RectTransform.Require(GameObject);
 
+    /// <summary>What Enter, Space or the pad's A do to the focused control: what a click does.</summary>
+    internal abstract void Submit();
+
     protected override void OnEnable() => ApplyTint();
 
     protected override void OnDisable()

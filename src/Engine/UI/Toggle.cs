@@ -41,7 +41,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (checkmark != null && !checkmark.IsDestroyed) checkmark.Enabled = isOn;
     }
 
-    void IPointerClickHandler.OnPointerClick(PointerEventData eventData)
+    void IPointerClickHandler.OnPointerClick(PointerEventData eventData) => Submit();
+
+    internal override void Submit()
     {
         if (!IsInteractable()) return;
         IsOn = !isOn;

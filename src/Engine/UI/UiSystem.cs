@@ -74,14 +74,11 @@ public sealed partial class UiSystem : IWorldSystem
         return true;
     }
 
-    /// <summary>Input phase: routes the frame's pointer events, then feeds the keyboard to the field being edited.</summary>
+    /// <summary>Input phase: routes the frame's pointer events, then the keys: to the field being edited, or to the focus.</summary>
     public void Input()
     {
         RoutePointer();
-        var field = Focused;
-        if (field == null) return;
-        if (field.IsDestroyed || !field.IsActiveAndEnabled) { Focused = null; return; }
-        field.ApplyKeyboard(world.Input);
+        FocusInput(world.Input);
     }
 
     /// <summary>After the late updates: brings the shown canvases' layout up to date (pointer routing reads it) and marks the draw list for painting.</summary>
@@ -99,6 +96,9 @@ public sealed partial class UiSystem : IWorldSystem
         drawListStale = false;
         Focused = null;
         CancelPress();
+        scopes.Clear();
+        activeScope = null;
+        selected = null;
     }
 
     /// <summary>

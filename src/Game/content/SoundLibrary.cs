@@ -4,7 +4,7 @@ using Engine.Audio;
 namespace ravelo;
 
 /// <summary>
-/// The game's sound clips, described by the sound assets' manifest (shipped inside the game): the eleven effects,
+/// The game's sound clips, described by the sound assets' manifest (shipped inside the game): the thirteen effects,
 /// the music tracks and every character's voice lines. Clips carry their asset path and length; the host's audio
 /// backend loads the files.
 /// </summary>
@@ -98,6 +98,8 @@ public sealed class SoundLibrary
         m.victoryScreenSFX = Effect("victoryScreen");
         m.failedScreenSFX = Effect("failedScreen");
         m.onPurchasedSFX = Effect("onPurchased");
+        m.countdownTickSFX = Effect("countdownTick");
+        m.countdownGoSFX = Effect("countdownGo");
         m.bgMusicClips = music.ToArray();
     }
 }

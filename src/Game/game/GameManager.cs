@@ -10,10 +10,10 @@ namespace ravelo;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public const int LevelSceneCount = 25;
+    public const int LevelSceneCount = LevelCycle.SceneCount;
     public const string LevelScenePrefix = "Level_";
 
-    static readonly WorldLocal<GameManager> instance = new();
+    static readonly WorldSingleton<GameManager> instance = new();
 
     /// <summary>The gameManager of the world running on the calling thread.</summary>
     public static GameManager? Instance => instance.Value;
@@ -67,6 +67,24 @@ public sealed class GameManager : Component
     public bool InLevel => inLevel;
     public bool IsPaused => isPaused;
 
+    /// <summary>The counts before a race runs (3, 2, 1, then GO) and the game seconds each stands.</summary>
+    public const int CountdownFrom = 3;
+    public const float CountdownStep = 0.8f;
+
+    float countdownLeft;
+
+    /// <summary>The count showing before the race runs: 3, 2, 1; 0 from GO on and between races.</summary>
+    public int Countdown => countdownLeft > 0 ? (int)MathF.Ceiling(countdownLeft / CountdownStep) : 0;
+
+    /// <summary>A race has started and waits for its GO: every racer stands.</summary>
+    public bool IsCountingDown => inLevel && countdownLeft > 0;
+
+    /// <summary>The race runs: past its GO and not paused. Racers move only then.</summary>
+    public bool IsRacing => inLevel && !isPaused && countdownLeft <= 0;
+
+    /// <summary>Raised at every count of a race's start: 3, 2, 1, and 0 at GO.</summary>
+    public event Action<int>? CountdownChanged;
+
     /// <summary>The level scene load in progress, if any (the desktop host and tests watch it).</summary>
     public SceneLoad? PendingLoad { get; private set; }
 
@@ -88,7 +106,7 @@ public sealed class GameManager : Component
 
     protected override void Awake()
     {
-        instance.Set(World, this);
+        instance.Take(this);
         World.Scenes.DontDestroyOnLoad(GameObject);
         Time.TargetFrameRate = 60;
         World.Services.Get<IHaptics>()?.Initialize();
@@ -100,7 +118,7 @@ public sealed class GameManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance.Get(World) == this) instance.Set(World, null);
+        instance.Release(this);
     }
 
     /// <summary>
@@ -111,6 +129,7 @@ public sealed class GameManager : Component
     {
         if (inLevel) raceEndTick = Time.StepCount;
         inLevel = false;
+        countdownLeft = 0;
         loadsUnderWay++;
         StartRoutine(LoadYourAsyncScene(level_index));
     }
@@ -147,7 +166,7 @@ public sealed class GameManager : Component
     /// <summary>A level number as the index of its scene, 0..24.</summary>
     public static int ValidLevelIndex(int level_index) => GetValidLevelIndex(level_index);
 
-    static int GetValidLevelIndex(int level_index) => ((level_index % LevelSceneCount) + LevelSceneCount) % LevelSceneCount;
+    static int GetValidLevelIndex(int level_index) => LevelCycle.SceneOf(level_index);
 
     void Initialize()
     {
@@ -240,10 +259,28 @@ public sealed class GameManager : Component
         raceEndTick = -1;
         currentLevel.Initialize();
         InitialBlocks = initialBlocks;
+        // Set before the racers initialise: the computer racers make their first choice at GO.
+        countdownLeft = CountdownFrom * CountdownStep;
         player?.Initialize();
         foreach (var enemy in enemies) enemy.Initialize();
         inLevel = true;
         AudioManager.Instance?.PlayBgMusic();
+        CountdownChanged?.Invoke(CountdownFrom);
+    }
+
+    // The start counts down in physics steps, as the racers move: GO comes on the same step at any frame rate.
+    protected override void FixedUpdate()
+    {
+        if (!inLevel || isPaused || countdownLeft <= 0) return;
+        int before = Countdown;
+        countdownLeft -= GameTime.FixedStep;
+        // A count that lands within a rounding error of its mark is on it.
+        if (countdownLeft < 1e-4f) countdownLeft = 0;
+        int now = Countdown;
+        if (now == before) return;
+        if (now == 0)
+            foreach (var enemy in enemies) enemy.OnRaceGo();
+        CountdownChanged?.Invoke(now);
     }
 
     public void PauseGame()
@@ -263,6 +300,8 @@ public sealed class GameManager : Component
     {
         if (inLevel) raceEndTick = Time.StepCount;
         inLevel = false;
+        countdownLeft = 0;
+        ScreenManager.Instance?.Finish?.Arm(entity);
         if (entity is Player)
         {
             ScreenManager.Instance?.GoToVictory();

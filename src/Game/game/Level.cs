@@ -3,7 +3,7 @@ namespace ravelo;
 /// <summary>The level of a loaded scene: its racers, stages, podium, celebration effects and the coins earned.</summary>
 public sealed class Level : Component
 {
-    static readonly WorldLocal<Level> instance = new();
+    static readonly WorldSingleton<Level> instance = new();
 
     /// <summary>The level of the world running on the calling thread.</summary>
     public static Level? Instance => instance.Value;
@@ -32,7 +32,7 @@ public sealed class Level : Component
 
     protected override void Awake()
     {
-        instance.Set(World, this);
+        instance.Take(this);
         stages = GetComponentsInChildren<Stage>(includeInactive: true);
     }
 
@@ -77,7 +77,7 @@ public sealed class Level : Component
 
     protected override void OnDestroy()
     {
-        if (instance.Get(World) == this) instance.Set(World, null);
+        instance.Release(this);
     }
 
     public void Initialize()

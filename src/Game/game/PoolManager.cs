@@ -6,7 +6,7 @@ namespace ravelo;
 /// </summary>
 public sealed class PoolManager : Component
 {
-    static readonly WorldLocal<PoolManager> instance = new();
+    static readonly WorldSingleton<PoolManager> instance = new();
 
     /// <summary>The poolManager of the world running on the calling thread.</summary>
     public static PoolManager? Instance => instance.Value;
@@ -29,17 +29,12 @@ public sealed class PoolManager : Component
 
     protected override void Awake()
     {
-        if (instance.Get(World) is { IsDestroyed: false } live && live != this)
-        {
-            Destroy(this);
-            return;
-        }
-        instance.Set(World, this);
+        if (!instance.Claim(this)) return;
     }
 
     protected override void OnDestroy()
     {
-        if (instance.Get(World) == this) instance.Set(World, null);
+        instance.Release(this);
     }
 
     /// <summary>An idle instance of the template switched on, or a new one as the template builds it.</summary>

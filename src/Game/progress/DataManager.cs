@@ -11,7 +11,7 @@ public sealed partial class DataManager : Component
     /// <summary>Suffix of the key under which unreadable stored text is kept aside before a save replaces it.</summary>
     public const string BackupSuffix = ".unreadable";
 
-    static readonly WorldLocal<DataManager> instance = new();
+    static readonly WorldSingleton<DataManager> instance = new();
 
     /// <summary>The dataManager of the world running on the calling thread.</summary>
     public static DataManager? Instance => instance.Value;
@@ -32,29 +32,24 @@ public sealed partial class DataManager : Component
 
     protected override void Awake()
     {
-        if (instance.Get(World) is { IsDestroyed: false } live && live != this)
-        {
-            Destroy(this);
-            return;
-        }
-        instance.Set(World, this);
+        if (!instance.Claim(this)) return;
         Read(player);
         if (playFromLevel is int level) player.PlayFrom(level);
     }
 
     protected override void OnDisable()
     {
-        if (instance.Get(World) == this) Write(player);
+        if (instance.Holds(this)) Write(player);
     }
 
     protected override void OnDestroy()
     {
-        if (instance.Get(World) == this) instance.Set(World, null);
+        instance.Release(this);
     }
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && instance.Get(World) == this) Write(player);
+        if (paused && instance.Holds(this)) Write(player);
     }
 
     void Read(PlayerData obj)

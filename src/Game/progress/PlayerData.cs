@@ -94,10 +94,10 @@ public sealed partial class DataManager
         /// </summary>
         public void PlayFrom(int levelIndex)
         {
-            int index = GameManager.ValidLevelIndex(levelIndex);
+            int index = LevelCycle.SceneOf(levelIndex);
             LEVEL_NUMBER = index;
             int count = Math.Max(0, LEVEL_COUNT);
-            LEVEL_COUNT = count + (index - count % GameManager.LevelSceneCount + GameManager.LevelSceneCount) % GameManager.LevelSceneCount;
+            LEVEL_COUNT = count + (index - count % LevelCycle.SceneCount + LevelCycle.SceneCount) % LevelCycle.SceneCount;
         }
 
         /// <summary>The stored form: the nineteen keys in order, no white space.</summary>

@@ -36,7 +36,7 @@ public sealed class Enemy : Entity, IRacerLegs
 
     bool AgentEnabled => agent != null && agent.IsActiveAndEnabled;
 
-    bool RaceRunning => GameManager.Instance is { IsPaused: false, InLevel: true };
+    bool RaceRunning => GameManager.Instance is { IsRacing: true };
 
     protected override void Awake()
     {
@@ -59,7 +59,13 @@ public sealed class Enemy : Entity, IRacerLegs
         ladderMovementRoutine = null;
         if (NameTxt != null && displayNames.Length > 0) NameTxt.Text = UnusedName(Random.Range(0, displayNames.Length));
         setComplecationsEnemy();
-        AssignTarget();
+        if (GameManager.Instance is not { Countdown: > 0 }) AssignTarget();
+    }
+
+    /// <summary>The race's GO: the first choice of a block, held back while the start counted down.</summary>
+    public void OnRaceGo()
+    {
+        if (isInitialized && AgentEnabled && GameObject.ActiveInHierarchy) AssignTarget();
     }
 
     /// <summary>
@@ -123,7 +129,8 @@ public sealed class Enemy : Entity, IRacerLegs
     /// <summary>Sends the agent to a point, sets the racer running and turns it to face the point.</summary>
     public void SetDestination(Vector3 targetPosition)
     {
-        if (!AgentEnabled) return;
+        // Before GO a choice (a block dropped at its feet was picked) waits for the first choice at GO.
+        if (!AgentEnabled || GameManager.Instance is { IsCountingDown: true }) return;
         agent!.IsStopped = false;
         agent.SetDestination(targetPosition);
         ChangeState(EntityState.Run);

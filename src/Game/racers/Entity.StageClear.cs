@@ -37,12 +37,10 @@ public abstract partial class Entity
         ranked.Reverse();
 
         var cam = level.CameraController;
-        Vector3 p = Transform.Position;
         if (cam != null)
         {
             cam.Target = this;
             cam.SetVictoryOffSet();
-            p = cam.GetPositionWithVictoryOffset();
         }
         for (int i = 0; i < ranked.Count; i++)
         {
@@ -52,6 +50,12 @@ public abstract partial class Entity
             if (racer != this) racer.ChangeState(EntityState.Sad);
             if (i < level.Podium.Length) racer.Transform.Position = level.Podium[i].Position;
             if (racer.character != null) racer.character.Transform.LocalPosition = Vector3.Zero;
+        }
+        // Where the camera settles on the winner, standing on the podium now: every racer turns to it.
+        Vector3 p = cam != null ? cam.GetPositionWithVictoryOffset() : Transform.Position;
+        for (int i = 0; i < ranked.Count; i++)
+        {
+            var racer = ranked[i];
             var pos = racer.Transform.Position;
             racer.Transform.LookAt(new Vector3(p.X, pos.Y, p.Z));
         }

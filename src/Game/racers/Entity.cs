@@ -7,6 +7,9 @@ namespace ravelo;
 /// </summary>
 public abstract partial class Entity : Component
 {
+    /// <summary>How tall a racer stands (its controller and agent), world units; its effects float above it.</summary>
+    public const float Height = 1.6f;
+
     public int id;
     Color myColor = Color.White;
     protected Animator? animator;
@@ -43,7 +46,7 @@ public abstract partial class Entity : Component
     protected int stageMask;
     protected int bridgeMask;
     protected float powerUpCollectSeconds = 0.6f;
-    int score;
+    internal int score;
     protected int blocksUsedCount;
 
     public int Id => id;

@@ -1,7 +1,7 @@
 namespace ravelo;
 
 /// <summary>The user's racer: moved by a character controller from the joystick's value.</summary>
-public sealed class Player : Entity
+public sealed class Player : Entity, ILanguageListener
 {
     public CharacterController? characterController;
     InputHandler? inputHandler;
@@ -23,6 +23,18 @@ public sealed class Player : Entity
 
     public Vector3 FirstStageSpawnPosition => firstStageSpawnPosition;
 
+    /// <summary>
+    /// The user's racer's name wherever it shows: the name the user typed, or "You" (in the player's language) while
+    /// the record holds none (its default "Player" or only spaces).
+    /// </summary>
+    public static string ShownName(string? saved) =>
+        string.IsNullOrWhiteSpace(saved) || saved == MainScreen.DefaultPlayerName ? Words.Get(Word.You) : saved;
+
+    public void LanguageChanged()
+    {
+        if (NameTxt != null) NameTxt.Text = ShownName(DataManager.Instance?.player.player_Name);
+    }
+
     protected override void Awake()
     {
         base.Awake();
@@ -34,7 +46,7 @@ public sealed class Player : Entity
         previousOffStageCheckTime = Time.Time;
         gravity = Physics.Gravity(World);
         inputHandler = GameManager.Instance?.InputHandler;
-        if (NameTxt != null) NameTxt.Text = DataManager.Instance?.player.player_Name ?? "Player";
+        LanguageChanged();
         entityHeight = characterController?.Height ?? 2f;
         firstStageSpawnPosition = Transform.Position;
         offStageMask = ~World.Layers.Mask(GameLayers.Backgrounds);
@@ -42,7 +54,7 @@ public sealed class Player : Entity
         for (int i = 0; i < initial; i++) PowerUpAddBlock();
     }
 
-    bool Running => isInitialized && GameManager.Instance is { IsPaused: false, InLevel: true };
+    bool Running => isInitialized && GameManager.Instance is { IsRacing: true };
 
     protected override void Update() => UpdateNameTextRotation();
 

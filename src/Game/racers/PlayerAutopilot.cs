@@ -29,8 +29,14 @@ public sealed class PlayerAutopilot : Component, IRacerLegs
     bool leavingLadder, awaitingStageClear;
     float climbingSince;
     bool atLadder;
+    Vector3 pendingDestination;
+    float pendingAt = float.NaN;
+    Vector2 lastPush;
 
     public RacerBrain Brain => brain;
+
+    /// <summary>A person's limits on the stick and on acting on a decision (the simulator's "--player novice"); none: perfect hands.</summary>
+    public NoviceHands? Novice { get; set; }
 
     protected override void Awake()
     {
@@ -45,7 +51,7 @@ public sealed class PlayerAutopilot : Component, IRacerLegs
         Stick(Vector2.Zero, release: true);
     }
 
-    bool RaceRunning => GameManager.Instance is { IsPaused: false, InLevel: true };
+    bool RaceRunning => GameManager.Instance is { IsRacing: true };
 
     /// <summary>The racer can be sent somewhere: standing or running, on its feet, in a running race.</summary>
     public bool CanMove => player.IsInitialized && player.CanPickBlock && RaceRunning;
@@ -55,8 +61,64 @@ public sealed class PlayerAutopilot : Component, IRacerLegs
     public void SetDestination(Vector3 targetPosition)
     {
         if (!CanMove) return;
+        if (Novice != null)
+        {
+            Decide(Novice, targetPosition);
+            return;
+        }
         destination = targetPosition;
         Plan();
+    }
+
+    /// <summary>
+    /// A novice acts on a choice late: it runs on meanwhile, stops to look before running up a stair, and now
+    /// and then heads for a block of another colour near the one it chose.
+    /// </summary>
+    void Decide(NoviceHands novice, Vector3 target)
+    {
+        float now = Time.Time;
+        if (brain.selectedStair is { } stair && target == stair.GateFrontPos)
+        {
+            novice.Hold(now, novice.Model.StairHesitation);
+            hasPath = false;
+        }
+        else if (!brain.targetingNextStage && brain.currentTargetWaypoint?.Position == target && novice.MistakesBlock())
+            target = WrongBlockNear(target) ?? target;
+        pendingDestination = target;
+        pendingAt = now + novice.NextDecisionTime();
+    }
+
+    /// <summary>The block of another racer nearest to <paramref name="target"/> on the racer's floor, within a few cells.</summary>
+    Vector3? WrongBlockNear(Vector3 target)
+    {
+        var spawner = player.CurrentStage?.Spawner;
+        if (spawner == null) return null;
+        Vector3? best = null;
+        float bestDistance = 4f;
+        foreach (var list in spawner.WaypointsLists)
+            foreach (var cell in list.Waypoints)
+            {
+                if (cell.Block is not { } block || block.EntityId == player.Id) continue;
+                float d = Vector3.Distance(cell.Position, target);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = cell.Position;
+                }
+            }
+        return best;
+    }
+
+    /// <summary>A novice's decision whose time has come is acted on; true while one still waits.</summary>
+    bool DecisionPending()
+    {
+        if (float.IsNaN(pendingAt)) return false;
+        if (Time.Time < pendingAt) return true;
+        pendingAt = float.NaN;
+        if (!CanMove) return false;
+        destination = pendingDestination;
+        Plan();
+        return false;
     }
 
     void Plan()
@@ -70,6 +132,8 @@ public sealed class PlayerAutopilot : Component, IRacerLegs
 
     void Stick(Vector2 value, bool release = false)
     {
+        if (value != Vector2.Zero) lastPush = value;
+        if (Novice != null && !release) value = Novice.Steer(Time.Time, value);
         var input = Input;
         if (input != null) input.ScriptedInput = release ? null : value;
     }
@@ -96,6 +160,12 @@ public sealed class PlayerAutopilot : Component, IRacerLegs
             return;
         }
 
+        if (Novice != null && Novice.Holding(Time.Time))
+        {
+            Stick(Vector2.Zero);
+            return;
+        }
+        bool pending = DecisionPending();
         brain.CheckOutOfBlocksOnStair();
         var stair = brain.selectedStair;
         if (stair is { StairType: StairType.Ladder } && player.OnStair && player.CurrentStair == stair && (brain.targetingNextStage || leavingLadder))
@@ -111,8 +181,9 @@ public sealed class PlayerAutopilot : Component, IRacerLegs
         if (hasPath) Follow();
         if (!hasPath)
         {
-            Stick(Vector2.Zero);
-            if (CanMove && Time.Time - decidedAt >= DecideEvery)
+            // A person still choosing runs on the way it was going.
+            Stick(pending ? lastPush : Vector2.Zero);
+            if (!pending && CanMove && Time.Time - decidedAt >= DecideEvery)
             {
                 decidedAt = Time.Time;
                 brain.OnRouteEnded();
@@ -221,6 +292,7 @@ public sealed class PlayerAutopilot : Component, IRacerLegs
         brain.selectedStair = null;
         brain.targetingNextStage = false;
         hasPath = false;
+        pendingAt = float.NaN;
         decidedAt = float.NegativeInfinity;
     }
 
@@ -232,6 +304,8 @@ public sealed class PlayerAutopilot : Component, IRacerLegs
         leavingLadder = false;
         awaitingStageClear = false;
         hasPath = false;
+        pendingAt = float.NaN;
         decidedAt = float.NegativeInfinity;
+        Novice?.Hold(Time.Time, Novice.Model.BumpReaction);
     }
 }

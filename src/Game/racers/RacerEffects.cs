@@ -57,7 +57,7 @@ public sealed class RacerEffects : Component
             p.ParticleMesh = MeshKind.Sphere;
             p.MaxParticles = 24;
         });
-        confetti = Shapes.Pivot(World, "WinConfetti", Transform, new Vector3(0, RacerBuilder.Height + 0.4f, 0)).AddComponent<ParticleSystem>(p =>
+        confetti = Shapes.Pivot(World, "WinConfetti", Transform, new Vector3(0, Entity.Height + 0.4f, 0)).AddComponent<ParticleSystem>(p =>
         {
             p.Duration = 1.2f;
             p.StartLifetime = new ParticleRange(1.4f, 2.2f);
@@ -80,7 +80,7 @@ public sealed class RacerEffects : Component
 
     void BuildStars()
     {
-        var pivot = Shapes.Pivot(World, "KnockStars", Transform, new Vector3(0, RacerBuilder.Height + 0.15f, 0));
+        var pivot = Shapes.Pivot(World, "KnockStars", Transform, new Vector3(0, Entity.Height + 0.15f, 0));
         var gold = Palette.Get("knock_star", "#FFD23F");
         for (int i = 0; i < StarCount; i++)
         {

@@ -22,6 +22,9 @@ public sealed class FailedScreen : Component
     public Text? _place;
     public Image? _medalRim, _medalFace;
 
+    /// <summary>The ribbon's title and the line under the medal: words that fit the place.</summary>
+    public Text? _title, _hint;
+
     static readonly (Color Rim, Color Face)[] MedalColors =
     {
         (Color.FromHex("#8E9BB3"), Color.FromHex("#D5DDEA")),
@@ -52,14 +55,18 @@ public sealed class FailedScreen : Component
         int earned = Level.Current?.CoinsEarnedInLevel ?? 0;
         rewardCoin = earned > minFailedCoins ? earned : minFailedCoins;
         FrontEndServices.ReportScore(World, rewardCoin);
-        if (_reward_btn_coin != null) _reward_btn_coin.Value = rewardCoin + " x2";
-        if (_continue_btn_coin != null) _continue_btn_coin.Value = rewardCoin + VictoryScreen.ContinueSuffix;
+        if (_reward_btn_coin != null) Words.Bind(_reward_btn_coin, Word.CoinsX2, rewardCoin);
+        if (_continue_btn_coin != null) Words.Bind(_continue_btn_coin, Word.TakeCoins, rewardCoin);
         if (_earned != null) _earned.Value = "+" + rewardCoin;
         ShowPlace();
         ShowBalance();
         ResultScreenParts.Shine(_reward_shine, reward_shine_pos);
-        ResultScreenParts.Enter(_ribbon, ribbon_pos, _reward, reward_scale, _continue);
+        var beat = ScreenManager.Instance?.Finish;
+        if (beat != null) beat.Before(this, Enter);
+        else Enter();
     }
+
+    void Enter() => ResultScreenParts.Enter(_ribbon, ribbon_pos, _reward, reward_scale, _continue);
 
     protected override void OnDisable()
     {
@@ -85,6 +92,12 @@ public sealed class FailedScreen : Component
         if (_place == null || level?.Player == null) return;
         int place = Place(level.Player, level.AllEntities);
         _place.Value = place.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_title != null) Words.Bind(_title, place switch { 2 => Word.FailedTitle, 3 => Word.FailedTitleThird, _ => Word.FailedTitleLater });
+        if (_hint != null)
+        {
+            if (place <= 3) Words.Bind(_hint, place == 2 ? Word.FailedSecond : Word.FailedThird);
+            else Words.Bind(_hint, Word.FailedLater, place);
+        }
         var (rim, face) = MedalColors[Math.Min(place, 4) - 2];
         if (_medalRim != null) _medalRim.Color = rim;
         if (_medalFace != null) _medalFace.Color = face;

@@ -25,7 +25,8 @@ public sealed class FellOffScreen : Component
 
     // The screen comes back at every fall into the water, in the race: its labels, its handler and its two looping
     // animations are made once and started again; the pop-ins are pooled tweens.
-    static readonly string[] CountdownLabels = MakeCountdownLabels();
+    // One row per language: "Continue 0s" to "Continue 5s", then "Continue".
+    static readonly string[][] CountdownLabels = Words.Languages.Select(MakeCountdownLabels).ToArray();
     OnVideoAdWatch onVideoAdWatch = null!;
     Action startRevivePulse = null!;
     Sequence? revivePulse, shineSweep;
@@ -133,7 +134,8 @@ public sealed class FellOffScreen : Component
         if (_seconds != null && shown != shownSeconds)
         {
             shownSeconds = shown;
-            _seconds.Value = counting ? CountdownLabels[Math.Clamp(shown, 0, CountdownLabels.Length - 1)] : "Continue";
+            var labels = CountdownLabels[(int)Words.Current];
+            _seconds.Value = labels[counting ? Math.Clamp(shown, 0, labels.Length - 2) : labels.Length - 1];
         }
         if (_ring != null) _ring.FillAmount = counting ? timer / CountdownSeconds : 0;
     }
@@ -144,10 +146,11 @@ public sealed class FellOffScreen : Component
         AdManager.Instance?.ShowRewardedAd(GameObject.InstanceId);
     }
 
-    static string[] MakeCountdownLabels()
+    static string[] MakeCountdownLabels(Language language)
     {
-        var labels = new string[(int)CountdownSeconds + 1];
-        for (int i = 0; i < labels.Length; i++) labels[i] = "Continue " + i + "s";
+        var labels = new string[(int)CountdownSeconds + 2];
+        for (int i = 0; i < labels.Length - 1; i++) labels[i] = Words.Format(Word.ContinueCountdown, i, language);
+        labels[^1] = Words.Get(Word.Continue, language);
         return labels;
     }
 

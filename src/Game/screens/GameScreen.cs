@@ -21,6 +21,9 @@ public sealed class GameScreen : Component
     /// <summary>The rewarded power-up controls; each shows itself while its power-up is equipped.</summary>
     public PowerUpADs[] PowerUpADsList = Array.Empty<PowerUpADs>();
 
+    /// <summary>The bar that shows how far each racer has climbed.</summary>
+    public RaceProgress? _progress;
+
     /// <summary>The level label of the top bar.</summary>
     public Text? _level;
 
@@ -90,7 +93,7 @@ public sealed class GameScreen : Component
         idleTimer = 0;
         foreach (var control in PowerUpADsList) control.LoadProperties();
         PowerUpControls.Stack(PowerUpADsList);
-        if (_level != null) _level.Value = MainScreen.LevelLabel(DataManager.Instance?.player.level_count ?? 0);
+        if (_level != null) Words.Bind(_level, Word.LevelLabel, MainScreen.RaceNumber(DataManager.Instance?.player.level_count ?? 0));
     }
 
     // A hint about steering has no place over the screens after the race.
@@ -99,7 +102,9 @@ public sealed class GameScreen : Component
     protected override void InterfaceUpdate()
     {
         var handler = _inputHandler ?? GameManager.Instance?.InputHandler;
-        if (handler != null && handler.MoveInput.LengthSquared() < 9.9999994e-11f)
+        // Standing still is the rule until GO: the countdown shows its own hint.
+        if (GameManager.Instance is { IsCountingDown: true }) idleTimer = 0;
+        else if (handler != null && handler.MoveInput.LengthSquared() < 9.9999994e-11f)
         {
             idleTimer += Time.DeltaTime;
             if (!IsTuto_Shown && idleTimer > idleTimeToShowAd)

@@ -37,10 +37,9 @@ public sealed class LevelLoadErrorScreen : Component
     {
         levelIndex = level;
         fallbackLevel = fallback;
-        if (_title != null) _title.Value = "This level could not be loaded";
         if (_detail != null) _detail.Value = Wrap(error, 40, 5);
         if (_back != null)
-            Ui.LabelOf(_back).Value = fallback == GameManager.ValidLevelIndex(level + 1) ? "Skip it" : "Back";
+            Words.Bind(Ui.LabelOf(_back), fallback == GameManager.ValidLevelIndex(level + 1) ? Word.SkipLevel : Word.Back);
     }
 
     void Close() => GameObject.SetActive(false);

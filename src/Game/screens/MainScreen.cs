@@ -3,15 +3,12 @@ using Engine.UI;
 
 namespace ravelo;
 
-/// <summary>The kinds of device the game knows: the two phone stores, and everything else.</summary>
-public enum RuntimePlatformKind { Other, Android, IPhone }
-
 /// <summary>
 /// The menu between races, over the loaded level: the player's name, the level number and the coins; start
 /// (or start with 10 blocks after a video), the power-up shop, skins, settings, the leaderboard and more games.
 /// Its buttons shine, pulse and slide in whenever it is shown.
 /// </summary>
-public sealed class MainScreen : Component
+public sealed class MainScreen : Component, ILanguageListener
 {
     public const string PowerUpNewKey = "PowerUpNewKey";
     public const string DefaultPlayerName = "Player";
@@ -110,8 +107,10 @@ public sealed class MainScreen : Component
     protected override void OnEnable()
     {
         var record = DataManager.Instance?.player;
-        if (_name != null) _name.Text = record?.player_Name ?? DefaultPlayerName;
-        if (_level != null) _level.Value = LevelLabel(record?.level_count ?? 0);
+        // The default name is no typed name: the field stays empty and shows what to type there.
+        if (_name != null) _name.Text = record == null || record.player_Name == DefaultPlayerName ? "" : record.player_Name;
+        LanguageChanged();
+        if (_level != null) Words.Bind(_level, Word.LevelLabel, RaceNumber(record?.level_count ?? 0));
         if (_coins != null) _coins.Value = (record?.coin_Balance ?? 0).ToString();
         initialBlocks = 0;
         _reward_10blocks?.GameObject.SetActive(true);
@@ -141,8 +140,16 @@ public sealed class MainScreen : Component
         _start.Interactable = gm != null && gm.IsLevelReady;
     }
 
-    /// <summary>"Level - " and the race number (races won + 1) with at least two digits.</summary>
-    public static string LevelLabel(int levelCount) => "Level - " + (levelCount + 1).ToString("00");
+    public void LanguageChanged()
+    {
+        if (_name != null) _name.Placeholder = Words.Get(Word.NamePlaceholder);
+    }
+
+    /// <summary>The number a level label shows: the race number, races won + 1.</summary>
+    public static int RaceNumber(int levelCount) => levelCount + 1;
+
+    /// <summary>The level label of the race after <paramref name="levelCount"/> races won ("Level - 01" in English).</summary>
+    public static string LevelLabel(int levelCount, Language language) => Words.Format(Word.LevelLabel, RaceNumber(levelCount), language);
 
     public void AnimationCalls()
     {

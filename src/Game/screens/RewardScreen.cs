@@ -24,10 +24,6 @@ public sealed class RewardScreen : Component
     /// <summary>The line under the gift: what the bar is for, then what the gift gave.</summary>
     public Text? _hint;
 
-    public const string HintFill = "Fill the bar to open the gift!";
-    public const string HintReady = "The gift is ready: open it!";
-    public const string HintUnlocked = "A new block style! Try it in the shop";
-    public const string HintAllOwned = "You own every block style already!";
 
     /// <summary>Shows a block style on the block picture (the skin screen's block tiles paint the same).</summary>
     public Action<int>? showBlockStyle;
@@ -61,7 +57,7 @@ public sealed class RewardScreen : Component
         _claim?.GameObject.SetActive(false);
         _brick_reward?.GameObject.SetActive(false);
         LastGiftBlock = -1;
-        SetHint(HintFill);
+        SetHint(Word.FillTheBar);
         _brick_reward?.Transform.ScaleTo(new Vector3(1, 1, 0), 0.8f);
         if (_coins != null) _coins.Value = (DataManager.Instance?.player.coin_Balance ?? 0).ToString();
         AdManager.onVideoAdWatch += RewardAdVideoWatch;
@@ -96,7 +92,7 @@ public sealed class RewardScreen : Component
             _claim?.GameObject.SetActive(true);
             _reward?.GameObject.SetActive(false);
             _confettiUI?.Play();
-            SetHint(HintReady);
+            SetHint(Word.GiftReady);
         }
         if (_fill != null)
         {
@@ -106,9 +102,9 @@ public sealed class RewardScreen : Component
         RefreshPercentageFillText(p, sum);
     }
 
-    void SetHint(string text)
+    void SetHint(Word hint)
     {
-        if (_hint != null) _hint.Value = text;
+        if (_hint != null) Words.Bind(_hint, hint);
     }
 
     public void RefreshPercentageFillText(float prevProgress, float currProgress)
@@ -167,7 +163,7 @@ public sealed class RewardScreen : Component
                     }
                 }
             }
-            SetHint(LastGiftBlock >= 0 ? HintUnlocked : HintAllOwned);
+            SetHint(LastGiftBlock >= 0 ? Word.NewBlockStyle : Word.AllBlockStylesOwned);
             _brick_reward?.GameObject.SetActive(true);
             _gift_box?.SetActive(false);
             if (_brick_reward != null)

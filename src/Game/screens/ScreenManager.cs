@@ -11,7 +11,7 @@ public enum ScreenName { None, Splash, Main, Game, Settings, Skin, PowerUpPanel,
 /// </summary>
 public sealed class ScreenManager : Component
 {
-    static readonly WorldLocal<ScreenManager> instance = new();
+    static readonly WorldSingleton<ScreenManager> instance = new();
 
     /// <summary>The screen manager of the world running on the calling thread.</summary>
     public static ScreenManager? Instance => instance.Value;
@@ -31,6 +31,7 @@ public sealed class ScreenManager : Component
     public NotEnoughBalance? _notEnoughBalance;
     public LevelLoadErrorScreen? _levelLoadError;
     public LeaveRacePrompt? _leaveRace;
+    public FinishBeat? _finish;
 
     public SplashScreen? Splash => _splash;
     public FailedScreen? Failed => _failed;
@@ -48,6 +49,9 @@ public sealed class ScreenManager : Component
     public LevelLoadErrorScreen? LevelLoadError => _levelLoadError;
     public LeaveRacePrompt? LeaveRace => _leaveRace;
 
+    /// <summary>The beat between the end of a race and its result screen's panel.</summary>
+    public FinishBeat? Finish => _finish;
+
     /// <summary>The main screen now shown (settings excepted: see <see cref="SettingsShown"/>).</summary>
     public ScreenName Current { get; private set; }
 
@@ -58,12 +62,7 @@ public sealed class ScreenManager : Component
 
     protected override void Awake()
     {
-        if (instance.Get(World) is { IsDestroyed: false } live && live != this)
-        {
-            Destroy(this);
-            return;
-        }
-        instance.Set(World, this);
+        if (!instance.Claim(this)) return;
         _settings ??= GetComponentInChildren<SettingsScreen>(includeInactive: true);
         _skin ??= GetComponentInChildren<SkinScreen>(includeInactive: true);
     }
@@ -72,7 +71,7 @@ public sealed class ScreenManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance.Get(World) == this) instance.Set(World, null);
+        instance.Release(this);
     }
 
     static void Show(Component? screen, bool shown) => screen?.GameObject.SetActive(shown);

@@ -10,7 +10,7 @@ public sealed class ScreenPreview : Component
     public static readonly string[] Names =
     {
         "splash", "main", "game", "victory", "reward", "failed", "felloff", "settings", "skin", "powerups",
-        "notenoughcoins", "nointernet", "tutorial", "leave", "levelerror",
+        "notenoughcoins", "nointernet", "tutorial", "leave", "levelerror", "finish",
     };
 
     public string screen = "main";
@@ -27,13 +27,23 @@ public sealed class ScreenPreview : Component
         if (screen == "splash") { Enabled = false; return; }
         if (!gm.IsLevelReady) return;
         // Opened before the silent sign-in ends, a result screen would ask for an interactive one over itself.
-        if (screen is "victory" or "reward" or "failed" && SocialManager.Instance is { UserLoggedIn: false } && waited < SignInWait)
+        if (screen is "victory" or "reward" or "failed" or "finish" && SocialManager.Instance is { UserLoggedIn: false } && waited < SignInWait)
         {
             waited += Time.UnscaledDeltaTime;
             return;
         }
         Enabled = false;
         Open(screens, gm);
+    }
+
+    static void ClimbToPodium(Entity racer)
+    {
+        for (int guard = 0; guard < 16 && racer.CurrentStage is { IsPodium: false } stage && stage.Stairs.Length > 0; guard++)
+        {
+            var stair = stage.Stairs[0];
+            stage.StageCleared(racer);
+            racer.StageCleared(stair);
+        }
     }
 
     void Open(ScreenManager screens, GameManager gm)
@@ -67,6 +77,11 @@ public sealed class ScreenPreview : Component
                 level.CoinsEarnedInLevel = 30;
                 gm.LevelCompleted(level.Enemies.Length > 0 ? level.Enemies[0] : null);
                 if (level.Enemies.Length == 0) screens.GoToFailed();
+                break;
+            case "finish":
+                // A real end of a race: a computer racer climbs floor by floor to the podium, as through the gates.
+                gm.StartGame(0);
+                if (level.Enemies.Length > 0) ClimbToPodium(level.Enemies[0]);
                 break;
             case "felloff":
                 screens.Main?.OnClick_Start();

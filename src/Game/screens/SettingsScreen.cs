@@ -91,7 +91,12 @@ public sealed class SettingsScreen : Component
         ScreenManager.Instance?.GoToMain();
     }
 
-    public void OnClick_Language() => UiSound.Click();
+    /// <summary>Shows every screen in the next language at once and keeps it in the record.</summary>
+    public void OnClick_Language()
+    {
+        UiSound.Click();
+        Words.Switch(World, Words.Next(Words.Current));
+    }
 
     public void OnClick_Privacy()
     {

@@ -158,6 +158,7 @@ public sealed class SkinScreen : Component
     public void EnableMenuObjects(int index)
     {
         currentTab = index;
+        if (GetComponent<FocusScope>() is { } focus && index < _tabInfo.Length) focus.Default = _tabInfo[index].button;
         if (index is 0 or 1)
         {
             _skinCharacterParent?.SetActive(index == 0);

@@ -10,7 +10,6 @@ public sealed class VictoryScreen : Component
 {
     public const int rotationSpeed = 20;
     public const float starAnimationDuration = 0.35f;
-    public const string ContinueSuffix = " 就够了";
 
     /// <summary>Height of the row of stars above the screen's centre, in interface units.</summary>
     public const float StarRowY = 420;
@@ -57,15 +56,28 @@ public sealed class VictoryScreen : Component
         _reward?.GameObject.SetActive(true);
         _continue?.GameObject.SetActive(true);
         _continue_btn_coin?.GameObject.SetActive(true);
-        HandleAssignStar(StarCalculation());
-        _confettiUI?.Play();
         level?.PlayBGConfetti();
-        if (_reward_btn_coin != null) _reward_btn_coin.Value = coins + " x2";
-        if (_continue_btn_coin != null) _continue_btn_coin.Value = coins + ContinueSuffix;
+        if (_reward_btn_coin != null) Words.Bind(_reward_btn_coin, Word.CoinsX2, coins);
+        if (_continue_btn_coin != null) Words.Bind(_continue_btn_coin, Word.TakeCoins, coins);
         if (_earned != null) _earned.Value = "+" + coins;
         ShowBalance();
         ResultScreenParts.Shine(_reward_shine, reward_shine_pos);
+        HideStars();
+        var beat = ScreenManager.Instance?.Finish;
+        if (beat != null) beat.Before(this, Enter);
+        else Enter();
+    }
+
+    void Enter()
+    {
+        HandleAssignStar(StarCalculation());
+        _confettiUI?.Play();
         ResultScreenParts.Enter(_ribbon, ribbon_pos, _reward, reward_scale, _continue);
+    }
+
+    void HideStars()
+    {
+        foreach (var s in _stars) s.Transform.LocalScale = Vector3.Zero;
     }
 
     protected override void OnDisable()

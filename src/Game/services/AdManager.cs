@@ -14,7 +14,7 @@ public delegate void OnVideoAdWatch(int id);
 /// </summary>
 public sealed class AdManager : Component, IFallbackLoadListener, IFallbackShowListener
 {
-    static readonly WorldLocal<AdManager> instance = new();
+    static readonly WorldSingleton<AdManager> instance = new();
     static readonly WorldLocal<RewardSubscribers> subscribers = new();
 
     /// <summary>The ad manager of the world running on the calling thread.</summary>
@@ -81,12 +81,7 @@ public sealed class AdManager : Component, IFallbackLoadListener, IFallbackShowL
     {
         Mediation?.ValidateIntegration();
         _adUnitId = _androidAdUnitId;
-        if (instance.Get(World) is { IsDestroyed: false } live && live != this)
-        {
-            Destroy(this);
-            return;
-        }
-        instance.Set(World, this);
+        if (!instance.Claim(this)) return;
         world = World;
         dispatcher = Dispatcher.For(World);
         World.Scenes.DontDestroyOnLoad(GameObject);
@@ -111,8 +106,7 @@ public sealed class AdManager : Component, IFallbackLoadListener, IFallbackShowL
 
     protected override void OnDestroy()
     {
-        if (instance.Get(World) != this) return;
-        instance.Set(World, null);
+        if (!instance.Release(this)) return;
         var mediation = Mediation;
         if (mediation != null)
         {

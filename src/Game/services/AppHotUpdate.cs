@@ -9,8 +9,6 @@ using Engine.UI;
 /// </summary>
 public sealed class AppHotUpdate : Component
 {
-    public const string UpdateAvailableStatus = "UpdateAvailable";
-    public const string NoUpdateStatus = "No Update Available";
 
     IAppUpdateManager? appUpdateManager;
     public Text? inAppStatus;
@@ -37,10 +35,10 @@ public sealed class AppHotUpdate : Component
         while (!request.IsDone) yield return null;
         if (!request.IsSuccessful || request.Result is not { } info) yield break;
         UpdateScreen?.SetActive(true);
-        if (info.Availability == UpdateAvailability.UpdateAvailable) SetStatus(UpdateAvailableStatus);
+        if (info.Availability == UpdateAvailability.UpdateAvailable) SetStatus(ravelo.Word.UpdateAvailable);
         else
         {
-            SetStatus(NoUpdateStatus);
+            SetStatus(ravelo.Word.NoUpdateAvailable);
             UpdateScreen?.SetActive(false);
         }
         StartRoutine(StartImmediateUpdate(info, AppUpdateOptions.ImmediateWithoutAssetPackDeletion()));
@@ -52,8 +50,8 @@ public sealed class AppHotUpdate : Component
         while (!start.IsDone) yield return null;
     }
 
-    void SetStatus(string status)
+    void SetStatus(ravelo.Word status)
     {
-        if (inAppStatus != null) inAppStatus.Value = status;
+        if (inAppStatus != null) ravelo.Words.Bind(inAppStatus, status);
     }
 }

@@ -8,7 +8,7 @@ namespace ravelo;
 /// </summary>
 public sealed class AudioManager : Component
 {
-    static readonly WorldLocal<AudioManager> instance = new();
+    static readonly WorldSingleton<AudioManager> instance = new();
 
     /// <summary>The audioManager of the world running on the calling thread.</summary>
     public static AudioManager? Instance => instance.Value;
@@ -18,7 +18,7 @@ public sealed class AudioManager : Component
     public float _bgMusicASVolume = 0.5f;
     public AudioSource? _inGameAS, _onScreenAS, _bgMusicAS;
     public AudioClip? blockPickSFX, buttonClickSFX, knockdownSFX, onStepBuildSFX, stageClearSFX, powerupGoodSFX,
-        powerupBadSFX, fellInWaterSFX, victoryScreenSFX, failedScreenSFX, onPurchasedSFX;
+        powerupBadSFX, fellInWaterSFX, victoryScreenSFX, failedScreenSFX, onPurchasedSFX, countdownTickSFX, countdownGoSFX;
     public AudioClip[] bgMusicClips = Array.Empty<AudioClip>();
 
     public float InGameVolume => _inGameASVolume;
@@ -33,17 +33,14 @@ public sealed class AudioManager : Component
     public AudioClip? VictoryScreenSFX => victoryScreenSFX;
     public AudioClip? FailedScreenSFX => failedScreenSFX;
     public AudioClip? OnPurchasedSFX => onPurchasedSFX;
+    public AudioClip? CountdownTickSFX => countdownTickSFX;
+    public AudioClip? CountdownGoSFX => countdownGoSFX;
 
     static bool SoundOn => DataManager.Instance?.player.music_State ?? true;
 
     protected override void Awake()
     {
-        if (instance.Get(World) is { IsDestroyed: false } live && live != this)
-        {
-            Destroy(this);
-            return;
-        }
-        instance.Set(World, this);
+        if (!instance.Claim(this)) return;
         if (_inGameAS != null) _inGameAS.Volume = _inGameASVolume;
         if (_onScreenAS != null) _onScreenAS.Volume = _onScreenASVolume;
         if (_bgMusicAS != null) _bgMusicAS.Volume = _bgMusicASVolume;
@@ -56,7 +53,7 @@ public sealed class AudioManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance.Get(World) == this) instance.Set(World, null);
+        instance.Release(this);
     }
 
     public void PlayInGameSFX(AudioClip clip)

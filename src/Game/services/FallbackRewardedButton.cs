@@ -8,7 +8,7 @@ using Engine.UI;
 /// </summary>
 public sealed class FallbackRewardedButton : Component, IFallbackLoadListener, IFallbackShowListener
 {
-    static readonly WorldLocal<FallbackRewardedButton> instance = new();
+    static readonly WorldSingleton<FallbackRewardedButton> instance = new();
 
     public static FallbackRewardedButton? Instance => instance.Value;
 
@@ -31,18 +31,13 @@ public sealed class FallbackRewardedButton : Component, IFallbackLoadListener, I
     {
         _adUnitId = _androidAdUnitId;
         if (_showAdButton != null) _showAdButton.Interactable = false;
-        if (instance.Get(World) is { IsDestroyed: false } live && live != this)
-        {
-            Destroy(this);
-            return;
-        }
-        instance.Set(World, this);
+        if (!instance.Claim(this)) return;
     }
 
     protected override void OnDestroy()
     {
         _showAdButton?.OnClick.RemoveAllListeners();
-        if (instance.Get(World) == this) instance.Set(World, null);
+        instance.Release(this);
     }
 
     public void LoadAd()

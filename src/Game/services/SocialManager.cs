@@ -8,7 +8,7 @@ namespace ravelo;
 /// </summary>
 public sealed class SocialManager : Component
 {
-    static readonly WorldLocal<SocialManager> instance = new();
+    static readonly WorldSingleton<SocialManager> instance = new();
 
     /// <summary>The social manager of the world running on the calling thread.</summary>
     public static SocialManager? Instance => instance.Value;
@@ -23,17 +23,12 @@ public sealed class SocialManager : Component
 
     protected override void Awake()
     {
-        if (instance.Get(World) is { IsDestroyed: false } live && live != this)
-        {
-            Destroy(this);
-            return;
-        }
-        instance.Set(World, this);
+        if (!instance.Claim(this)) return;
     }
 
     protected override void OnDestroy()
     {
-        if (instance.Get(World) == this) instance.Set(World, null);
+        instance.Release(this);
     }
 
     protected override void Start() => Platform?.Authenticate(false, ProcessAuthentication);

@@ -27,6 +27,9 @@ public sealed class RaceResult
     /// <summary>Times the user's racer was revived after a fall (as by a watched video).</summary>
     public int Revives { get; set; }
 
+    /// <summary>Times the user's racer fell off a floor (counted in <see cref="Falls"/> too).</summary>
+    public int UserFalls { get; set; }
+
     /// <summary>Slots of the racers that made no progress at the end of an unfinished race while blocks were there for them.</summary>
     public List<int> StuckRacers { get; } = new();
 
@@ -41,7 +44,7 @@ public sealed class RaceResult
     public string Line()
     {
         var order = string.Join(" ", ClearingOrder.Select((s, i) => i + ":" + string.Join(",", s)));
-        var line = $"level {Level} seed {Seed} winner {(Winner >= 0 ? Slot(Winner) : "none")} length {Seconds:0.0}s order [{order}] knockdowns {KnockDowns} falls {Falls}";
+        var line = $"level {Level} seed {Seed} winner {(Winner >= 0 ? Slot(Winner) : "none")} length {Seconds:0.0}s order [{order}] knockdowns {KnockDowns} falls {Falls} (user {UserFalls})";
         if (!Finished) line += " STUCK" + (StuckRacers.Count > 0 ? " no progress: " + string.Join(",", StuckRacers.Select(Slot)) : "");
         if (Faults.Count > 0) line += $" FAULTS {Faults.Count}: " + string.Join("; ", Faults.Take(5));
         return line;

@@ -47,7 +47,11 @@ public static class RaceRunner
         var gm = GameManager.Instance!;
         var level = gm.CurrentLevel!;
         var player = level.Player;
-        if (player != null && setup.Player == PlayerDriver.Ai) player.GameObject.AddComponent<PlayerAutopilot>();
+        if (player != null && setup.Player is PlayerDriver.Ai or PlayerDriver.Novice)
+        {
+            var autopilot = player.GameObject.AddComponent<PlayerAutopilot>();
+            if (setup.Player == PlayerDriver.Novice) autopilot.Novice = new NoviceHands(NoviceModel.FirstTime, setup.Seed);
+        }
 
         // The race starts after the same tick at every frame rate: one tick a frame until then.
         while (world.Time.StepCount < setup.StartTick) world.Step(GameTime.FixedStep);
@@ -80,6 +84,8 @@ public static class RaceRunner
         readonly RaceChecks? books;
         readonly RandomStick? stick;
         int pausedTicks;
+        // Ticks of the countdown: a race's length counts from its GO.
+        int countdownTicks;
         bool done;
 
         public RaceDriver(RaceSetup setup, GameManager gm, Level level, RaceResult result)
@@ -100,10 +106,13 @@ public static class RaceRunner
 
         static float Seconds(int ticks) => ticks * GameTime.FixedStep;
 
+        /// <summary>Ticks since the race's GO (inside a tick, counting it).</summary>
+        int RaceTicks => gm.RaceTicks - countdownTicks;
+
         void IWorldSystem.BeginTick()
         {
-            if (done || !gm.InLevel) return;
-            if (stick != null && gm.InputHandler != null) gm.InputHandler.ScriptedInput = stick.Next(Seconds(gm.RaceTicks - 1));
+            if (done || !gm.InLevel || gm.IsCountingDown) return;
+            if (stick != null && gm.InputHandler != null) gm.InputHandler.ScriptedInput = stick.Next(Seconds(RaceTicks - 1));
             if (!gm.IsPaused)
             {
                 pausedTicks = 0;
@@ -120,7 +129,12 @@ public static class RaceRunner
         void IWorldSystem.LateTick()
         {
             if (done) return;
-            int ticks = gm.RaceTicks;
+            if (gm.IsCountingDown)
+            {
+                countdownTicks = gm.RaceTicks;
+                return;
+            }
+            int ticks = RaceTicks;
             float now = Seconds(ticks);
             watch.Observe(now, result);
             setup.EachTick?.Invoke(level, ticks);
@@ -139,7 +153,7 @@ public static class RaceRunner
         {
             if (done) return;
             done = true;
-            float now = Seconds(gm.RaceTicks);
+            float now = Seconds(RaceTicks);
             books?.Check(now, result.Faults);
             result.Seconds = now;
             result.Finished = !gm.InLevel;
@@ -187,7 +201,11 @@ internal sealed class RacerWatch
             if (state != states[i])
             {
                 if (state == EntityState.Fall) result.KnockDowns++;
-                if (state == EntityState.Dead) result.Falls++;
+                if (state == EntityState.Dead)
+                {
+                    result.Falls++;
+                    if (r is Player) result.UserFalls++;
+                }
                 states[i] = state;
             }
             if (r.CollectedBlocksCount != blocks[i] || r.CurrentStageId != stages[i])

@@ -6,6 +6,9 @@ public enum PlayerDriver
     /// <summary>The same decisions as a computer racer (<see cref="PlayerAutopilot"/>).</summary>
     Ai,
 
+    /// <summary>The same decisions acted on with a first-time player's limits (<see cref="NoviceModel"/>).</summary>
+    Novice,
+
     /// <summary>Nobody: the user's racer stands where it starts.</summary>
     Idle,
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Drawing;
 using Engine;
 using Engine.Hosting;
 using Engine.Navigation;

@@ -9,7 +9,19 @@ namespace Desktop.Tests.Host;
 /// </summary>
 internal static class Executable
 {
-    public sealed record Result(int ExitCode, string Output);
+    /// <summary>The exit code, what the terminal showed, and the run's log file (when a --data-dir was given; else "").</summary>
+    public sealed record Result(int ExitCode, string Output, string Log = "");
+
+    /// <summary>The newest log file of a data folder, or "" when there is none.</summary>
+    public static string LogOf(string[] args)
+    {
+        int at = Array.IndexOf(args, "--data-dir");
+        if (at < 0 || at + 1 >= args.Length) return "";
+        var logs = Path.Combine(args[at + 1], "logs");
+        if (!Directory.Exists(logs)) return "";
+        var newest = Directory.GetFiles(logs, "*.log").OrderBy(f => f, StringComparer.Ordinal).LastOrDefault();
+        return newest == null ? "" : File.ReadAllText(newest);
+    }
 
     /// <summary>Skips the calling test when no display can be had here; a missing executable is a failure, not a skip.</summary>
     public static void SkipUnlessWindowCanOpen()
@@ -72,7 +84,7 @@ internal static class Executable
                 throw new TimeoutException($"the executable did not end within a minute of SIG{signal}: {output}");
             }
             p.WaitForExit();
-            lock (output) return new Result(p.ExitCode, output.ToString());
+            lock (output) return new Result(p.ExitCode, output.ToString(), LogOf(args));
         }
         finally
         {
@@ -113,7 +125,7 @@ internal static class Executable
             p.Kill(entireProcessTree: true);
             throw new TimeoutException("the executable did not finish within two minutes");
         }
-        return new Result(p.ExitCode, stdout.Result + stderr.Result);
+        return new Result(p.ExitCode, stdout.Result + stderr.Result, LogOf(args));
     }
 
     static string? FindDll()

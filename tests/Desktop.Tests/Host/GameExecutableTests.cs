@@ -29,10 +29,10 @@ public sealed class GameExecutableTests : IDisposable
         var result = Executable.RunInWindow("--level", "0", "--start", "--frames", "60", "--screenshot", shot, "--data-dir", temp, "--seed", "5", "--fps", "0");
         output.WriteLine(result.Output);
         Assert.Equal(0, result.ExitCode);
-        Assert.DoesNotContain("could not be loaded", result.Output);
+        Assert.DoesNotContain("could not be loaded", result.Log);
         // The game asks for 60 frames a second when it wakes; the command line's choice holds.
-        Assert.Contains("target frame rate: uncapped", result.Output);
-        Assert.DoesNotContain("target frame rate 60", result.Output);
+        Assert.Contains("target frame rate: uncapped", result.Log);
+        Assert.DoesNotContain("target frame rate 60", result.Log);
 
         var png = Png.Read(shot);
         Assert.Equal(540, png.Width);
@@ -63,7 +63,7 @@ public sealed class GameExecutableTests : IDisposable
         // (SIGINT is handled too, but a shell starts background jobs with it ignored, so it cannot be sent this way.)
         Executable.SkipUnlessWindowCanOpen();
         // The seed line comes once the signals are handled; the game's start follows before the first frame.
-        var result = Executable.RunAndSignal("[ravelo] seed", signal, "--level", "0", "--data-dir", temp, "--seed", "5");
+        var result = Executable.RunAndSignal("[ravelo] seed", signal, "--level", "0", "--data-dir", temp, "--seed", "5", "--verbose");
         output.WriteLine(result.Output);
         Assert.Equal(0, result.ExitCode);
         Assert.Contains($"SIG{signal} received", result.Output);

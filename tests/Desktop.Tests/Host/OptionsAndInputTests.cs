@@ -1,4 +1,7 @@
 using System.Numerics;
+using Desktop.Drawing;
+using Desktop.Host;
+using Desktop.Input;
 
 namespace Desktop.Tests.Host;
 

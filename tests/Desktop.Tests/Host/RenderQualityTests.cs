@@ -33,7 +33,7 @@ public sealed class RenderQualityTests : IDisposable
         output.WriteLine(result.Output);
         Assert.Equal(0, result.ExitCode);
         Assert.DoesNotContain("did not compile", result.Output);
-        Assert.Contains($"quality {quality}", result.Output);
+        Assert.Contains($"quality {quality}", result.Log);
         var png = Png.Read(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
         Assert.True(png.DistinctColors() > 200, $"only {png.DistinctColors()} colours: a flat picture");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Drawing;
 
 namespace Desktop.Tests.Rendering;
 

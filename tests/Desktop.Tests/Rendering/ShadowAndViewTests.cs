@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Drawing;
 using Engine.Rendering;
 using Color = Engine.Color;
 

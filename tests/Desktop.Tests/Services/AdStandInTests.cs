@@ -1,3 +1,4 @@
+using Desktop.Host;
 using Desktop.Services;
 using Engine.Services;
 using ravelo;

@@ -59,7 +59,8 @@ public sealed class RewardPathTests
                 stage.StageCleared(winner);
                 winner.StageCleared(stair);
             }
-            S.Seconds(1.3f);
+            // The finish beat, then the result screen's buttons pop in.
+            S.Seconds(ravelo.FinishBeat.Seconds + 1.3f);
         }
 
         public Player Player => Manager.CurrentLevel!.Player!;

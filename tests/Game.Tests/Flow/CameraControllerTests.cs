@@ -78,7 +78,7 @@ public class CameraControllerTests
     }
 
     [Fact]
-    public void At_the_end_the_camera_frames_the_winner_from_the_victory_offset_and_the_racers_face_it()
+    public void At_the_end_the_camera_comes_down_to_the_podium_and_the_racers_face_it()
     {
         using var game = new GameHost(0, levelFile: TestLevels.Tower(2, grids: new[] { (4, 4) })).StartRace();
         var cam = game.Level.CameraController!;
@@ -88,7 +88,7 @@ public class CameraControllerTests
         winner.StageCleared(stair);
 
         Assert.Same(winner, cam.Target);
-        var settle = Behind(winner.Transform.Position, new Vector3(0, 15, 30));
+        var settle = Behind(winner.Transform.Position, LevelBuilder.PodiumView);
         Assert.Equal(settle, cam.GetPositionWithVictoryOffset());
         game.Seconds(2f);
         Assert.True(Vector3.Distance(settle, cam.Transform.Position) < 0.02f, $"camera at {cam.Transform.Position}, settles at {settle}");
@@ -97,7 +97,7 @@ public class CameraControllerTests
         {
             var toCamera = settle - racer.Transform.Position;
             toCamera.Y = 0;
-            Assert.True(Vector3.Dot(Vector3.Normalize(toCamera), racer.Transform.Forward) > 0.99f, $"{racer.Name} looks away from the camera");
+            Assert.True(Vector3.Dot(Vector3.Normalize(toCamera), racer.Transform.Forward) > 0.99f, $"{racer.Name} at {racer.Transform.Position} looks {racer.Transform.Forward}, the camera is at {settle}");
         }
     }
 }

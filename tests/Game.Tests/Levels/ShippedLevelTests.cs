@@ -195,12 +195,14 @@ public class ShippedLevelTests
         var data = Read(n);
         using var game = new GameHost(level: n).WaitForLevel();
         game.Manager.StartGame(0);
+        game.PassCountdown();
         game.Frames(5);
         var player = game.Level.Player!;
         var input = game.Manager.InputHandler!;
-        // The stairs are what is tried here: gates and obstacles would change the stack on the way.
+        // The stairs are what is tried here: gates, obstacles and rivals' bumps would change the stack on the way.
         foreach (var furniture in game.Level.GetComponentsInChildren<PowerUp>().Select(p => p.GameObject)
-                     .Concat(game.Level.GetComponentsInChildren<Obstacle>().Select(o => o.Transform.Parent!.GameObject)))
+                     .Concat(game.Level.GetComponentsInChildren<Obstacle>().Select(o => o.Transform.Parent!.GameObject))
+                     .Concat(game.Level.Enemies.Select(e => e.GameObject)))
             furniture.SetActive(false);
         for (int s = 0; s < data.stages.Count - 1; s++)
         {

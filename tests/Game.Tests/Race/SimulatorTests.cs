@@ -19,13 +19,24 @@ public class SimulatorTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_autopilot_takes_the_users_racer_alone_up_stairs_and_ladders_to_the_podium(bool ladder)
+    [InlineData(PlayerDriver.Ai, false)]
+    [InlineData(PlayerDriver.Ai, true)]
+    [InlineData(PlayerDriver.Novice, false)]
+    [InlineData(PlayerDriver.Novice, true)]
+    public void The_autopilot_takes_the_users_racer_alone_up_stairs_and_ladders_to_the_podium(PlayerDriver driver, bool ladder)
     {
-        var result = RaceRunner.Run(new RaceSetup { Seed = 5, Player = PlayerDriver.Ai, LevelFile = NavTower.File(enemies: 0, steps: 10, ladder: ladder), TimeLimit = 120 });
+        var result = RaceRunner.Run(new RaceSetup { Seed = 5, Player = driver, LevelFile = NavTower.File(enemies: 0, steps: 10, ladder: ladder), TimeLimit = 120 });
         Assert.True(result.Finished, result.Line());
         Assert.Equal(0, result.Winner);
+    }
+
+    [Fact]
+    public void A_novice_takes_longer_than_the_autopilot_over_the_same_seeded_races()
+    {
+        float Total(PlayerDriver driver) => Enumerable.Range(0, 3)
+            .Select(i => RaceRunner.Run(new RaceSetup { Seed = (ulong)(7 + i), Player = driver, LevelFile = NavTower.File(enemies: 0, steps: 10), TimeLimit = 200 }))
+            .Sum(r => r.Finished ? r.Seconds : 200);
+        Assert.True(Total(PlayerDriver.Novice) > 1.1f * Total(PlayerDriver.Ai));
     }
 
     [Fact]
@@ -66,10 +77,12 @@ public class SimulatorTests
         Assert.False(autopilot.Brain.targetingNextStage);
     }
 
-    [Fact]
-    public void Races_side_by_side_on_many_threads_replay_exactly_as_one_by_one()
+    [Theory]
+    [InlineData(PlayerDriver.Ai)]
+    [InlineData(PlayerDriver.Novice)]
+    public void Races_side_by_side_on_many_threads_replay_exactly_as_one_by_one(PlayerDriver driver)
     {
-        var setups = Enumerable.Range(0, 6).Select(i => new RaceSetup { Level = i % 3, Seed = (ulong)(40 + i), Player = PlayerDriver.Ai }).ToList();
+        var setups = Enumerable.Range(0, 6).Select(i => new RaceSetup { Level = i % 3, Seed = (ulong)(40 + i), Player = driver }).ToList();
         var alone = RaceBatch.Run(setups, jobs: 1);
         var together = RaceBatch.Run(setups, jobs: 6);
         Assert.Equal(alone.Results.Select(r => r.Line()), together.Results.Select(r => r.Line()));

@@ -91,7 +91,7 @@ public class CharacterRigTests
         ladder.Stage!.StageCleared(player);
         player.StageCleared(ladder);
         Assert.Equal(EntityState.ClimbToTop, player.CurrentState);
-        Assert.Equal(ladder.LastStep!.Transform.Position.Y - 0.75f * RacerBuilder.Height, player.Transform.Position.Y, 1e-3f);
+        Assert.Equal(ladder.LastStep!.Transform.Position.Y - 0.75f * Entity.Height, player.Transform.Position.Y, 1e-3f);
 
         Assert.True(game.Host.RunUntil(() => player.CurrentState == EntityState.Idle, 3f), "the climb-over event never came");
         game.Seconds(0.3f);

@@ -239,6 +239,7 @@ public class FlowTests
         // No computer racers: nobody knocks the idle racer into the water meanwhile.
         using var f = new FrontEnd(levelFile: TestLevels.Tower(enemies: 0)).AtMain();
         f.Tap("Main/Start");
+        f.Game.PassCountdown();
         f.Seconds(2.9f);
         Assert.False(f.IsShown("Tutorial"));
         f.Seconds(0.3f);
@@ -264,6 +265,7 @@ public class FlowTests
     {
         using var f = new FrontEnd(levelFile: TestLevels.Tower(enemies: 0)).AtMain();
         f.Tap("Main/Start");
+        f.Game.PassCountdown();
         f.Seconds(3.2f);
         Assert.True(f.IsShown("Tutorial"));
         f.Game.Host.Input = new Engine.InputState { Axis = new Vector2(0, 1) };
@@ -280,7 +282,7 @@ public class FlowTests
         for (int race = 0; race < 2; race++)
         {
             f.Tap("Main/Start");
-            f.Seconds(0.2f);
+            f.Game.PassCountdown();
             var from = f.Game.Player.Transform.Position;
             f.Game.Host.Input = new Engine.InputState { Pointer = Engine.PointerPhase.Down, PointerPosition = new Vector2(540, 1500) };
             f.Frames(1);

@@ -68,8 +68,8 @@ internal sealed class FrontEnd : IDisposable
         Assert.False(Manager.InLevel);
     }
 
-    /// <summary>Waits for the result screens' buttons to pop in.</summary>
-    public void WaitForButtons() => Seconds(1.3f);
+    /// <summary>Waits for the result screens' buttons to pop in (after the finish beat, when a race has just ended).</summary>
+    public void WaitForButtons() => Seconds((Screens.Finish?.Playing == true ? FinishBeat.Seconds : 0) + 1.3f);
 
     /// <summary>
     /// From the main screen: starts a race, wins it with the user's racer (having earned <paramref name="coins"/>, when

@@ -27,7 +27,7 @@ public class MenuAndShopTests
         name.Text = "";
         f.Tap("Main/Start");
         Assert.Equal("Player", f.Record.player_Name);
-        Assert.Equal("Player", f.Game.Player.NameTxt?.Text ?? "Player");
+        Assert.Equal("You", f.Game.Player.NameTxt?.Text);
     }
 
     [Fact]

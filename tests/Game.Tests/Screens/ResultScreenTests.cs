@@ -9,7 +9,7 @@ public class ResultScreenTests
     [InlineData(11, "Level - 12")]
     [InlineData(99, "Level - 100")]
     public void The_level_label_has_at_least_two_digits(int levelCount, string label) =>
-        Assert.Equal(label, MainScreen.LevelLabel(levelCount));
+        Assert.Equal(label, MainScreen.LevelLabel(levelCount, Language.English));
 
     [Theory]
     [InlineData(0.2f, "20%")]
@@ -35,7 +35,7 @@ public class ResultScreenTests
         using (var f = Won(150))
         {
             Assert.Equal("150 x2", f.Label("Victory/Reward/Content/Label").Value);
-            Assert.Equal("150 就够了", f.Label("Victory/Continue/Content/Label").Value);
+            Assert.Equal("Take 150", f.Label("Victory/Continue/Content/Label").Value);
             f.WaitForButtons();
             f.Tap("Victory/Continue");
             Assert.Equal(150, f.Record.coin_Balance);
@@ -58,6 +58,7 @@ public class ResultScreenTests
     public void Stars_glow_for_the_floors_cleared_first_and_pop_in_one_after_another()
     {
         using var f = Won(10, firstCleared: 2);
+        f.Screens.Finish!.End();
         Assert.Equal(3, f.Game.Level.Stages.Count(s => !s.IsPodium));
         var stars = f.Screens.Victory!._stars;
         int slots = f.Game.Level.Stages.Count(s => !s.IsPodium);
@@ -91,7 +92,7 @@ public class ResultScreenTests
         Assert.False(f.IsShown("Reward/Reward"));
         f.Seconds(0.6f);
         Assert.Equal("100%", f.Label("Bar/Percent").Value);
-        Assert.Equal(RewardScreen.HintReady, f.Label("Reward/Hint").Value);
+        Assert.Equal(Words.Get(Word.GiftReady), f.Label("Reward/Hint").Value);
 
         // The gift unlocks the first locked block style.
         var blocks = f.Record.block;
@@ -103,7 +104,7 @@ public class ResultScreenTests
         Assert.Equal(firstLocked, f.Screens.Reward!.LastGiftBlock);
         Assert.False(f.IsShown("Reward/GiftBox"));
         Assert.True(f.IsShown("Reward/BrickReward"));
-        Assert.Equal(RewardScreen.HintUnlocked, f.Label("Reward/Hint").Value);
+        Assert.Equal(Words.Get(Word.NewBlockStyle), f.Label("Reward/Hint").Value);
     }
 
     [Fact]
@@ -134,7 +135,7 @@ public class ResultScreenTests
         f.Frames(1);
         Assert.All(f.Record.block, b => Assert.Equal(SelectElementState.UNLOCKED, b.state));
         Assert.Equal(-1, f.Screens.Reward!.LastGiftBlock);
-        Assert.Equal(RewardScreen.HintAllOwned, f.Label("Reward/Hint").Value);
+        Assert.Equal(Words.Get(Word.AllBlockStylesOwned), f.Label("Reward/Hint").Value);
     }
 
     [Theory]

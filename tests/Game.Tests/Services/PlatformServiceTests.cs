@@ -100,7 +100,7 @@ public class PlatformServiceTests
         updates.InfoRequests[0].Succeed(new AppUpdateInfo(UpdateAvailability.UpdateNotAvailable, 1));
         game.Frames(1);
         Assert.False(update.UpdateScreen!.ActiveSelf);
-        Assert.Equal(AppHotUpdate.NoUpdateStatus, update.inAppStatus!.Value);
+        Assert.Equal(Words.Get(Word.NoUpdateAvailable), update.inAppStatus!.Value);
         var (info, options) = Assert.Single(updates.Starts);
         Assert.Equal(UpdateAvailability.UpdateNotAvailable, info.Availability);
         Assert.True(options.Immediate);
@@ -116,7 +116,7 @@ public class PlatformServiceTests
         game.Frames(1);
         var update = game.World.FindFirst<AppHotUpdate>(includeInactive: true)!;
         Assert.True(update.UpdateScreen!.ActiveSelf);
-        Assert.Equal(AppHotUpdate.UpdateAvailableStatus, update.inAppStatus!.Value);
+        Assert.Equal(Words.Get(Word.UpdateAvailable), update.inAppStatus!.Value);
         Assert.Single(updates.Starts);
 
         game.Host.Tap("UpdateScreen/Card/CheckAgain");

@@ -5,7 +5,7 @@ using SoundGen.Music.Instruments;
 namespace SoundGen.Effects;
 
 /// <summary>
-/// The game's eleven sound effects, each a short mono render named after the event that plays it.
+/// The game's thirteen sound effects, each a short mono render named after the event that plays it.
 /// </summary>
 internal static class SoundEffects
 {
@@ -23,6 +23,8 @@ internal static class SoundEffects
         ("failedScreen", FailedScreen),
         ("buttonClick", ButtonClick),
         ("onPurchased", OnPurchased),
+        ("countdownTick", CountdownTick),
+        ("countdownGo", CountdownGo),
     ];
 
     /// <summary>A light pop: a sine bubble sweeping up an octave in 40 ms, with a soft click on top.</summary>
@@ -296,6 +298,34 @@ internal static class SoundEffects
         }
 
         return WithRoom(bus, 0.3, 0.15);
+    }
+
+    /// <summary>A count of the race's start: one round bell note, short enough to leave the next count clear.</summary>
+    private static float[] CountdownTick() => Beep(Signal.MidiToHz(Notation.Note("A5")), 0.32);
+
+    /// <summary>The race's GO: the count's note an octave up, held longer, over a fifth below it.</summary>
+    private static float[] CountdownGo()
+    {
+        var bus = Beep(Signal.MidiToHz(Notation.Note("A6")), 0.7);
+        var low = Beep(Signal.MidiToHz(Notation.Note("D6")), 0.7);
+        for (int i = 0; i < bus.Length; i++) bus[i] = 0.65f * bus[i] + 0.45f * low[i];
+        return WithRoom(bus, 0.3, 0.15);
+    }
+
+    /// <summary>A sine with a little third harmonic, a 3 ms attack and an exponential fall over <paramref name="seconds"/>.</summary>
+    private static float[] Beep(double hz, double seconds)
+    {
+        var bus = new float[Signal.Samples(seconds)];
+        double phase = 0;
+        for (int i = 0; i < bus.Length; i++)
+        {
+            double t = (double)i / Signal.SampleRate;
+            phase += hz / Signal.SampleRate;
+            double env = Math.Min(1, t / 0.003) * Math.Exp(-t / (seconds / 4));
+            bus[i] = (float)((Math.Sin(2 * Math.PI * phase) + 0.15 * Math.Sin(6 * Math.PI * phase)) * env);
+        }
+
+        return bus;
     }
 
     private static float[] LowPass(float[] bus, double hz)

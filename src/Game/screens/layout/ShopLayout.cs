@@ -56,7 +56,7 @@ public static class ShopLayout
         var selected = Ui.Box(bar, "Selected", UiColors.Green, Ui.Center, bar.Size, Vector2.Zero, 31);
         Icons.Tick(selected.RectTransform, "Tick", Ui.Center, 52, Color.White);
         var unlocked = Ui.Box(bar, "Unlocked", UiColors.Blue, Ui.Center, bar.Size, Vector2.Zero, 31);
-        Ui.Label(unlocked.RectTransform, "Text", "Use", 40, Ui.Center, bar.Size, Vector2.Zero, Color.White, 3);
+        Ui.Label(unlocked.RectTransform, "Text", Word.Use, 40, Ui.Center, bar.Size, Vector2.Zero, Color.White, 3);
         var ads = Ui.Box(bar, "LockedAds", UiColors.Purple, Ui.Center, bar.Size, Vector2.Zero, 31);
         Icons.Video(ads.RectTransform, "Video", Ui.Left, 56, new Vector2(10, 0));
         var adsText = Ui.Label(ads.RectTransform, "Text", "0/1", 40, Ui.Right, new Vector2(120, 62), new Vector2(-14, 0), Color.White, 3);
@@ -66,8 +66,8 @@ public static class ShopLayout
         var coinText = Ui.Label(coin.RectTransform, "Text", "0", 40, Ui.Right, new Vector2(130, 62), new Vector2(-14, 0), Color.White, 3);
         Icons.Lock(coin.RectTransform, "Lock", Ui.Top, 64, Color.FromHex("#F4F7FC"), new Vector2(74, 148));
         var soon = Ui.Box(bar, "ComingSoon", UiColors.Grey, Ui.Center, bar.Size, Vector2.Zero, 31);
-        Ui.Label(soon.RectTransform, "Text", "Soon", 40, Ui.Center, bar.Size, Vector2.Zero, Color.White, 3);
-        var newBadge = Ui.Badge(root, "NewBadge", "NEW", Ui.TopLeft, 64, new Vector2(-10, 10));
+        Ui.Label(soon.RectTransform, "Text", Word.Soon, 40, Ui.Center, bar.Size, Vector2.Zero, Color.White, 3);
+        var newBadge = Ui.Badge(root, "NewBadge", Word.New, Ui.TopLeft, 64, new Vector2(-10, 10));
         newBadge.GameObject.SetActive(false);
 
         var element = root.GameObject.AddComponent(new SelectElement
@@ -112,7 +112,7 @@ public static class ShopLayout
         top.BottomColor = new Color(0.07f, 0.1f, 0.2f, 0.01f);
         var close = Ui.FatButton(root, "Close", ButtonStyle.White, Ui.TopLeft, new Vector2(130, 130), new Vector2(40, -50), radius: 65);
         Icons.Home(Ui.ContentOf(close), "Icon", Ui.Center, 76, UiColors.Ink);
-        Ui.Title(root, "Title", "Shop", 96, Ui.Top, new Vector2(500, 130), new Vector2(0, -50));
+        Ui.Title(root, "Title", Word.Shop, 96, Ui.Top, new Vector2(500, 130), new Vector2(0, -50));
         var coins = Ui.CoinCounter(root, "Coins", Ui.TopRight, new Vector2(-40, -66));
         var reward = ResultLayouts.VideoButton(root, "Reward", ButtonStyle.Orange, Ui.TopRight, new Vector2(330, 120), new Vector2(-40, -190), "+1500", out _, 52);
 
@@ -121,7 +121,7 @@ public static class ShopLayout
         var panel = Ui.Box(root, "Panel", UiColors.Panel, Ui.Bottom, new Vector2(1080, 1120), new Vector2(0, -40), 60).RectTransform;
         panel.GetComponent<Image>()!.RaycastTarget = true;
 
-        var tabNames = new[] { "Characters", "Blocks", "Colours" };
+        var tabNames = new[] { Word.TabCharacters, Word.TabBlocks, Word.TabColors };
         var tabs = new SkinScreen.TabInfo[3];
         var portraitShirts = new List<Image>();
         var blockFaces = new List<Image>();
@@ -146,6 +146,8 @@ public static class ShopLayout
             tabs[j] = new SkinScreen.TabInfo { button = tab, selectMenu = menus[j], look = tab.GetComponent<ButtonLook>() };
         }
 
+        // The shop opens on the tab shown last (the screen moves the focus there when it is shown).
+        Ui.Focus(root, tabs[0].button, close, reward, tabs[0].button!, tabs[1].button!, tabs[2].button!, menus[0], menus[1], menus[2]);
         purchasePanel = PurchaseLayout(overlayLayer);
         var showcase = Showcase(world, showcaseParent, out var camera, out var characters, out var blocks, out var characterParent, out var blocksParent);
 
@@ -189,7 +191,7 @@ public static class ShopLayout
         var card = Ui.Panel(root, "Card", Ui.Center, new Vector2(780, 980), Vector2.Zero).RectTransform;
         var band = Ui.Box(card, "Header", UiColors.Purple, Ui.Top, new Vector2(780, 170), Vector2.Zero, 56);
         Ui.Box(card, "HeaderSquare", UiColors.Purple, Ui.Top, new Vector2(780, 60), new Vector2(0, -110));
-        Ui.Title(band.RectTransform, "Title", "New character", 80, Ui.Center, new Vector2(600, 170));
+        Ui.Title(band.RectTransform, "Title", Word.NewCharacter, 80, Ui.Center, new Vector2(600, 170));
         var close = Ui.FatButton(card, "Close", ButtonStyle.Red, Ui.TopRight, new Vector2(120, 124), new Vector2(30, 30), radius: 60);
         Icons.Cross(Ui.ContentOf(close), "X", Ui.Center, 64, Color.White);
         Ui.Circle(card, "Stage", UiColors.PanelTint, Ui.Center, 420, new Vector2(0, 90));
@@ -198,6 +200,7 @@ public static class ShopLayout
         var bc = Ui.ContentOf(buy);
         Icons.Coin(bc, "Coin", Ui.Left, 110, new Vector2(40, 0));
         var price = Ui.Label(bc, "Price", "0", 84, Ui.Right, new Vector2(320, 130), new Vector2(-50, 0), Color.White, 6);
+        Ui.Focus(root, buy, buy, close);
         var panel = root.GameObject.AddComponent(new PurchasePanel { coin_btn = buy, _close = close, coins_txt = price, character_prof = portrait, _card = card });
         root.GameObject.SetActive(false);
         return panel;

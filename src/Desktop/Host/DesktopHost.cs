@@ -1,0 +1,272 @@
+using System.Diagnostics;
+using Desktop.Audio;
+using Desktop.Drawing;
+using Engine;
+using Engine.Audio;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.UI;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Desktop.Host;
+
+/// <summary>
+/// The window and its loop. Each frame, in order: window events (pause on focus loss or minimise, resize),
+/// input read once into a snapshot, the world's step with the real frame time (the world clamps a stall), audio, then drawing: the world's cameras and the interface into the 9:16 view,
+/// and the view letterboxed into the window. Escape belongs to the game; F3 shows the debug overlay, F11 toggles
+/// full screen, F12 saves a screenshot into &lt;data dir or working dir&gt;/screenshots.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    /// <summary>
+    /// Frames left out of the average frame time once the world is first drawn (first uploads): the frames before,
+    /// while a level loads, are left out too.
+    /// </summary>
+    const int WarmUpFrames = 10;
+
+    readonly DesktopOptions options;
+    readonly Action<World, GameStartInfo>? startGame;
+    readonly string assetsDirectory;
+    string dataFolder = "";
+    bool windowOpen;
+
+    /// <param name="options">The command line.</param>
+    /// <param name="startGame">Builds the game into the host's world; without it (or with --demo) the host shows a built-in demo scene.</param>
+    public DesktopHost(DesktopOptions options, Action<World, GameStartInfo>? startGame)
+    {
+        this.options = options ?? throw new ArgumentNullException(nameof(options));
+        this.startGame = startGame;
+        assetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets");
+    }
+
+    /// <summary>Average time of a frame after the warm-up, milliseconds (wall clock, drawing included).</summary>
+    public double AverageFrameMilliseconds { get; private set; }
+
+    /// <summary>Exit code when no window could be opened.</summary>
+    public const int NoWindow = 3;
+
+    /// <summary>
+    /// Opens the window, starts the game (or the demo), runs frames until the window closes, the game quits, a
+    /// signal comes or --frames are done, then reports the frame times. 0, or <see cref="NoWindow"/>.
+    /// </summary>
+    public int Run()
+    {
+        // First, so that a signal at any later point quits through the loop and saves.
+        using var signals = new TerminationSignals();
+        var glyphs = FontCache.Rasterize(assetsDirectory);
+        dataFolder = DataFolder.Prepare(options.DataDir, HostLog.Warn);
+        HostLog.Open(dataFolder);
+        HostLog.Write(AppVersion.Line);
+        var world = CreateWorld();
+        if (!OpenWindow()) return NoWindow;
+        ApplyFrameRate(world.Time.TargetFrameRate);
+        using var parts = new HostResources(options, assetsDirectory, glyphs, WarmUpFrames);
+        Audio = parts.Audio;
+        var info = new GameStartInfo(options, assetsDirectory, dataFolder, parts.Audio);
+        if (options.Demo == null && startGame != null) startGame(world, info);
+        else DemoScene.Build(world, options.Demo ?? "demo", options.DemoBlocks);
+
+        var frames = Loop(world, parts, signals);
+        Report(frames, parts, RenderSystem.Of(world));
+        world.Shutdown();
+        if (signals.Received is { } signal) HostLog.Write($"{signal} received: quit as from the window, the record saved");
+        Audio = null;
+        return 0;
+    }
+
+    World CreateWorld()
+    {
+        ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
+        var world = new World(seed) { LogSink = HostLog.Write, WarningSink = HostLog.Warn };
+        if (options.Fps is { } chosen) world.Time.TargetFrameRate = chosen;
+        HostLog.Write($"seed {seed}");
+        return world;
+    }
+
+    bool OpenWindow()
+    {
+        NativeLogs.Route();
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        // The window library crashes the process when it finds no display, so ask first.
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            HostLog.Warn("cannot open a window: no display (DISPLAY is not set; run under xvfb-run for none); headless races are 'simulate'");
+            return false;
+        }
+        Raylib.InitWindow(options.Window.Width, options.Window.Height, "Ravelo");
+        if (!Raylib.IsWindowReady())
+        {
+            HostLog.Warn("cannot open a window");
+            return false;
+        }
+        windowOpen = true;
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    /// <summary>How many frames ran, and the wall-clock seconds of those after the warm-up.</summary>
+    readonly record struct FrameCount(int Frames, int WarmUpEnd, double MeasuredSeconds);
+
+    FrameCount Loop(World world, HostResources parts, TerminationSignals signals)
+    {
+        var render = RenderSystem.Of(world);
+        var view = parts.View;
+        var profiler = parts.Profiler;
+        bool debug = options.DebugOverlay, paused = false;
+        int frame = 0, warmUpEnd = WarmUpFrames;
+        bool worldSeen = false;
+        double measured = 0;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && signals.Received == null)
+        {
+            // Pause when the window goes to the background, as a phone app does.
+            bool background = Raylib.IsWindowMinimized() || (frame > 0 && !Raylib.IsWindowFocused());
+            if (background != paused)
+            {
+                paused = background;
+                HostLog.Write(paused ? "window in the background: game paused" : "window back: game resumed");
+                world.SetApplicationPaused(paused);
+            }
+            // The game asks for its rate when it wakes; a rate given on the command line stays.
+            if (options.Fps is { } pinned) world.Time.TargetFrameRate = pinned;
+            if (world.Time.TargetFrameRate != appliedFrameRate) ApplyFrameRate(world.Time.TargetFrameRate);
+            view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            world.Input = parts.Input.Read(view.Origin, 1f, view.Size);
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) debug = !debug;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            render.Debug.IsEnabled = debug;
+
+            profiler.Frame = frame - (warmUpEnd - WarmUpFrames);
+            Step(world, parts, render, frame, debug);
+            Draw(world, parts, render, clock, debug);
+
+            frame++;
+            bool lastFrame = options.Frames is { } n && frame >= n;
+            bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+            if (f12) SaveF12(view);
+            if (lastFrame && options.Screenshot != null) HostLog.Write($"screenshot {view.Save(options.Screenshot)}");
+
+            profiler.Begin(FramePass.Present);
+            view.Present();
+            Raylib.EndDrawing();
+            profiler.End();
+            if (f12) RemoveLibraryCapture();
+
+            // Start-up figures: the render benchmark times these lines as they come.
+            if (frame == 1) HostLog.Write("first frame shown");
+            if (!worldSeen && render.MeshRenderers.Count > 0)
+            {
+                worldSeen = true;
+                HostLog.Write($"world first drawn, frame {frame}");
+                warmUpEnd = frame + WarmUpFrames;
+                measured = 0;
+                profiler.Reset();
+            }
+            var now = clock.Elapsed.TotalSeconds;
+            if (frame > warmUpEnd) measured += now - last;
+            last = now;
+            if (lastFrame) break;
+        }
+        return new FrameCount(frame, warmUpEnd, measured);
+    }
+
+    static void Step(World world, HostResources parts, RenderSystem render, int frame, bool debug)
+    {
+        parts.Profiler.Begin(FramePass.Game);
+        world.Step(frame == 0 ? 0f : Raylib.GetFrameTime());
+        if (debug) parts.Overlay.Write(world, render.Debug);
+        // The world's audio system feeds the backend it was given; feed it here only when nobody else does.
+        if (world.GetSystem<AudioSystem>()?.Backend != parts.Audio) parts.Audio.Update(world.Time.UnscaledDeltaTime);
+        parts.Profiler.End();
+    }
+
+    /// <summary>The world's cameras into the view, then the world's texts and the interface; the frame is left open for its capture and present.</summary>
+    static void Draw(World world, HostResources parts, RenderSystem render, Stopwatch clock, bool debug)
+    {
+        var (scene, view, profiler) = (parts.Scene, parts.View, parts.Profiler);
+        Raylib.BeginDrawing();
+        scene.Draw(render, view.Scene, view.Size, (float)clock.Elapsed.TotalSeconds, debug);
+
+        var final = view.Final;
+        final.Begin();
+        if (parts.Post != null)
+        {
+            profiler.Begin(FramePass.AntiAliasing);
+            parts.Post.Apply(view.SceneTexture);
+        }
+        profiler.Begin(FramePass.WorldTexts);
+        scene.DrawWorldTexts(render, view.Size);
+        profiler.Begin(FramePass.Interface);
+        var list = world.GetSystem<UiSystem>()?.DrawList;
+        if (list != null) parts.Ui.Draw(list);
+        if (world.GetSystem<UiSystem>() is { } focus && focus.TryGetFocusRing(out var ring))
+            UiRenderer.DrawFocusRing(ring, (float)clock.Elapsed.TotalSeconds, view.Size.Y);
+        if (debug) Raylib.DrawText($"{Raylib.GetFPS()} fps  {scene.LastInstanceCount} instances  {scene.LastVertexCount / 1000}k vertices", 8, 8, 20, Color.Black);
+        final.End();
+        profiler.End();
+    }
+
+    void Report(FrameCount count, HostResources parts, RenderSystem render)
+    {
+        var (frame, warmUpEnd, measured) = count;
+        if (frame <= warmUpEnd) return;
+        var scene = parts.Scene;
+        AverageFrameMilliseconds = measured * 1000.0 / (frame - warmUpEnd);
+        HostLog.Write($"{frame} frames, average frame time {AverageFrameMilliseconds:0.00} ms ({1000.0 / AverageFrameMilliseconds:0} fps) " +
+                      $"over the last {frame - warmUpEnd} (loading and {WarmUpFrames} warm-up frames left out), {render.MeshRenderers.Count} mesh renderers");
+        string shadows = scene.LastShadowBoxWidth > 0 ? $", {scene.LastShadowVertexCount} in the shadow pass through a box {scene.LastShadowBoxWidth:0} units wide" : "";
+        HostLog.Write($"last frame: {scene.LastInstanceCount} instances in {scene.LastDrawCount} draws, {scene.LastVertexCount} vertices{shadows}; " +
+                      $"quality {options.Quality.ToString().ToLowerInvariant()}");
+        if (parts.Profiler.Enabled) HostLog.Write(parts.Profiler.Report());
+    }
+
+    int appliedFrameRate;
+
+    void ApplyFrameRate(int fps)
+    {
+        appliedFrameRate = fps;
+        Raylib.SetTargetFPS(Math.Max(0, fps));
+        HostLog.Write(fps > 0 ? $"target frame rate {fps} fps" : "target frame rate: uncapped");
+    }
+
+    /// <summary>The audio backend while the host runs (for the integrator to hand to the world's audio system).</summary>
+    public RaylibAudioBackend? Audio { get; private set; }
+
+    void SaveF12(ViewTarget view)
+    {
+        var dir = Path.Combine(dataFolder, "screenshots");
+        var name = $"ravelo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
+        try { HostLog.Write($"screenshot {view.Save(Path.Combine(dir, name))}"); }
+        catch (IOException e) { HostLog.Warn(e.Message); }
+    }
+
+    // raylib captures F12 by itself too, as screenshotNNN.png in the working directory, counting from 000; ours is
+    // the one in the screenshots folder, so its copy goes (only one it has just written).
+    int libraryCaptures;
+
+    void RemoveLibraryCapture()
+    {
+        var file = Path.Combine(Directory.GetCurrentDirectory(), $"screenshot{libraryCaptures++:000}.png");
+        try
+        {
+            if (File.Exists(file) && DateTime.UtcNow - File.GetLastWriteTimeUtc(file) < TimeSpan.FromSeconds(5)) File.Delete(file);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    public void Dispose()
+    {
+        HostLog.Close();
+        if (!windowOpen) return;
+        windowOpen = false;
+        Raylib.CloseWindow();
+    }
+}

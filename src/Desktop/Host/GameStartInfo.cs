@@ -1,0 +1,8 @@
+namespace Desktop.Host;
+
+/// <summary>What the game needs to know to start.</summary>
+/// <param name="Options">The command line (seed, level, data folder...).</param>
+/// <param name="AssetsDirectory">The assets folder next to the executable.</param>
+/// <param name="DataDirectory">The data folder (--data-dir or the user's), or null to let the storage choose it.</param>
+/// <param name="Audio">The audio backend to install into the world's audio system (silent without a device).</param>
+public sealed record GameStartInfo(DesktopOptions Options, string AssetsDirectory, string? DataDirectory, Engine.Audio.IAudioBackend Audio);

@@ -1,0 +1,60 @@
+using Desktop.Audio;
+using Desktop.Drawing;
+using Desktop.Input;
+
+namespace Desktop.Host;
+
+/// <summary>
+/// What the host draws, sounds and reads input with while its window is open: made once the window is, unloaded
+/// before it closes.
+/// </summary>
+sealed class HostResources : IDisposable
+{
+    public HostResources(DesktopOptions options, string assetsDirectory, FontCache.Pending glyphs, int warmUpFrames)
+    {
+        try
+        {
+            Fonts = new FontCache(glyphs);
+            Sprites = new SpriteCache(assetsDirectory);
+            Profiler = new PassProfiler(options.Profile) { WarmUpFrames = warmUpFrames };
+            Scene = new SceneRenderer(Fonts, options.Quality, Profiler);
+            Post = options.Quality == RenderQuality.High ? new PostProcess() : null;
+            // The backend speaks only when a sound cannot be had.
+            Audio = new RaylibAudioBackend(assetsDirectory, HostLog.Warn);
+            Mix = options.RecordAudio != null ? new MixRecorder(options.RecordAudio, HostLog.Write, HostLog.Warn) : null;
+            View = new ViewTarget(postPass: Post != null);
+            Ui = new UiRenderer(Fonts, Sprites);
+        }
+        catch
+        {
+            // What was made before the failure still goes, as it would have when it was unwound.
+            Dispose();
+            throw;
+        }
+    }
+
+    public FontCache Fonts { get; }
+    public SpriteCache Sprites { get; }
+    public PassProfiler Profiler { get; }
+    public SceneRenderer Scene { get; }
+    public PostProcess? Post { get; }
+    public RaylibAudioBackend Audio { get; }
+    public MixRecorder? Mix { get; }
+    public ViewTarget View { get; }
+    public UiRenderer Ui { get; }
+    public InputReader Input { get; } = new();
+    public DebugOverlay Overlay { get; } = new();
+
+    public void Dispose()
+    {
+        // In the reverse order of their making; the recording before the backend, so its file is written while
+        // the device is still open. A failed construction leaves the later ones null.
+        View?.Dispose();
+        Mix?.Dispose();
+        Audio?.Dispose();
+        Post?.Dispose();
+        Scene?.Dispose();
+        Sprites?.Dispose();
+        Fonts?.Dispose();
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using System.Text;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop.Input;
+
+/// <summary>
+/// Reads the mouse, keyboard and first gamepad once per frame into an immutable <see cref="InputState"/>.
+/// The pointer is mapped into the letterboxed view (pixels from its top-left corner); arrows/WASD or the pad's
+/// D-pad make the axis (a unit vector in one of 8 directions), else the gamepad's left stick (with a dead zone).
+/// The menus' keys: the arrows and Tab (Shift+Tab goes back) repeat while held; the pad's D-pad is the arrows,
+/// A is Enter, B is Escape, Start is Enter and the shoulder buttons are Tab back and forth. A frame with nothing
+/// new reuses the previous snapshot.
+/// </summary>
+internal sealed class InputReader
+{
+    /// <summary>Stick deflection below this reads as zero; above it the range is stretched back to [0, 1].</summary>
+    const float DeadZone = 0.15f;
+
+    static readonly IReadOnlySet<Key> NoKeys = new HashSet<Key>();
+    readonly StringBuilder typed = new();
+    InputState last = InputState.None;
+
+    /// <summary>Reads this frame's input. <paramref name="viewOrigin"/> and <paramref name="viewScale"/> map window pixels to view pixels.</summary>
+    public InputState Read(Vector2 viewOrigin, float viewScale, Vector2 viewSize)
+    {
+        var mouse = (Raylib.GetMousePosition() - viewOrigin) / viewScale;
+        var phase = Raylib.IsMouseButtonPressed(MouseButton.Left) ? PointerPhase.Down
+            : Raylib.IsMouseButtonReleased(MouseButton.Left) ? PointerPhase.Up
+            : Raylib.IsMouseButtonDown(MouseButton.Left) ? PointerPhase.Held
+            : PointerPhase.None;
+
+        var axis = KeyboardAxis();
+        axis = axis == Vector2.Zero ? StickAxis() : Vector2.Normalize(axis);
+        if (axis.LengthSquared() > 1f) axis = Vector2.Normalize(axis);
+
+        HashSet<Key>? pressed = null;
+        Add(ref pressed, KeyboardKey.Escape, Key.Escape);
+        Add(ref pressed, KeyboardKey.Enter, Key.Enter);
+        Add(ref pressed, KeyboardKey.KpEnter, Key.Enter);
+        Add(ref pressed, KeyboardKey.Space, Key.Space);
+        AddRepeating(ref pressed, KeyboardKey.Left, Key.Left);
+        AddRepeating(ref pressed, KeyboardKey.Right, Key.Right);
+        AddRepeating(ref pressed, KeyboardKey.Up, Key.Up);
+        AddRepeating(ref pressed, KeyboardKey.Down, Key.Down);
+        AddRepeating(ref pressed, KeyboardKey.Backspace, Key.Backspace);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        AddRepeating(ref pressed, KeyboardKey.Tab, shift ? Key.BackTab : Key.Tab);
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            AddPad(ref pressed, GamepadButton.LeftFaceLeft, Key.Left);
+            AddPad(ref pressed, GamepadButton.LeftFaceRight, Key.Right);
+            AddPad(ref pressed, GamepadButton.LeftFaceUp, Key.Up);
+            AddPad(ref pressed, GamepadButton.LeftFaceDown, Key.Down);
+            AddPad(ref pressed, GamepadButton.RightFaceDown, Key.Enter);
+            AddPad(ref pressed, GamepadButton.MiddleRight, Key.Enter);
+            AddPad(ref pressed, GamepadButton.RightFaceRight, Key.Escape);
+            AddPad(ref pressed, GamepadButton.LeftTrigger1, Key.BackTab);
+            AddPad(ref pressed, GamepadButton.RightTrigger1, Key.Tab);
+        }
+
+        typed.Clear();
+        int ch;
+        while ((ch = Raylib.GetCharPressed()) != 0)
+            if (ch >= 32 && ch <= 0x10FFFF && ch is < 0xD800 or > 0xDFFF) typed.Append(char.ConvertFromUtf32(ch));
+
+        bool same = pressed == null && typed.Length == 0 && phase == last.Pointer && axis == last.Axis &&
+                    mouse == last.PointerPosition && viewSize == last.ScreenSize && last.Pressed.Count == 0 && last.TypedText.Length == 0;
+        if (same) return last;
+        last = new InputState
+        {
+            ScreenSize = viewSize,
+            Axis = axis,
+            Pointer = phase,
+            PointerPosition = mouse,
+            Pressed = pressed ?? NoKeys,
+            TypedText = typed.Length == 0 ? "" : typed.ToString(),
+        };
+        return last;
+    }
+
+    static void Add(ref HashSet<Key>? set, KeyboardKey key, Key mapped)
+    {
+        if (Raylib.IsKeyPressed(key)) (set ??= new()).Add(mapped);
+    }
+
+    /// <summary>Pressed, and again at the system's repeat rate while held.</summary>
+    static void AddRepeating(ref HashSet<Key>? set, KeyboardKey key, Key mapped)
+    {
+        if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) (set ??= new()).Add(mapped);
+    }
+
+    static void AddPad(ref HashSet<Key>? set, GamepadButton button, Key mapped)
+    {
+        if (Raylib.IsGamepadButtonPressed(0, button)) (set ??= new()).Add(mapped);
+    }
+
+    static Vector2 KeyboardAxis()
+    {
+        float x = 0, y = 0;
+        if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D)) x += 1;
+        if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)) x -= 1;
+        if (Raylib.IsKeyDown(KeyboardKey.Up) || Raylib.IsKeyDown(KeyboardKey.W)) y += 1;
+        if (Raylib.IsKeyDown(KeyboardKey.Down) || Raylib.IsKeyDown(KeyboardKey.S)) y -= 1;
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) x += 1;
+            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) x -= 1;
+            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) y += 1;
+            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) y -= 1;
+        }
+        return new Vector2(x, y);
+    }
+
+    static Vector2 StickAxis()
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return Vector2.Zero;
+        // The stick's Y grows downward; the game's axis grows upward.
+        var v = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        return ApplyDeadZone(v);
+    }
+
+    /// <summary>A radial dead zone: zero inside <see cref="DeadZone"/>, then rescaled so full deflection stays 1.</summary>
+    internal static Vector2 ApplyDeadZone(Vector2 v)
+    {
+        float length = v.Length();
+        if (length <= DeadZone) return Vector2.Zero;
+        float scaled = MathF.Min(1f, (length - DeadZone) / (1f - DeadZone));
+        return v / length * scaled;
+    }
+}
