@@ -237,7 +237,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The audio backend while the host runs (for the integrator to hand to the world's audio system).</summary>
-    public RaylibAudioBackend? Audio { get; private set; }
+    public Engine.Audio.IAudioBackend? Audio { get; private set; }
 
     void SaveF12(ViewTarget view)
     {

@@ -10,6 +10,13 @@ public sealed class Player : Entity, ILanguageListener
     Vector2 tickStick;
     // Time in the air, counted in physics steps: 0.02 s added up in floating point misses 0.1 s by a step.
     int airSteps;
+
+    /// <summary>Seconds in the air before the racer falls instead of running on (a shorter lift is a seam in the floor).</summary>
+    const float FallAfterSeconds = 0.1f;
+    /// <summary>Seconds in the air before a racer over no floor counts as fallen off the stage (sooner, it may still land).</summary>
+    const float OffStageAfterSeconds = 1f;
+    /// <summary>Seconds in the air after which the racer counts as fallen off wherever it is: it is not going to land.</summary>
+    const float LostAfterSeconds = 5f;
     Vector3 firstStageSpawnPosition;
     float angleFromCurrentStepToCurrentInput;
     public float OffStageMaxDistanceCheck = 50f;
@@ -128,15 +135,15 @@ public sealed class Player : Entity, ILanguageListener
         else
         {
             airSteps++;
-            if (airSteps >= StepsOf(0.1f))
+            if (airSteps >= StepsOf(FallAfterSeconds))
             {
-                if (airSteps > StepsOf(1f) && IsOffStage())
+                if (airSteps > StepsOf(OffStageAfterSeconds) && IsOffStage())
                 {
                     OnBeforeFellOffStage();
                     OnFellOffStage();
                 }
                 MoveWithGravity(Vector3.Zero);
-                if (airSteps > StepsOf(5f))
+                if (airSteps > StepsOf(LostAfterSeconds))
                 {
                     OnBeforeFellOffStage();
                     OnFellOffStage();

@@ -73,7 +73,8 @@ public sealed class FinishBeat : Component
     {
         if (enter == null) return;
         left -= Time.DeltaTime;
-        if (left <= 0) End();
+        // The keys and a pad's A skip it as a tap does.
+        if (left <= 0 || World.Input.WasPressed(Key.Enter) || World.Input.WasPressed(Key.Space)) End();
     }
 
     /// <summary>Ends the beat: the banner goes, the result screen shows and enters.</summary>
