@@ -55,7 +55,8 @@ internal sealed class StandIns : IDisposable
     /// <summary>Runs frames until the second network's background callbacks are done and the main thread took them in.</summary>
     public void Settle()
     {
-        Assert.True(Services.Simulation.WaitForBackgroundCallbacks(TimeSpan.FromSeconds(5)));
+        // A guard against a hang, not a measure: a loaded machine may take its time to run a thread-pool task.
+        Assert.True(Services.Simulation.WaitForBackgroundCallbacks(TimeSpan.FromMinutes(1)));
         Host.Frames(2);
     }
 
