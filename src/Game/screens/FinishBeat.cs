@@ -69,7 +69,7 @@ public sealed class FinishBeat : Component
 
     static string RacerName(Entity racer) => racer.NameTxt is { Text.Length: > 0 } label ? label.Text : racer.GameObject.Name;
 
-    protected override void Update()
+    protected override void InterfaceUpdate()
     {
         if (enter == null) return;
         left -= Time.DeltaTime;
