@@ -29,7 +29,10 @@ public sealed class PhysicsStepTimes
     /// <summary>Enter and exit callbacks delivered to components (the game's own code included).</summary>
     public long Delivery;
 
+    /// <summary>Bytes allocated on the stepping thread inside Jitter's step (its own sets growing; our filters run there too).</summary>
+    public long JitterBytes;
+
     public static double Microseconds(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
 
-    public void Clear() => Steps = (int)(Total = Sync = Jitter = WriteBack = Detection = Delivery = 0);
+    public void Clear() => Steps = (int)(Total = Sync = Jitter = WriteBack = Detection = Delivery = JitterBytes = 0);
 }

@@ -120,16 +120,24 @@ public sealed partial class PhysicsWorld : IWorldSystem
     {
         const float dt = GameTime.FixedStep;
         var times = StepTimes;
-        long t0 = times != null ? Stopwatch.GetTimestamp() : 0, t1 = 0, t2 = 0, t3 = 0, t4 = 0;
+        long t0 = times != null ? Stopwatch.GetTimestamp() : 0, t1 = 0, t2 = 0, t3 = 0, t4 = 0, bytes = 0;
         stamp++;
         CheckMatrix();
         TakeMovedTransforms();
         SyncBodies(dt);
         SyncColliders(dt);
         BeginWarmingSpares();
-        if (times != null) t1 = Stopwatch.GetTimestamp();
+        if (times != null)
+        {
+            bytes = GC.GetAllocatedBytesForCurrentThread();
+            t1 = Stopwatch.GetTimestamp();
+        }
         jitter.Step(dt, false);
-        if (times != null) t2 = Stopwatch.GetTimestamp();
+        if (times != null)
+        {
+            t2 = Stopwatch.GetTimestamp();
+            times.JitterBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        }
         EndWarmingSpares();
         WriteBack();
         KeepTriggersInTree();
