@@ -104,6 +104,7 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
         windowOpen = true;
+        WindowIcon.Set(assetsDirectory);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;
@@ -244,7 +245,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The audio backend while the host runs (for the integrator to hand to the world's audio system).</summary>
-    public RaylibAudioBackend? Audio { get; private set; }
+    public Engine.Audio.IAudioBackend? Audio { get; private set; }
 
     void SaveF12(ViewTarget view)
     {

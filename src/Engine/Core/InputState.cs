@@ -32,8 +32,11 @@ public sealed class InputState
     /// <summary>Pointer position in view pixels (valid unless <see cref="Pointer"/> is None).</summary>
     public Vector2 PointerPosition { get; set; }
 
-    /// <summary>Keys pressed this frame.</summary>
+    /// <summary>Keys pressed this frame, the system's repeats of a key held down included.</summary>
     public IReadOnlySet<Key> Pressed { get; set; } = new HashSet<Key>();
+
+    /// <summary>The keys of <see cref="Pressed"/> that are a repeat of a key held down, not a new press.</summary>
+    public IReadOnlySet<Key> Repeated { get; set; } = new HashSet<Key>();
 
     /// <summary>Text typed this frame, for text fields.</summary>
     public string TypedText { get; set; } = "";

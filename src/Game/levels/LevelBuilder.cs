@@ -28,6 +28,8 @@ public static class LevelBuilder
         }
         var bridges = data.bridges.Select(b => Surface(w, root.Transform, "Bridge", b, GameLayers.NonSpawnable, Palette.Get("bridge", "#C8A26B"), walkable: true)).ToArray();
         var walls = data.walls.Select(b => Surface(w, root.Transform, "Wall", b, GameLayers.Default, Palette.Get("wall", "#B0A79B"), walkable: false)).ToArray();
+        EdgeRims.Build(w, data, floors.Select(f => f.GameObject).Zip(data.stages.OrderBy(s => s.id).SelectMany(s => s.floorParts.Prepend(s.floor)))
+            .Concat(bridges.Zip(data.bridges)));
         foreach (var b in data.walkable)
         {
             var mark = new GameObject(w, "Walkable", root.Transform);

@@ -170,7 +170,42 @@ internal static class StairBuilder
                 float f = i / (float)(posts - 1);
                 Part("Post", new Vector3(0.16f, 0.95f, 0.16f), new Vector3(x, rise * f + 0.48f, run * f), post, 0.05f);
             }
+            // The rail holds: a racer pushed along the stair's side slides along it rather than off the stair.
+            // Upright pieces, a unit long each: a slab tilted with the stair would lean back over its foot and catch
+            // a racer coming in along the foot's guide.
+            int pieces = (int)Math.Clamp(MathF.Ceiling(run), 1, MaxRailPieces);
+            for (int i = 0; i < pieces; i++)
+            {
+                float z0 = run * i / pieces, z1 = run * (i + 1) / pieces;
+                float bottom = rise * z0 / run - 0.3f, top = rise * z1 / run + RailWallHeight;
+                Solid(w, stair, "RailWall", new Vector3(0.2f, top - bottom, z1 - z0), new Vector3(x, (top + bottom) / 2, (z0 + z1) / 2), Vector3.Zero);
+            }
+
+            // At the foot the rail turns outwards: a racer running beside the foot slides in onto the first step.
+            float side = MathF.Sign(x);
+            float yaw = -side * FootGuideAngle;
+            var along = new Vector3(side * MathF.Sin(FootGuideAngle * MathF.PI / 180f), 0, -MathF.Cos(FootGuideAngle * MathF.PI / 180f));
+            var mid = new Vector3(x, 0, 0) + along * (FootGuideLength / 2);
+            Solid(w, stair, "FootGuide", new Vector3(0.2f, RailWallHeight, FootGuideLength), mid + new Vector3(0, RailWallHeight / 2, 0), new Vector3(0, yaw, 0));
+            Part("GuideRail", new Vector3(0.2f, 0.18f, FootGuideLength), mid + new Vector3(0, 0.95f, 0), rail, 0.07f, new Vector3(0, yaw, 0));
+            Part("GuideEdge", new Vector3(0.2f, 0.42f, FootGuideLength), mid + new Vector3(0, 0.21f, 0), post, 0.06f, new Vector3(0, yaw, 0));
+            Part("GuidePost", new Vector3(0.16f, 0.95f, 0.16f), new Vector3(x, 0, 0) + along * FootGuideLength + new Vector3(0, 0.48f, 0), post, 0.05f);
         }
+    }
+
+    /// <summary>Height of a rail's solid side above the stair, and the length and outward turn (degrees) of its foot.</summary>
+    const float RailWallHeight = 1.2f, FootGuideLength = 1.2f, FootGuideAngle = 40f;
+
+    /// <summary>A stair longer than this many units gets longer rail pieces rather than more of them.</summary>
+    const int MaxRailPieces = 40;
+
+    /// <summary>A solid that stops a racer's body but is no ground: the navigation mesh leaves it out.</summary>
+    static void Solid(World w, Transform stair, string name, Vector3 size, Vector3 at, Vector3 euler)
+    {
+        var go = new GameObject(w, name, stair) { Layer = w.Layers.Define(GameLayers.Default) };
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalRotation = Rotations.FromEuler(euler.X, euler.Y, euler.Z);
+        Shapes.Box(go, size, Vector3.Zero);
     }
 
     /// <summary>

@@ -167,13 +167,16 @@ public sealed class Enemy : Entity, IRacerLegs
         else UpdatePosition();
     }
 
+    /// <summary>Of a gap between body and agent, what is left after one step's pull: the body closes a tenth of it.</summary>
+    const float GapKeptPerStep = 0.9f;
+
     /// <summary>Pulls the body towards the agent when something moved them more than the agent's radius apart.</summary>
     void UpdatePosition()
     {
         if (!AgentEnabled) return;
         var next = agent!.NextPosition;
         var delta = next - Transform.Position;
-        if (delta.Length() > agent.Radius) Transform.Position = next - 0.9f * delta;
+        if (delta.Length() > agent.Radius) Transform.Position = next - GapKeptPerStep * delta;
     }
 
     void LadderMovement()
@@ -252,13 +255,14 @@ public sealed class Enemy : Entity, IRacerLegs
     {
         Enemy e = null!;
         int step;
-        float waited, velocity;
+        float waited, velocity, gravity;
 
         public FallIntoWater Begin(Enemy enemy)
         {
             e = enemy;
             step = 0;
             waited = 0;
+            gravity = -PhysicsWorld.Of(enemy.World).Gravity.Y;
             return this;
         }
 
@@ -277,7 +281,7 @@ public sealed class Enemy : Entity, IRacerLegs
             }
             if (!e.GameObject.ActiveInHierarchy || e.CurrentState != EntityState.Dead) return false;
             float dt = e.Time.DeltaTime;
-            velocity += 9.81f * dt;
+            velocity += gravity * dt;
             var p = e.Transform.Position;
             p.Y -= velocity * dt;
             e.Transform.Position = p;
@@ -379,8 +383,8 @@ public sealed class Enemy : Entity, IRacerLegs
                     if (e.rb != null) e.rb.IsKinematic = true;
                     if (e.AgentEnabled) e.agent!.SetDestination(stair.GateFrontPos);
                     e.DisableAgent();
-                    from = first.Transform.Position - 0.7f * first.Transform.Forward;
-                    var to = last.Transform.Position - 0.7f * last.Transform.Forward - new Vector3(0, (e.agent?.Height ?? e.entityHeight) / 2, 0);
+                    from = first.Transform.Position - LadderStandOff * first.Transform.Forward;
+                    var to = last.Transform.Position - LadderStandOff * last.Transform.Forward - new Vector3(0, (e.agent?.Height ?? e.entityHeight) / 2, 0);
                     move.Begin(e, from, to, true);
                     Current = snap.Begin(e, first.Transform, true);
                     step = 1;

@@ -10,6 +10,9 @@ public abstract partial class Entity : Component
     /// <summary>How tall a racer stands (its controller and agent), world units; its effects float above it.</summary>
     public const float Height = 1.6f;
 
+    /// <summary>How far in front of a ladder's rungs a climbing racer hangs, world units.</summary>
+    public const float LadderStandOff = 0.7f;
+
     public int id;
     Color myColor = Color.White;
     protected Animator? animator;
@@ -368,7 +371,7 @@ public abstract partial class Entity : Component
             switch (step)
             {
                 case 0:
-                    snapPoint = to.Position - 0.7f * to.Forward;
+                    snapPoint = to.Position - LadderStandOff * to.Forward;
                     Current = null;
                     step = 1;
                     return true;

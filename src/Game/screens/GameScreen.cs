@@ -21,6 +21,9 @@ public sealed class GameScreen : Component
     /// <summary>The rewarded power-up controls; each shows itself while its power-up is equipped.</summary>
     public PowerUpADs[] PowerUpADsList = Array.Empty<PowerUpADs>();
 
+    /// <summary>The bar that shows how far each racer has climbed.</summary>
+    public RaceProgress? _progress;
+
     /// <summary>The level label of the top bar.</summary>
     public Text? _level;
 
@@ -96,7 +99,7 @@ public sealed class GameScreen : Component
     // A hint about steering has no place over the screens after the race.
     protected override void OnDisable() => ScreenManager.Instance?.HideTutorial();
 
-    protected override void Update()
+    protected override void InterfaceUpdate()
     {
         var handler = _inputHandler ?? GameManager.Instance?.InputHandler;
         // Standing still is the rule until GO: the countdown shows its own hint.

@@ -131,6 +131,17 @@ public static class MenuLayouts
         return screen;
     }
 
+    /// <summary>The race's progress bar under the level pill: floors as ticks, the podium as a star at its right end.</summary>
+    static RaceProgress RaceProgressBar(RectTransform root)
+    {
+        var holder = Ui.Element(root, "Progress", Ui.Top, new Vector2(700, 70), new Vector2(0, -170));
+        var bar = Ui.Box(holder, "Bar", new Color(0.05f, 0.08f, 0.2f, 0.55f), Ui.Center, new Vector2(640, 16), new Vector2(-20, 0), 8);
+        var ticks = Ui.Fill(bar.RectTransform, "Ticks");
+        Icons.Star(holder, "Podium", Ui.Right, 64, new Vector2(0, 2));
+        var track = Ui.Element(bar.RectTransform, "Track", Ui.Center, new Vector2(640, 16));
+        return holder.GameObject.AddComponent(new RaceProgress { _track = track, _ticks = ticks });
+    }
+
     public static GameScreen Game(RectTransform canvas, InputHandler? input)
     {
         var root = Ui.Fill(canvas, "Game");
@@ -144,6 +155,7 @@ public static class MenuLayouts
         Icons.Home(Ui.ContentOf(leave), "Icon", Ui.Center, 76, UiColors.Ink);
         var levelPill = Ui.Box(root, "LevelPill", new Color(0.07f, 0.1f, 0.2f, 0.5f), Ui.Top, new Vector2(420, 100), new Vector2(0, -64), 50);
         var level = Ui.Title(levelPill.RectTransform, "Level", "", 64, Ui.Center, new Vector2(420, 100));
+        var progress = RaceProgressBar(root);
         var controls = Ui.Element(root, "PowerUpControls", Ui.Right, new Vector2(220, 800), new Vector2(-20, 120));
         var countdown = Ui.Fill(root, "Countdown");
         // Over the race, not in its way: a press goes through to the stick.
@@ -170,6 +182,7 @@ public static class MenuLayouts
             _powerUpControls = controls,
             PowerUpADsList = powerUps,
             _level = level,
+            _progress = progress,
         });
     }
 }
