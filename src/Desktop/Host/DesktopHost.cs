@@ -104,6 +104,7 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
         windowOpen = true;
+        WindowIcon.Set(assetsDirectory);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;

@@ -302,7 +302,7 @@ public sealed class GameManager : Component
             if (record != null)
             {
                 record.level_number += 1;
-                record.level_count += 1;
+                record.CountWin();
                 record.level_number %= LevelSceneCount;
             }
         }
