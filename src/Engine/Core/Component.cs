@@ -101,6 +101,19 @@ public abstract class Component
     /// </summary>
     public Routine StartRoutine(RoutineBody body) => World.Routines.Start(this, body);
 
+    /// <summary>
+    /// Starts a Steps run (an <c>async Steps</c> method's value) on this component; it runs up to its first wait at
+    /// once. Returns a handle to this run alone. Its box and routine come back for later runs, so nothing is allocated
+    /// once the method's first runs are over.
+    /// </summary>
+    public RoutineRun StartRoutine(Steps steps) => World.Routines.Start(this, steps);
+
+    /// <summary>Stops one run of a routine of this component (one that ended, or another component's, is ignored).</summary>
+    public void StopRoutine(RoutineRun run)
+    {
+        if (run.Owner == this) run.Stop();
+    }
+
     /// <summary>Stops one routine of this component (a stopped or finished one is ignored).</summary>
     public void StopRoutine(Routine? routine)
     {

@@ -15,7 +15,9 @@ public sealed class WaitForSeconds
 public sealed class WaitForSecondsRealtime
 {
     public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
-    public float Seconds { get; }
+
+    /// <summary>Seconds of real time; read when yielded.</summary>
+    public float Seconds { get; set; }
 }
 
 /// <summary>Wait until a condition holds; it is checked once per frame, first on the frame after the yield.</summary>
@@ -49,13 +51,17 @@ public sealed class Routine
     // lends and takes back: most routines never nest, and one that does costs no list of its own.
     internal IEnumerator? body;
     internal Stack<IEnumerator>? nested;
-    internal enum WaitKind { NextFrame, GameTime, RealTime, Until, While, Other, FixedStep }
+    internal enum WaitKind { NextFrame, GameTime, RealTime, Until, While, Other, Run, FixedStep }
     internal WaitKind waitKind;
     internal float deadline;
     internal object? waitTarget;
     internal int fixedStepsAtYield;
     // In the scheduler's list: a stopped routine stays there until the next pass drops it.
     internal bool scheduled;
+    // The box of a Steps run this routine runs, given back to its pool when the scheduler lets go of the routine.
+    internal StepsBox? steps;
+    // Counts the runs of a routine that runs again and again (a kept body, a Steps box), for the handles of one run.
+    internal int runNumber;
 
     internal Routine(Component owner, IEnumerator body)
     {
@@ -66,9 +72,11 @@ public sealed class Routine
     /// <summary>Not running and let go of by the scheduler: only then may its body start it again.</summary>
     internal bool IsIdle => !IsRunning && !scheduled;
 
-    /// <summary>Makes an idle routine new again, on the same owner and body.</summary>
-    internal void Restart(IEnumerator body)
+    /// <summary>Makes an idle routine new again, on <paramref name="owner"/> and <paramref name="body"/>.</summary>
+    internal void Restart(Component owner, IEnumerator body)
     {
+        Owner = owner;
+        runNumber++;
         this.body = body;
         waitKind = WaitKind.NextFrame;
         deadline = 0;
@@ -80,7 +88,7 @@ public sealed class Routine
     /// <summary>The iterator that runs now: the innermost nested one, else the body; null once all are done.</summary>
     internal IEnumerator? Top => nested is { Count: > 0 } ? nested.Peek() : body;
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
 
     /// <summary>True while the routine has not finished and has not been stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
@@ -91,6 +99,34 @@ public sealed class Routine
         IsRunning = false;
         body = null;
         nested?.Clear();
+    }
+}
+
+/// <summary>
+/// One run of a routine (<see cref="Component.StartRoutine(Steps)"/>): it stops that run only, and reads as ended once
+/// that run has ended, even when its routine serves a later run. The default value is a run that has ended.
+/// </summary>
+public readonly struct RoutineRun
+{
+    readonly Routine? routine;
+    readonly int number;
+
+    internal RoutineRun(Routine routine)
+    {
+        this.routine = routine;
+        number = routine.runNumber;
+    }
+
+    /// <summary>True while this run has neither ended nor been stopped.</summary>
+    public bool IsRunning => routine != null && routine.runNumber == number && routine.IsRunning;
+
+    /// <summary>The component the run belongs to while it runs, else null.</summary>
+    public Component? Owner => IsRunning ? routine!.Owner : null;
+
+    /// <summary>Stops this run if it still runs; it never resumes.</summary>
+    public void Stop()
+    {
+        if (IsRunning) routine!.Stop();
     }
 }
 
