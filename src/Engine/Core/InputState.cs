@@ -30,8 +30,11 @@ public sealed class InputState
     /// <summary>Pointer position in view pixels (valid unless <see cref="Pointer"/> is None).</summary>
     public Vector2 PointerPosition { get; init; }
 
-    /// <summary>Keys pressed this frame.</summary>
+    /// <summary>Keys pressed this frame, the system's repeats of a key held down included.</summary>
     public IReadOnlySet<Key> Pressed { get; init; } = new HashSet<Key>();
+
+    /// <summary>The keys of <see cref="Pressed"/> that are a repeat of a key held down, not a new press.</summary>
+    public IReadOnlySet<Key> Repeated { get; init; } = new HashSet<Key>();
 
     /// <summary>Text typed this frame, for text fields.</summary>
     public string TypedText { get; init; } = "";

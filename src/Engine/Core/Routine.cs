@@ -20,7 +20,7 @@ public sealed class WaitForSecondsRealtime
     public float Seconds { get; set; }
 }
 
-/// <summary>Wait until a condition holds; it is checked once per frame, first on the frame after the yield.</summary>
+/// <summary>Wait until a condition holds; it is checked once per tick, first in the tick after the yield.</summary>
 public sealed class WaitUntil
 {
     public WaitUntil(Func<bool> condition) => Condition = condition ?? throw new ArgumentNullException(nameof(condition));
@@ -34,14 +34,14 @@ public sealed class WaitWhile
     public Func<bool> Condition { get; }
 }
 
-/// <summary>Wait until the next physics step has run.</summary>
+/// <summary>Wait until the next tick's physics step has run.</summary>
 public sealed class WaitForFixedUpdate
 {
     public static readonly WaitForFixedUpdate Instance = new();
 }
 
 /// <summary>
-/// A routine: an iterator run across frames on a component. Its yields mean: <c>null</c> = next frame;
+/// A routine: an iterator run across ticks on a component. Its yields mean: <c>null</c> = next tick;
 /// <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/>, <see cref="WaitUntil"/>, <see cref="WaitWhile"/>;
 /// another <see cref="Routine"/> = wait for it to finish; an <see cref="IEnumerator"/> = run it inside this one.
 /// </summary>

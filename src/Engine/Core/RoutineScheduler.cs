@@ -2,7 +2,10 @@ using System.Collections;
 
 namespace Engine;
 
-/// <summary>Runs the world's routines once per frame, after the frame updates.</summary>
+/// <summary>
+/// Runs the world's routines: in every tick, after the frame updates, each routine whose wait is over; once per drawn
+/// frame, after the ticks, those waiting on real time (which passes also while game time stands still and no tick runs).
+/// </summary>
 internal sealed class RoutineScheduler
 {
     readonly World world;
@@ -85,14 +88,19 @@ internal sealed class RoutineScheduler
 
     public void NoteFixedStep() => fixedSteps++;
 
-    /// <summary>Resumes every routine whose wait is over. Routines started during the pass first resume next frame.</summary>
-    public void Tick()
+    /// <summary>The tick's pass: resumes every routine whose wait on the game is over. Routines started during the pass first resume in the next tick.</summary>
+    public void Tick() => Pass(realTime: false);
+
+    /// <summary>The frame's pass: resumes the routines whose wait on real time is over.</summary>
+    public void FramePass() => Pass(realTime: true);
+
+    void Pass(bool realTime)
     {
         int n = running.Count;
         for (int i = 0; i < n; i++)
         {
             var r = running[i];
-            if (r.IsRunning && Ready(r)) Advance(r);
+            if (r.IsRunning && (r.waitKind == Routine.WaitKind.RealTime) == realTime && Ready(r)) Advance(r);
         }
         // Keep the order; drop finished and stopped routines, taking back their stacks.
         int kept = 0;

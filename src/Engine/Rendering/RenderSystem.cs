@@ -120,7 +120,8 @@ public sealed class RenderSystem : IWorldSystem
         for (int i = 0; i < items.Count; i++) items[i].Simulate(dt);
     }
 
-    void IWorldSystem.LateFrame()
+    // Trails take their points where the tick left things, so they are the same at any frame rate; the drawn head follows the drawn pose.
+    void IWorldSystem.LateTick()
     {
         float now = world.Time.Time;
         var items = trails.Items;

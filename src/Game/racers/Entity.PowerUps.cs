@@ -92,7 +92,11 @@ public abstract partial class Entity
         switch (type)
         {
             case PowerUpADType.SLOW_OTHERS:
-                foreach (var e in enemies) e.ScaleSpeed(0.5f);
+                foreach (var e in enemies)
+                {
+                    e.ScaleSpeed(0.5f);
+                    e.GetComponent<BoostEffects>()?.Slowed(5f);
+                }
                 yield return new WaitForSeconds(5f);
                 foreach (var e in enemies) e.ScaleSpeed(2f);
                 break;
@@ -107,11 +111,18 @@ public abstract partial class Entity
                 break;
             case PowerUpADType.KNOCK_DOWN_OTHERS:
             case PowerUpADType.DROP_HALF_BLOCKS_OTHERS:
+                // One rule for both; they look apart: a shock wave that shakes the rivals, or a cloud raining on them.
+                bool wave = type == PowerUpADType.KNOCK_DOWN_OTHERS;
+                if (wave) GetComponent<BoostEffects>()?.SendShockWave();
                 yield return new WaitForSeconds(0.5f);
                 foreach (var e in enemies)
                 {
                     int count = e.CollectedBlocksCount;
-                    if (count >= 1) e.DropBlocks((int)MathF.Ceiling(count * 0.5f), true);
+                    if (count < 1) continue;
+                    var looks = e.GetComponent<BoostEffects>();
+                    if (wave) looks?.Shaken();
+                    else looks?.RainedOn();
+                    e.DropBlocks((int)MathF.Ceiling(count * 0.5f), true);
                 }
                 break;
         }

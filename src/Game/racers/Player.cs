@@ -7,7 +7,7 @@ public sealed class Player : Entity, ILanguageListener
     InputHandler? inputHandler;
     Vector3 rotationalVelocity;
     Vector3 currentInput;
-    int inputFrame = -1;
+    Vector2 tickStick;
     // Time in the air, counted in physics steps: 0.02 s added up in floating point misses 0.1 s by a step.
     int airSteps;
 
@@ -63,27 +63,25 @@ public sealed class Player : Entity, ILanguageListener
 
     bool Running => isInitialized && GameManager.Instance is { IsRacing: true };
 
-    protected override void Update()
-    {
-        UpdateNameTextRotation();
-        if (!Running) return;
-        ReadInput();
-    }
+    protected override void Update() => UpdateNameTextRotation();
+
+    /// <summary>The stick value this tick acted on (what a replay records).</summary>
+    public Vector2 TickStick => tickStick;
 
     /// <summary>The stick as the racer's direction; a blocked racer cannot push forward.</summary>
     void ReadInput()
     {
-        var stick = inputHandler?.MoveInput ?? Vector2.Zero;
+        var stick = tickStick;
         float y = stick.Y > 0 && isBlocked ? 0 : stick.Y;
         currentInput = new Vector3(stick.X, 0, y);
-        inputFrame = Time.FrameCount;
     }
 
     protected override void FixedUpdate()
     {
         if (!Running) return;
-        // The first step of a frame takes that frame's input, so the racer answers without a frame of lag.
-        if (inputFrame != Time.FrameCount) ReadInput();
+        // Once per tick, first: the tick acts on its frame's input, on the grid a replay stores.
+        tickStick = StickInput.Quantize(inputHandler?.MoveInput ?? Vector2.Zero);
+        ReadInput();
         if (OnStair)
         {
             if (currentStep != null) CheckForwardMovementOnStair();
@@ -189,7 +187,7 @@ public sealed class Player : Entity, ILanguageListener
     void LadderMovement()
     {
         if (CurrentState is not (EntityState.Idle or EntityState.Run or EntityState.Climb)) return;
-        var stick = inputHandler?.MoveInput ?? Vector2.Zero;
+        var stick = tickStick;
         currentInput = new Vector3(stick.X, 0, stick.Y);
         bool grounded = characterController?.IsGrounded ?? false;
         if (currentInput == Vector3.Zero)

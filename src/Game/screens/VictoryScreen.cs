@@ -88,7 +88,7 @@ public sealed class VictoryScreen : Component
         StopAllRoutines();
     }
 
-    protected override void Update()
+    protected override void InterfaceUpdate()
     {
         if (_rays != null)
             _rays.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rotationSpeed * Time.DeltaTime * MathF.PI / 180f);

@@ -90,6 +90,7 @@ public enum Word
     ExtraBlocksMessage,
     KnockDownOthersMessage,
     DropHalfBlocksMessage,
+    SlowedSeconds,
 
     // The end of a race.
     YouWin,

@@ -7,9 +7,10 @@ public class RoutineTests
 {
     sealed class Runner : Component { }
 
-    static (HeadlessHost host, Runner runner) Setup()
+    /// <summary>A world of 0.1 s frames (five ticks each), or of one tick a frame.</summary>
+    static (HeadlessHost host, Runner runner) Setup(bool tickFrames = false)
     {
-        var host = new HeadlessHost(frameStep: 0.1f);
+        var host = new HeadlessHost(frameStep: tickFrames ? GameTime.FixedStep : 0.1f);
         return (host, host.World.CreateObject("r").AddComponent<Runner>());
     }
 
@@ -86,7 +87,7 @@ public class RoutineTests
     [Fact]
     public void Routines_nesting_one_after_another_and_at_once_each_run_their_own_iterators_in_order()
     {
-        var (host, r) = Setup();
+        var (host, r) = Setup(tickFrames: true);
         var log = new List<string>();
         IEnumerator Deep(string name, int depth)
         {
@@ -113,7 +114,7 @@ public class RoutineTests
     [Fact]
     public void Routines_stop_by_handle_by_component_and_by_deactivation_but_not_by_disabling()
     {
-        var (host, r) = Setup();
+        var (host, r) = Setup(tickFrames: true);
         int a = 0, b = 0, c = 0;
         IEnumerator Count(Action tick) { while (true) { tick(); yield return null; } }
 

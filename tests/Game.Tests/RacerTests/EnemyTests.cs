@@ -169,7 +169,8 @@ public class EnemyTests
     [Fact]
     public void Out_of_blocks_on_a_stepped_stair_the_enemy_walks_back_to_its_first_step_and_collects_again()
     {
-        using var game = Tower(steps: 10);
+        // Longer than the blocks it may gather on its way there, so it runs out on the stair.
+        using var game = Tower(steps: 16);
         var enemy = game.Enemies[0];
         var stair = game.Stage(0).Stairs[0];
         Stack(enemy, 6);
@@ -193,7 +194,7 @@ public class EnemyTests
     [Fact]
     public void Out_of_blocks_on_a_ladder_the_enemy_climbs_back_down_and_stands_up_one_unit_in_front_of_it()
     {
-        using var game = new GameHost(0, levelFile: NavTower.File(steps: 12, ladder: true)).StartRace();
+        using var game = new GameHost(0, levelFile: NavTower.File(steps: 16, ladder: true)).StartRace();
         var enemy = game.Enemies[0];
         var ladder = game.Stage(0).Stairs[0];
         Stack(enemy, 6);
