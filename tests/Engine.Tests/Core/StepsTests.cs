@@ -126,7 +126,7 @@ public class StepsTests
         host.Frames(2);
         Assert.False(first.IsRunning);
         // The next run takes the box (and routine) the first one gave back.
-        var second = r.StartRoutine(r.WaitTicks(5));
+        var second = r.StartRoutine(r.WaitTicks(50));
         r.StopRoutine(first);
         first.Stop();
         host.Frame();
@@ -142,15 +142,17 @@ public class StepsTests
         void RunOnce()
         {
             // One stopped inside its awaited run, one stopped by the component, one that ends.
-            var stopped = r.StartRoutine(r.Count(4));
-            r.StartRoutine(r.Count(2));
+            var stopped = r.StartRoutine(r.Count(40));
+            var stoppedWithTheRest = r.StartRoutine(r.Count(20));
             var ends = r.StartRoutine(r.WaitTicks(1));
             host.Frame();
+            Assert.True(stopped.IsRunning);
             r.StopRoutine(stopped);
             host.Frame();
+            Assert.True(stoppedWithTheRest.IsRunning);
             r.StopAllRoutines();
             host.Frame();
-            Assert.False(ends.IsRunning);
+            Assert.False(ends.IsRunning || stopped.IsRunning || stoppedWithTheRest.IsRunning);
             r.Log.Clear();
         }
         RunOnce();
