@@ -26,24 +26,8 @@ internal sealed class RoutineScheduler
     public Routine Start(Component owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        if (body is RoutineBody kept) return Start(owner, kept);
         if (owner.IsDestroyed) throw new InvalidOperationException($"cannot start a routine on destroyed {owner.GetType().Name}");
         return Run(new Routine(owner, body));
-    }
-
-    /// <summary>Starts a kept body again on its own routine (made at its first start).</summary>
-    public Routine Start(Component owner, RoutineBody body)
-    {
-        ArgumentNullException.ThrowIfNull(body);
-        if (owner.IsDestroyed) throw new InvalidOperationException($"cannot start a routine on destroyed {owner.GetType().Name}");
-        if (body.routine == null) body.Prepare(owner);
-        var routine = body.routine!;
-        if (routine.Owner != owner)
-            throw new InvalidOperationException($"{body.GetType().Name} belongs to {routine.Owner.GetType().Name}, not {owner.GetType().Name}");
-        // Twice in the list would step it twice a frame.
-        if (!routine.IsIdle) throw new InvalidOperationException($"{body.GetType().Name} is still running");
-        routine.Restart(owner, body);
-        return Run(routine);
     }
 
     /// <summary>Starts a Steps run, on the routine its box keeps for its runs (made at the box's first).</summary>

@@ -93,3 +93,53 @@ public readonly struct Wait : ICriticalNotifyCompletion
 
     internal static NotSupportedException OutsideSteps() => new("waits and Steps runs are awaited only inside a Steps method");
 }
+
+/// <summary>
+/// A Steps run that its owner steps itself, once per <see cref="Step"/> (from its own update), in place of the routine
+/// scheduler: for a move that must keep its place in the owner's update (the scheduler runs routines after every
+/// update of the tick). It starts with its first step at once; between steps it may only await
+/// <see cref="Wait.NextTick"/>. Stopping it, or starting another, gives its box back.
+/// </summary>
+public struct SteppedRun
+{
+    StepsBox? box;
+
+    /// <summary>True while the run has not ended and was not stopped.</summary>
+    public readonly bool IsRunning => box != null;
+
+    /// <summary>Stops the run there is, then takes the first step of <paramref name="steps"/>.</summary>
+    public void Start(Steps steps)
+    {
+        Stop();
+        box = steps.Take("started");
+        Step();
+    }
+
+    /// <summary>The next step, if the run has not ended.</summary>
+    public void Step()
+    {
+        var b = box;
+        if (b == null) return;
+        bool more;
+        try { more = b.MoveNext(); }
+        catch
+        {
+            Stop();
+            throw;
+        }
+        if (!more) Stop();
+        else if (b.Current != null)
+        {
+            Stop();
+            throw new NotSupportedException("a run its owner steps awaits only Wait.NextTick");
+        }
+    }
+
+    /// <summary>Ends the run where it is; it never resumes.</summary>
+    public void Stop()
+    {
+        var b = box;
+        box = null;
+        b?.ReleaseAll();
+    }
+}

@@ -72,6 +72,21 @@ public class StepsTests
         {
             await Task.Delay(1);
         }
+
+        public async Steps Tally(int steps)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                Log.Add($"step {i}");
+                await Wait.NextTick;
+            }
+            Log.Add("tallied");
+        }
+
+        public async Steps WaitsSeconds()
+        {
+            await Wait.Seconds(1);
+        }
     }
 
     static (HeadlessHost host, Runner runner) Setup()
@@ -176,5 +191,37 @@ public class StepsTests
         host.Frames(2);
         Assert.False(again.IsRunning);
         Assert.Equal(new[] { "count", "counted" }, r.Log);
+    }
+
+    [Fact]
+    public void A_run_its_owner_steps_takes_its_first_step_at_once_and_one_more_per_call_and_nothing_else_steps_it()
+    {
+        var (host, r) = Setup();
+        var run = new SteppedRun();
+        run.Start(r.Tally(2));
+        Assert.Equal(new[] { "step 0" }, r.Log);
+        host.Frames(3);
+        Assert.Equal(new[] { "step 0" }, r.Log);
+        run.Step();
+        run.Step();
+        Assert.Equal(new[] { "step 0", "step 1", "tallied" }, r.Log);
+        Assert.False(run.IsRunning);
+        run.Step();
+        Assert.Equal(3, r.Log.Count);
+
+        // A new start replaces the run there is; the boxes go back, so runs after the first allocate nothing.
+        void Twice()
+        {
+            run.Start(r.WaitTicks(5));
+            run.Step();
+            run.Start(r.WaitTicks(1));
+            run.Step();
+        }
+        Twice();
+        Assert.Equal(0, AllocationProbe.SteadyBytes(Twice));
+
+        var waits = new SteppedRun();
+        Assert.Throws<NotSupportedException>(() => waits.Start(r.WaitsSeconds()));
+        Assert.False(waits.IsRunning);
     }
 }
