@@ -37,6 +37,9 @@ internal static class Executable
     /// <summary>Runs the executable with no display at all (none inherited either): for command lines that end before a window opens.</summary>
     public static Result RunWithoutDisplay(params string[] args) => Run(false, args, withoutDisplay: true);
 
+    /// <summary>Runs the executable with DISPLAY set to <paramref name="display"/> (and no Wayland display).</summary>
+    public static Result RunWithDisplay(string display, params string[] args) => Run(false, args, withoutDisplay: true, display: display);
+
     /// <summary>
     /// Starts the executable in a window, waits for a line of its output that contains <paramref name="readyLine"/>,
     /// sends it <paramref name="signal"/> (a name for kill(1), such as "TERM") and waits for it to end.
@@ -102,16 +105,16 @@ internal static class Executable
     const string XvfbFailed = "Xvfb failed to start";
     const int XvfbTries = 3;
 
-    static Result Run(bool xvfb, string[] args, bool withoutDisplay = false)
+    static Result Run(bool xvfb, string[] args, bool withoutDisplay = false, string? display = null)
     {
         for (int attempt = 1; ; attempt++)
         {
-            var result = RunOnce(xvfb, args, withoutDisplay);
+            var result = RunOnce(xvfb, args, withoutDisplay, display);
             if (!xvfb || attempt == XvfbTries || !result.Output.Contains(XvfbFailed, StringComparison.Ordinal)) return result;
         }
     }
 
-    static Result RunOnce(bool xvfb, string[] args, bool withoutDisplay)
+    static Result RunOnce(bool xvfb, string[] args, bool withoutDisplay, string? display)
     {
         var dll = Dll();
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -120,6 +123,7 @@ internal static class Executable
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
+        if (display != null) psi.Environment["DISPLAY"] = display;
         if (xvfb)
         {
             psi.FileName = FindOnPath("xvfb-run")!;
