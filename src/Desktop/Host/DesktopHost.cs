@@ -142,6 +142,7 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
         Raylib.InitWindow(options.Window.Width, options.Window.Height, "Ravelo");
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             HostLog.Warn("cannot open a window");

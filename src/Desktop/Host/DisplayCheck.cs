@@ -25,18 +25,31 @@ internal static unsafe class DisplayCheck
             : null;
     }
 
+    // The check's own connection stays open until the window library has made its own: an X server left without
+    // clients resets itself (Xvfb does), and refuses connections meanwhile, the window library's among them.
+    static nint connection;
+    static delegate* unmanaged[Cdecl]<nint, int> closeDisplay;
+
     /// <summary>Whether the X server of DISPLAY takes a connection; null when Xlib cannot be loaded to ask.</summary>
     static bool? XServerAnswers()
     {
+        // Left loaded: the window library uses it next.
         if (!NativeLibrary.TryLoad("libX11.so.6", out var xlib) && !NativeLibrary.TryLoad("libX11.so", out xlib)) return null;
-        try
-        {
-            if (!NativeLibrary.TryGetExport(xlib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out var close)) return null;
-            var connection = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(0);
-            if (connection == 0) return false;
-            ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
-            return true;
-        }
-        finally { NativeLibrary.Free(xlib); }
+        if (!NativeLibrary.TryGetExport(xlib, "XInitThreads", out var initThreads)
+            || !NativeLibrary.TryGetExport(xlib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out var close)) return null;
+        // Xlib must hear this before any other call when threads may use it, as the window library's do (it says so
+        // again itself, which Xlib allows).
+        ((delegate* unmanaged[Cdecl]<int>)initThreads)();
+        connection = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(0);
+        closeDisplay = (delegate* unmanaged[Cdecl]<nint, int>)close;
+        return connection != 0;
+    }
+
+    /// <summary>Closes the check's connection; call once the window is open (or could not be).</summary>
+    public static void Release()
+    {
+        if (connection == 0) return;
+        closeDisplay(connection);
+        connection = 0;
     }
 }
