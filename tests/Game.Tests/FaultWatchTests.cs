@@ -16,7 +16,7 @@ public class FaultWatchTests
         FaultWatch.Expect();
         var host = new HeadlessHost(3);
         host.World.CreateObject("Broken").AddComponent<Faulty>();
-        host.Frame();
+        host.Advance(GameTime.FixedStep);
 
         Assert.True(FaultWatch.IsWatched(host));
         var failure = Assert.Throws<XunitException>(() => FaultWatch.Check([host]));

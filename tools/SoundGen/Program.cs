@@ -37,6 +37,7 @@ internal static class Program
         if (only is "all" or "music") RenderMusic(Path.Combine(outDir, "music"), quality);
         int entries = Manifest.Write(outDir);
         Console.WriteLine($"manifest.json: {entries} entries");
+        Console.WriteLine($"{AssetFile.Written} files written, {AssetFile.Unchanged} unchanged");
         return 0;
     }
 
@@ -57,8 +58,8 @@ internal static class Program
             buffer.RemoveDc();
             buffer.FadeEdges(2, 25);
             buffer.Normalize(-1.0);
-            WavFile.Write(Path.Combine(dir, name + ".wav"), buffer);
-            Console.WriteLine($"sfx   {name,-14} {buffer.Seconds,6:0.000} s");
+            bool written = WavFile.Write(Path.Combine(dir, name + ".wav"), buffer);
+            Console.WriteLine($"sfx   {name,-14} {buffer.Seconds,6:0.000} s, {AssetFile.Said(written)}");
         }
     }
 
@@ -72,18 +73,22 @@ internal static class Program
             var watch = Stopwatch.StartNew();
             StereoBuffer loop = SongRenderer.Render(song);
             string wav = Path.Combine(Path.GetTempPath(), $"soundgen-{song.Name}-{Environment.ProcessId}.wav");
+            string ogg = Path.ChangeExtension(wav, ".ogg");
+            bool written;
             try
             {
-                WavFile.Write(wav, loop);
-                OggFile.Encode(wav, Path.Combine(dir, song.Name + ".ogg"), quality, serial: 1001 + index);
+                File.WriteAllBytes(wav, WavFile.Encode(loop));
+                OggFile.Encode(wav, ogg, quality, serial: 1001 + index);
+                written = AssetFile.Write(Path.Combine(dir, song.Name + ".ogg"), File.ReadAllBytes(ogg));
             }
             finally
             {
                 File.Delete(wav);
+                File.Delete(ogg);
             }
 
             double jump = Math.Max(Math.Abs(loop.Left[^1] - loop.Left[0]), Math.Abs(loop.Right[^1] - loop.Right[0]));
-            Console.WriteLine($"music {song.Name,-14} {loop.Seconds,6:0.000} s, {song.Bpm} BPM, first sample {Math.Abs(loop.Left[0]) + Math.Abs(loop.Right[0]):0.0000}, last-to-first step {jump:0.0000}, periodicity error {SongRenderer.LoopError:0.000000}, rendered in {watch.Elapsed.TotalSeconds:0.0} s");
+            Console.WriteLine($"music {song.Name,-14} {loop.Seconds,6:0.000} s, {song.Bpm} BPM, first sample {Math.Abs(loop.Left[0]) + Math.Abs(loop.Right[0]):0.0000}, last-to-first step {jump:0.0000}, periodicity error {SongRenderer.LoopError:0.000000}, rendered in {watch.Elapsed.TotalSeconds:0.0} s, {AssetFile.Said(written)}");
             foreach (var (track, db) in SongRenderer.TrackLevels) Console.WriteLine($"      {track,-10} {db,6:0.0} dB");
         }
     }

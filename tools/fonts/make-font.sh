@@ -41,10 +41,13 @@ for f in sorted(pathlib.Path(sys.argv[2]).glob("*Words.cs")):
         if ord(c) > 126 and c not in seen and c not in out: out.append(c)
 print("".join(out), end="")' "$chars" "$words")"
 
-printf '%s' "$chars" > "$out/ui-chars.txt"
+# Made in a scratch folder; each file replaces the committed one only where its bytes differ.
+tmp="$(mktemp -d)"
+trap 'rm -rf "$tmp"' EXIT
+printf '%s' "$chars" > "$tmp/ui-chars.txt"
 
-"$subset" "$src" --font-number="$number" --text-file="$out/ui-chars.txt" \
-  --layout-features='*' --output-file="$out/ui.otf" 2>&1 | grep -v 'NOT subset' || true
+"$subset" "$src" --font-number="$number" --text-file="$tmp/ui-chars.txt" \
+  --layout-features='*' --output-file="$tmp/ui.otf" 2>&1 | grep -v 'NOT subset' || true
 
 # The licence text, as Debian ships it in the package's copyright file (strip the leading " " and " .").
 copyright=/usr/share/doc/fonts-noto-cjk/copyright
@@ -55,6 +58,8 @@ copyright=/usr/share/doc/fonts-noto-cjk/copyright
   echo
   awk '/^License: SIL-1.1$/ {n++; if (n == 2) {on = 1; next}} on && /^License:/ {exit} on' "$copyright" \
     | sed -e 's/^ \.$//' -e 's/^ //'
-} > "$out/OFL.txt"
+} > "$tmp/OFL.txt"
+
+for file in ui-chars.txt ui.otf OFL.txt; do sh "$here/../replace-if-changed.sh" "$tmp/$file" "$out/$file"; done
 
 ls -l "$out"

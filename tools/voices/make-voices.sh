@@ -73,18 +73,29 @@ speak() {
         fade q 0.008 reverse fade q 0.04 reverse
 }
 
+# Lines are spoken into the scratch folder and replace the committed ones only where their bytes differ; a line no
+# longer spoken is removed.
+replace="$(dirname "$0")/../replace-if-changed.sh"
 for who in "${characters[@]}"; do
     dir="$out/voices/$who"
-    rm -rf "$dir"
-    mkdir -p "$dir"
+    made="$tmp/$who"
+    mkdir -p "$dir" "$made"
     IFS='|' read -r win lose good bad knock <<<"${lines[$who]}"
-    speak "$who" "$win" "$dir/win.wav"
-    speak "$who" "$lose" "$dir/lose.wav"
-    speak "$who" "$good" "$dir/powerup_good.wav"
-    speak "$who" "$bad" "$dir/powerup_bad.wav"
+    speak "$who" "$win" "$made/win.wav"
+    speak "$who" "$lose" "$made/lose.wav"
+    speak "$who" "$good" "$made/powerup_good.wav"
+    speak "$who" "$bad" "$made/powerup_bad.wav"
     for other in "${characters[@]}"; do
         [[ "$other" == "$who" ]] && continue
-        speak "$who" "${knock//NAME/${spoken[$other]}}" "$dir/knock_$other.wav"
+        speak "$who" "${knock//NAME/${spoken[$other]}}" "$made/knock_$other.wav"
     done
-    echo "voices: $who ($(ls "$dir" | wc -l) lines)"
+    for old in "$dir"/*.wav; do
+        [[ -e "$old" && ! -e "$made/$(basename "$old")" ]] && rm -f "$old" && echo "removed $old"
+    done
+    count=0
+    for file in "$made"/*.wav; do
+        sh "$replace" "$file" "$dir/$(basename "$file")"
+        count=$((count + 1))
+    done
+    echo "voices: $who ($count lines)"
 done

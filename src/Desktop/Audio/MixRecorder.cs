@@ -8,7 +8,8 @@ namespace Desktop.Audio;
 /// <summary>
 /// Captures what the audio device plays (raylib's final mix, after every sound and music stream) and writes it to a
 /// 16-bit PCM WAV file when disposed. Used to prove from outside that the game makes sound (<c>--record-audio</c>).
-/// The mix arrives on raylib's mixer thread as interleaved stereo floats; without a device nothing is recorded.
+/// The mix arrives on raylib's mixer thread as interleaved stereo floats; without a device the host mixes in software
+/// (<see cref="SoftwareMixBackend"/>) and hands each frame's sound to <see cref="Append"/>.
 /// A device without a clock (ALSA's null PCM on a machine without a sound card) asks for the mix as fast as it can
 /// be made, which starves the music streams the game feeds once a frame; the recorder then holds the mixer back to
 /// real time, so the file sounds as the game would. A real device keeps time itself and is never held back.
@@ -41,7 +42,10 @@ internal sealed unsafe class MixRecorder : IDisposable
     // Wall clock of the mixer thread only: it paces a device that has no clock of its own.
     readonly System.Diagnostics.Stopwatch clock = new();
 
-    /// <summary>Starts capturing at once; call after the audio device opened (the host's audio backend does).</summary>
+    /// <summary>
+    /// Starts capturing at once: the device's mix when an audio device opened (call after the host's audio backend),
+    /// otherwise what <see cref="Append"/> is given (the software mix).
+    /// </summary>
     /// <param name="log">Where the written file is reported.</param>
     /// <param name="warn">Where a recording that cannot be made is reported.</param>
     public MixRecorder(string path, Action<string> log, Action<string> warn)
@@ -51,13 +55,38 @@ internal sealed unsafe class MixRecorder : IDisposable
         this.warn = warn ?? throw new ArgumentNullException(nameof(warn));
         if (!Raylib.IsAudioDeviceReady())
         {
-            warn($"record-audio: no audio device, nothing will be recorded to {this.path}");
+            software = true;
             return;
         }
         if (Interlocked.CompareExchange(ref active, this, null) != null)
             throw new InvalidOperationException("only one mix recorder can be attached at a time");
         Raylib.AttachAudioMixedProcessor(&OnMixNative);
         attached = true;
+    }
+
+    /// <summary>True when there is no device: the software mix feeds the recorder (<see cref="Append"/>).</summary>
+    public bool IsSoftware => software;
+
+    readonly bool software;
+
+    /// <summary>Adds interleaved stereo frames of the software mix (the device's mix comes by itself).</summary>
+    public void Append(ReadOnlySpan<float> interleaved)
+    {
+        if (!software) return;
+        lock (gate) Add(interleaved);
+    }
+
+    void Add(ReadOnlySpan<float> buffer)
+    {
+        int n = buffer.Length;
+        if (count + n > MaxSeconds * SampleRate * Channels)
+        {
+            truncated = true;
+            return;
+        }
+        if (count + n > samples.Length) Array.Resize(ref samples, Math.Max(samples.Length * 2, count + n));
+        for (int i = 0; i < n; i++) samples[count + i] = (short)MathF.Round(Math.Clamp(buffer[i], -1f, 1f) * 32767f);
+        count += n;
     }
 
     /// <summary>Samples captured so far (both channels counted).</summary>
@@ -72,17 +101,7 @@ internal sealed unsafe class MixRecorder : IDisposable
     void OnMix(float* buffer, uint frames)
     {
         int n = (int)frames * Channels;
-        lock (gate)
-        {
-            if (count + n > MaxSeconds * SampleRate * Channels)
-            {
-                truncated = true;
-                return;
-            }
-            if (count + n > samples.Length) Array.Resize(ref samples, Math.Max(samples.Length * 2, count + n));
-            for (int i = 0; i < n; i++) samples[count + i] = (short)(Math.Clamp(buffer[i], -1f, 1f) * 32767f);
-            count += n;
-        }
+        lock (gate) Add(new ReadOnlySpan<float>(buffer, n));
         if (!clock.IsRunning) clock.Start();
         double ahead = count / (double)(Channels * SampleRate) - clock.Elapsed.TotalSeconds - Lead;
         if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
@@ -93,10 +112,13 @@ internal sealed unsafe class MixRecorder : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        if (!attached) return;
-        Raylib.DetachAudioMixedProcessor(&OnMixNative);
-        attached = false;
-        Volatile.Write(ref active, null);
+        if (!attached && !software) return;
+        if (attached)
+        {
+            Raylib.DetachAudioMixedProcessor(&OnMixNative);
+            attached = false;
+            Volatile.Write(ref active, null);
+        }
         lock (gate)
         {
             try

@@ -41,7 +41,21 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.InitAudioDevice();
         IsAvailable = Raylib.IsAudioDeviceReady();
         if (!IsAvailable) log("no audio device: the game runs silently");
+        else AttachLimiter();
     }
+
+    // The bus limiter runs on raylib's mixer thread, first of the mix's processors (a recorder comes after it).
+    static MixLimiter? limiter;
+
+    unsafe void AttachLimiter()
+    {
+        limiter = new MixLimiter(MixRecorder.SampleRate);
+        Raylib.AttachAudioMixedProcessor(&LimitNative);
+    }
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    static unsafe void LimitNative(void* buffer, uint frames) =>
+        Volatile.Read(ref limiter)?.Process(new Span<float>(buffer, (int)frames * MixRecorder.Channels));
 
     /// <summary>True when an audio device opened and clips really play.</summary>
     public bool IsAvailable { get; }
@@ -196,6 +210,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         foreach (var s in sounds.Values) Raylib.UnloadSound(s);
         sounds.Clear();
         freeAliases.Clear();
-        if (IsAvailable) Raylib.CloseAudioDevice();
+        if (!IsAvailable) return;
+        unsafe { Raylib.DetachAudioMixedProcessor(&LimitNative); }
+        Volatile.Write(ref limiter, null);
+        Raylib.CloseAudioDevice();
     }
 }

@@ -119,7 +119,7 @@ internal sealed class DemoBoxRain : Component
         for (int i = 0; i < materials.Length; i++) materials[i] = new Material("Falling Box " + i, Colors[i]);
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         wait -= Time.DeltaTime;
         if (wait > 0) return;

@@ -42,13 +42,6 @@ internal sealed class InstanceBatch
         transforms[Count++] = Pack(mirroredWorld, color, emblem);
     }
 
-    /// <summary>Adds an instance already in raylib's layout (from another batch).</summary>
-    public void AddPacked(in Matrix4x4 packed)
-    {
-        if (Count == transforms.Length) Array.Resize(ref transforms, transforms.Length * 2);
-        transforms[Count++] = packed;
-    }
-
     /// <summary>
     /// A row-vector matrix in raylib's layout (the transpose of System.Numerics'), with the colour in the free bottom
     /// row: red, green, blue, and alpha plus twice the emblem number (the shaders split them again).

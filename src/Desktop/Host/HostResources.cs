@@ -20,8 +20,16 @@ sealed class HostResources : IDisposable
             Scene = new SceneRenderer(Fonts, options.Quality, Profiler);
             Post = options.Quality == RenderQuality.High ? new PostProcess() : null;
             // The backend speaks only when a sound cannot be had.
-            Audio = new RaylibAudioBackend(assetsDirectory, HostLog.Warn);
+            var device = new RaylibAudioBackend(assetsDirectory, HostLog.Warn);
+            Audio = device;
             Mix = options.RecordAudio != null ? new MixRecorder(options.RecordAudio, HostLog.Write, HostLog.Warn) : null;
+            // Without a device a recording still gets the game's sound: it is mixed in software, at the game's pace.
+            if (Mix is { IsSoftware: true })
+            {
+                device.Dispose();
+                Audio = new SoftwareMixBackend(assetsDirectory, Mix, HostLog.Warn);
+                HostLog.Write("record-audio: no audio device; the sound is mixed in software into the recording");
+            }
             View = new ViewTarget(postPass: Post != null);
             Ui = new UiRenderer(Fonts, Sprites);
         }
@@ -38,7 +46,7 @@ sealed class HostResources : IDisposable
     public PassProfiler Profiler { get; }
     public SceneRenderer Scene { get; }
     public PostProcess? Post { get; }
-    public RaylibAudioBackend Audio { get; }
+    public Engine.Audio.IAudioBackend Audio { get; }
     public MixRecorder? Mix { get; }
     public ViewTarget View { get; }
     public UiRenderer Ui { get; }
@@ -51,7 +59,7 @@ sealed class HostResources : IDisposable
         // the device is still open. A failed construction leaves the later ones null.
         View?.Dispose();
         Mix?.Dispose();
-        Audio?.Dispose();
+        (Audio as IDisposable)?.Dispose();
         Post?.Dispose();
         Scene?.Dispose();
         Sprites?.Dispose();

@@ -11,7 +11,8 @@ namespace Desktop.Input;
 /// D-pad make the axis (a unit vector in one of 8 directions), else the gamepad's left stick (with a dead zone).
 /// The menus' keys: the arrows and Tab (Shift+Tab goes back) repeat while held; the pad's D-pad is the arrows,
 /// A is Enter, B is Escape, Start is Enter and the shoulder buttons are Tab back and forth. A frame with nothing
-/// new reuses the previous snapshot.
+/// new reuses the previous snapshot; a frame with something new fills the other of two (a drag changes the
+/// pointer every frame, and a new snapshot each time was the only garbage of a race's frames).
 /// </summary>
 internal sealed class InputReader
 {
@@ -21,6 +22,8 @@ internal sealed class InputReader
     static readonly IReadOnlySet<Key> NoKeys = new HashSet<Key>();
     readonly StringBuilder typed = new();
     InputState last = InputState.None;
+    readonly InputState[] snapshots = { new(), new() };
+    int next;
 
     /// <summary>Reads this frame's input. <paramref name="viewOrigin"/> and <paramref name="viewScale"/> map window pixels to view pixels.</summary>
     public InputState Read(Vector2 viewOrigin, float viewScale, Vector2 viewSize)
@@ -35,18 +38,18 @@ internal sealed class InputReader
         axis = axis == Vector2.Zero ? StickAxis() : Vector2.Normalize(axis);
         if (axis.LengthSquared() > 1f) axis = Vector2.Normalize(axis);
 
-        HashSet<Key>? pressed = null;
+        HashSet<Key>? pressed = null, repeated = null;
         Add(ref pressed, KeyboardKey.Escape, Key.Escape);
         Add(ref pressed, KeyboardKey.Enter, Key.Enter);
         Add(ref pressed, KeyboardKey.KpEnter, Key.Enter);
         Add(ref pressed, KeyboardKey.Space, Key.Space);
-        AddRepeating(ref pressed, KeyboardKey.Left, Key.Left);
-        AddRepeating(ref pressed, KeyboardKey.Right, Key.Right);
-        AddRepeating(ref pressed, KeyboardKey.Up, Key.Up);
-        AddRepeating(ref pressed, KeyboardKey.Down, Key.Down);
-        AddRepeating(ref pressed, KeyboardKey.Backspace, Key.Backspace);
+        AddRepeating(ref pressed, ref repeated, KeyboardKey.Left, Key.Left);
+        AddRepeating(ref pressed, ref repeated, KeyboardKey.Right, Key.Right);
+        AddRepeating(ref pressed, ref repeated, KeyboardKey.Up, Key.Up);
+        AddRepeating(ref pressed, ref repeated, KeyboardKey.Down, Key.Down);
+        AddRepeating(ref pressed, ref repeated, KeyboardKey.Backspace, Key.Backspace);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        AddRepeating(ref pressed, KeyboardKey.Tab, shift ? Key.BackTab : Key.Tab);
+        AddRepeating(ref pressed, ref repeated, KeyboardKey.Tab, shift ? Key.BackTab : Key.Tab);
         if (Raylib.IsGamepadAvailable(0))
         {
             AddPad(ref pressed, GamepadButton.LeftFaceLeft, Key.Left);
@@ -59,6 +62,9 @@ internal sealed class InputReader
             AddPad(ref pressed, GamepadButton.LeftTrigger1, Key.BackTab);
             AddPad(ref pressed, GamepadButton.RightTrigger1, Key.Tab);
         }
+        // A key pressed anew on one device is a new press, whatever another repeats.
+        if (repeated != null && fresh.Count > 0) repeated.ExceptWith(fresh);
+        fresh.Clear();
 
         typed.Clear();
         int ch;
@@ -68,32 +74,45 @@ internal sealed class InputReader
         bool same = pressed == null && typed.Length == 0 && phase == last.Pointer && axis == last.Axis &&
                     mouse == last.PointerPosition && viewSize == last.ScreenSize && last.Pressed.Count == 0 && last.TypedText.Length == 0;
         if (same) return last;
-        last = new InputState
-        {
-            ScreenSize = viewSize,
-            Axis = axis,
-            Pointer = phase,
-            PointerPosition = mouse,
-            Pressed = pressed ?? NoKeys,
-            TypedText = typed.Length == 0 ? "" : typed.ToString(),
-        };
+        var state = snapshots[next];
+        next = 1 - next;
+        state.ScreenSize = viewSize;
+        state.Axis = axis;
+        state.Pointer = phase;
+        state.PointerPosition = mouse;
+        state.Pressed = pressed ?? NoKeys;
+        state.Repeated = repeated is { Count: > 0 } ? repeated : NoKeys;
+        state.TypedText = typed.Length == 0 ? "" : typed.ToString();
+        last = state;
         return last;
     }
 
-    static void Add(ref HashSet<Key>? set, KeyboardKey key, Key mapped)
+    // This frame's new presses (not repeats), to tell them from repeats of the same key.
+    readonly HashSet<Key> fresh = new();
+
+    void Add(ref HashSet<Key>? set, KeyboardKey key, Key mapped)
     {
-        if (Raylib.IsKeyPressed(key)) (set ??= new()).Add(mapped);
+        if (!Raylib.IsKeyPressed(key)) return;
+        (set ??= new()).Add(mapped);
+        fresh.Add(mapped);
     }
 
-    /// <summary>Pressed, and again at the system's repeat rate while held.</summary>
-    static void AddRepeating(ref HashSet<Key>? set, KeyboardKey key, Key mapped)
+    /// <summary>Pressed, and again at the system's repeat rate while held (those presses also go into <paramref name="repeats"/>).</summary>
+    void AddRepeating(ref HashSet<Key>? set, ref HashSet<Key>? repeats, KeyboardKey key, Key mapped)
     {
-        if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) (set ??= new()).Add(mapped);
+        if (Raylib.IsKeyPressed(key)) Add(ref set, key, mapped);
+        else if (Raylib.IsKeyPressedRepeat(key))
+        {
+            (set ??= new()).Add(mapped);
+            (repeats ??= new()).Add(mapped);
+        }
     }
 
-    static void AddPad(ref HashSet<Key>? set, GamepadButton button, Key mapped)
+    void AddPad(ref HashSet<Key>? set, GamepadButton button, Key mapped)
     {
-        if (Raylib.IsGamepadButtonPressed(0, button)) (set ??= new()).Add(mapped);
+        if (!Raylib.IsGamepadButtonPressed(0, button)) return;
+        (set ??= new()).Add(mapped);
+        fresh.Add(mapped);
     }
 
     static Vector2 KeyboardAxis()

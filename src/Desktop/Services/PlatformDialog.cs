@@ -50,11 +50,6 @@ internal sealed class PlatformDialog
         bar.FillAmount = Math.Clamp(amount ?? 0, 0, 1);
     }
 
-    public void SetMessage(string body)
-    {
-        if (canvas != null) message.Value = body;
-    }
-
     public void Hide() => canvas?.GameObject.SetActive(false);
 
     /// <summary>The back key: the secondary button's answer (cancel, not now); a card without one stays.</summary>

@@ -27,14 +27,16 @@ public static class SimulateCommand
         var limit = new Option<float>("--limit") { Description = "Game seconds after which a race counts as stuck", DefaultValueFactory = _ => 600f };
         var soak = new Option<bool>("--soak") { Description = "Random stick for the user's racer; check positions, floors and the block books every few frames" };
         var table = new Option<bool>("--table") { Description = "Print the levels table (markdown) after the summary" };
+        var fps = new Option<int>("--fps") { Description = "Frame rate of the frames the races run in (the races come out the same at any)", DefaultValueFactory = _ => 60 };
 
         races.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 1 or > 100000) r.AddError("--races must be 1..100000"); });
         jobs.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 1 or > 1024) r.AddError("--jobs must be 1..1024"); });
+        fps.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 1 or > 1000) r.AddError("--fps must be 1..1000 frames per second"); });
         limit.Validators.Add(r => { if (r.GetValueOrDefault<float>() is not (>= 1 and <= 100000)) r.AddError("--limit must be 1..100000 game seconds"); });
 
         var command = new Command("simulate", "Race headless (no window) and report how the races went")
         {
-            level, races, seed, player, jobs, json, limit, soak, table,
+            level, races, seed, player, jobs, json, limit, soak, table, fps,
         };
         command.SetAction(result => Simulator.Run(new SimulateOptions
         {
@@ -47,6 +49,7 @@ public static class SimulateCommand
             TimeLimit = result.GetValue(limit),
             Soak = result.GetValue(soak),
             Table = result.GetValue(table),
+            Fps = result.GetValue(fps),
         }, Console.Out));
         return command;
     }

@@ -17,13 +17,14 @@ public sealed record SimulateOptions
     public float TimeLimit { get; init; } = 600f;
     public bool Soak { get; init; }
     public bool Table { get; init; }
+    public int Fps { get; init; } = 60;
 }
 
 /// <summary>Runs the races of a "simulate" command and writes their lines, the summary and the levels table.</summary>
 public static class Simulator
 {
-    /// <summary>How often the soak checks the race (frames; six times a second at 60 frames per second).</summary>
-    public const int SoakCheckEvery = 10;
+    /// <summary>How often the soak checks the race (ticks; about six times a second).</summary>
+    public const int SoakCheckEvery = 8;
 
     public static int Run(SimulateOptions o, TextWriter output)
     {
@@ -37,6 +38,7 @@ public static class Simulator
                     Player = o.Player,
                     TimeLimit = o.TimeLimit,
                     CheckEvery = o.Soak ? SoakCheckEvery : 0,
+                    FrameStep = 1f / o.Fps,
                 });
         var summary = RaceBatch.Run(setups, o.Jobs, r =>
         {

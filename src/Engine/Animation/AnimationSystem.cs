@@ -1,8 +1,8 @@
 namespace Engine.Animation;
 
 /// <summary>
-/// Advances the world's enabled animators once per frame, after the frame updates (see <see cref="World.Step"/>),
-/// by the frame's game time, in the order they were enabled. Animators add and remove themselves as they are
+/// Advances the world's enabled animators once per tick, after the frame updates (see <see cref="World.Step"/>),
+/// by the tick's game time, in the order they were enabled. Animators add and remove themselves as they are
 /// enabled and disabled; one may switch others on or off from a callback while the pass runs.
 /// </summary>
 public sealed class AnimationSystem : IWorldSystem
@@ -41,13 +41,15 @@ public sealed class AnimationSystem : IWorldSystem
         if (walking == 0) Compact();
     }
 
-    void IWorldSystem.Frame()
+    void IWorldSystem.Tick() => Advance(world.Time.DeltaTime);
+
+    /// <summary>Moves every enabled animator on by <paramref name="dt"/> seconds (the loop's tick; tests drive it directly).</summary>
+    internal void Advance(float dt)
     {
-        float dt = world.Time.DeltaTime;
         walking++;
         try
         {
-            // Animators enabled during the pass start on the next frame.
+            // Animators enabled during the pass start in the next tick.
             int n = animators.Count;
             for (int i = 0; i < n; i++) animators[i]?.Tick(dt);
         }

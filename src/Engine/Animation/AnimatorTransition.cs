@@ -60,9 +60,6 @@ public sealed class AnimatorTransition
     /// <summary>Fires only while a bool parameter is true.</summary>
     public AnimatorTransition WhenTrue(string parameter) => When(parameter, AnimatorConditionMode.If, 0);
 
-    /// <summary>Fires only while a bool parameter is false.</summary>
-    public AnimatorTransition WhenFalse(string parameter) => When(parameter, AnimatorConditionMode.IfNot, 0);
-
     /// <summary>Fires only while a trigger is set, and resets it when it fires.</summary>
     public AnimatorTransition WhenTriggered(string trigger)
     {

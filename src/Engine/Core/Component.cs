@@ -8,8 +8,9 @@ namespace Engine;
 /// <list type="bullet">
 /// <item><see cref="Awake"/> once, when the object first becomes active in the hierarchy (also if the component is disabled);</item>
 /// <item><see cref="OnEnable"/> each time the component becomes enabled on an active object, <see cref="OnDisable"/> each time it stops being so;</item>
-/// <item><see cref="Start"/> once, before the component's first physics step or frame update;</item>
-/// <item><see cref="FixedUpdate"/> every physics step, <see cref="Update"/> and <see cref="LateUpdate"/> every frame, while enabled and active;</item>
+/// <item><see cref="Start"/> once, before the component's first tick callback or interface update;</item>
+/// <item><see cref="FixedUpdate"/>, <see cref="Update"/> and <see cref="LateUpdate"/> in every tick of game time (0.02 s: the
+/// race's work), <see cref="InterfaceUpdate"/> once per drawn frame (the interface, and what only draws), while enabled and active;</item>
 /// <item><see cref="OnDestroy"/> once, when the component or its object is destroyed (only if it had woken).</item>
 /// </list>
 /// Contact callbacks reach enabled components of active objects. Deactivating the object stops the component's routines;
@@ -20,7 +21,7 @@ public abstract class Component
     internal GameObject? gameObject;
     bool enabled = true;
     internal bool awoken, started, enabledAndActive;
-    internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
+    internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1, interfaceSlot = -1;
     internal readonly LifecycleHooks hooks;
 
     protected Component() => hooks = LifecycleHooks.For(GetType());
@@ -56,6 +57,13 @@ public abstract class Component
     protected virtual void Update() { }
     protected virtual void FixedUpdate() { }
     protected virtual void LateUpdate() { }
+
+    /// <summary>
+    /// Once per drawn frame, after the frame's ticks, also while game time stands still: the interface's own work
+    /// (keys of the frame, animation on the frame's time) and whatever only draws. Never anything that decides the
+    /// race: that belongs in the tick callbacks, or the race would depend on the frame rate.
+    /// </summary>
+    protected virtual void InterfaceUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
@@ -81,10 +89,10 @@ public abstract class Component
     /// <summary>A new instance of a template, optionally under a parent (local pose as the template sets it).</summary>
     public GameObject Instantiate(Template template, Transform? parent = null) => World.Instantiate(template, parent);
 
-    /// <summary>Destroys an object at the end of the frame.</summary>
+    /// <summary>Destroys an object at the end of the tick (or, outside ticks, of the frame).</summary>
     public void Destroy(GameObject target) => World.Destroy(target);
 
-    /// <summary>Destroys a component at the end of the frame.</summary>
+    /// <summary>Destroys a component at the end of the tick (or, outside ticks, of the frame).</summary>
     public void Destroy(Component target) => World.Destroy(target);
 
     /// <summary>Writes a line to the world's debug log.</summary>
@@ -92,14 +100,25 @@ public abstract class Component
 
     // ---- routines ----
 
-    /// <summary>Starts a routine on this component; it runs up to its first yield at once. Returns a handle to stop it.</summary>
+    /// <summary>
+    /// Starts a routine on this component; it runs up to its first yield at once. Returns a handle to stop it. An
+    /// iterator and its routine are made anew for every start: a routine that runs again and again in play is written
+    /// as a Steps method instead (<see cref="StartRoutine(Steps)"/>).
+    /// </summary>
     public Routine StartRoutine(IEnumerator body) => World.Routines.Start(this, body);
 
     /// <summary>
-    /// Starts a body this component keeps (set up for this run), on the routine of its earlier runs: nothing is
-    /// allocated after the first. The body must be idle (<see cref="RoutineBody.IsIdle"/>) and always started on this component.
+    /// Starts a Steps run (an <c>async Steps</c> method's value) on this component; it runs up to its first wait at
+    /// once. Returns a handle to this run alone. Its box and routine come back for later runs, so nothing is allocated
+    /// once the method's first runs are over.
     /// </summary>
-    public Routine StartRoutine(RoutineBody body) => World.Routines.Start(this, body);
+    public RoutineRun StartRoutine(Steps steps) => World.Routines.Start(this, steps);
+
+    /// <summary>Stops one run of a routine of this component (one that ended, or another component's, is ignored).</summary>
+    public void StopRoutine(RoutineRun run)
+    {
+        if (run.Owner == this) run.Stop();
+    }
 
     /// <summary>Stops one routine of this component (a stopped or finished one is ignored).</summary>
     public void StopRoutine(Routine? routine)
@@ -178,6 +197,7 @@ public abstract class Component
     internal void RunUpdate() { try { Update(); } catch (Exception e) { Report(nameof(Update), e); } }
     internal void RunFixedUpdate() { try { FixedUpdate(); } catch (Exception e) { Report(nameof(FixedUpdate), e); } }
     internal void RunLateUpdate() { try { LateUpdate(); } catch (Exception e) { Report(nameof(LateUpdate), e); } }
+    internal void RunInterfaceUpdate() { try { InterfaceUpdate(); } catch (Exception e) { Report(nameof(InterfaceUpdate), e); } }
     internal void RunApplicationPause(bool paused) { try { OnApplicationPause(paused); } catch (Exception e) { Report(nameof(OnApplicationPause), e); } }
     internal void RunApplicationQuit() => Guard(nameof(OnApplicationQuit), static c => c.OnApplicationQuit());
 
@@ -212,7 +232,7 @@ public abstract class Component
 internal sealed class LifecycleHooks
 {
     static readonly Dictionary<Type, LifecycleHooks> cache = new();
-    public bool Update, FixedUpdate, LateUpdate;
+    public bool Update, FixedUpdate, LateUpdate, InterfaceUpdate;
     // Contact callbacks whose argument costs an object: it is made only for a component that reads it.
     public bool CollisionEnter, CollisionExit;
 
@@ -226,6 +246,7 @@ internal sealed class LifecycleHooks
                 Update = Overrides(type, "Update"),
                 FixedUpdate = Overrides(type, "FixedUpdate"),
                 LateUpdate = Overrides(type, "LateUpdate"),
+                InterfaceUpdate = Overrides(type, "InterfaceUpdate"),
                 CollisionEnter = Overrides(type, "OnCollisionEnter", typeof(Collision)),
                 CollisionExit = Overrides(type, "OnCollisionExit", typeof(Collision)),
             };

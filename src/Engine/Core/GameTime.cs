@@ -1,12 +1,14 @@
 namespace Engine;
 
 /// <summary>
-/// The clock of one world. Game time is scaled by <see cref="TimeScale"/>; real time is not.
-/// The loop advances it once per frame; nothing in the engine or the game reads the wall clock.
+/// The clock of one world. Game time passes in ticks of <see cref="FixedStep"/>: a frame's real time, scaled by
+/// <see cref="TimeScale"/>, fills an accumulator that the loop empties one tick at a time. Inside a tick every game
+/// time reading is a function of the tick count alone, whatever the frame rate. Real time is the frames' own time.
+/// Nothing in the engine or the game reads the wall clock.
 /// </summary>
 public sealed class GameTime
 {
-    /// <summary>Length of one physics step, seconds of game time.</summary>
+    /// <summary>Length of one tick (one physics step), seconds of game time.</summary>
     public const float FixedStep = 0.02f;
 
     /// <summary>Longest frame the clock accepts, seconds of real time: a stall (a debugger, a dragged window) never
@@ -15,40 +17,45 @@ public sealed class GameTime
 
     float timeScale = 1f;
 
-    /// <summary>Seconds of game time since the world began (frozen while the time scale is 0).</summary>
+    /// <summary>
+    /// Seconds of game time since the world began: the ticks run so far times <see cref="FixedStep"/> (inside a tick,
+    /// counting that tick). It stands still between ticks and while the time scale is 0.
+    /// </summary>
     public float Time { get; private set; }
 
     /// <summary>Seconds of real time since the world began.</summary>
     public float RealTime { get; private set; }
 
-    /// <summary>Game time of this frame, seconds (0 while the time scale is 0). Inside a physics step it is the fixed step.</summary>
+    /// <summary>
+    /// Inside a tick, the tick's <see cref="FixedStep"/>; outside (the interface's per-frame work), the frame's real time
+    /// scaled by the time scale (0 while it is 0).
+    /// </summary>
     public float DeltaTime { get; private set; }
 
     /// <summary>Real time of this frame, seconds.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
-    /// <summary>Game time at the start of the current physics step, seconds.</summary>
+    /// <summary>Game time at the start of the current tick, seconds.</summary>
     public float FixedTime { get; private set; }
 
     /// <summary>Frames run so far; the first frame is frame 1.</summary>
     public int FrameCount { get; private set; }
 
-    /// <summary>True while the loop is inside a physics step.</summary>
+    /// <summary>True while the loop is inside a tick.</summary>
     public bool InFixedStep { get; private set; }
 
-    /// <summary>Physics steps begun since the world began; inside a step, the number of the step under way.</summary>
+    /// <summary>Ticks begun since the world began; inside a tick, the number of the tick under way (the first is 1).</summary>
     public int StepCount { get; private set; }
 
     /// <summary>
-    /// How far game time has run past the last physics step, as a fraction of a step, 0..1: the weight of the
-    /// newest step's pose when a pose moved in physics steps is drawn between the last two steps. Valid after the
-    /// frame's steps (for drawing).
+    /// How far the frames' game time has run past the last tick, as a fraction of a tick, 0..1: the weight of the
+    /// newest tick's pose when a pose is drawn between the last two ticks. Valid after the frame's ticks (for drawing).
     /// </summary>
     public float InterpolationFactor => Math.Clamp(accumulator / FixedStep, 0f, 1f);
 
     /// <summary>
-    /// True during the moving part of a physics step (the physics-step updates and the physics world's own motion),
-    /// false from the contact callbacks on: only poses written then are drawn interpolated (<see cref="Transform.GetRenderPose"/>).
+    /// True inside a tick except while its contact callbacks run: poses written then are drawn between the last two
+    /// ticks (<see cref="Transform.GetRenderPose"/>); a contact is an event, and what it moves is drawn where it lands.
     /// </summary>
     internal bool InStepMotion { get; set; }
 
@@ -85,24 +92,25 @@ public sealed class GameTime
         frameDelta = Suspended ? 0f : realDelta * timeScale;
         accumulator = Math.Min(accumulator + frameDelta, MaxCatchUp + FixedStep);
         DeltaTime = frameDelta;
-        Time += frameDelta;
     }
 
-    /// <summary>True when another physics step is due this frame; advances the fixed clock.</summary>
-    internal bool NextFixedStep()
+    /// <summary>True when another tick is due this frame; advances the game clock by one tick.</summary>
+    internal bool NextTick()
     {
         if (accumulator + 1e-6f < FixedStep) return false;
         accumulator -= FixedStep;
+        FixedTime = StepCount * FixedStep;
         StepCount++;
+        // From the count, not summed: the same tick reads the same time however the frames fell.
+        Time = StepCount * FixedStep;
         InFixedStep = true;
         InStepMotion = true;
         DeltaTime = FixedStep;
         return true;
     }
 
-    internal void EndFixedStep()
+    internal void EndTick()
     {
-        FixedTime += FixedStep;
         InFixedStep = false;
         InStepMotion = false;
         DeltaTime = frameDelta;

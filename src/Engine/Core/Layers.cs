@@ -34,9 +34,6 @@ public sealed class Layers
         return -1;
     }
 
-    /// <summary>The name of a layer index, or an empty string.</summary>
-    public string NameOf(int layer) => layer is >= 0 and < Max ? names[layer] ?? "" : "";
-
     /// <summary>The bit mask of the named layers (unknown names add nothing).</summary>
     public int Mask(params string[] layerNames)
     {

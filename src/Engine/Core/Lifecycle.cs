@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// The lists of enabled components the loop calls each physics step and frame, and the queue of pending starts.
+/// The lists of enabled components the loop calls each tick and each drawn frame, and the queue of pending starts.
 /// Lists are walked by index up to the count seen at the start of a pass; removals leave a hole that is
 /// closed after the pass, so components may enable and disable others while a pass runs without allocating.
 /// </summary>
@@ -10,6 +10,7 @@ internal sealed class Lifecycle
     readonly SlotList updates = new(c => ref c.updateSlot);
     readonly SlotList fixedUpdates = new(c => ref c.fixedSlot);
     readonly SlotList lateUpdates = new(c => ref c.lateSlot);
+    readonly SlotList interfaceUpdates = new(c => ref c.interfaceSlot);
     readonly List<Component> pendingStarts = new();
     readonly List<Component> startBatch = new();
 
@@ -21,6 +22,7 @@ internal sealed class Lifecycle
         if (c.hooks.Update) updates.Add(c);
         if (c.hooks.FixedUpdate) fixedUpdates.Add(c);
         if (c.hooks.LateUpdate) lateUpdates.Add(c);
+        if (c.hooks.InterfaceUpdate) interfaceUpdates.Add(c);
     }
 
     public void Unregister(Component c)
@@ -28,6 +30,7 @@ internal sealed class Lifecycle
         updates.Remove(c);
         fixedUpdates.Remove(c);
         lateUpdates.Remove(c);
+        interfaceUpdates.Remove(c);
     }
 
     /// <summary>Runs Start on every component enabled since the last call, in the order they were enabled.</summary>
@@ -46,6 +49,7 @@ internal sealed class Lifecycle
     public void RunFixedUpdates() => fixedUpdates.ForEach(static c => c.RunFixedUpdate());
     public void RunUpdates() => updates.ForEach(static c => c.RunUpdate());
     public void RunLateUpdates() => lateUpdates.ForEach(static c => c.RunLateUpdate());
+    public void RunInterfaceUpdates() => interfaceUpdates.ForEach(static c => c.RunInterfaceUpdate());
 
     delegate ref int SlotOf(Component c);
 

@@ -12,9 +12,16 @@ public sealed class RandomSource
 
     public RandomSource(ulong seed) => SetSeed(seed);
 
+    /// <summary>Where the sequence stands: set it back to a value read earlier and the draws from there repeat.</summary>
+    public ulong State { get => state; set => state = value; }
+
+    /// <summary>The seed the sequence last started from.</summary>
+    public ulong Seed { get; private set; }
+
     /// <summary>Restarts the sequence from a seed.</summary>
     public void SetSeed(ulong seed)
     {
+        Seed = seed;
         state = 0;
         NextUInt();
         state += seed;

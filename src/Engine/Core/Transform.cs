@@ -7,12 +7,12 @@ namespace Engine;
 /// Axes follow the convention of the whole engine: +X right, +Y up, +Z forward; Euler angles are degrees
 /// applied Z, then X, then Y (roll, pitch, yaw). World values are cached and recomputed after a change.
 /// <para>
-/// Drawing between physics steps: a pose written while a physics step moves things (a physics-step update, or the
-/// physics world's own motion) is drawn between its value before that step and its value after it, weighted by
-/// <see cref="GameTime.InterpolationFactor"/>, so motion in 50 Hz steps looks smooth at any frame rate. A pose
-/// written anywhere else (frame code, routines, tweens, contact callbacks), or a transform created, shown or
-/// re-parented during a step, is drawn as it is. The host reads every drawn pose through
-/// <see cref="GetRenderPose"/> or <see cref="RenderMatrix"/>.
+/// Drawing between ticks: a pose written in a tick (by any of its callbacks, routines, tweens, agents, animators or
+/// the physics world's own motion) is drawn between its value before that tick and its value after it, weighted by
+/// <see cref="GameTime.InterpolationFactor"/>, so motion in 50 Hz ticks looks smooth at any frame rate. A pose
+/// written outside ticks (the interface's per-frame work) or by a contact callback, and a transform created, shown,
+/// re-parented or teleported (<see cref="Snap"/>) in the last tick, is drawn as it is. The host reads every drawn
+/// pose through <see cref="GetRenderPose"/> or <see cref="RenderMatrix"/>.
 /// </para>
 /// </summary>
 public sealed class Transform
@@ -247,10 +247,10 @@ public sealed class Transform
         return false;
     }
 
-    // ---- drawing between physics steps ----
+    // ---- drawing between ticks ----
 
     /// <summary>
-    /// The world pose to draw this frame: for what physics steps move, between the last two steps (see the class
+    /// The world pose to draw this frame: for what ticks move, between the last two ticks (see the class
     /// summary); otherwise the pose itself. Meant for the host after the world's step; allocates nothing.
     /// </summary>
     public void GetRenderPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
@@ -300,8 +300,8 @@ public sealed class Transform
         }
     }
 
-    /// <summary>Draws the pose as it is until the next physics step (a teleport, a new object, a new parent).</summary>
-    internal void Snap()
+    /// <summary>Draws the pose as it is until the next tick (a teleport, a new object, a new parent).</summary>
+    public void Snap()
     {
         var time = GameObject.World.Time;
         snappedInStep = time.InFixedStep ? time.StepCount : -1;

@@ -151,7 +151,7 @@ public sealed class World
         foreach (var go in batch) go.RefreshActive();
     }
 
-    /// <summary>Destroys an object and its children at the end of the frame.</summary>
+    /// <summary>Destroys an object and its children at the end of the tick (or, outside ticks, of the frame).</summary>
     public void Destroy(GameObject target)
     {
         if (target.IsDestroyed || target.PendingDestroy) return;
@@ -159,7 +159,7 @@ public sealed class World
         pendingDestroy.Add(target);
     }
 
-    /// <summary>Destroys a component at the end of the frame.</summary>
+    /// <summary>Destroys a component at the end of the tick (or, outside ticks, of the frame).</summary>
     public void Destroy(Component target)
     {
         if (target.IsDestroyed || pendingComponentDestroy.Contains(target)) return;
@@ -269,19 +269,23 @@ public sealed class World
     // ---- the loop ----
 
     /// <summary>
-    /// Runs one frame of <paramref name="realDelta"/> seconds of real time. The frame order, kept here and only here:
+    /// Runs one drawn frame of <paramref name="realDelta"/> seconds of real time. The loop order, kept here and only here:
     /// <list type="number">
     /// <item>scene loads that are ready replace the active scene;</item>
-    /// <item>input: systems read <see cref="Input"/> (the interface routes pointer events);</item>
-    /// <item>pending starts;</item>
-    /// <item>physics steps, 0..n of 0.02 s of game time: physics-step updates, then the systems' step
-    ///       (the physics world steps and delivers trigger and collision callbacks);</item>
-    /// <item>pending starts, then frame updates, then the systems' frame work (agents, animators, particles);</item>
-    /// <item>routines;</item>
-    /// <item>tweens;</item>
-    /// <item>late updates, then the systems' late work;</item>
-    /// <item>objects destroyed during the frame are removed. The host renders after this returns.</item>
+    /// <item>input: systems read <see cref="Input"/> (the interface routes pointer events); pending starts;</item>
+    /// <item>ticks, 0..n of <see cref="GameTime.FixedStep"/> of game time, as many as the frame's scaled time calls
+    ///       for (with the catch-up clamp). One tick, in this order: the systems' tick input (the frame's input taken
+    ///       for this tick, or a replay's); pending starts; physics-step updates; the systems' physics step (the physics world steps and
+    ///       delivers trigger and collision callbacks); pending starts; frame updates (their delta time is the tick);
+    ///       the systems' tick work (agents, animators); routines; game-time tweens; late updates; the systems' late tick
+    ///       work (trails); objects destroyed in the tick are removed. What decides the race runs here and nowhere else,
+    ///       so a race is the same at any frame rate;</item>
+    /// <item>per frame, after the ticks: pending starts; interface updates; the systems' frame work (hand-overs from
+    ///       other threads, platform stand-ins, particles); routines waiting on real time; the interface's game-time
+    ///       tweens and every real-time tween; the systems' late frame work (interface layout, audio); objects destroyed
+    ///       in the frame are removed.</item>
     /// </list>
+    /// The host draws after this returns, every pose a tick wrote between the last two ticks (<see cref="Transform.GetRenderPose"/>).
     /// </summary>
     public void Step(float realDelta)
     {
@@ -294,21 +298,31 @@ public sealed class World
         for (int i = 0; i < systems.Count; i++) systems[i].Input();
         Lifecycle.RunPendingStarts();
 
-        while (Time.NextFixedStep())
+        while (Time.NextTick())
         {
+            for (int i = 0; i < systems.Count; i++) systems[i].BeginTick();
             Lifecycle.RunPendingStarts();
             Lifecycle.RunFixedUpdates();
             for (int i = 0; i < systems.Count; i++) systems[i].FixedStep();
             Routines.NoteFixedStep();
-            Time.EndFixedStep();
+            // Contact callbacks ended the motion of the physics step; the rest of the tick moves things again.
+            Time.InStepMotion = true;
+            Lifecycle.RunPendingStarts();
+            Lifecycle.RunUpdates();
+            for (int i = 0; i < systems.Count; i++) systems[i].Tick();
+            Routines.Tick();
+            Tweens.TickGameTime(GameTime.FixedStep);
+            Lifecycle.RunLateUpdates();
+            for (int i = 0; i < systems.Count; i++) systems[i].LateTick();
+            FlushDestroys();
+            Time.EndTick();
         }
 
         Lifecycle.RunPendingStarts();
-        Lifecycle.RunUpdates();
+        Lifecycle.RunInterfaceUpdates();
         for (int i = 0; i < systems.Count; i++) systems[i].Frame();
-        Routines.Tick();
-        Tweens.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
-        Lifecycle.RunLateUpdates();
+        Routines.FramePass();
+        Tweens.TickFrame(Time.DeltaTime, Time.UnscaledDeltaTime);
         for (int i = 0; i < systems.Count; i++) systems[i].LateFrame();
         FlushDestroys();
     }

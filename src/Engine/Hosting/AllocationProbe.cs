@@ -5,8 +5,10 @@ public static class AllocationProbe
 {
     /// <summary>
     /// Bytes the calling thread allocated while running <paramref name="work"/>, the fewest over <paramref name="runs"/>
-    /// runs. The runtime now and then allocates on a thread for its own ends while compiling hot code, more often on a
-    /// busy machine; such a one-off shows in one run, while what the work itself allocates shows in every run.
+    /// runs. Each run starts right after a young-generation collection, so the thread holds no block of heap it has
+    /// begun to fill: a background collection that runs meanwhile (set off by any thread, often while tests run side
+    /// by side) takes such a block back, and its unused rest, up to 8 KB, would count as allocated by the thread
+    /// although the work allocated nothing.
     /// </summary>
     public static long SteadyBytes(Action work, int runs = 3)
     {
@@ -15,6 +17,7 @@ public static class AllocationProbe
         long fewest = long.MaxValue;
         for (int i = 0; i < runs; i++)
         {
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
             long before = GC.GetAllocatedBytesForCurrentThread();
             work();
             fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);

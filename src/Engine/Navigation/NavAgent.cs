@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.Navigation;
 
 /// <summary>
-/// Walks its object over the world's navigation mesh. Give it a destination; every frame (after the frame
+/// Walks its object over the world's navigation mesh. Give it a destination; every tick (after the frame
 /// updates) it moves along its path by game time, follows the surface in height and turns toward where it goes.
 /// Paths are computed at once inside <see cref="SetDestination"/>, so <see cref="PathPending"/> is always false.
 /// While the component is disabled the agent is off the mesh and keeps no path; enabling it puts it on the mesh
@@ -25,7 +25,7 @@ public sealed class NavAgent : Component
     Vector3 lastWritten;
     internal int systemSlot = -1;
 
-    /// <summary>Top speed along the path, world units per second, 0 or more. A change applies from the next frame on; a lower speed applies at once.</summary>
+    /// <summary>Top speed along the path, world units per second, 0 or more. A change applies from the next tick on; a lower speed applies at once.</summary>
     public float Speed { get => speed; set => speed = NonNegative(value, nameof(Speed)); }
 
     /// <summary>How fast the agent gathers speed, world units per second squared, 0 or more; 0 means at once.</summary>
@@ -46,7 +46,7 @@ public sealed class NavAgent : Component
     /// <summary>How far the object's position stands above the surface, world units.</summary>
     public float BaseOffset { get => baseOffset; set => baseOffset = float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "base offset must be finite"); }
 
-    /// <summary>When set (the default) the agent writes its position to the transform every frame.</summary>
+    /// <summary>When set (the default) the agent writes its position to the transform every tick.</summary>
     public bool UpdatePosition { get; set; } = true;
 
     /// <summary>When set (the default) the agent turns the transform toward its moving direction.</summary>
@@ -80,7 +80,7 @@ public sealed class NavAgent : Component
     /// <summary>The corner the agent walks toward now; its own position without a path.</summary>
     public Vector3 SteeringTarget => hasPath ? path.GetCorner(next) : position;
 
-    /// <summary>Velocity of the last frame's move, world units per second; zero while the agent stands (stopped, arrived, no path).</summary>
+    /// <summary>Velocity of the last tick's move, world units per second; zero while the agent stands (stopped, arrived, no path).</summary>
     public Vector3 Velocity { get; private set; }
 
     /// <summary>True while enabled and standing on the mesh.</summary>
@@ -137,6 +137,7 @@ public sealed class NavAgent : Component
         position = p;
         ResetPath();
         WriteTransform();
+        Transform.Snap();
         return true;
     }
 
@@ -169,7 +170,7 @@ public sealed class NavAgent : Component
         seenCarveVersion = m.CarveVersion;
     }
 
-    /// <summary>One frame of walking: <paramref name="dt"/> seconds of game time on the current mesh.</summary>
+    /// <summary>One tick of walking: <paramref name="dt"/> seconds of game time on the current mesh.</summary>
     internal void Advance(NavMesh m, float dt)
     {
         if (m != mesh) PlaceOn(m);

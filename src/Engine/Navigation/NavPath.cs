@@ -49,14 +49,4 @@ public sealed class NavPath
         if (CornerCount == corners.Length) Array.Resize(ref corners, corners.Length * 2);
         corners[CornerCount++] = point;
     }
-
-    internal void RemoveLast() => CornerCount--;
-
-    internal void CopyFrom(NavPath other)
-    {
-        if (corners.Length < other.CornerCount) corners = new Vector3[Math.Max(other.CornerCount, corners.Length * 2)];
-        Array.Copy(other.corners, corners, other.CornerCount);
-        CornerCount = other.CornerCount;
-        Status = other.Status;
-    }
 }

@@ -5,8 +5,8 @@ namespace Engine.Navigation;
 /// <summary>
 /// The navigation of one world: the baked mesh, the obstacles that carve it and the agents that walk it.
 /// Get it with <see cref="For"/>. Bake after the level's walkable marks are in place (<see cref="Bake"/>);
-/// every frame, after the components' frame updates, moved obstacles re-carve their cells and then every agent
-/// advances by the frame's game time.
+/// every tick, after the components' frame updates, moved obstacles re-carve their cells and then every agent
+/// advances by the tick's game time.
 /// </summary>
 public sealed class NavigationSystem : IWorldSystem
 {
@@ -71,7 +71,7 @@ public sealed class NavigationSystem : IWorldSystem
         return Mesh != null && Mesh.SamplePosition(point, maxDistance, out position);
     }
 
-    void IWorldSystem.Frame()
+    void IWorldSystem.Tick()
     {
         var mesh = Mesh;
         if (mesh == null) return;

@@ -127,7 +127,12 @@ public abstract class Collider : Component
     /// <summary>Turns the primitive's own axis (local Y for capsules) into the collider's axis.</summary>
     internal virtual Quaternion AxisRotation => Quaternion.Identity;
 
-    protected sealed override void OnEnable() => PhysicsWorld.Of(World).AddCollider(this);
+    protected sealed override void OnEnable()
+    {
+        // A controller is switched off and on to teleport it: drawn where it lands, not sliding there over a tick.
+        if (this is CharacterController) Transform.Snap();
+        PhysicsWorld.Of(World).AddCollider(this);
+    }
 
     protected sealed override void OnDisable() => physics?.RemoveCollider(this);
 

@@ -160,9 +160,6 @@ public sealed class Rigidbody : Component
         group.FitBoxesToRoom();
     }
 
-    /// <summary>Wakes a sleeping body.</summary>
-    public void WakeUp() => body?.SetActivationState(true);
-
     // ---- engine side: owned by PhysicsWorld ----
 
     internal PhysicsWorld? physics;

@@ -57,6 +57,12 @@ public sealed class RenderSystem : IWorldSystem
 
     public IReadOnlyList<WorldText> WorldTexts => texts.Items;
 
+    /// <summary>
+    /// The share of the view's height at its top where no world text goes (the interface's bar lies there), 0..1;
+    /// the host lays the texts out with <see cref="WorldTextLayout"/>.
+    /// </summary>
+    public float WorldTextTopBand { get; set; }
+
     public IReadOnlyList<ContactShadow> ContactShadows => contactShadows.Items;
 
     /// <summary>The enabled base (non-overlay) camera of the highest depth, or null; ties go to the first registered.</summary>
@@ -120,7 +126,8 @@ public sealed class RenderSystem : IWorldSystem
         for (int i = 0; i < items.Count; i++) items[i].Simulate(dt);
     }
 
-    void IWorldSystem.LateFrame()
+    // Trails take their points where the tick left things, so they are the same at any frame rate; the drawn head follows the drawn pose.
+    void IWorldSystem.LateTick()
     {
         float now = world.Time.Time;
         var items = trails.Items;

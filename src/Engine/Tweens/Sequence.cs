@@ -262,6 +262,14 @@ public sealed class Sequence : Tween
     private protected override void Apply(float eased) { }
 
     /// <summary>True when a tween inside (at any depth) is active and has <paramref name="target"/>.</summary>
+    internal override bool OnInterface()
+    {
+        if (base.OnInterface()) return true;
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].Tween is { } t && t.OnInterface()) return true;
+        return false;
+    }
+
     internal bool ContainsTarget(object target)
     {
         for (int i = 0; i < items.Count; i++)

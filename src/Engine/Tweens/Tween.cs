@@ -160,6 +160,7 @@ public abstract class Tween
         loopType = LoopType.Restart;
         ease = Eases.Default;
         unscaled = paused = started = completed = false;
+        pass = 0;
         active = true;
         completedLoops = 0;
         target = null;
@@ -313,6 +314,28 @@ public abstract class Tween
     };
 
     /// <summary>True when this tween's target is <paramref name="other"/>, counting an object and its transform as one.</summary>
+    // Which pass moves it, found at its first pass (its target and a sequence's tweens are set by then): 0 not yet, 1 the ticks, 2 the frames.
+    internal byte pass;
+
+    /// <summary>True for a game-time tween of the world, moved in ticks; false for real time and for the interface's tweens, moved per frame.</summary>
+    internal bool MovesInTicks()
+    {
+        if (pass == 0) pass = unscaled || OnInterface() ? (byte)2 : (byte)1;
+        return pass == 1;
+    }
+
+    /// <summary>Attached to an element of the interface (or, for a sequence, holding a tween that is).</summary>
+    internal virtual bool OnInterface() => IsInterfaceTarget(target);
+
+    static bool IsInterfaceTarget(object? target) => target switch
+    {
+        Engine.UI.RectTransform => true,
+        Component c => !c.IsDestroyed && c.GameObject.GetComponent<Engine.UI.RectTransform>() != null,
+        Transform t => t.GameObject.GetComponent<Engine.UI.RectTransform>() != null,
+        GameObject g => g.GetComponent<Engine.UI.RectTransform>() != null,
+        _ => false,
+    };
+
     internal bool HasTarget(object other)
     {
         if (target == null) return false;

@@ -4,10 +4,12 @@ using Engine.Rendering;
 namespace Engine.Tweens;
 
 /// <summary>
-/// Makes and runs the world's tweens (<c>world.Tweens</c>). The world ticks it once per frame after the routines:
-/// game-time tweens move by the frame's game time step (nothing while the time scale is 0), real-time tweens by its
-/// real step. Tweens are moved in the order they were made. Making, killing and completing tweens is safe at any
-/// time, also from inside tween callbacks; tweens made during the tick first move in the next frame.
+/// Makes and runs the world's tweens (<c>world.Tweens</c>). Game-time tweens move in every tick, after the routines, by
+/// the tick's step (none run while the time scale is 0); the interface's game-time tweens (those attached to an
+/// element of the interface, or a sequence holding one) move once per drawn frame by the frame's game time, so they
+/// glide at any frame rate, and real-time tweens by the frame's real time. Tweens are moved in the order they were
+/// made. Making, killing and completing tweens is safe at any time, also from inside tween callbacks; tweens made
+/// during a pass first move in the next one.
 /// Every factory here returns a playing tween; set its options at once (see <see cref="TweenOptions"/>).
 /// </summary>
 public sealed class TweenManager
@@ -262,17 +264,34 @@ public sealed class TweenManager
 
     // ---- the pass ----
 
-    /// <summary>Moves every playing tween by its clock's step. Called by the world once per frame.</summary>
-    internal void Tick(float deltaTime, float unscaledDeltaTime)
+    /// <summary>The tick's pass: moves the game-time tweens of the world (not the interface's) by the tick's step.</summary>
+    internal void TickGameTime(float tickStep)
     {
         int n = running.Count;
         for (int i = 0; i < n; i++)
         {
             var t = running[i];
-            if (t.parent != null) continue;
+            if (t.parent != null || !t.MovesInTicks()) continue;
+            t.Advance(tickStep);
+        }
+        DropStopped();
+    }
+
+    /// <summary>The frame's pass: the interface's game-time tweens by the frame's game time, real-time tweens by its real time.</summary>
+    internal void TickFrame(float deltaTime, float unscaledDeltaTime)
+    {
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var t = running[i];
+            if (t.parent != null || t.MovesInTicks()) continue;
             t.Advance(t.unscaled ? unscaledDeltaTime : deltaTime);
         }
+        DropStopped();
+    }
 
+    void DropStopped()
+    {
         // Keep the order; drop finished, killed and adopted tweens without allocating.
         int kept = 0;
         for (int i = 0; i < running.Count; i++)

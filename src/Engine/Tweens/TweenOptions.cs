@@ -67,6 +67,7 @@ public static class TweenOptions
     {
         ArgumentNullException.ThrowIfNull(tween);
         tween.unscaled = unscaled;
+        tween.pass = 0;
         return tween;
     }
 

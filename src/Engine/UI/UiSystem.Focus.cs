@@ -27,6 +27,11 @@ public sealed partial class UiSystem
     Selectable? selected;
     bool ringHidden;
 
+    // Input phases counted, the one the active scope came in, and the last new press of each key: a repeat of a
+    // key held since before the scope came (the arrow that ran the race) does not move its focus.
+    int phase, scopeSince;
+    readonly int[] freshPress = new int[Enum.GetValues<Key>().Length];
+
     /// <summary>The control the keys act on, or null.</summary>
     public Selectable? Selected => selected;
 
@@ -85,18 +90,22 @@ public sealed partial class UiSystem
     /// <summary>The input phase's keys, after the pointer.</summary>
     void FocusInput(InputState input)
     {
+        phase++;
         if (input.Pointer == PointerPhase.Down) SelectUnderPointer();
         UpdateScope();
+        if (input.Pressed.Count > 0)
+            for (int k = 0; k < freshPress.Length; k++)
+                if (input.Pressed.Contains((Key)k) && !input.Repeated.Contains((Key)k)) freshPress[k] = phase;
 
         var field = Focused;
         if (field != null && (field.IsDestroyed || !field.IsActiveAndEnabled)) field = Focused = null;
-        bool next = input.WasPressed(Key.Tab), previous = input.WasPressed(Key.BackTab);
+        bool next = Moves(input, Key.Tab), previous = Moves(input, Key.BackTab);
         bool arrows = activeScope != null && activeScope.ArrowsNavigate;
         var direction = !arrows ? Vector2.Zero
-            : input.WasPressed(Key.Up) ? -Vector2.UnitY
-            : input.WasPressed(Key.Down) ? Vector2.UnitY
-            : input.WasPressed(Key.Left) ? -Vector2.UnitX
-            : input.WasPressed(Key.Right) ? Vector2.UnitX
+            : Moves(input, Key.Up) ? -Vector2.UnitY
+            : Moves(input, Key.Down) ? Vector2.UnitY
+            : Moves(input, Key.Left) ? -Vector2.UnitX
+            : Moves(input, Key.Right) ? Vector2.UnitX
             : Vector2.Zero;
 
         if (field != null)
@@ -128,6 +137,10 @@ public sealed partial class UiSystem
         }
     }
 
+    /// <summary>A key that moves the focus this phase: pressed anew, or repeating since it was pressed under the scope now active.</summary>
+    bool Moves(InputState input, Key key) =>
+        input.WasPressed(key) && (!input.Repeated.Contains(key) || freshPress[(int)key] >= scopeSince);
+
     /// <summary>Finds the topmost scope; a new one focuses what it had or its default, a lost control gives way to the default.</summary>
     void UpdateScope()
     {
@@ -135,6 +148,7 @@ public sealed partial class UiSystem
         if (top != activeScope)
         {
             activeScope = top;
+            scopeSince = phase;
             selected = top != null && IsFocusable(top.remembered) && InScope(top.remembered!, top) ? top.remembered : null;
         }
         if (selected != null && (!IsFocusable(selected) || activeScope == null || !InScope(selected, activeScope))) selected = null;
@@ -174,15 +188,21 @@ public sealed partial class UiSystem
     }
 
     /// <summary>
-    /// The control nearest in a direction (view pixels, +Y down): of those whose centre lies ahead, the one of
-    /// least distance ahead plus twice the distance aside, so a control in line wins over a closer one off it.
+    /// The control nearest in a direction (view pixels, +Y down): of those whose centre lies within 45 degrees of
+    /// it, the one of least distance ahead plus twice the distance aside, so a control in line wins over a closer
+    /// one off it; when none lies that close to the direction, the same among all ahead.
     /// </summary>
     Selectable? Nearest(Selectable from, Vector2 direction)
+    {
+        CollectCandidates();
+        return Nearest(from, direction, withinCone: true) ?? Nearest(from, direction, withinCone: false);
+    }
+
+    Selectable? Nearest(Selectable from, Vector2 direction, bool withinCone)
     {
         var origin = CenterOf(from);
         Selectable? best = null;
         float bestScore = float.MaxValue;
-        CollectCandidates();
         for (int i = 0; i < candidates.Count; i++)
         {
             var c = candidates[i];
@@ -191,6 +211,7 @@ public sealed partial class UiSystem
             float ahead = Vector2.Dot(v, direction);
             if (ahead < 1f) continue;
             float aside = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
+            if (withinCone && aside > ahead) continue;
             float score = ahead + 2f * aside;
             if (score < bestScore)
             {

@@ -31,7 +31,7 @@ public sealed class CameraShake : Component
 
     protected override void Awake() => cam = GetComponent<Camera>();
 
-    protected override void LateUpdate()
+    protected override void InterfaceUpdate()
     {
         if (cam == null) return;
         if (!IsShaking)

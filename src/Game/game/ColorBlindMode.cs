@@ -16,5 +16,5 @@ public sealed class ColorBlindMode : Component
     /// <summary>The symbol of the racer with this id (distinct for ids 0..7); none for -1 (no owner).</summary>
     public static Emblem SymbolOf(int racerId) => racerId < 0 ? Emblem.None : symbols[racerId % symbols.Length];
 
-    protected override void Update() => RenderSystem.Of(World).ShowEmblems = SettingsScreen.ColorBlindOn(World);
+    protected override void InterfaceUpdate() => RenderSystem.Of(World).ShowEmblems = SettingsScreen.ColorBlindOn(World);
 }

@@ -37,6 +37,29 @@ public sealed class GameManager : Component
     /// <summary>A level scene the host asked for instead of the saved one (a quick look), or null.</summary>
     public int? startLevelOverride;
 
+    /// <summary>The seed of the first level's race instead of the world's seed (a replay), or null; set before the game wakes.</summary>
+    public ulong? startRaceSeed;
+
+    ulong nextRaceSeed;
+
+    /// <summary>
+    /// The seed of the loaded level's race: the shared generator starts from it when the level is set up (the
+    /// characters the enemies wear), and the race's draws go on from where those ended however long the level stood
+    /// before the race, so a race follows from its seed and its input alone. The first level takes the world's seed,
+    /// each later one the next number.
+    /// </summary>
+    public ulong RaceSeed { get; private set; }
+
+    ulong raceRandomState;
+
+    /// <summary>Ticks run before the race's first tick.</summary>
+    public int RaceStartTick { get; private set; }
+
+    int raceEndTick = -1;
+
+    /// <summary>Ticks the race has run so far, or ran in all once it ended (0 before a race).</summary>
+    public int RaceTicks => !inLevel && raceEndTick >= 0 ? raceEndTick - RaceStartTick : inLevel ? Time.StepCount - RaceStartTick : 0;
+
     public Level? CurrentLevel => currentLevel;
     public InputHandler? InputHandler => inputHandler;
     public List<PowerUpAdsData> PowerUpAdsDatas => powerUpAdsDatas;
@@ -87,6 +110,7 @@ public sealed class GameManager : Component
         World.Scenes.DontDestroyOnLoad(GameObject);
         Time.TargetFrameRate = 60;
         World.Services.Get<IHaptics>()?.Initialize();
+        nextRaceSeed = startRaceSeed ?? Random.Seed;
         loadsUnderWay++;
         StartRoutine(LoadYourAsyncScene(startLevelOverride ?? DataManager.Instance?.player.level_number ?? 0));
         StartRoutine(InternetReachable());
@@ -103,6 +127,7 @@ public sealed class GameManager : Component
     /// </summary>
     public void LoadLevel(int level_index)
     {
+        if (inLevel) raceEndTick = Time.StepCount;
         inLevel = false;
         countdownLeft = 0;
         loadsUnderWay++;
@@ -154,9 +179,12 @@ public sealed class GameManager : Component
         player = currentLevel.Player;
         cameraController = currentLevel.CameraController;
         enemies = currentLevel.Enemies;
+        RaceSeed = nextRaceSeed++;
+        Random.SetSeed(RaceSeed);
         int templates = PoolManager.Instance?.CharacterTemplates.Length ?? 0;
         availableCharacters = Enumerable.Range(0, templates).ToList();
         SetEntityCharacter();
+        raceRandomState = Random.State;
         SetColor();
         if (cameraController != null)
         {
@@ -202,16 +230,9 @@ public sealed class GameManager : Component
         int index = DataManager.Instance?.player.curr_color ?? 0;
         var c = table[Math.Clamp(index, 0, table.Length - 1)];
         if (player != null) Paint(player, c);
-
-        Color.RgbToHsv(c, out float h, out float s, out float v);
-        if (s <= 0.3f) s = 0.6f;
-        if (v <= 0.3f) v = 1.0f;
-        int n = enemies.Length;
-        foreach (var enemy in enemies)
-        {
-            h += 1f / (n + 1);
-            Paint(enemy, Color.HsvToRgb(h % 1f, s, v));
-        }
+        // The rivals' colours stand out from this place's floors and from each other (the user's colour kept as chosen).
+        var rivals = RacerColors.ForRivals(c, enemies.Length, LevelScenery.ThemeOf(World));
+        for (int i = 0; i < enemies.Length; i++) Paint(enemies[i], rivals[i]);
     }
 
     static void Paint(Entity racer, Color c)
@@ -225,6 +246,10 @@ public sealed class GameManager : Component
     public void StartGame(int initialBlocks)
     {
         if (currentLevel == null) return;
+        Random.State = raceRandomState;
+        // Started at a tick's input (a replay) the race begins with that tick, as one started between ticks does.
+        RaceStartTick = Time.InFixedStep ? Time.StepCount - 1 : Time.StepCount;
+        raceEndTick = -1;
         currentLevel.Initialize();
         InitialBlocks = initialBlocks;
         // Set before the racers initialise: the computer racers make their first choice at GO.
@@ -266,6 +291,7 @@ public sealed class GameManager : Component
 
     public void LevelCompleted(Entity? entity)
     {
+        if (inLevel) raceEndTick = Time.StepCount;
         inLevel = false;
         countdownLeft = 0;
         ScreenManager.Instance?.Finish?.Arm(entity);
@@ -276,7 +302,7 @@ public sealed class GameManager : Component
             if (record != null)
             {
                 record.level_number += 1;
-                record.level_count += 1;
+                record.CountWin();
                 record.level_number %= LevelSceneCount;
             }
         }

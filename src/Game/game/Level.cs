@@ -82,6 +82,8 @@ public sealed class Level : Component
 
     public void Initialize()
     {
+        // Obstacles swung while the level stood waiting: the race meets them from their start.
+        foreach (var obstacle in World.FindAll<Obstacle>()) obstacle.RestartMotion();
         foreach (var stage in stages) stage.Initialize();
         foreach (var enemy in enemies) allEntities.Add(enemy);
         if (player != null) allEntities.Add(player);

@@ -16,6 +16,7 @@ internal static class RacerBuilder
         go.AddComponent<Engine.Audio.AudioSource>();
         go.AddComponent<EntityAudio>();
         go.AddComponent<RacerEffects>();
+        go.AddComponent<BoostEffects>();
         return go;
     }
 

@@ -1,6 +1,9 @@
 namespace ravelo;
 
-/// <summary>Shared materials of the game's content (created once per process; templates share them).</summary>
+/// <summary>
+/// Shared materials of the game's content, made once per process and shared by every world, templates and all: so
+/// they are frozen once made (a change throws), and a renderer that needs another colour takes its own copy.
+/// </summary>
 internal static class Palette
 {
     static readonly Dictionary<string, Material> materials = new();
@@ -8,8 +11,7 @@ internal static class Palette
     /// <summary>The shared material of a name, made with the colour the first time it is asked for.</summary>
     public static Material Get(string name, string hex) => Get(name, hex, null);
 
-    /// <summary>As <see cref="Get(string, string)"/>; <paramref name="init"/> sets further properties once, when the material is made
-    /// (shared materials are never written afterwards, so worlds on other threads can share them).</summary>
+    /// <summary>As <see cref="Get(string, string)"/>; <paramref name="init"/> sets further properties once, when the material is made.</summary>
     public static Material Get(string name, string hex, Action<Material>? init)
     {
         lock (materials)
@@ -18,6 +20,7 @@ internal static class Palette
             {
                 m = new Material(name, Color.FromHex(hex));
                 init?.Invoke(m);
+                m.Freeze();
                 materials[name] = m;
             }
             return m;

@@ -7,9 +7,16 @@ public sealed class Player : Entity, ILanguageListener
     InputHandler? inputHandler;
     Vector3 rotationalVelocity;
     Vector3 currentInput;
-    int inputFrame = -1;
+    Vector2 tickStick;
     // Time in the air, counted in physics steps: 0.02 s added up in floating point misses 0.1 s by a step.
     int airSteps;
+
+    /// <summary>Seconds in the air before the racer falls instead of running on (a shorter lift is a seam in the floor).</summary>
+    const float FallAfterSeconds = 0.1f;
+    /// <summary>Seconds in the air before a racer over no floor counts as fallen off the stage (sooner, it may still land).</summary>
+    const float OffStageAfterSeconds = 1f;
+    /// <summary>Seconds in the air after which the racer counts as fallen off wherever it is: it is not going to land.</summary>
+    const float LostAfterSeconds = 5f;
     Vector3 firstStageSpawnPosition;
     float angleFromCurrentStepToCurrentInput;
     public float OffStageMaxDistanceCheck = 50f;
@@ -56,27 +63,25 @@ public sealed class Player : Entity, ILanguageListener
 
     bool Running => isInitialized && GameManager.Instance is { IsRacing: true };
 
-    protected override void Update()
-    {
-        UpdateNameTextRotation();
-        if (!Running) return;
-        ReadInput();
-    }
+    protected override void Update() => UpdateNameTextRotation();
+
+    /// <summary>The stick value this tick acted on (what a replay records).</summary>
+    public Vector2 TickStick => tickStick;
 
     /// <summary>The stick as the racer's direction; a blocked racer cannot push forward.</summary>
     void ReadInput()
     {
-        var stick = inputHandler?.MoveInput ?? Vector2.Zero;
+        var stick = tickStick;
         float y = stick.Y > 0 && isBlocked ? 0 : stick.Y;
         currentInput = new Vector3(stick.X, 0, y);
-        inputFrame = Time.FrameCount;
     }
 
     protected override void FixedUpdate()
     {
         if (!Running) return;
-        // The first step of a frame takes that frame's input, so the racer answers without a frame of lag.
-        if (inputFrame != Time.FrameCount) ReadInput();
+        // Once per tick, first: the tick acts on its frame's input, on the grid a replay stores.
+        tickStick = StickInput.Quantize(inputHandler?.MoveInput ?? Vector2.Zero);
+        ReadInput();
         if (OnStair)
         {
             if (currentStep != null) CheckForwardMovementOnStair();
@@ -130,15 +135,15 @@ public sealed class Player : Entity, ILanguageListener
         else
         {
             airSteps++;
-            if (airSteps >= StepsOf(0.1f))
+            if (airSteps >= StepsOf(FallAfterSeconds))
             {
-                if (airSteps > StepsOf(1f) && IsOffStage())
+                if (airSteps > StepsOf(OffStageAfterSeconds) && IsOffStage())
                 {
                     OnBeforeFellOffStage();
                     OnFellOffStage();
                 }
                 MoveWithGravity(Vector3.Zero);
-                if (airSteps > StepsOf(5f))
+                if (airSteps > StepsOf(LostAfterSeconds))
                 {
                     OnBeforeFellOffStage();
                     OnFellOffStage();
@@ -182,7 +187,7 @@ public sealed class Player : Entity, ILanguageListener
     void LadderMovement()
     {
         if (CurrentState is not (EntityState.Idle or EntityState.Run or EntityState.Climb)) return;
-        var stick = inputHandler?.MoveInput ?? Vector2.Zero;
+        var stick = tickStick;
         currentInput = new Vector3(stick.X, 0, stick.Y);
         bool grounded = characterController?.IsGrounded ?? false;
         if (currentInput == Vector3.Zero)

@@ -261,7 +261,7 @@ public sealed class PlayerAutopilot : Component, IRacerLegs
     {
         var first = stair.FirstStep?.Transform;
         if (first == null) return up;
-        var line = first.Position - 0.7f * first.Forward;
+        var line = first.Position - Entity.LadderStandOff * first.Forward;
         var to = new Vector2(line.X - player.Transform.Position.X, line.Z - player.Transform.Position.Z);
         var side = to - Vector2.Dot(to, up) * up;
         return side.Length() > 0.25f ? Vector2.Normalize(side + 0.3f * up) : up;

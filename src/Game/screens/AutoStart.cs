@@ -6,7 +6,7 @@ namespace ravelo;
 /// </summary>
 public sealed class AutoStart : Component
 {
-    protected override void Update()
+    protected override void InterfaceUpdate()
     {
         var screens = ScreenManager.Instance;
         var gm = GameManager.Instance;

@@ -118,7 +118,7 @@ public sealed class FellOffScreen : Component
         else revivePulse = AnimationManager.AnimatePopOut(_revive.Transform);
     }
 
-    protected override void Update()
+    protected override void InterfaceUpdate()
     {
         if (timer > 0) timer -= Time.DeltaTime;
         ShowCountdown();

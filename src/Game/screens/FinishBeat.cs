@@ -69,11 +69,12 @@ public sealed class FinishBeat : Component
 
     static string RacerName(Entity racer) => racer.NameTxt is { Text.Length: > 0 } label ? label.Text : racer.GameObject.Name;
 
-    protected override void Update()
+    protected override void InterfaceUpdate()
     {
         if (enter == null) return;
         left -= Time.DeltaTime;
-        if (left <= 0) End();
+        // The keys and a pad's A skip it as a tap does.
+        if (left <= 0 || World.Input.WasPressed(Key.Enter) || World.Input.WasPressed(Key.Space)) End();
     }
 
     /// <summary>Ends the beat: the banner goes, the result screen shows and enters.</summary>

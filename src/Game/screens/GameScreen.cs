@@ -99,7 +99,7 @@ public sealed class GameScreen : Component
     // A hint about steering has no place over the screens after the race.
     protected override void OnDisable() => ScreenManager.Instance?.HideTutorial();
 
-    protected override void Update()
+    protected override void InterfaceUpdate()
     {
         var handler = _inputHandler ?? GameManager.Instance?.InputHandler;
         // Standing still is the rule until GO: the countdown shows its own hint.

@@ -130,7 +130,7 @@ public sealed class MainScreen : Component, ILanguageListener
             if (t != null) AnimationManager.KillAnimation(t.Transform);
     }
 
-    protected override void Update() => UpdateStartButton();
+    protected override void InterfaceUpdate() => UpdateStartButton();
 
     /// <summary>The start button waits while the level is still loading (a race needs its level).</summary>
     void UpdateStartButton()

@@ -12,7 +12,7 @@ public sealed class NoInternetScreen : Component
 
     protected override void OnDisable() => ScreenManager.Instance?.RefreshTimeScale();
 
-    protected override void Update()
+    protected override void InterfaceUpdate()
     {
         if (loadingImg == null) return;
         // Clockwise on screen: a negative turn about the depth axis.

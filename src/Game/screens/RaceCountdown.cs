@@ -33,7 +33,7 @@ public sealed class RaceCountdown : Component
         _dragHint?.SetActive(false);
     }
 
-    protected override void Update()
+    protected override void InterfaceUpdate()
     {
         var gm = GameManager.Instance;
         int count = gm is { IsCountingDown: true } ? gm.Countdown : 0;

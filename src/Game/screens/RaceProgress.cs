@@ -78,7 +78,7 @@ public sealed class RaceProgress : Component
         for (int i = 0; i < racers.Length; i++) Place(i);
     }
 
-    protected override void Update()
+    protected override void InterfaceUpdate()
     {
         float k = 1 - MathF.Exp(-SlideRate * Time.DeltaTime);
         for (int i = 0; i < racers.Length; i++)

@@ -170,7 +170,7 @@ public sealed class ScreenManager : Component
         Time.TimeScale = frozen ? 0f : 1f;
     }
 
-    protected override void Update()
+    protected override void InterfaceUpdate()
     {
         if (!World.Input.WasPressed(Key.Escape)) return;
         // The topmost thing that Escape can close, closes; a platform screen (an advert) lies above them all.

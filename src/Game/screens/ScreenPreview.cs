@@ -19,7 +19,7 @@ public sealed class ScreenPreview : Component
     const float SignInWait = 2f;
     float waited;
 
-    protected override void Update()
+    protected override void InterfaceUpdate()
     {
         var screens = ScreenManager.Instance;
         var gm = GameManager.Instance;

@@ -203,7 +203,7 @@ public sealed class SkinScreen : Component
             if (b.BlockMaterial != null) b.BlockMaterial.Material.Color = color;
     }
 
-    protected override void Update()
+    protected override void InterfaceUpdate()
     {
         // About the world's vertical axis, whatever the parent's own turn.
         if (_blocksParent != null)

@@ -6,7 +6,7 @@ using Engine.UI;
 /// </summary>
 public sealed class Tutorial : Engine.Component
 {
-    protected override void Update()
+    protected override void InterfaceUpdate()
     {
         // The keys and a gamepad steer as the finger does: a hint to drag would otherwise stay up all race.
         if (World.Input.Pointer == Engine.PointerPhase.Down || World.Input.Axis != System.Numerics.Vector2.Zero) disableTutorials();

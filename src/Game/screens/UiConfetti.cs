@@ -62,7 +62,7 @@ public sealed class UiConfetti : Component
         IsPlaying = true;
     }
 
-    protected override void Update()
+    protected override void InterfaceUpdate()
     {
         if (!IsPlaying || rect == null) return;
         float dt = Time.DeltaTime;

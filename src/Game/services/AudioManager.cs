@@ -71,7 +71,8 @@ public sealed class AudioManager : Component
         if (!SoundOn || _bgMusicAS == null) return;
         _bgMusicAS.Stop();
         if (bgMusicClips.Length == 0) return;
-        _bgMusicAS.Clip = bgMusicClips[Random.Range(0, bgMusicClips.Length)];
+        // From the effects' generator: with the race's, switching the music off would change the race.
+        _bgMusicAS.Clip = bgMusicClips[RenderSystem.Of(World).EffectsRandom.Range(0, bgMusicClips.Length)];
         _bgMusicAS.Play();
     }
 

@@ -33,6 +33,9 @@ public sealed class RaceResult
     /// <summary>Times a racer fell off a floor.</summary>
     public int Falls { get; set; }
 
+    /// <summary>Times the user's racer was revived after a fall (as by a watched video).</summary>
+    public int Revives { get; set; }
+
     /// <summary>Times the user's racer fell off a floor (counted in <see cref="Falls"/> too).</summary>
     public int UserFalls { get; set; }
 

@@ -48,53 +48,122 @@ public static class RaceRunner
         var gm = GameManager.Instance!;
         var level = gm.CurrentLevel!;
         var player = level.Player;
-        var racers = new List<Entity>();
-        if (player != null) racers.Add(player);
-        racers.AddRange(level.Enemies);
-
-        RandomStick? stick = null;
         if (player != null && setup.Player is PlayerDriver.Ai or PlayerDriver.Novice)
         {
             var autopilot = player.GameObject.AddComponent<PlayerAutopilot>();
             if (setup.Player == PlayerDriver.Novice) autopilot.Novice = new NoviceHands(NoviceModel.FirstTime, setup.Seed);
         }
-        if (setup.Player == PlayerDriver.Random) stick = new RandomStick(setup.Seed);
 
-        var books = setup.CheckEvery > 0 ? new RaceChecks(level) : null;
+        // The race starts after the same tick at every frame rate: one tick a frame until then.
+        while (world.Time.StepCount < setup.StartTick) world.Step(GameTime.FixedStep);
         gm.StartGame(0);
-        // A race's length counts from its GO.
-        host.RunUntil(() => !gm.IsCountingDown, 10f);
-        float start = world.Time.Time;
-        var watch = new RacerWatch(racers, start);
-        float pausedSince = -1;
+        var driver = world.GetOrAddSystem(w => new RaceDriver(setup, gm, level, result));
         int frames = 0;
-        while (gm.InLevel)
+        while (gm.InLevel && !driver.OutOfTime)
         {
-            float now = world.Time.Time;
-            if (now - start >= setup.TimeLimit) break;
-            if (stick != null && gm.InputHandler != null) gm.InputHandler.ScriptedInput = stick.Next(now);
             host.Frame();
             frames++;
-            now = world.Time.Time;
-            watch.Observe(now, result);
-            if (gm.IsPaused)
-            {
-                if (pausedSince < 0) pausedSince = now;
-                else if (now - pausedSince >= setup.ReviveAfter) gm.ResumeGame();
-            }
-            else pausedSince = -1;
-            if (books != null && frames % setup.CheckEvery == 0) books.Check(now, result.Faults);
             setup.EachFrame?.Invoke(level);
         }
-        if (books != null) books.Check(world.Time.Time, result.Faults);
+        driver.Finish();
         result.Frames = frames;
-        result.Seconds = world.Time.Time - start;
-        result.Finished = !gm.InLevel;
-        result.UserCoins = level.CoinsEarnedInLevel;
-        var stages = level.Stages.Where(s => !s.IsPodium).OrderBy(s => s.StageId).ToList();
-        foreach (var s in stages) result.ClearingOrder.Add(s.StageClear.Select(e => racers.IndexOf(e)).ToList());
-        if (result.Finished && stages.Count > 0 && stages[^1].FirstClearingEntity is { } winner) result.Winner = racers.IndexOf(winner);
-        if (!result.Finished) result.StuckRacers.AddRange(watch.Stuck(world.Time.Time, setup.StuckWindow));
+    }
+
+    /// <summary>
+    /// The simulator's hands and eyes inside the race's ticks, so that a race comes out the same at any frame rate:
+    /// before each tick it pushes the soak's stick and revives a racer that waited long enough in the water; after
+    /// each tick it watches the racers, checks the books and stops at the time limit.
+    /// </summary>
+    sealed class RaceDriver : IWorldSystem
+    {
+        readonly RaceSetup setup;
+        readonly GameManager gm;
+        readonly Level level;
+        readonly RaceResult result;
+        readonly List<Entity> racers = new();
+        readonly RacerWatch watch;
+        readonly RaceChecks? books;
+        readonly RandomStick? stick;
+        int pausedTicks;
+        // Ticks of the countdown: a race's length counts from its GO.
+        int countdownTicks;
+        bool done;
+
+        public RaceDriver(RaceSetup setup, GameManager gm, Level level, RaceResult result)
+        {
+            this.setup = setup;
+            this.gm = gm;
+            this.level = level;
+            this.result = result;
+            if (level.Player != null) racers.Add(level.Player);
+            racers.AddRange(level.Enemies);
+            watch = new RacerWatch(racers, 0);
+            books = setup.CheckEvery > 0 ? new RaceChecks(level) : null;
+            if (setup.Player == PlayerDriver.Random) stick = new RandomStick(setup.Seed);
+        }
+
+        /// <summary>The race ran to the time limit without an end.</summary>
+        public bool OutOfTime { get; private set; }
+
+        static float Seconds(int ticks) => ticks * GameTime.FixedStep;
+
+        /// <summary>Ticks since the race's GO (inside a tick, counting it).</summary>
+        int RaceTicks => gm.RaceTicks - countdownTicks;
+
+        void IWorldSystem.BeginTick()
+        {
+            if (done || !gm.InLevel || gm.IsCountingDown) return;
+            if (stick != null && gm.InputHandler != null) gm.InputHandler.ScriptedInput = stick.Next(Seconds(RaceTicks - 1));
+            if (!gm.IsPaused)
+            {
+                pausedTicks = 0;
+                return;
+            }
+            if (Seconds(pausedTicks) >= setup.ReviveAfter - 1e-4f)
+            {
+                pausedTicks = 0;
+                result.Revives++;
+                gm.ResumeGame();
+            }
+        }
+
+        void IWorldSystem.LateTick()
+        {
+            if (done) return;
+            if (gm.IsCountingDown)
+            {
+                countdownTicks = gm.RaceTicks;
+                return;
+            }
+            int ticks = RaceTicks;
+            float now = Seconds(ticks);
+            watch.Observe(now, result);
+            setup.EachTick?.Invoke(level, ticks);
+            if (gm.IsPaused) pausedTicks++;
+            if (books != null && ticks % setup.CheckEvery == 0) books.Check(now, result.Faults);
+            if (!gm.InLevel) Finish();
+            else if (now >= setup.TimeLimit - 1e-4f)
+            {
+                OutOfTime = true;
+                Finish();
+            }
+        }
+
+        /// <summary>Writes the race's figures once, in the tick it ended (or at the limit).</summary>
+        public void Finish()
+        {
+            if (done) return;
+            done = true;
+            float now = Seconds(RaceTicks);
+            books?.Check(now, result.Faults);
+            result.Seconds = now;
+            result.Finished = !gm.InLevel;
+            result.UserCoins = level.CoinsEarnedInLevel;
+            var stages = level.Stages.Where(s => !s.IsPodium).OrderBy(s => s.StageId).ToList();
+            foreach (var s in stages) result.ClearingOrder.Add(s.StageClear.Select(e => racers.IndexOf(e)).ToList());
+            if (result.Finished && stages.Count > 0 && stages[^1].FirstClearingEntity is { } winner) result.Winner = racers.IndexOf(winner);
+            if (!result.Finished) result.StuckRacers.AddRange(watch.Stuck(now, setup.StuckWindow));
+        }
     }
 
     /// <summary>Serves one level made in code under every level scene name.</summary>

@@ -33,14 +33,20 @@ public sealed record RaceSetup
     /// <summary>A racer that made no progress for this many game seconds at the end is named in a stuck race.</summary>
     public float StuckWindow { get; init; } = 30f;
 
-    /// <summary>Check the race's books every this many frames (0: no checks).</summary>
+    /// <summary>Check the race's books every this many ticks (0: no checks).</summary>
     public int CheckEvery { get; init; }
 
-    /// <summary>Real seconds per simulated frame.</summary>
+    /// <summary>Real seconds per simulated frame (the race runs in ticks of its own, the same at any frame step).</summary>
     public float FrameStep { get; init; } = 1f / 60f;
 
     /// <summary>Game seconds the user's racer waits in the water before it is revived (as by a watched video).</summary>
     public float ReviveAfter { get; init; } = 1f;
+
+    /// <summary>Ticks of game time the world runs before the race starts (at least until the level has loaded).</summary>
+    public int StartTick { get; init; } = 50;
+
+    /// <summary>Called after every tick of the race, with the race's ticks so far (determinism checks and tests).</summary>
+    public Action<Level, int>? EachTick { get; init; }
 
     /// <summary>Called after every frame of the race (diagnostics and tests).</summary>
     public Action<Level>? EachFrame { get; init; }

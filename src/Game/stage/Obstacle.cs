@@ -187,14 +187,23 @@ public sealed class Obstacle : Component
         return true;
     }
 
+    // Game seconds since the obstacle last started moving: the swing follows it, so a race meets the same swing
+    // whenever its level loaded and however long the main screen stood.
+    float clock;
+
     protected override void Update()
     {
-        float dt = Time.DeltaTime, t = Time.Time;
-        foreach (var part in objectsWithSettings) part.Update(dt, t);
+        float dt = Time.DeltaTime;
+        clock += dt;
+        foreach (var part in objectsWithSettings) part.Update(dt, clock);
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => RestartMotion();
+
+    /// <summary>Back to the starting pose with the clock at zero (when a race starts, and when switched off).</summary>
+    public void RestartMotion()
     {
+        clock = 0;
         foreach (var part in objectsWithSettings) part.Reset();
     }
 

@@ -61,7 +61,7 @@ public sealed class ObstacleObjectWithSettings
     }
 
     /// <param name="deltaTime">Seconds of game time since the last frame.</param>
-    /// <param name="time">Game time in seconds since the game started (the swing follows it).</param>
+    /// <param name="time">Game seconds since the obstacle started moving (the swing follows it).</param>
     public void Update(float deltaTime, float time)
     {
         Rotate(deltaTime, time);

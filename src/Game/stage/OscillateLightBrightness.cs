@@ -1,6 +1,9 @@
 namespace ravelo;
 
-/// <summary>A flickering light: every frame its intensity is drawn anew, uniformly between <see cref="lower"/> and <see cref="upper"/>.</summary>
+/// <summary>
+/// A flickering light: every drawn frame its intensity is drawn anew, uniformly between <see cref="lower"/> and
+/// <see cref="upper"/>, from the effects' own generator: draws from the race's would make the race follow the frame rate.
+/// </summary>
 public sealed class OscillateLightBrightness : Component
 {
     Light? lightComponent;
@@ -9,8 +12,8 @@ public sealed class OscillateLightBrightness : Component
 
     protected override void Start() => lightComponent = GetComponent<Light>();
 
-    protected override void Update()
+    protected override void InterfaceUpdate()
     {
-        if (lightComponent != null) lightComponent.Intensity = Random.Range(lower, upper);
+        if (lightComponent != null) lightComponent.Intensity = RenderSystem.Of(World).EffectsRandom.Range(lower, upper);
     }
 }

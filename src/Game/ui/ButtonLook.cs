@@ -28,7 +28,7 @@ public sealed class ButtonLook : Component
         if (IsActiveAndEnabled) LateUpdate();
     }
 
-    protected override void LateUpdate()
+    protected override void InterfaceUpdate()
     {
         if (button == null || face == null || content == null) return;
         bool disabled = !button.Interactable;

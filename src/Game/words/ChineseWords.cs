@@ -62,6 +62,9 @@ public static class ChineseWords
         [Word.LeaveRaceHint] = "本场比赛将判为失败。",
         [Word.KeepRacing] = "继续比赛",
 
+        [Word.ProgressNotSaved] = "无法保存进度，应保存到：\n{0}",
+        [Word.ScreenshotNotSaved] = "截图无法保存：\n{0}",
+
         [Word.LevelLoadFailed] = "本关无法加载",
         [Word.LevelLoadSorry] = "抱歉！这一关出了问题。",
         [Word.TryAgain] = "重试",
@@ -70,10 +73,11 @@ public static class ChineseWords
         [Word.PowerUpsTitle] = "道具",
         [Word.EquipHint] = "为下一场比赛装备道具",
         [Word.Equipped] = "已装备",
-        [Word.SlowOthersMessage] = "所有对手减速 5 秒",
+        [Word.SlowOthersMessage] = "对手半速奔跑 5 秒",
         [Word.ExtraBlocksMessage] = "你的方块多 10 个",
-        [Word.KnockDownOthersMessage] = "打掉每个对手一半的方块",
-        [Word.DropHalfBlocksMessage] = "每个对手掉落一半方块",
+        [Word.KnockDownOthersMessage] = "冲击波震掉每个对手一半的方块",
+        [Word.DropHalfBlocksMessage] = "乌云让每个对手的方块掉落一半",
+        [Word.SlowedSeconds] = "减速 {0}秒",
 
         [Word.YouWin] = "你赢了！",
         [Word.RacerWins] = "{0} 赢了！",

@@ -62,6 +62,9 @@ public static class EnglishWords
         [Word.LeaveRaceHint] = "This race will be lost.",
         [Word.KeepRacing] = "Keep racing",
 
+        [Word.ProgressNotSaved] = "Your progress cannot be saved. It should go to:\n{0}",
+        [Word.ScreenshotNotSaved] = "The screenshot could not be saved:\n{0}",
+
         [Word.LevelLoadFailed] = "This level could not be loaded",
         [Word.LevelLoadSorry] = "Sorry! Something is wrong with this level.",
         [Word.TryAgain] = "Try again",
@@ -70,10 +73,11 @@ public static class EnglishWords
         [Word.PowerUpsTitle] = "POWER-UPS",
         [Word.EquipHint] = "Equip a boost for the next race",
         [Word.Equipped] = "EQUIPPED",
-        [Word.SlowOthersMessage] = "Slow every rival down for 5 seconds",
+        [Word.SlowOthersMessage] = "Rivals run at half speed for 5 seconds",
         [Word.ExtraBlocksMessage] = "Ten more blocks on your stack",
-        [Word.KnockDownOthersMessage] = "Knock half the blocks off every rival",
-        [Word.DropHalfBlocksMessage] = "Every rival drops half its stack",
+        [Word.KnockDownOthersMessage] = "A shock wave knocks half the blocks off every rival",
+        [Word.DropHalfBlocksMessage] = "A cloud rains half the blocks off every rival",
+        [Word.SlowedSeconds] = "Slow {0}s",
 
         [Word.YouWin] = "You win!",
         [Word.RacerWins] = "{0} wins!",

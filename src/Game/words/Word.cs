@@ -76,6 +76,10 @@ public enum Word
     LeaveRaceHint,
     KeepRacing,
 
+    // Notices of what the app could not do.
+    ProgressNotSaved,
+    ScreenshotNotSaved,
+
     // Level-load error.
     LevelLoadFailed,
     LevelLoadSorry,
@@ -90,6 +94,7 @@ public enum Word
     ExtraBlocksMessage,
     KnockDownOthersMessage,
     DropHalfBlocksMessage,
+    SlowedSeconds,
 
     // The end of a race.
     YouWin,

@@ -97,7 +97,21 @@ internal static class Executable
     static string Dll() => FindDll() ?? throw new Xunit.Sdk.XunitException(
         "Ravelo.dll is not built next to the tests or in src/Desktop/bin: the executable tests cannot run without it");
 
+    // xvfb-run -a picks a display number that another Xvfb started at the same moment may take first; it tries ten
+    // numbers, and on a machine starting many of them all ten may go. Such a run never reached the game: run it again.
+    const string XvfbFailed = "Xvfb failed to start";
+    const int XvfbTries = 3;
+
     static Result Run(bool xvfb, string[] args, bool withoutDisplay = false)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var result = RunOnce(xvfb, args, withoutDisplay);
+            if (!xvfb || attempt == XvfbTries || !result.Output.Contains(XvfbFailed, StringComparison.Ordinal)) return result;
+        }
+    }
+
+    static Result RunOnce(bool xvfb, string[] args, bool withoutDisplay)
     {
         var dll = Dll();
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -151,10 +151,11 @@ public sealed class RenderDescriptionTests
     {
         var go = World.CreateObject("runner");
         var trail = go.AddComponent<TrailRenderer>(t => { t.Time = 0.5f; t.MinVertexDistance = 0.05f; });
+        // The trail takes a point where each tick leaves the runner.
         for (int i = 0; i < 20; i++)
         {
             go.Transform.Position = new Vector3(i * 0.1f, 0, 0);
-            host.Frame();
+            World.Step(GameTime.FixedStep);
         }
         int moving = trail.PointCount;
         Assert.InRange(moving, 20, 20);

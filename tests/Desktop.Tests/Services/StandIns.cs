@@ -15,7 +15,8 @@ namespace Desktop.Tests.Services;
 internal sealed class StandIns : IDisposable
 {
     public StandIns(AdFill fill = AdFill.All, double failureRate = 0, bool game = true, SignInBehaviour signIn = SignInBehaviour.Success,
-        UpdateBehaviour update = UpdateBehaviour.None, string? dataFolder = null, string? pushMessage = null, bool banners = false)
+        UpdateBehaviour update = UpdateBehaviour.None, string? dataFolder = null, string? pushMessage = null, bool banners = false,
+        string? levelFiles = null)
     {
         Host = new HeadlessHost();
         Host.Input = new InputState { ScreenSize = new Vector2(540, 960) };
@@ -32,6 +33,7 @@ internal sealed class StandIns : IDisposable
         };
         Services = DesktopServices.Register(World, options, Settings, dataFolder);
         if (!game) return;
+        if (levelFiles != null) World.Scenes.AddSource(new Desktop.Host.FileLevelSource(levelFiles));
         RaveloGame.Start(World, new GameSettings { StartLevel = 0, Services = Settings });
         Assert.True(Host.RunUntil(() => GameManager.Instance?.CurrentLevel != null, 5f), "the level did not load");
         Listener = id => Heard.Add((id, Environment.CurrentManagedThreadId));
@@ -53,7 +55,8 @@ internal sealed class StandIns : IDisposable
     /// <summary>Runs frames until the second network's background callbacks are done and the main thread took them in.</summary>
     public void Settle()
     {
-        Assert.True(Services.Simulation.WaitForBackgroundCallbacks(TimeSpan.FromSeconds(5)));
+        // A guard against a hang, not a measure: a loaded machine may take its time to run a thread-pool task.
+        Assert.True(Services.Simulation.WaitForBackgroundCallbacks(TimeSpan.FromMinutes(1)));
         Host.Frames(2);
     }
 

@@ -4,7 +4,10 @@ using Engine.Hosting;
 
 namespace Engine.Tests.Animation;
 
-/// <summary>A small character: Character / Body / (ArmL, ArmR, Head), in a headless world of 0.125 s frames.</summary>
+/// <summary>
+/// A small character: Character / Body / (ArmL, ArmR, Head), in a headless world whose animators are moved on in
+/// frames of 0.125 s of game time (the world's loop moves them in its 0.02 s ticks; these tests are about the animator).
+/// </summary>
 internal sealed class Rig
 {
     public const float Frame = 0.125f;
@@ -37,10 +40,18 @@ internal sealed class Rig
 
     public Animator Animate(AnimatorController controller) => Root.AddComponent<Animator>(a => a.Controller = controller);
 
-    public void Frames(int count) => Host.Frames(count);
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            // Starts and the frame's own work, without a tick; then one frame of the animators.
+            World.Step(0f);
+            AnimationSystem.Of(World).Advance(Frame * World.Time.TimeScale);
+        }
+    }
 
     /// <summary>Frames covering <paramref name="seconds"/> of real time (a multiple of <see cref="Frame"/>).</summary>
-    public void Advance(float seconds) => Host.Frames((int)MathF.Round(seconds / Frame));
+    public void Advance(float seconds) => Frames((int)MathF.Round(seconds / Frame));
 }
 
 /// <summary>Writes what a state's behaviour is told, with the values it sees, into a shared log.</summary>

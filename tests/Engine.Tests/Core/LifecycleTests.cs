@@ -16,10 +16,10 @@ public class LifecycleTests
         Add(go, journal, "a");
         Assert.Equal(new[] { "a.Awake", "a.OnEnable" }, journal);
 
-        host.Frame(); // 1/60 s: not yet a whole physics step
-        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate" }, journal);
-        host.Frame();
-        Assert.Equal(new[] { "a.FixedUpdate", "a.Update", "a.LateUpdate" }, journal.Skip(5));
+        host.Frame(); // 1/60 s: not yet a whole tick, so no update of the race yet
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.Start" }, journal);
+        host.Frame(); // 1/30 s in all: one tick
+        Assert.Equal(new[] { "a.FixedUpdate", "a.Update", "a.LateUpdate" }, journal.Skip(3));
     }
 
     [Fact]
@@ -275,7 +275,7 @@ public class FaultIsolationTests
     [Fact]
     public void A_component_that_throws_is_logged_and_the_others_go_on()
     {
-        var host = new Engine.Hosting.HeadlessHost();
+        var host = new Engine.Hosting.HeadlessHost(frameStep: GameTime.FixedStep);
         var faulty = host.World.CreateObject("faulty").AddComponent<Faulty>();
         var counter = host.World.CreateObject("fine").AddComponent<Counter>();
         host.Frames(3);

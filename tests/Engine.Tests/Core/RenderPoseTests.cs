@@ -3,36 +3,42 @@ using Engine.Hosting;
 
 namespace Engine.Tests.Core;
 
-/// <summary>Poses moved in physics steps are drawn between the last two steps; every other write is drawn as it is.</summary>
+/// <summary>Poses moved in ticks are drawn between the last two ticks; teleports and writes outside ticks are drawn as they are.</summary>
 public class RenderPoseTests
 {
     const float Speed = 5f;
 
-    /// <summary>Runs an action in every physics-step update, another in every frame update.</summary>
+    /// <summary>Runs an action in every physics-step update, another in every frame update (both in ticks), a third in every interface update.</summary>
     sealed class Mover : Component
     {
         public Action<Transform>? Step;
         public Action<Transform>? Frame;
+        public Action<Transform>? Interface;
         protected override void FixedUpdate() => Step?.Invoke(Transform);
         protected override void Update() => Frame?.Invoke(Transform);
+        protected override void InterfaceUpdate() => Interface?.Invoke(Transform);
     }
 
-    static Mover Add(World world, Action<Transform>? step = null, Action<Transform>? frame = null)
+    static Mover Add(World world, Action<Transform>? step = null, Action<Transform>? frame = null, Action<Transform>? ui = null)
     {
         var m = world.CreateObject("Mover").AddComponent<Mover>();
         m.Step = step;
         m.Frame = frame;
+        m.Interface = ui;
         return m;
     }
 
     [Theory]
-    [InlineData(30)]
-    [InlineData(60)]
-    [InlineData(144)]
-    public void A_pose_moved_in_physics_steps_is_drawn_advancing_evenly_every_frame(int fps)
+    [InlineData(30, false)]
+    [InlineData(60, false)]
+    [InlineData(144, false)]
+    [InlineData(24, true)]
+    [InlineData(144, true)]
+    public void A_pose_moved_in_ticks_is_drawn_advancing_evenly_every_frame(int fps, bool inFrameUpdate)
     {
         var host = new HeadlessHost(frameStep: 1f / fps);
-        var mover = Add(host.World, step: t => t.Position += new Vector3(Speed * GameTime.FixedStep, 0, 0));
+        Action<Transform> move = t => t.Position += new Vector3(Speed * GameTime.FixedStep, 0, 0);
+        var mover = inFrameUpdate ? Add(host.World, frame: move) : Add(host.World, step: move);
         // The object under it is drawn with its parent's drawn pose.
         var child = host.World.CreateObject("Child", mover.Transform);
         child.Transform.LocalPosition = new Vector3(0, 1, 0);
@@ -63,7 +69,7 @@ public class RenderPoseTests
         Assert.Equal(0.1f * (1 - f), angle, 3);
     }
 
-    public static TheoryData<string> SnappingWrites() => new() { "frame", "teleport after the step", "created in a step", "re-parented in a step", "shown in a step" };
+    public static TheoryData<string> SnappingWrites() => new() { "interface", "teleport after the step", "created in a step", "re-parented in a step", "shown in a step" };
 
     [Theory]
     [MemberData(nameof(SnappingWrites))]
@@ -79,8 +85,12 @@ public class RenderPoseTests
         var far = new Vector3(100, 0, 0);
         Mover mover = how switch
         {
-            "frame" => Add(world, frame: t => t.Position += Vector3.UnitX),
-            "teleport after the step" => Add(world, step: t => t.Position += new Vector3(0.1f, 0, 0), frame: t => t.Position = far),
+            "interface" => Add(world, ui: t => t.Position += Vector3.UnitX),
+            "teleport after the step" => Add(world, step: t => t.Position += new Vector3(0.1f, 0, 0), frame: t =>
+            {
+                t.Position = far;
+                t.Snap();
+            }),
             "created in a step" => Add(world, step: _ =>
             {
                 made = world.CreateObject("Made");

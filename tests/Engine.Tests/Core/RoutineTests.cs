@@ -7,9 +7,10 @@ public class RoutineTests
 {
     sealed class Runner : Component { }
 
-    static (HeadlessHost host, Runner runner) Setup()
+    /// <summary>A world of 0.1 s frames (five ticks each), or of one tick a frame.</summary>
+    static (HeadlessHost host, Runner runner) Setup(bool tickFrames = false)
     {
-        var host = new HeadlessHost(frameStep: 0.1f);
+        var host = new HeadlessHost(frameStep: tickFrames ? GameTime.FixedStep : 0.1f);
         return (host, host.World.CreateObject("r").AddComponent<Runner>());
     }
 
@@ -86,7 +87,7 @@ public class RoutineTests
     [Fact]
     public void Routines_nesting_one_after_another_and_at_once_each_run_their_own_iterators_in_order()
     {
-        var (host, r) = Setup();
+        var (host, r) = Setup(tickFrames: true);
         var log = new List<string>();
         IEnumerator Deep(string name, int depth)
         {
@@ -113,7 +114,7 @@ public class RoutineTests
     [Fact]
     public void Routines_stop_by_handle_by_component_and_by_deactivation_but_not_by_disabling()
     {
-        var (host, r) = Setup();
+        var (host, r) = Setup(tickFrames: true);
         int a = 0, b = 0, c = 0;
         IEnumerator Count(Action tick) { while (true) { tick(); yield return null; } }
 
@@ -168,99 +169,5 @@ public class RoutineTests
         host.Frame();
         Assert.False(h.IsRunning);
         Assert.Contains(host.Log, l => l.Contains("boom"));
-    }
-}
-
-public class RoutineBodyTests
-{
-    sealed class Runner : Component { }
-
-    /// <summary>Counts frames: <c>steps</c> yields of a reused wait, then ends.</summary>
-    sealed class Ticks : RoutineBody
-    {
-        readonly WaitForSeconds wait = new(0);
-        int left;
-        public List<string>? Log;
-        public string Label = "";
-
-        public Ticks Begin(List<string>? log, string label, int steps, float seconds)
-        {
-            Log = log;
-            Label = label;
-            left = steps;
-            wait.Seconds = seconds;
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            if (left == 0)
-            {
-                Log?.Add($"{Label}:end");
-                return false;
-            }
-            left--;
-            Log?.Add($"{Label}:{left}");
-            Current = wait;
-            return true;
-        }
-    }
-
-    [Fact]
-    public void A_kept_body_runs_again_on_its_one_routine_as_a_fresh_one_would_and_allocates_nothing()
-    {
-        var host = new HeadlessHost(frameStep: 0.1f);
-        var r = host.World.CreateObject("r").AddComponent<Runner>();
-        var log = new List<string>();
-        var body = new Ticks();
-        var first = r.StartRoutine(body.Begin(log, "a", 2, 0.2f));
-        host.Frames(5);
-        Assert.Equal(new[] { "a:1", "a:0", "a:end" }, log);
-        Assert.True(body.IsIdle);
-
-        log.Clear();
-        var again = r.StartRoutine(body.Begin(log, "b", 1, 0.1f));
-        Assert.Same(first, again);
-        Assert.True(again.IsRunning);
-        host.Frames(2);
-        Assert.Equal(new[] { "b:0", "b:end" }, log);
-
-        var pool = new RoutineBodyPool<Ticks>(r);
-        void Round()
-        {
-            r.StartRoutine(pool.Take().Begin(null, "q", 1, 0.1f));
-            host.Frames(2);
-        }
-        Round();
-        Assert.Equal(0, AllocationProbe.SteadyBytes(() => { for (int i = 0; i < 10; i++) Round(); }));
-    }
-
-    [Fact]
-    public void A_body_is_never_run_twice_at_once_and_a_stopped_one_waits_for_the_scheduler_to_let_it_go()
-    {
-        var host = new HeadlessHost(frameStep: 0.1f);
-        var r = host.World.CreateObject("r").AddComponent<Runner>();
-        var other = host.World.CreateObject("o").AddComponent<Runner>();
-        var log = new List<string>();
-        var pool = new RoutineBodyPool<Ticks>(r);
-        var a = pool.Take();
-        var ra = r.StartRoutine(a.Begin(log, "a", 5, 0));
-        Assert.Throws<InvalidOperationException>(() => r.StartRoutine(a));
-        Assert.Throws<InvalidOperationException>(() => r.StartRoutine((System.Collections.IEnumerator)a));
-
-        // Stopped, it is still in this frame's list: the pool hands out another, which runs after it in order.
-        r.StopRoutine(ra);
-        Assert.False(a.IsIdle);
-        var b = pool.Take();
-        Assert.NotSame(a, b);
-        r.StartRoutine(b.Begin(log, "b", 1, 0));
-        host.Frame();
-        Assert.True(a.IsIdle);
-        Assert.Same(a, pool.Take());
-        Assert.Equal(2, pool.Count);
-        Assert.DoesNotContain("a:end", log);
-
-        // A body belongs to the component that first ran it.
-        Assert.Throws<InvalidOperationException>(() => other.StartRoutine(a.Begin(log, "x", 1, 0)));
     }
 }

@@ -50,12 +50,12 @@ public class ObstacleTests
         // A bar along X blocks a walk along X only at its ends' width; turned a quarter it walls the way.
         Assert.True(s.Mesh.IsStraightWalkClear(new Vector3(-10, 0, 3), new Vector3(10, 0, 3)));
         bar.Transform.Rotation = Rotations.FromEuler(0, 90, 0);
-        s.Host.Frame();
+        s.Host.Advance(GameTime.FixedStep);
         Assert.False(s.Mesh.IsStraightWalkClear(new Vector3(-10, 0, 3), new Vector3(10, 0, 3)));
 
         bar.Shape = NavObstacleShape.Capsule;
         bar.Radius = 1;
-        s.Host.Frame();
+        s.Host.Advance(GameTime.FixedStep);
         Assert.True(s.Mesh.IsStraightWalkClear(new Vector3(-10, 0, 1.6f), new Vector3(10, 0, 1.6f)));
         Assert.False(s.Mesh.IsStraightWalkClear(new Vector3(-10, 0, 1.3f), new Vector3(10, 0, 1.3f)));
     }

@@ -48,7 +48,7 @@ public class TweenAllocationTests
 
         long spent = AllocationProbe.SteadyBytes(() =>
         {
-            for (int i = 0; i < 100; i++) f.Tweens.Tick(TweenFixture.Step, TweenFixture.Step);
+            for (int i = 0; i < 100; i++) f.Tweens.TickGameTime(TweenFixture.Step);
         });
 
         Assert.Equal(0, spent);

@@ -71,23 +71,24 @@ public class FocusTests
     public void Arrows_go_to_the_nearest_control_that_way_and_stop_at_the_edge_unless_the_scope_leaves_them_to_the_game()
     {
         var f = new UiFixture();
-        // A 2 x 2 grid, and a wide button below it to the right.
-        var s = new Screen(f, "Grid", new(), ("TL", -200, 200), ("TR", 200, 200), ("BL", -200, 0), ("BR", 200, 0), ("Play", 120, -300));
+        // A 2 x 2 grid, a button below it to the right, and one above it, nearer to the top left than the top right is.
+        var s = new Screen(f, "Grid", new(), ("TL", -200, 200), ("TR", 200, 200), ("BL", -200, 0), ("BR", 200, 0), ("Play", 120, -300), ("Above", -120, 330));
         s.Scope.Default = s.Buttons["TL"];
         f.Idle();
         var path = new List<string?>();
-        foreach (var k in new[] { Key.Right, Key.Right, Key.Down, Key.Left, Key.Down, Key.Up, Key.Up })
+        foreach (var k in new[] { Key.Right, Key.Right, Key.Down, Key.Left, Key.Down, Key.Up, Key.Up, Key.Up })
         {
             Keys(f, k);
             path.Add(Selected(f));
         }
-        Assert.Equal(new[] { "TR", "TR", "BR", "BL", "Play", "BR", "TR" }, path);
+        // A control within 45 degrees of the way goes first; only when there is none does one further aside count.
+        Assert.Equal(new[] { "TR", "TR", "BR", "BL", "Play", "BR", "TR", "Above" }, path);
 
         s.Scope.ArrowsNavigate = false;
         Keys(f, Key.Left, Key.Down);
-        Assert.Equal("TR", Selected(f));
+        Assert.Equal("Above", Selected(f));
         Keys(f, Key.Tab);
-        Assert.Equal("BL", Selected(f));
+        Assert.Equal("TL", Selected(f));
     }
 
     [Fact]
@@ -206,5 +207,36 @@ public class FocusTests
         Keys(f, Key.Down);
         Assert.Equal("Play", Selected(f));
         Assert.True(f.Ui.FocusRingVisible);
+    }
+
+    [Fact]
+    public void Repeats_of_a_key_held_since_before_a_screen_came_leave_its_focus_and_a_new_press_moves_it()
+    {
+        var f = new UiFixture();
+        var race = new Screen(f, "Race", new(), ("Leave", 0, 800));
+        race.Scope.ArrowsNavigate = false;
+        var result = new Screen(f, "Result", new(), ("Video", 0, 0), ("Continue", 0, -200));
+        result.Scope.Default = result.Buttons["Continue"];
+        result.Root.SetActive(false);
+        f.Idle();
+
+        void Up(bool repeat)
+        {
+            var keys = new HashSet<Key> { Key.Up };
+            f.Host.Input = new InputState { ScreenSize = f.Screen, Pressed = keys, Repeated = repeat ? keys : new HashSet<Key>() };
+            f.Host.Frame();
+        }
+
+        Up(repeat: false); // the racer runs up the floor as the race ends
+        result.Root.SetActive(true);
+        Up(repeat: true);
+        Up(repeat: true);
+        Assert.Equal("Continue", Selected(f));
+        Up(repeat: false);
+        Assert.Equal("Video", Selected(f));
+        Keys(f, Key.Down);
+        Up(repeat: false);
+        Up(repeat: true);
+        Assert.Equal("Video", Selected(f));
     }
 }

@@ -182,8 +182,11 @@ public class AudioManagerTests
         a.Game.Frames(30);
         var player = a.Game.Level.Player!;
         var enemy = a.Game.Level.Enemies[0];
-        var playerCells = player.AllWaypoints[0].Waypoints.Take(5).ToList();
-        var enemyCells = enemy.AllWaypoints[0].Waypoints.Take(4).ToList();
+        var playerCells = player.AllWaypoints[0].Waypoints.Where(w => w.ContainsBlock).Take(5).ToList();
+        var enemyCells = enemy.AllWaypoints[0].Waypoints.Where(w => w.ContainsBlock).Take(4).ToList();
+        // The enemy stands, so that it collects only where it is put (cells that still hold a block).
+        enemy.StopEnemy();
+        int enemyHad = enemy.CollectedBlocksCount, playerHad = player.CollectedBlocksCount;
         a.Backend.ClearEvents();
 
         foreach (var cell in playerCells)
@@ -197,8 +200,8 @@ public class AudioManagerTests
             a.Game.Frames(3);
         }
 
-        Assert.Equal(5, player.CollectedBlocksCount);
-        Assert.Equal(4, enemy.CollectedBlocksCount);
+        Assert.Equal(playerHad + 5, player.CollectedBlocksCount);
+        Assert.Equal(enemyHad + 4, enemy.CollectedBlocksCount);
         var picks = a.Backend.Played.Where(e => e.Clip == a.Audio.BlockPickSFX).ToList();
         Assert.Equal(5, picks.Count);
         Assert.All(picks, e => Assert.Same(a.InGame, e.Source));

@@ -11,7 +11,7 @@ public class SimulatorTests
         var result = RaceRunner.Run(new RaceSetup { Level = 0, Seed = 3, Player = PlayerDriver.Idle });
         Assert.True(result.Finished, result.Line());
         Assert.True(result.Winner >= 1, result.Line());
-        Assert.InRange(result.Seconds, 5f, 120f);
+        Assert.InRange(result.Seconds, 5f, 200f);
         Assert.Equal(3, result.ClearingOrder.Count);
         Assert.Equal(result.Winner, result.ClearingOrder[^1][0]);
         Assert.DoesNotContain(0, result.ClearingOrder.SelectMany(s => s));

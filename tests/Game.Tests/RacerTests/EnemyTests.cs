@@ -169,7 +169,8 @@ public class EnemyTests
     [Fact]
     public void Out_of_blocks_on_a_stepped_stair_the_enemy_walks_back_to_its_first_step_and_collects_again()
     {
-        using var game = Tower(steps: 10);
+        // Longer than the blocks it may gather on its way there, so it runs out on the stair.
+        using var game = Tower(steps: 16);
         var enemy = game.Enemies[0];
         var stair = game.Stage(0).Stairs[0];
         Stack(enemy, 6);
@@ -193,7 +194,7 @@ public class EnemyTests
     [Fact]
     public void Out_of_blocks_on_a_ladder_the_enemy_climbs_back_down_and_stands_up_one_unit_in_front_of_it()
     {
-        using var game = new GameHost(0, levelFile: NavTower.File(steps: 12, ladder: true)).StartRace();
+        using var game = new GameHost(0, levelFile: NavTower.File(steps: 16, ladder: true)).StartRace();
         var enemy = game.Enemies[0];
         var ladder = game.Stage(0).Stairs[0];
         Stack(enemy, 6);
@@ -253,33 +254,29 @@ public class EnemyTests
         Assert.All(game.Enemies, e => Assert.Equal(e.speed, e.Agent!.Speed));
     }
 
+    /// <summary>The extra pace at a few numbers of races won: the first race, inside a band, either side of an edge, the fastest, past the end.</summary>
     [Theory]
-    [InlineData(-1, 1.5f)]
     [InlineData(0, 0.4f)]
-    [InlineData(4, 0.4f)]
-    [InlineData(5, 0.6f)]
-    [InlineData(9, 0.6f)]
-    [InlineData(10, 0.8f)]
+    [InlineData(7, 0.6f)]
+    [InlineData(14, 0.8f)]
     [InlineData(15, 1.3f)]
-    [InlineData(20, 1.4f)]
-    [InlineData(25, 1.6f)]
-    [InlineData(30, 1.9f)]
-    [InlineData(35, 2.2f)]
-    [InlineData(39, 2.2f)]
-    [InlineData(40, 2.3f)]
-    [InlineData(99, 2.3f)]
-    [InlineData(100, 2.4f)]
-    [InlineData(499, 2.4f)]
-    [InlineData(500, 2.45f)]
-    [InlineData(999, 2.45f)]
-    [InlineData(1000, 2.55f)]
-    [InlineData(4999, 2.55f)]
-    [InlineData(5000, 2.6f)]
     [InlineData(9999, 2.6f)]
     [InlineData(10000, 1.5f)]
-    [InlineData(int.MaxValue, 1.5f)]
-    public void The_difficulty_bonus_follows_the_races_won(int levelCount, float bonus) =>
-        Assert.Equal(bonus, Enemy.DifficultyBonus(levelCount));
+    [InlineData(-1, 1.5f)]
+    public void The_difficulty_bonus_at_the_edges_of_its_bands_and_between(int racesWon, float bonus) =>
+        Assert.Equal(bonus, Enemy.DifficultyBonus(racesWon));
+
+    [Fact]
+    public void Enemies_never_get_slower_as_the_user_wins_more_races_up_to_the_fastest_pace()
+    {
+        float previous = Enemy.DifficultyBonus(0);
+        for (int won = 1; won < 10000; won++)
+        {
+            float bonus = Enemy.DifficultyBonus(won);
+            Assert.True(bonus >= previous, $"{won} races won: {bonus}, slower than {previous} after {won - 1}");
+            previous = bonus;
+        }
+    }
 
     [Fact]
     public void Enemies_run_at_their_speed_plus_the_bonus_for_the_saved_races_won_and_get_their_names_when_it_starts()

@@ -105,11 +105,14 @@ public class KnockDownTests
     {
         using var game = new GameHost(0).StartRace();
         var (small, big) = (game.Enemies[0], game.Enemies[1]);
+        // Whatever they picked up since the start goes: 4 blocks against 5.
+        while (small.CollectedBlocksCount > 0) small.PowerUpRemoveBlock();
+        while (big.CollectedBlocksCount > 0) big.PowerUpRemoveBlock();
         for (int i = 0; i < 4; i++) small.PowerUpAddBlock();
         for (int i = 0; i < 5; i++) big.PowerUpAddBlock();
         game.Haptics.Pulses.Clear();
         Racers.Teleport(small, big.Transform.Position + new Vector3(0.5f, 0, 0));
-        game.Frames(3);
+        game.Seconds(0.05f);
         Assert.True(small.IsFalling);
         Assert.False(big.IsFalling);
         Assert.Equal(5, big.CollectedBlocksCount);

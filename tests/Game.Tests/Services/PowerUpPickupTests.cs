@@ -146,7 +146,7 @@ public class PowerUpPickupTests
         pad.GameObject.SetActive(true);
         var renderer = pad._btn_renderer!;
         Assert.Same(pad.SLOW_OTHERS_mat, pad.powerUps_btn!.SharedMaterial);
-        Assert.Equal("Slow every rival down for 5 seconds", pad._bannerText!.Text);
+        Assert.Equal(Words.Get(Word.SlowOthersMessage), pad._bannerText!.Text);
         game.Seconds(1.1f);
         Assert.Same(pad._loading_mat, renderer.SharedMaterial);
         second.LastRewarded.Loaded = true;

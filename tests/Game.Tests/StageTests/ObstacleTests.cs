@@ -17,8 +17,15 @@ public class ObstacleLawTests
         return (part, t);
     }
 
-    [Fact]
-    public void A_swinging_part_follows_60_sin_2t_degrees_with_a_period_of_pi_seconds()
+    /// <summary>An arm set to swing 60 degrees each way at rate 2, at a few times: straight, at either top, on its way.</summary>
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(MathF.PI / 12, 30f)]
+    [InlineData(MathF.PI / 4, 60f)]
+    [InlineData(MathF.PI / 2, 0f)]
+    [InlineData(3 * MathF.PI / 4, -60f)]
+    [InlineData(MathF.PI / 4 + MathF.PI, 60f)]
+    public void A_swinging_part_reaches_either_side_a_quarter_period_from_the_middle_and_swings_back_each_pi_seconds(float time, float degrees)
     {
         var (part, t) = Part(p =>
         {
@@ -28,16 +35,9 @@ public class ObstacleLawTests
             p.rotationAxis = Vector3.UnitZ;
             p.move = false;
         });
-        foreach (float time in new[] { 0.3f, MathF.PI / 4, 1.9f, MathF.PI / 4 + MathF.PI })
-        {
-            part.Update(1 / 60f, time);
-            float expected = 60 * MathF.Sin(2 * time);
-            Assert.Equal(expected, part.currentRotation, 0.01f);
-            Assert.Equal(1f, MathF.Abs(Quaternion.Dot(Rotations.FromEuler(0, 0, expected), t.LocalRotation)), 0.001f);
-        }
-        // A period later the swing is where it was.
-        part.Update(1 / 60f, 0.3f + MathF.PI);
-        Assert.Equal(60 * MathF.Sin(0.6f), part.currentRotation, 0.01f);
+        part.Update(1 / 60f, time);
+        Assert.Equal(degrees, part.currentRotation, 0.01f);
+        Assert.Equal(1f, MathF.Abs(Quaternion.Dot(Rotations.FromEuler(0, 0, degrees), t.LocalRotation)), 0.001f);
     }
 
     [Fact]

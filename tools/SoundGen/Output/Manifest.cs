@@ -8,7 +8,10 @@ namespace SoundGen.Output;
 /// </summary>
 internal static class Manifest
 {
-    /// <summary>Scans <paramref name="soundsDir"/> (the "sounds" folder inside assets) and writes its manifest.json; returns the entry count.</summary>
+    /// <summary>
+    /// Scans <paramref name="soundsDir"/> (the "sounds" folder inside assets) and writes its manifest.json unless it
+    /// is the same already; returns the entry count.
+    /// </summary>
     public static int Write(string soundsDir)
     {
         string root = Path.GetFullPath(soundsDir);
@@ -52,7 +55,7 @@ internal static class Manifest
             json.WriteEndArray();
             json.WriteEndObject();
             json.Flush();
-            File.WriteAllBytes(Path.Combine(root, "manifest.json"), [.. stream.ToArray(), (byte)'\n']);
+            AssetFile.Write(Path.Combine(root, "manifest.json"), [.. stream.ToArray(), (byte)'\n']);
             return count;
         }
     }

@@ -7,10 +7,16 @@ namespace SoundGen.Output;
 internal static class WavFile
 {
     /// <summary>
-    /// Writes <paramref name="buffer"/> as 16-bit PCM at <see cref="Signal.SampleRate"/>; samples
-    /// beyond full scale are clamped (callers normalise below it first).
+    /// Writes <paramref name="buffer"/> as 16-bit PCM at <see cref="Signal.SampleRate"/>, unless the file
+    /// holds those bytes already (see <see cref="AssetFile"/>); whether it wrote.
     /// </summary>
-    public static void Write(string path, StereoBuffer buffer)
+    public static bool Write(string path, StereoBuffer buffer) => AssetFile.Write(path, Encode(buffer));
+
+    /// <summary>
+    /// <paramref name="buffer"/> as a 16-bit PCM file at <see cref="Signal.SampleRate"/>; samples beyond full scale
+    /// are clamped (callers normalise below it first).
+    /// </summary>
+    public static byte[] Encode(StereoBuffer buffer)
     {
         int channels = buffer.IsStereo ? 2 : 1;
         int dataBytes = buffer.Length * channels * 2;
@@ -41,8 +47,7 @@ internal static class WavFile
             }
         }
 
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        File.WriteAllBytes(path, bytes);
+        return bytes;
     }
 
     /// <summary>Duration in seconds of a PCM WAV file, from its fmt and data chunks.</summary>
