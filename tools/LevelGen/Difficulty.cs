@@ -12,13 +12,7 @@ internal static class Difficulty
     public readonly record struct Rivals(float Speed, int Patience, float StairSteps);
 
     // Levels 3..24 in order.
-    static readonly Rivals[] table =
-    {
-        new(2.4f, 2, 1f), new(2.4f, 2, 1f), new(2.4f, 2, 1f), new(2.4f, 2, 1f), new(2.4f, 2, 1f), new(2.4f, 2, 1f),
-        new(2.4f, 2, 1f), new(2.4f, 2, 1f), new(2.4f, 2, 1f), new(2.4f, 2, 1f), new(2.4f, 2, 1f),
-        new(1.6f, 1, 0.75f), new(1.6f, 1, 0.75f), new(1.6f, 1, 0.75f), new(1.6f, 1, 0.75f), new(1.6f, 1, 0.75f),
-        new(1.6f, 1, 0.75f), new(1.6f, 1, 0.75f), new(1.6f, 1, 0.75f), new(1.6f, 1, 0.75f), new(1.6f, 1, 0.75f), new(1.6f, 1, 0.75f),
-    };
+    static readonly Rivals[] table = Enumerable.Repeat(new Rivals(5f, 5, 1f), LevelGenerator.Last - LevelGenerator.First + 1).ToArray();
 
     public static Rivals Of(int number) => table[Math.Clamp(number - LevelGenerator.First, 0, table.Length - 1)];
 
