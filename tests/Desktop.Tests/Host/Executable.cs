@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 using Xunit;
 
 namespace Desktop.Tests.Host;
@@ -126,8 +127,10 @@ internal static class Executable
         if (display != null) psi.Environment["DISPLAY"] = display;
         if (xvfb)
         {
+            // The game's own exit code is reported apart: xvfb-run replaces it with its own when its clean-up fails.
             psi.FileName = FindOnPath("xvfb-run")!;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1400x24", "dotnet", dll }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1400x24", "sh", "-c", $"dotnet \"$@\"; c=$?; echo \"{GameExit}$c\" >&2; exit $c", "sh", dll })
+                psi.ArgumentList.Add(a);
         }
         else
         {
@@ -143,8 +146,14 @@ internal static class Executable
             p.Kill(entireProcessTree: true);
             throw new TimeoutException("the executable did not finish within two minutes");
         }
-        return new Result(p.ExitCode, stdout.Result + stderr.Result, LogOf(args));
+        var output = stdout.Result + stderr.Result;
+        int exit = p.ExitCode;
+        var reported = Regex.Match(output, Regex.Escape(GameExit) + @"(\d+)");
+        if (reported.Success) exit = int.Parse(reported.Groups[1].Value);
+        return new Result(exit, reported.Success ? output.Replace(reported.Value, "") : output, LogOf(args));
     }
+
+    const string GameExit = "[game exit code] ";
 
     static string? FindDll()
     {
