@@ -17,6 +17,10 @@ public sealed class SettingsScreen : Component
     public Button? _close, _music, _vibration, _language, _privacy, _colorBlind;
     public GameObject? _music_off, _music_on, _vibration_off, _vibration_on, _colorBlind_off, _colorBlind_on;
 
+    /// <summary>Opens the desktop's page (a window or full screen, frame cap, quality, volumes); shown only where the host has them.</summary>
+    public Button? _desktop;
+    public DesktopSettingsPage? _desktopPage;
+
     float lastVibrationCalledTime;
 
     protected override void Awake()
@@ -27,6 +31,19 @@ public sealed class SettingsScreen : Component
         _language?.OnClick.AddListener(OnClick_Language);
         _privacy?.OnClick.AddListener(OnClick_Privacy);
         _colorBlind?.OnClick.AddListener(ChangeColorBlindState);
+        _desktop?.OnClick.AddListener(() =>
+        {
+            UiSound.Click();
+            _desktopPage?.Open();
+        });
+    }
+
+    /// <summary>Closes the desktop's page when it is open (Escape goes back to the panel first); false when it was not.</summary>
+    public bool CloseDesktopPage()
+    {
+        if (_desktopPage == null || !_desktopPage.GameObject.ActiveSelf) return false;
+        _desktopPage.Close();
+        return true;
     }
 
     protected override void OnEnable()
@@ -34,6 +51,8 @@ public sealed class SettingsScreen : Component
         UpdateMusicState();
         UpdateVibrationState();
         UpdateColorBlindState();
+        _desktop?.GameObject.SetActive(World.Services.Get<IDisplaySettings>() != null);
+        _desktopPage?.GameObject.SetActive(false);
     }
 
     public void UpdateMusicState() => ShowSwitch(_music_on, _music_off, DataManager.Instance?.player.music_State ?? true);

@@ -51,6 +51,21 @@ public enum Word
     Privacy,
     Version,
 
+    // Settings: the desktop's page.
+    DesktopSettings,
+    Display,
+    Windowed,
+    FullScreen,
+    FrameCap,
+    FramesPerSecond,
+    NoFrameCap,
+    Quality,
+    QualityLow,
+    QualityHigh,
+    Music,
+    Effects,
+    Percent,
+
     // Not enough coins.
     NotEnoughCoins,
     WatchVideoToGet,
