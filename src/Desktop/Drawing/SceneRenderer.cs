@@ -426,7 +426,8 @@ internal sealed class SceneRenderer : IDisposable
             if (string.IsNullOrEmpty(label.Text) || !cam.SeesLayer(label.GameObject.Layer)) continue;
             var screen = view.ToScreen(Mirror.Point(label.RenderPosition));
             if (screen.Z <= cam.Near) continue;
-            float px = label.Size * viewSize.Y / (2f * screen.Z * tanHalf);
+            // A racer close to the camera keeps a name of a readable size, not one that fills the screen.
+            float px = MathF.Min(label.Size * viewSize.Y / (2f * screen.Z * tanHalf), viewSize.Y * MaxLabelShare);
             if (px < 4f) continue;
             // The box holds the letters and their outline.
             var size = fonts.Measure(label.Text, px) + new Vector2(MathF.Max(2f, px * 0.12f));
@@ -443,6 +444,9 @@ internal sealed class SceneRenderer : IDisposable
             fonts.DrawCentered(label.Text, box.Center, labelPixels[i], label.Color, label.OutlineColor);
         }
     }
+
+    /// <summary>The largest a world text is drawn, as a share of the view's height.</summary>
+    const float MaxLabelShare = 0.04f;
 
     // The frame's label boxes, kept between frames: drawing the names allocates nothing.
     LabelBox[] labelBoxes = new LabelBox[16];

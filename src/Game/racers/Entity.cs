@@ -83,14 +83,23 @@ public abstract partial class Entity : Component
         set
         {
             onStair = value;
-            if (value) GameObject.Layer = ignoreEntityLayer;
+            if (value)
+            {
+                GameObject.Layer = ignoreEntityLayer;
+                // Put onto a step in one move, the racer entered the step's trigger before the stair's: the step counts now.
+                if (stepBeforeStair is { } step && currentStair != null && currentStair.Steps.Contains(step)) StepEntered(step);
+            }
             else
             {
                 isBlocked = false;
                 GameObject.Layer = entityLayer;
             }
+            stepBeforeStair = null;
         }
     }
+
+    // The step whose trigger the racer is in but entered while not on a stair (see OnStair).
+    Step? stepBeforeStair;
 
     /// <summary>Puts the racer back on the layer of its place: the one that ignores racers on a stair, the racers' one elsewhere.</summary>
     protected void RestoreRacerLayer() => GameObject.Layer = onStair ? ignoreEntityLayer : entityLayer;
@@ -188,6 +197,7 @@ public abstract partial class Entity : Component
     public void Reset()
     {
         currentStage = null;
+        stepBeforeStair = null;
         ChangeState(EntityState.Idle);
     }
 
@@ -231,7 +241,11 @@ public abstract partial class Entity : Component
 
     public void StepEntered(Step step)
     {
-        if (!onStair) return;
+        if (!onStair)
+        {
+            stepBeforeStair = step;
+            return;
+        }
         currentStep = step;
         OnStepEntered(step);
         if (currentStair != null && step == currentStair.FirstStep && blocksUsedCount > 0)
@@ -249,6 +263,12 @@ public abstract partial class Entity : Component
             isBlocked = false;
             if (isMovingForwardOnStair && step.AssignToEntity(id, myColor)) UseBlock();
         }
+    }
+
+    /// <summary>The racer left <paramref name="step"/>'s trigger.</summary>
+    public void StepExited(Step step)
+    {
+        if (stepBeforeStair == step) stepBeforeStair = null;
     }
 
     public void UseBlock()

@@ -25,6 +25,8 @@ public sealed class StartScene : ISceneSource
             d.playFromLevel = settings.PlayFromLevel;
         });
 
+        root.AddComponent<Notices>();
+
         var pool = root.AddComponent<PoolManager>(p =>
         {
             p.blockTemplates = BlockTemplates.All;

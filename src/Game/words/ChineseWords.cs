@@ -76,6 +76,9 @@ public static class ChineseWords
         [Word.LeaveRaceHint] = "本场比赛将判为失败。",
         [Word.KeepRacing] = "继续比赛",
 
+        [Word.ProgressNotSaved] = "无法保存进度，应保存到：\n{0}",
+        [Word.ScreenshotNotSaved] = "截图无法保存：\n{0}",
+
         [Word.LevelLoadFailed] = "本关无法加载",
         [Word.LevelLoadSorry] = "抱歉！这一关出了问题。",
         [Word.TryAgain] = "重试",

@@ -76,6 +76,9 @@ public static class EnglishWords
         [Word.LeaveRaceHint] = "This race will be lost.",
         [Word.KeepRacing] = "Keep racing",
 
+        [Word.ProgressNotSaved] = "Your progress cannot be saved. It should go to:\n{0}",
+        [Word.ScreenshotNotSaved] = "The screenshot could not be saved:\n{0}",
+
         [Word.LevelLoadFailed] = "This level could not be loaded",
         [Word.LevelLoadSorry] = "Sorry! Something is wrong with this level.",
         [Word.TryAgain] = "Try again",

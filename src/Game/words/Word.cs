@@ -91,6 +91,10 @@ public enum Word
     LeaveRaceHint,
     KeepRacing,
 
+    // Notices of what the app could not do.
+    ProgressNotSaved,
+    ScreenshotNotSaved,
+
     // Level-load error.
     LevelLoadFailed,
     LevelLoadSorry,
