@@ -40,6 +40,7 @@ public static class ChineseWords
         [Word.ColorBlindSymbols] = "色盲\n符号",
         [Word.LanguageName] = "中文",
         [Word.Privacy] = "隐私",
+        [Word.PrivacyAddress] = "隐私政策网址：\n{0}",
         [Word.Version] = "Ravelo 1.0",
 
         [Word.DesktopSettings] = "电脑",

@@ -40,6 +40,7 @@ public static class EnglishWords
         [Word.ColorBlindSymbols] = "Colour-blind\nsymbols",
         [Word.LanguageName] = "English",
         [Word.Privacy] = "Privacy",
+        [Word.PrivacyAddress] = "Our privacy policy is at\n{0}",
         [Word.Version] = "Ravelo 1.0",
 
         [Word.DesktopSettings] = "Desktop",

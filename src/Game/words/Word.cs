@@ -49,6 +49,7 @@ public enum Word
     ColorBlindSymbols,
     LanguageName,
     Privacy,
+    PrivacyAddress,
     Version,
 
     // Settings: the desktop's page.
