@@ -127,7 +127,11 @@ public sealed class GameManager : Component
     /// </summary>
     public void LoadLevel(int level_index)
     {
-        if (inLevel) raceEndTick = Time.StepCount;
+        if (inLevel)
+        {
+            raceEndTick = Time.StepCount;
+            if (currentLevel != null) ReplayRecorder.Of(World)?.End(this, currentLevel, null);
+        }
         inLevel = false;
         countdownLeft = 0;
         loadsUnderWay++;
@@ -264,6 +268,7 @@ public sealed class GameManager : Component
         player?.Initialize();
         foreach (var enemy in enemies) enemy.Initialize();
         inLevel = true;
+        ReplayRecorder.Of(World)?.Begin(this, currentLevel, lastLoadedIndex);
         AudioManager.Instance?.PlayBgMusic();
         CountdownChanged?.Invoke(CountdownFrom);
     }
@@ -291,6 +296,7 @@ public sealed class GameManager : Component
 
     public void ResumeGame()
     {
+        ReplayRecorder.Of(World)?.Note(ReplayEventKind.Revive);
         isPaused = false;
         player?.ReSpawn();
         foreach (var enemy in enemies) enemy.UnStopEnemy();
@@ -298,7 +304,12 @@ public sealed class GameManager : Component
 
     public void LevelCompleted(Entity? entity)
     {
-        if (inLevel) raceEndTick = Time.StepCount;
+        if (inLevel)
+        {
+            raceEndTick = Time.StepCount;
+            inLevel = false;
+            if (currentLevel != null) ReplayRecorder.Of(World)?.End(this, currentLevel, entity);
+        }
         inLevel = false;
         countdownLeft = 0;
         ScreenManager.Instance?.Finish?.Arm(entity);
