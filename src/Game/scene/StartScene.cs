@@ -70,11 +70,11 @@ public sealed class StartScene : ISceneSource
             g.uiCamera = uiCamera;
             g.startLevelOverride = settings.Replay != null ? ReplayStarts.SceneIndex(settings.Replay) : settings.StartLevel;
             g.startRaceSeed = settings.Replay?.Header.RaceSeed;
+            g.autopilot = settings.Replay?.Header.Autopilot ?? settings.Autopilot;
             g.powerUpAdsDatas = PowerUpAdsData.Defaults();
         });
         if (settings.AutoStart && settings.Replay == null) root.AddComponent<AutoStart>();
         if (settings.OpenScreen != null) root.AddComponent<ScreenPreview>(p => p.screen = settings.OpenScreen);
-        if (settings.Replay?.Header.Autopilot ?? settings.Autopilot) root.AddComponent<AutopilotSwitch>();
         root.AddComponent<ColorBlindMode>();
     }
 
