@@ -10,7 +10,8 @@ using RenderBench;
 //   dotnet run -c Release --project bench/RenderBench -- [--levels 0,20] [--rounds 3] [--frames 600] [--game "extra options"]
 //   dotnet run -c Release --project bench/RenderBench -- --startup [--rounds 10]
 //
-// --exe PATH runs another build of the game (Ravelo.dll) in place of the one beside the bench, for before and after.
+// --exe PATH runs another build of the game (Ravelo.dll) in place of the one beside the bench; --vs PATH adds
+// another build's two qualities to the same rounds (before and after, side by side in one run).
 //
 // --startup times the game's start instead, beside a bare raylib program that opens its window and draws a frame:
 // from each process's start to its first frame shown, and to the level's world first drawn (the times the lines
@@ -35,7 +36,7 @@ if (args.Length >= 1 && args[0] == "--bare-window")
 
 var levels = new List<int> { 0, 20 };
 bool startup = false;
-string? exe = null;
+string? exe = null, other = null;
 int rounds = 3, frames = 600;
 string gameExtra = "";
 for (int i = 0; i < args.Length; i++)
@@ -48,8 +49,9 @@ for (int i = 0; i < args.Length; i++)
         case "--game": gameExtra = args[++i]; break;
         case "--startup": startup = true; break;
         case "--exe": exe = Path.GetFullPath(args[++i]); break;
+        case "--vs": other = Path.GetFullPath(args[++i]); break;
         default:
-            Console.Error.WriteLine($"unknown option '{args[i]}' (options: --levels 0,20 --rounds 3 --frames 600 --game \"...\" --startup --exe PATH)");
+            Console.Error.WriteLine($"unknown option '{args[i]}' (options: --levels 0,20 --rounds 3 --frames 600 --game \"...\" --startup --exe PATH --vs PATH)");
             return 2;
     }
 }
@@ -82,12 +84,18 @@ foreach (int level in levels)
     var probe = Run(game, $"--level {level} --start --frames 300 --fps 0 --quality low --seed 1 --data-dir {data} --verbose {gameExtra}");
     int renderers = int.Parse(Regex.Match(probe, @"(\d+) mesh renderers").Groups[1].Value, CultureInfo.InvariantCulture);
     if (renderers == 0) throw new InvalidOperationException($"Level_{level} drew no mesh renderers within 300 frames:\n{probe}");
-    var variants = new (string name, Func<string> run)[]
+    var variantList = new List<(string name, Func<string> run)>
     {
         ($"bare raylib loop, {renderers} lit instanced cubes", () => Run(self, $"--bare {renderers} --frames {frames}")),
         ("game --quality low", () => Run(game, $"--level {level} --start --frames {frames} --fps 0 --quality low --seed 1 --data-dir {data} --verbose {gameExtra}")),
         ("game --quality high", () => Run(game, $"--level {level} --start --frames {frames} --fps 0 --quality high --seed 1 --data-dir {data} --verbose {gameExtra}")),
     };
+    if (other != null)
+    {
+        variantList.Add(("--vs build, --quality low", () => Run(other, $"--level {level} --start --frames {frames} --fps 0 --quality low --seed 1 --data-dir {data} --verbose {gameExtra}")));
+        variantList.Add(("--vs build, --quality high", () => Run(other, $"--level {level} --start --frames {frames} --fps 0 --quality high --seed 1 --data-dir {data} --verbose {gameExtra}")));
+    }
+    var variants = variantList.ToArray();
     var ms = variants.Select(_ => new List<double>()).ToArray();
     for (int r = 0; r < rounds; r++)
         for (int j = 0; j < variants.Length; j++)

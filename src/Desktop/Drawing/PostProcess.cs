@@ -4,11 +4,11 @@ using Raylib_cs;
 namespace Desktop.Drawing;
 
 /// <summary>
-/// Anti-aliasing after the scene is drawn, for GLs that cannot multisample (software ones): a pass in the spirit of
-/// FXAA over the scene's texture. Where the light of a pixel and its four diagonal neighbours barely differs the
-/// pixel stays as it is (most of the screen, after five lookups); elsewhere the edge's direction comes from how
-/// the neighbours differ, and the pixel becomes a blend of lookups along that edge, the wide blend unless it
-/// strays outside the neighbours' range of light.
+/// Anti-aliasing after the scene is drawn, for GLs that cannot multisample (software ones). Where the light of a
+/// pixel and its four neighbours barely differs the pixel stays as it is (most of the screen, after five lookups);
+/// on an edge the pixel is blended toward its neighbour across the edge by how much it stands out of its 3 x 3
+/// neighbourhood, which is most at the stair steps of a slanted edge. Every lookup takes a whole texel: a software
+/// GL paid more for the filtered lookups of a blend along the edge (four of them) than for the rest of the pass.
 /// </summary>
 internal sealed class PostProcess : IDisposable
 {
@@ -17,50 +17,52 @@ internal sealed class PostProcess : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec2 texel;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
-            vec2 uv = fragTexCoord;
-            // Whole texels are fetched as they are: the filtering a lookup would work out changes nothing there.
             ivec2 size = textureSize(texture0, 0);
-            ivec2 at = ivec2(uv * vec2(size));
+            ivec2 at = ivec2(fragTexCoord * vec2(size));
             ivec2 lo = max(at - 1, ivec2(0)), hi = min(at + 1, size - 1);
             vec3 centre = texelFetch(texture0, at, 0).rgb;
-            float m = luma(centre);
+            vec3 cn = texelFetch(texture0, ivec2(at.x, lo.y), 0).rgb;
+            vec3 cs = texelFetch(texture0, ivec2(at.x, hi.y), 0).rgb;
+            vec3 cw = texelFetch(texture0, ivec2(lo.x, at.y), 0).rgb;
+            vec3 ce = texelFetch(texture0, ivec2(hi.x, at.y), 0).rgb;
+            float m = luma(centre), n = luma(cn), s = luma(cs), w = luma(cw), e = luma(ce);
+            float darkest = min(m, min(min(n, s), min(w, e)));
+            float brightest = max(m, max(max(n, s), max(w, e)));
+            float range = brightest - darkest;
+            if (range < max(0.04, brightest * 0.12)) { finalColor = vec4(centre, 1.0); return; }
             float nw = luma(texelFetch(texture0, ivec2(lo.x, lo.y), 0).rgb);
             float ne = luma(texelFetch(texture0, ivec2(hi.x, lo.y), 0).rgb);
             float sw = luma(texelFetch(texture0, ivec2(lo.x, hi.y), 0).rgb);
             float se = luma(texelFetch(texture0, ivec2(hi.x, hi.y), 0).rgb);
-            float darkest = min(m, min(min(nw, ne), min(sw, se)));
-            float brightest = max(m, max(max(nw, ne), max(sw, se)));
-            if (brightest - darkest < max(0.04, brightest * 0.12)) { finalColor = vec4(centre, 1.0); return; }
-            vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
-            float damp = max((nw + ne + sw + se) * 0.03, 1.0 / 128.0);
-            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + damp), vec2(-8.0), vec2(8.0)) * texel;
-            vec3 near = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
-            vec3 wide = near * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float w = luma(wide);
-            finalColor = vec4((w < darkest || w > brightest) ? near : wide, 1.0);
+            // How much the pixel stands out of its neighbourhood: the stair steps of an edge stand out most.
+            float average = (2.0 * (n + s + w + e) + nw + ne + sw + se) / 12.0;
+            float blend = min(smoothstep(0.0, 1.0, clamp(abs(average - m) / range, 0.0, 1.0)), 0.5);
+            // Across the edge: vertically when the light changes more from top to bottom than from side to side.
+            bool horizontal = abs(nw + sw - 2.0 * w) + 2.0 * abs(n + s - 2.0 * m) + abs(ne + se - 2.0 * e)
+                           >= abs(nw + ne - 2.0 * n) + 2.0 * abs(w + e - 2.0 * m) + abs(sw + se - 2.0 * s);
+            vec3 a = horizontal ? cn : cw, b = horizontal ? cs : ce;
+            float la = horizontal ? n : w, lb = horizontal ? s : e;
+            vec3 across = abs(la - m) >= abs(lb - m) ? a : b;
+            finalColor = vec4(mix(centre, across, blend), 1.0);
         }
         """;
 
     readonly Shader shader;
-    readonly int texelLoc;
 
     public PostProcess()
     {
         // raylib's default vertex stage supplies fragTexCoord and texture0.
         shader = Raylib.LoadShaderFromMemory(null, Fragment);
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the anti-aliasing shader did not compile (the log file has the compiler's lines)");
-        texelLoc = Raylib.GetShaderLocation(shader, "texel");
     }
 
     /// <summary>Draws <paramref name="scene"/> into the current target, anti-aliased, at the target's origin and size.</summary>
     public void Apply(Texture2D scene)
     {
-        Raylib.SetShaderValue(shader, texelLoc, new Vector2(1f / scene.Width, 1f / scene.Height), ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(shader);
         // Render textures are stored upside down; the negative source height flips them.
         Raylib.DrawTexturePro(scene, new Rectangle(0, 0, scene.Width, -scene.Height), new Rectangle(0, 0, scene.Width, scene.Height), Vector2.Zero, 0, Color.White);

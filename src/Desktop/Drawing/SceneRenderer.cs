@@ -412,17 +412,47 @@ internal sealed class SceneRenderer : IDisposable
         if (texts.Count == 0 || cam == null) return;
         var view = CameraView.Of(cam, viewSize);
         float tanHalf = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        if (labelBoxes.Length < texts.Count)
+        {
+            labelBoxes = new LabelBox[texts.Count * 2];
+            labelOrder = new int[texts.Count * 2];
+            labelOf = new WorldText[texts.Count * 2];
+            labelPixels = new float[texts.Count * 2];
+        }
+        int n = 0;
         for (int i = 0; i < texts.Count; i++)
         {
             var label = texts[i];
             if (string.IsNullOrEmpty(label.Text) || !cam.SeesLayer(label.GameObject.Layer)) continue;
             var screen = view.ToScreen(Mirror.Point(label.RenderPosition));
             if (screen.Z <= cam.Near) continue;
-            float px = label.Size * viewSize.Y / (2f * screen.Z * tanHalf);
+            // A racer close to the camera keeps a name of a readable size, not one that fills the screen.
+            float px = MathF.Min(label.Size * viewSize.Y / (2f * screen.Z * tanHalf), viewSize.Y * MaxLabelShare);
             if (px < 4f) continue;
-            fonts.DrawCentered(label.Text, new Vector2(screen.X, screen.Y), px, label.Color, label.OutlineColor);
+            // The box holds the letters and their outline.
+            var size = fonts.Measure(label.Text, px) + new Vector2(MathF.Max(2f, px * 0.12f));
+            labelBoxes[n] = new LabelBox { Center = new Vector2(screen.X, screen.Y), Size = size, Depth = screen.Z };
+            labelPixels[n] = px;
+            labelOf[n++] = label;
+        }
+        WorldTextLayout.Arrange(labelBoxes.AsSpan(0, n), labelOrder, viewSize, render.WorldTextTopBand * viewSize.Y);
+        for (int i = 0; i < n; i++)
+        {
+            ref var box = ref labelBoxes[i];
+            if (box.Alpha <= 0) continue;
+            var label = labelOf[i];
+            fonts.DrawCentered(label.Text, box.Center, labelPixels[i], label.Color, label.OutlineColor);
         }
     }
+
+    /// <summary>The largest a world text is drawn, as a share of the view's height.</summary>
+    const float MaxLabelShare = 0.04f;
+
+    // The frame's label boxes, kept between frames: drawing the names allocates nothing.
+    LabelBox[] labelBoxes = new LabelBox[16];
+    int[] labelOrder = new int[16];
+    WorldText[] labelOf = new WorldText[16];
+    float[] labelPixels = new float[16];
 
     static void DrawDebug(RenderSystem render, in CameraView view)
     {

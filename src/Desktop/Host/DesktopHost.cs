@@ -135,6 +135,7 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
         windowOpen = true;
+        WindowIcon.Set(assetsDirectory);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;
@@ -161,8 +162,8 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>How many frames ran, the wall-clock seconds of those after the warm-up, and whether --frames are done.</summary>
-    readonly record struct FrameCount(int Frames, int WarmUpEnd, double MeasuredSeconds, bool Done = false);
+    /// <summary>How many frames ran, the wall-clock seconds and the bytes allocated of those after the warm-up, and whether --frames are done.</summary>
+    readonly record struct FrameCount(int Frames, int WarmUpEnd, double MeasuredSeconds, long MeasuredBytes, bool Done = false);
 
     int framesRun;
 
@@ -175,9 +176,11 @@ public sealed class DesktopHost : IDisposable
         int frame = 0, warmUpEnd = WarmUpFrames;
         bool worldSeen = false;
         double measured = 0;
+        long bytesAtWarmUpEnd = 0;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         bool done = false;
+        var start = new FirstSeconds();
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && signals.Received == null && watch.Requested == null && viewer is not { Left: true })
         {
             // Pause when the window goes to the background, as a phone app does.
@@ -224,16 +227,20 @@ public sealed class DesktopHost : IDisposable
             {
                 worldSeen = true;
                 HostLog.Write($"world first drawn, frame {frame}");
+                start.Start();
                 warmUpEnd = frame + WarmUpFrames;
                 measured = 0;
                 profiler.Reset();
             }
             var now = clock.Elapsed.TotalSeconds;
             if (frame > warmUpEnd) measured += now - last;
+            else if (frame == warmUpEnd) bytesAtWarmUpEnd = GC.GetAllocatedBytesForCurrentThread();
+            if (frame > warmUpEnd - WarmUpFrames) start.Add(now - last);
             last = now;
             if (lastFrame) break;
         }
-        return new FrameCount(frame, warmUpEnd, measured, done);
+        if (start.Report() is { } line) HostLog.Write(line);
+        return new FrameCount(frame, warmUpEnd, measured, GC.GetAllocatedBytesForCurrentThread() - bytesAtWarmUpEnd, done);
     }
 
     static void Step(World world, HostResources parts, RenderSystem render, int frame, bool debug, ReplayViewer? viewer)
@@ -276,12 +283,13 @@ public sealed class DesktopHost : IDisposable
 
     void Report(FrameCount count, HostResources parts, RenderSystem render)
     {
-        var (frame, warmUpEnd, measured, _) = count;
+        var (frame, warmUpEnd, measured, bytes, _) = count;
         if (frame <= warmUpEnd) return;
         var scene = parts.Scene;
         AverageFrameMilliseconds = measured * 1000.0 / (frame - warmUpEnd);
         HostLog.Write($"{frame} frames, average frame time {AverageFrameMilliseconds:0.00} ms ({1000.0 / AverageFrameMilliseconds:0} fps) " +
-                      $"over the last {frame - warmUpEnd} (loading and {WarmUpFrames} warm-up frames left out), {render.MeshRenderers.Count} mesh renderers");
+                      $"over the last {frame - warmUpEnd} (loading and {WarmUpFrames} warm-up frames left out), {render.MeshRenderers.Count} mesh renderers; " +
+                      $"{(double)bytes / (frame - warmUpEnd):0.0} bytes allocated per frame on the main thread");
         string shadows = scene.LastShadowBoxWidth > 0 ? $", {scene.LastShadowVertexCount} in the shadow pass through a box {scene.LastShadowBoxWidth:0} units wide" : "";
         HostLog.Write($"last frame: {scene.LastInstanceCount} instances in {scene.LastDrawCount} draws, {scene.LastVertexCount} vertices{shadows}; " +
                       $"quality {options.Quality.ToString().ToLowerInvariant()}");

@@ -11,7 +11,8 @@ namespace Desktop.Input;
 /// D-pad make the axis (a unit vector in one of 8 directions), else the gamepad's left stick (with a dead zone).
 /// The menus' keys: the arrows and Tab (Shift+Tab goes back) repeat while held; the pad's D-pad is the arrows,
 /// A is Enter, B is Escape, Start is Enter and the shoulder buttons are Tab back and forth. A frame with nothing
-/// new reuses the previous snapshot.
+/// new reuses the previous snapshot; a frame with something new fills the other of two (a drag changes the
+/// pointer every frame, and a new snapshot each time was the only garbage of a race's frames).
 /// </summary>
 internal sealed class InputReader
 {
@@ -21,6 +22,8 @@ internal sealed class InputReader
     static readonly IReadOnlySet<Key> NoKeys = new HashSet<Key>();
     readonly StringBuilder typed = new();
     InputState last = InputState.None;
+    readonly InputState[] snapshots = { new(), new() };
+    int next;
 
     /// <summary>Reads this frame's input. <paramref name="viewOrigin"/> and <paramref name="viewScale"/> map window pixels to view pixels.</summary>
     public InputState Read(Vector2 viewOrigin, float viewScale, Vector2 viewSize)
@@ -71,16 +74,16 @@ internal sealed class InputReader
         bool same = pressed == null && typed.Length == 0 && phase == last.Pointer && axis == last.Axis &&
                     mouse == last.PointerPosition && viewSize == last.ScreenSize && last.Pressed.Count == 0 && last.TypedText.Length == 0;
         if (same) return last;
-        last = new InputState
-        {
-            ScreenSize = viewSize,
-            Axis = axis,
-            Pointer = phase,
-            PointerPosition = mouse,
-            Pressed = pressed ?? NoKeys,
-            Repeated = repeated is { Count: > 0 } ? repeated : NoKeys,
-            TypedText = typed.Length == 0 ? "" : typed.ToString(),
-        };
+        var state = snapshots[next];
+        next = 1 - next;
+        state.ScreenSize = viewSize;
+        state.Axis = axis;
+        state.Pointer = phase;
+        state.PointerPosition = mouse;
+        state.Pressed = pressed ?? NoKeys;
+        state.Repeated = repeated is { Count: > 0 } ? repeated : NoKeys;
+        state.TypedText = typed.Length == 0 ? "" : typed.ToString();
+        last = state;
         return last;
     }
 

@@ -27,32 +27,39 @@ public sealed class DesktopUrlOpener : IUrlOpener
         return uri;
     }
 
-    public void Open(string url)
+    public void Open(string url) => TryOpen(url);
+
+    public bool TryOpen(string url)
     {
         var uri = Check(url);
         if (uri == null)
         {
             log("web address refused (only https addresses open): " + url);
-            return;
+            return false;
         }
         var psi = Opener();
         if (psi == null)
         {
             log("no web browser opener on this platform");
-            return;
+            return false;
         }
         psi.ArgumentList.Add(uri.AbsoluteUri);
         psi.UseShellExecute = false;
         psi.CreateNoWindow = true;
         try
         {
-            if (start(psi)) log("opened " + uri.AbsoluteUri);
-            else log("the browser did not start for " + uri.AbsoluteUri);
+            if (start(psi))
+            {
+                log("opened " + uri.AbsoluteUri);
+                return true;
+            }
+            log("the browser did not start for " + uri.AbsoluteUri);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             log("the browser could not be started: " + e.Message);
         }
+        return false;
     }
 
     static ProcessStartInfo? Opener()

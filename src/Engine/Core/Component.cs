@@ -100,14 +100,25 @@ public abstract class Component
 
     // ---- routines ----
 
-    /// <summary>Starts a routine on this component; it runs up to its first yield at once. Returns a handle to stop it.</summary>
+    /// <summary>
+    /// Starts a routine on this component; it runs up to its first yield at once. Returns a handle to stop it. An
+    /// iterator and its routine are made anew for every start: a routine that runs again and again in play is written
+    /// as a Steps method instead (<see cref="StartRoutine(Steps)"/>).
+    /// </summary>
     public Routine StartRoutine(IEnumerator body) => World.Routines.Start(this, body);
 
     /// <summary>
-    /// Starts a body this component keeps (set up for this run), on the routine of its earlier runs: nothing is
-    /// allocated after the first. The body must be idle (<see cref="RoutineBody.IsIdle"/>) and always started on this component.
+    /// Starts a Steps run (an <c>async Steps</c> method's value) on this component; it runs up to its first wait at
+    /// once. Returns a handle to this run alone. Its box and routine come back for later runs, so nothing is allocated
+    /// once the method's first runs are over.
     /// </summary>
-    public Routine StartRoutine(RoutineBody body) => World.Routines.Start(this, body);
+    public RoutineRun StartRoutine(Steps steps) => World.Routines.Start(this, steps);
+
+    /// <summary>Stops one run of a routine of this component (one that ended, or another component's, is ignored).</summary>
+    public void StopRoutine(RoutineRun run)
+    {
+        if (run.Owner == this) run.Stop();
+    }
 
     /// <summary>Stops one routine of this component (a stopped or finished one is ignored).</summary>
     public void StopRoutine(Routine? routine)

@@ -26,24 +26,22 @@ internal sealed class RoutineScheduler
     public Routine Start(Component owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        if (body is RoutineBody kept) return Start(owner, kept);
         if (owner.IsDestroyed) throw new InvalidOperationException($"cannot start a routine on destroyed {owner.GetType().Name}");
         return Run(new Routine(owner, body));
     }
 
-    /// <summary>Starts a kept body again on its own routine (made at its first start).</summary>
-    public Routine Start(Component owner, RoutineBody body)
+    /// <summary>Starts a Steps run, on the routine its box keeps for its runs (made at the box's first).</summary>
+    public RoutineRun Start(Component owner, Steps steps)
     {
-        ArgumentNullException.ThrowIfNull(body);
         if (owner.IsDestroyed) throw new InvalidOperationException($"cannot start a routine on destroyed {owner.GetType().Name}");
-        if (body.routine == null) body.Prepare(owner);
-        var routine = body.routine!;
-        if (routine.Owner != owner)
-            throw new InvalidOperationException($"{body.GetType().Name} belongs to {routine.Owner.GetType().Name}, not {owner.GetType().Name}");
-        // Twice in the list would step it twice a frame.
-        if (!routine.IsIdle) throw new InvalidOperationException($"{body.GetType().Name} is still running");
-        routine.Restart(body);
-        return Run(routine);
+        var box = steps.Take("started");
+        // A box back in its pool was let go of by the scheduler, so its routine is idle.
+        var routine = box.Routine ??= new Routine(owner, box) { IsRunning = false };
+        routine.Restart(owner, box);
+        routine.steps = box;
+        var run = new RoutineRun(routine);
+        Run(routine);
+        return run;
     }
 
     Routine Run(Routine routine)
@@ -53,6 +51,7 @@ internal sealed class RoutineScheduler
         {
             // As on an inactive object: the routine never runs.
             routine.IsRunning = false;
+            LetGo(routine);
             return routine;
         }
         Advance(routine);
@@ -61,7 +60,7 @@ internal sealed class RoutineScheduler
             routine.scheduled = true;
             running.Add(routine);
         }
-        else GiveBackStack(routine);
+        else LetGo(routine);
         return routine;
     }
 
@@ -93,13 +92,21 @@ internal sealed class RoutineScheduler
         {
             var r = running[i];
             if (r.IsRunning) running[kept++] = r;
-            else
-            {
-                r.scheduled = false;
-                GiveBackStack(r);
-            }
+            else LetGo(r);
         }
         running.RemoveRange(kept, running.Count - kept);
+    }
+
+    /// <summary>A routine that ended or was stopped leaves the scheduler: its stack and its Steps boxes go back for other runs.</summary>
+    void LetGo(Routine r)
+    {
+        r.scheduled = false;
+        GiveBackStack(r);
+        if (r.steps is { } box)
+        {
+            r.steps = null;
+            box.ReleaseAll();
+        }
     }
 
     void GiveBackStack(Routine r)
@@ -121,6 +128,7 @@ internal sealed class RoutineScheduler
             case Routine.WaitKind.Until: return ((Func<bool>)r.waitTarget!)();
             case Routine.WaitKind.While: return !((Func<bool>)r.waitTarget!)();
             case Routine.WaitKind.Other: return !((Routine)r.waitTarget!).IsRunning;
+            case Routine.WaitKind.Run: return !((RunWait)r.waitTarget!).Run.IsRunning;
             case Routine.WaitKind.FixedStep: return fixedSteps > r.fixedStepsAtYield;
             default: return true;
         }
@@ -164,6 +172,9 @@ internal sealed class RoutineScheduler
                 case Routine other:
                     if (!other.IsRunning) continue;
                     r.waitKind = Routine.WaitKind.Other; r.waitTarget = other; return;
+                case RunWait w:
+                    if (!w.Run.IsRunning) continue;
+                    r.waitKind = Routine.WaitKind.Run; r.waitTarget = w; return;
                 case IEnumerator nested:
                     (r.nested ??= spareStacks.Count > 0 ? spareStacks.Pop() : new Stack<IEnumerator>()).Push(nested);
                     continue;

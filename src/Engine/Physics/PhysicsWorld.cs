@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -118,22 +119,48 @@ public sealed partial class PhysicsWorld : IWorldSystem
     public void FixedStep()
     {
         const float dt = GameTime.FixedStep;
+        var times = StepTimes;
+        long t0 = times != null ? Stopwatch.GetTimestamp() : 0, t1 = 0, t2 = 0, t3 = 0, t4 = 0, bytes = 0;
         stamp++;
         CheckMatrix();
         TakeMovedTransforms();
         SyncBodies(dt);
         SyncColliders(dt);
         BeginWarmingSpares();
+        if (times != null)
+        {
+            bytes = GC.GetAllocatedBytesForCurrentThread();
+            t1 = Stopwatch.GetTimestamp();
+        }
         jitter.Step(dt, false);
+        if (times != null)
+        {
+            t2 = Stopwatch.GetTimestamp();
+            times.JitterBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        }
         EndWarmingSpares();
         WriteBack();
         KeepTriggersInTree();
+        if (times != null) t3 = Stopwatch.GetTimestamp();
         ReadJitterEvents();
         Detect();
+        if (times != null) t4 = Stopwatch.GetTimestamp();
         // Contacts are events, not motion: what their callbacks move is drawn where it lands.
         world.Time.InStepMotion = false;
         Deliver();
+        if (times == null) return;
+        long t5 = Stopwatch.GetTimestamp();
+        times.Steps++;
+        times.Sync += t1 - t0;
+        times.Jitter += t2 - t1;
+        times.WriteBack += t3 - t2;
+        times.Detection += t4 - t3;
+        times.Delivery += t5 - t4;
+        times.Total += t5 - t0;
     }
+
+    /// <summary>When set, every step adds where its time went (benchmarks); null costs nothing.</summary>
+    public PhysicsStepTimes? StepTimes { get; set; }
 
     public void Shutdown()
     {

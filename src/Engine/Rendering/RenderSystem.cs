@@ -57,6 +57,12 @@ public sealed class RenderSystem : IWorldSystem
 
     public IReadOnlyList<WorldText> WorldTexts => texts.Items;
 
+    /// <summary>
+    /// The share of the view's height at its top where no world text goes (the interface's bar lies there), 0..1;
+    /// the host lays the texts out with <see cref="WorldTextLayout"/>.
+    /// </summary>
+    public float WorldTextTopBand { get; set; }
+
     public IReadOnlyList<ContactShadow> ContactShadows => contactShadows.Items;
 
     /// <summary>The enabled base (non-overlay) camera of the highest depth, or null; ties go to the first registered.</summary>

@@ -20,4 +20,11 @@ public interface INetworkReachability
 public interface IUrlOpener
 {
     void Open(string url);
+
+    /// <summary>Opens the address as <see cref="Open"/> does; false when it could not (no browser, or it did not start).</summary>
+    bool TryOpen(string url)
+    {
+        Open(url);
+        return true;
+    }
 }

@@ -14,9 +14,21 @@ public interface IPreferences
 public interface ISecureStore
 {
     string? GetString(string key);
-    void SetString(string key, string value);
+
+    /// <summary>
+    /// Stores <paramref name="value"/> under <paramref name="key"/>. True once it is safely on the device; false when it
+    /// could not be written (it is then kept in memory for the run, and the next write of the key tries again).
+    /// </summary>
+    bool SetString(string key, string value);
+
     bool HasKey(string key);
     void DeleteKey(string key);
+
+    /// <summary>Where the values are kept (a folder), for messages that must say where a write should have gone.</summary>
+    string Location { get; }
+
+    /// <summary>Whether a write could be made now, found without changing any stored value (what a launch asks).</summary>
+    bool CanWrite();
 }
 
 /// <summary>In-memory stores: the default for tests and for a device without storage.</summary>
@@ -35,7 +47,15 @@ public sealed class MemorySecureStore : ISecureStore
 {
     readonly Dictionary<string, string> values = new();
     public string? GetString(string key) => values.TryGetValue(key, out var v) ? v : null;
-    public void SetString(string key, string value) => values[key] = value;
+
+    public bool SetString(string key, string value)
+    {
+        values[key] = value;
+        return true;
+    }
+
     public bool HasKey(string key) => values.ContainsKey(key);
     public void DeleteKey(string key) => values.Remove(key);
+    public string Location => "memory";
+    public bool CanWrite() => true;
 }

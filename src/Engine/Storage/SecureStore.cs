@@ -95,15 +95,49 @@ public sealed class SecureStore : Engine.Services.ISecureStore
         }
     }
 
-    /// <summary>Stores <paramref name="value"/> (may be empty) under <paramref name="key"/>, replacing what was there.</summary>
-    public void SetString(string key, string value)
+    /// <summary>
+    /// Stores <paramref name="value"/> (may be empty) under <paramref name="key"/>, replacing what was there. False when
+    /// the file could not be written: the value is then kept in memory, and the next write of the key tries again.
+    /// </summary>
+    public bool SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
         lock (sync)
         {
             cache[key] = value;
-            WriteEntry(key, value);
+            return WriteEntry(key, value);
+        }
+    }
+
+    /// <summary>The data folder.</summary>
+    public string Location => Folder;
+
+    /// <summary>
+    /// Whether an entry could be written now: the key is usable (made now when there is none) and a file can be made
+    /// in the folder of entries (one is made and removed at once). No stored value changes.
+    /// </summary>
+    public bool CanWrite()
+    {
+        lock (sync)
+        {
+            if (KeyForWriting() == null) return false;
+            var probe = Path.Combine(EntriesFolder, $".probe.{Guid.NewGuid():N}{AtomicFile.TempSuffix}");
+            try
+            {
+                Directory.CreateDirectory(EntriesFolder);
+                using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+                {
+                    stream.WriteByte(0);
+                    stream.Flush(flushToDisk: true);
+                }
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                log($"secure store: cannot write in '{EntriesFolder}': {e.Message}");
+                return false;
+            }
         }
     }
 
@@ -235,10 +269,10 @@ public sealed class SecureStore : Engine.Services.ISecureStore
 
     // ---- writing ----
 
-    void WriteEntry(string name, string value)
+    bool WriteEntry(string name, string value)
     {
         var secret = KeyForWriting();
-        if (secret == null) return;
+        if (secret == null) return false;
 
         var plain = Encoding.UTF8.GetBytes(value);
         var blob = new byte[HeaderSize + plain.Length];
@@ -257,12 +291,16 @@ public sealed class SecureStore : Engine.Services.ISecureStore
             unreadable.Remove(name);
             if (madeNewKey) writtenWithNewKey.Add(name);
             writeFailureLogged = false;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or CryptographicException)
         {
-            if (writeFailureLogged) return;
-            writeFailureLogged = true;
-            log($"secure store: cannot write the entry of '{name}', keeping it in memory: {e.Message}");
+            if (!writeFailureLogged)
+            {
+                writeFailureLogged = true;
+                log($"secure store: cannot write the entry of '{name}', keeping it in memory: {e.Message}");
+            }
+            return false;
         }
     }
 
@@ -307,9 +345,19 @@ public sealed class SecureStore : Engine.Services.ISecureStore
     void KeepAside(string path, string suffix, string what)
     {
         var target = path + suffix;
-        for (int n = 2; File.Exists(target); n++) target = $"{path}{suffix}.{n}";
-        File.Copy(path, target);
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(target, UserOnly);
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}{suffix}.{n}";
+        try
+        {
+            File.Copy(path, target);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(target, UserOnly);
+        }
+        catch
+        {
+            // A copy cut short (a full disk) is no copy: the next try must not leave one more beside it.
+            try { File.Delete(target); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
         log($"secure store: {what} is kept as '{target}' before it is replaced");
     }
 

@@ -23,13 +23,6 @@ public static class CharacterTemplates
         new(CharacterName.Wendal, 1.14f, 0.84f, "#C68B59", "#1B1B1B", "#2B2B2B", "#4A2C17", DressWendal),
     };
 
-    /// <summary>Skin and hair colours of character <paramref name="index"/> (shop order), for its portrait.</summary>
-    public static (Color Skin, Color Hair) PortraitColors(int index)
-    {
-        var look = looks[Math.Clamp(index, 0, looks.Length - 1)];
-        return (Color.FromHex(look.Skin), Color.FromHex(look.Hair));
-    }
-
     /// <summary>The templates in shop order (index = the saved skin selection).</summary>
     public static readonly Template[] All = looks.Select(l => new Template(l.Name.ToString(), w => Build(w, l))).ToArray();
 

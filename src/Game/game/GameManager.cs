@@ -250,16 +250,9 @@ public sealed class GameManager : Component
         int index = DataManager.Instance?.player.curr_color ?? 0;
         var c = table[Math.Clamp(index, 0, table.Length - 1)];
         if (player != null) Paint(player, c);
-
-        Color.RgbToHsv(c, out float h, out float s, out float v);
-        if (s <= 0.3f) s = 0.6f;
-        if (v <= 0.3f) v = 1.0f;
-        int n = enemies.Length;
-        foreach (var enemy in enemies)
-        {
-            h += 1f / (n + 1);
-            Paint(enemy, Color.HsvToRgb(h % 1f, s, v));
-        }
+        // The rivals' colours stand out from this place's floors and from each other (the user's colour kept as chosen).
+        var rivals = RacerColors.ForRivals(c, enemies.Length, LevelScenery.ThemeOf(World));
+        for (int i = 0; i < enemies.Length; i++) Paint(enemies[i], rivals[i]);
     }
 
     static void Paint(Entity racer, Color c)
@@ -336,7 +329,7 @@ public sealed class GameManager : Component
             if (record != null)
             {
                 record.level_number += 1;
-                record.level_count += 1;
+                record.CountWin();
                 record.level_number %= LevelSceneCount;
             }
         }

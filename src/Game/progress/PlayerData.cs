@@ -78,10 +78,57 @@ public sealed partial class DataManager
         public int curr_color { get => CURR_COLOR; set => CURR_COLOR = value; }
         public bool is_select_data_set { get => IS_SELECT_DATA_SET; set => IS_SELECT_DATA_SET = value; }
 
-        /// <summary>Adds coins; spenders pass the negated price after checking the balance themselves.</summary>
-        public void Credit(int coins) => COIN_BALANCE += coins;
+        /// <summary>Adds coins; spenders pass the negated price after checking the balance themselves. Saturates, never wraps.</summary>
+        public void Credit(int coins) => COIN_BALANCE = SaturatingAdd(COIN_BALANCE, coins);
 
-        public void AddScore(int score) => LEADERBOARD_SCORE += score;
+        /// <summary>Adds to the leaderboard total; saturates, never wraps.</summary>
+        public void AddScore(int score) => LEADERBOARD_SCORE = SaturatingAdd(LEADERBOARD_SCORE, score);
+
+        /// <summary>One more launch; the count stops at the largest it can hold.</summary>
+        public void CountSession() => SESSION_COUNT = SaturatingAdd(SESSION_COUNT, 1);
+
+        /// <summary>One more race won; the count stops at the largest it can hold.</summary>
+        public void CountWin() => LEVEL_COUNT = SaturatingAdd(LEVEL_COUNT, 1);
+
+        /// <summary><paramref name="a"/> + <paramref name="b"/>, held at the ends of the 32-bit range instead of wrapping round.</summary>
+        public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+        /// <summary>
+        /// Brings stored values the game cannot use back into its range: coins, the leaderboard total, races won,
+        /// launches and videos watched at least 0; the level within the levels (a negative one is the first, one past
+        /// the last plays the level the game would play for it); the reward bar in 0..1 (a full or overfull bar is
+        /// empty again, as filling it makes it); the selections within their menus. Returns what was changed, e.g.
+        /// "COIN_BALANCE -500 taken as 0" (empty when nothing was).
+        /// </summary>
+        public List<string> ClampToUsable()
+        {
+            var changed = new List<string>();
+            void Take<T>(string key, T was, T now) where T : IEquatable<T>
+            {
+                if (!was.Equals(now)) changed.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{key} {was} taken as {now}"));
+            }
+            int AtLeastZero(string key, int v) { Take(key, v, Math.Max(0, v)); return Math.Max(0, v); }
+            int Selection(string key, int v) { int c = Math.Clamp(v, 0, ElementCount - 1); Take(key, v, c); return c; }
+
+            COIN_BALANCE = AtLeastZero(nameof(COIN_BALANCE), COIN_BALANCE);
+            LEADERBOARD_SCORE = AtLeastZero(nameof(LEADERBOARD_SCORE), LEADERBOARD_SCORE);
+            LEVEL_COUNT = AtLeastZero(nameof(LEVEL_COUNT), LEVEL_COUNT);
+            SESSION_COUNT = AtLeastZero(nameof(SESSION_COUNT), SESSION_COUNT);
+            int level = LEVEL_NUMBER < 0 ? 0 : LevelCycle.SceneOf(LEVEL_NUMBER);
+            Take(nameof(LEVEL_NUMBER), LEVEL_NUMBER, level);
+            LEVEL_NUMBER = level;
+            float fill = REWARD_FILL is >= 0f and < 1f ? REWARD_FILL : 0f;
+            Take(nameof(REWARD_FILL), REWARD_FILL, fill);
+            REWARD_FILL = fill;
+            CURR_SKIN = Selection(nameof(CURR_SKIN), CURR_SKIN);
+            CURR_BLOCK = Selection(nameof(CURR_BLOCK), CURR_BLOCK);
+            CURR_COLOR = Selection(nameof(CURR_COLOR), CURR_COLOR);
+            foreach (var (key, elements) in new[] { (nameof(SKIN), SKIN), (nameof(BLOCK), BLOCK), (nameof(COLOR), COLOR) })
+                for (int i = 0; i < elements.Length; i++)
+                    if (elements[i] is { video_seen_count: < 0 } e)
+                        e.video_seen_count = AtLeastZero($"{key}[{i}].video_seen_count", e.video_seen_count);
+            return changed;
+        }
 
         public void ChangeMusicState() => MUSIC_STATE = !MUSIC_STATE;
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine.Navigation;
 
 namespace ravelo;
@@ -18,11 +17,7 @@ public sealed class Enemy : Entity, IRacerLegs
         "Lakshmi", "Krishna", "Aditya", "Ishaan", "Prisha", "Kabir", "Shaurya", "Sanjay", "Arun", "Myra", "Samarth", "Shanaya",
         "Aaradhya", "Jiya", "Anjali", "Rahul", "Gautam", "Samar", "Sahil", "Khushi", "Ishani", "Raj", "Ayush",
     };
-    Routine? ladderMovementRoutine;
-    // Climbs, walks off ladder tops and falls come all race long: their routines are kept and started again.
-    RoutineBodyPool<LadderClimb> ladderClimbs = null!;
-    RoutineBodyPool<LadderTopRecovery> ladderTopRecoveries = null!;
-    RoutineBodyPool<FallIntoWater> fallsIntoWater = null!;
+    RoutineRun ladderClimb;
     RacerBrain brain = null!;
 
     public NavAgent? Agent => agent;
@@ -43,10 +38,6 @@ public sealed class Enemy : Entity, IRacerLegs
         base.Awake();
         agent = GetComponent<NavAgent>();
         brain = new RacerBrain(this, this);
-        // A climb that starts again stops the one before, which leaves the scheduler only after the frame.
-        ladderClimbs = new(this, reserve: 2);
-        ladderTopRecoveries = new(this);
-        fallsIntoWater = new(this);
     }
 
     protected override void OnInitialize()
@@ -56,7 +47,7 @@ public sealed class Enemy : Entity, IRacerLegs
         brain.minBlocks = minBlocks;
         if (agent != null) agent.StoppingDistance = stopDistance;
         entityHeight = agent?.Height ?? 2f;
-        ladderMovementRoutine = null;
+        ladderClimb = default;
         if (NameTxt != null && displayNames.Length > 0) NameTxt.Text = UnusedName(Random.Range(0, displayNames.Length));
         setComplecationsEnemy();
         if (GameManager.Instance is not { Countdown: > 0 }) AssignTarget();
@@ -236,7 +227,7 @@ public sealed class Enemy : Entity, IRacerLegs
     protected override void OnBeforeFellOffStage()
     {
         brain.ReleaseTarget();
-        StartRoutine(fallsIntoWater.Take().Begin(this));
+        StartRoutine(FallIntoWater());
         var knocker = collidedEntity;
         int s = CurrentStageId;
         if (knocker == null || s < 0) return;
@@ -251,46 +242,28 @@ public sealed class Enemy : Entity, IRacerLegs
     /// The sink that starts the fall takes a racer four units down: from an upper floor that ends in the air. The
     /// enemy drops on, as under gravity, until the water's volume takes it out of the race.
     /// </summary>
-    sealed class FallIntoWater : RoutineBody
+    async Steps FallIntoWater()
     {
-        Enemy e = null!;
-        int step;
-        float waited, velocity, gravity;
-
-        public FallIntoWater Begin(Enemy enemy)
+        float gravity = -PhysicsWorld.Of(World).Gravity.Y;
+        for (float waited = 0f; waited < 0.4f;)
         {
-            e = enemy;
-            step = 0;
-            waited = 0;
-            gravity = -PhysicsWorld.Of(enemy.World).Gravity.Y;
-            return this;
+            waited += Time.DeltaTime;
+            await Wait.NextTick;
         }
-
-        public override bool MoveNext()
+        float velocity = 0;
+        while (GameObject.ActiveInHierarchy && CurrentState == EntityState.Dead)
         {
-            Current = null;
-            if (step == 0)
-            {
-                if (waited < 0.4f)
-                {
-                    waited += e.Time.DeltaTime;
-                    return true;
-                }
-                velocity = 0;
-                step = 1;
-            }
-            if (!e.GameObject.ActiveInHierarchy || e.CurrentState != EntityState.Dead) return false;
-            float dt = e.Time.DeltaTime;
+            float dt = Time.DeltaTime;
             velocity += gravity * dt;
-            var p = e.Transform.Position;
+            var p = Transform.Position;
             p.Y -= velocity * dt;
-            e.Transform.Position = p;
+            Transform.Position = p;
             if (p.Y < LowestFall)
             {
-                e.OnFellOffStage();
-                return false;
+                OnFellOffStage();
+                return;
             }
-            return true;
+            await Wait.NextTick;
         }
     }
 
@@ -316,11 +289,11 @@ public sealed class Enemy : Entity, IRacerLegs
         if (state == EntityState.Fall) DisableAgent();
         bool climbAfterFall = previous == EntityState.Fall && state == EntityState.Climb;
         if (previous == EntityState.Fall && !climbAfterFall) EnableAgent();
-        if (!climbAfterFall && state == EntityState.ClimbToTop) StopRoutine(ladderMovementRoutine);
+        if (!climbAfterFall && state == EntityState.ClimbToTop) StopRoutine(ladderClimb);
         if (state == EntityState.Climb)
         {
-            StopRoutine(ladderMovementRoutine);
-            ladderMovementRoutine = StartRoutine(ladderClimbs.Take().Begin(this));
+            StopRoutine(ladderClimb);
+            ladderClimb = StartRoutine(LadderClimb());
         }
         if (state is EntityState.Dead or EntityState.Sad) DisableAgent();
         if (state == EntityState.Idle)
@@ -348,194 +321,82 @@ public sealed class Enemy : Entity, IRacerLegs
     // ---- ladders ----
 
     /// <summary>Climbs the chosen ladder, laying a block per rung; out of blocks below the top, climbs back down.</summary>
-    sealed class LadderClimb : RoutineBody
+    async Steps LadderClimb()
     {
-        readonly LadderMove move = new();
-        readonly Snap snap = new();
-        Enemy e = null!;
-        Step first = null!;
-        Vector3 from;
-        int step;
-
-        public LadderClimb Begin(Enemy enemy)
+        var stair = CurrentStair;
+        var first = stair?.FirstStep;
+        var last = stair?.LastStep;
+        if (stair == null || first == null || last == null) return;
+        if (CollectedBlocksCount > 0)
         {
-            e = enemy;
-            step = 0;
-            return this;
+            if (rb != null) rb.IsKinematic = true;
+            if (AgentEnabled) agent!.SetDestination(stair.GateFrontPos);
+            DisableAgent();
+            var from = first.Transform.Position - LadderStandOff * first.Transform.Forward;
+            var to = last.Transform.Position - LadderStandOff * last.Transform.Forward - new Vector3(0, (agent?.Height ?? entityHeight) / 2, 0);
+            await Snap(first.Transform, true);
+            await LadderMove(from, to, up: true);
+            if (CurrentState == EntityState.ClimbToTop) return;
+            brain.targetingNextStage = false;
+            await LadderMove(Transform.Position, from, up: false);
         }
-
-        public override bool MoveNext()
+        await Wait.NextTick;
+        EnableAgent();
+        if (agent != null)
         {
-            switch (step)
-            {
-                case 0:
-                    var stair = e.CurrentStair;
-                    var firstStep = stair?.FirstStep;
-                    var last = stair?.LastStep;
-                    if (stair == null || firstStep == null || last == null) return false;
-                    first = firstStep;
-                    if (e.CollectedBlocksCount == 0)
-                    {
-                        Current = null;
-                        step = 4;
-                        return true;
-                    }
-                    if (e.rb != null) e.rb.IsKinematic = true;
-                    if (e.AgentEnabled) e.agent!.SetDestination(stair.GateFrontPos);
-                    e.DisableAgent();
-                    from = first.Transform.Position - LadderStandOff * first.Transform.Forward;
-                    var to = last.Transform.Position - LadderStandOff * last.Transform.Forward - new Vector3(0, (e.agent?.Height ?? e.entityHeight) / 2, 0);
-                    move.Begin(e, from, to, true);
-                    Current = snap.Begin(e, first.Transform, true);
-                    step = 1;
-                    return true;
-                case 1:
-                    Current = move;
-                    step = 2;
-                    return true;
-                case 2:
-                    if (e.CurrentState == EntityState.ClimbToTop) return false;
-                    e.brain.targetingNextStage = false;
-                    Current = move.Begin(e, e.Transform.Position, from, false);
-                    step = 3;
-                    return true;
-                case 3:
-                    Current = null;
-                    step = 4;
-                    return true;
-                case 4:
-                    e.EnableAgent();
-                    if (e.agent != null)
-                    {
-                        e.agent.ResetPath();
-                        e.agent.Warp(first.Transform.Position - first.Transform.Forward);
-                    }
-                    e.ChangeState(EntityState.Idle);
-                    step = 5;
-                    return false;
-                default:
-                    return false;
-            }
+            agent.ResetPath();
+            agent.Warp(first.Transform.Position - first.Transform.Forward);
         }
+        ChangeState(EntityState.Idle);
     }
 
     /// <summary>Up or down a ladder at 1.2 times the racer's pace; going up, it stops when it runs out of blocks.</summary>
-    sealed class LadderMove : IEnumerator
+    async Steps LadderMove(Vector3 from, Vector3 to, bool up)
     {
-        Enemy e = null!;
-        Vector3 from, to;
-        bool moveUp, keepMoving, started;
-        float finish, t;
-
-        public object? Current { get; private set; }
-
-        public LadderMove Begin(Enemy enemy, Vector3 start, Vector3 end, bool up)
+        // A paused race leaves the agent at speed 0; the climb then keeps the racer's base pace.
+        float agentSpeed = agent?.Speed ?? 0;
+        float pace = (agentSpeed > 0 ? agentSpeed : speed) * 1.2f;
+        float finish = MathF.Max(Vector3.Distance(from, to) / pace, 1e-3f);
+        float t = 0;
+        bool keepMoving = true;
+        while (keepMoving)
         {
-            e = enemy;
-            from = start;
-            to = end;
-            moveUp = up;
-            started = false;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            if (!started)
+            var gm = GameManager.Instance;
+            if (gm is { IsPaused: true })
             {
-                started = true;
-                // A paused race leaves the agent at speed 0; the climb then keeps the racer's base pace.
-                float agentSpeed = e.agent?.Speed ?? 0;
-                float pace = (agentSpeed > 0 ? agentSpeed : e.speed) * 1.2f;
-                finish = MathF.Max(Vector3.Distance(from, to) / pace, 1e-3f);
-                t = 0;
-                keepMoving = true;
+                await Wait.Seconds(1f);
+                continue;
             }
-            while (true)
-            {
-                if (!keepMoving) return false;
-                var gm = GameManager.Instance;
-                if (gm is { IsPaused: true })
-                {
-                    Current = e.waitForOneSecond;
-                    return true;
-                }
-                if (gm is not { InLevel: true }) return false;
-                t += e.Time.DeltaTime;
-                e.Transform.Position = from + (to - from) * Math.Clamp(t / finish, 0f, 1f);
-                if (moveUp) keepMoving = (e.CollectedBlocksCount > 0 || e.IsCurrentStairCleared()) && e.CurrentState != EntityState.ClimbToTop;
-                if (t > finish) return false;
-                Current = null;
-                return true;
-            }
+            if (gm is not { InLevel: true }) return;
+            t += Time.DeltaTime;
+            Transform.Position = from + (to - from) * Math.Clamp(t / finish, 0f, 1f);
+            if (up) keepMoving = (CollectedBlocksCount > 0 || IsCurrentStairCleared()) && CurrentState != EntityState.ClimbToTop;
+            if (t > finish) return;
+            await Wait.NextTick;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     public override void OnLadderTopReached()
     {
-        var recovery = ladderTopRecoveries.Take();
-        var walkOff = StartRoutine(recovery.Walk.Begin(this));
-        StartRoutine(recovery.Begin(this, brain.selectedStair ?? CurrentStair));
+        var walkOff = StartRoutine(LadderTopWalk());
+        StartRoutine(LadderTopRecovery(walkOff, brain.selectedStair ?? CurrentStair));
     }
 
     /// <summary>
     /// A second after the top of a ladder, once its own walk off the top has ended, the enemy's agent is woken (warped
-    /// to the gate until it stands on the mesh) and it decides again. It keeps that walk: neither starts again before both end.
+    /// to the gate until it stands on the mesh) and it decides again.
     /// </summary>
-    sealed class LadderTopRecovery : RoutineBody
+    async Steps LadderTopRecovery(RoutineRun walkOff, Stair? stair)
     {
-        Enemy e = null!;
-        Stair? stair;
-        int step;
-
-        public LadderTopWalk Walk { get; } = new();
-
-        public override bool IsIdle => base.IsIdle && Walk.IsIdle;
-
-        public override void Prepare(Component owner)
+        await Wait.Seconds(1f);
+        // A pause holds the walk off the top: an agent woken before it ends would stand on the floor below.
+        while (walkOff.IsRunning || GameManager.Instance is { IsPaused: true }) await Wait.NextTick;
+        EnableAgent();
+        while (agent != null && !agent.IsOnNavMesh)
         {
-            base.Prepare(owner);
-            if (Walk.Routine == null) Walk.Prepare(owner);
+            if (stair != null && agent.IsActiveAndEnabled) agent.Warp(stair.GateFrontPos);
+            await Wait.NextTick;
         }
-
-        public LadderTopRecovery Begin(Enemy enemy, Stair? ladder)
-        {
-            e = enemy;
-            stair = ladder;
-            step = 0;
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            Current = null;
-            switch (step)
-            {
-                case 0:
-                    Current = e.waitForOneSecond;
-                    step = 1;
-                    return true;
-                case 1:
-                    // A pause holds the walk off the top: an agent woken before it ends would stand on the floor below.
-                    if (Walk.Routine is { IsRunning: true } || GameManager.Instance is { IsPaused: true }) return true;
-                    e.EnableAgent();
-                    step = 2;
-                    goto case 2;
-                case 2:
-                    var agent = e.agent;
-                    if (agent != null && !agent.IsOnNavMesh)
-                    {
-                        if (stair != null && agent.IsActiveAndEnabled) agent.Warp(stair.GateFrontPos);
-                        return true;
-                    }
-                    e.AssignTarget();
-                    step = 3;
-                    return false;
-                default:
-                    return false;
-            }
-        }
+        AssignTarget();
     }
 }

@@ -7,76 +7,37 @@ public abstract partial class Entity
     public bool HandleCollectPowerUp(PowerUpType powerUpType, int powerUpValue)
     {
         if (currentState == EntityState.Fall) return false;
-        StartRoutine(powerUpCollections.Take().Begin(this, powerUpType, powerUpValue));
+        StartRoutine(PowerUpCollection(powerUpType, powerUpValue));
         OnPowerUpCollected(powerUpType, powerUpValue);
         return true;
     }
 
-    // Gates are passed all race long: their routines are kept and started again.
-    RoutineBodyPool<PowerUpCollection> powerUpCollections = null!;
-
     /// <summary>Adds or takes away the gate's blocks one by one over the collect time (the user's racer hears it).</summary>
-    sealed class PowerUpCollection : RoutineBody
+    async Steps PowerUpCollection(PowerUpType type, int value)
     {
-        readonly WaitForSeconds wait = new(0);
-        Entity e = null!;
-        PowerUpType type;
-        int value, step, i, n;
-        bool good;
-
-        public PowerUpCollection Begin(Entity entity, PowerUpType powerUpType, int powerUpValue)
+        int c = collectedBlocks.Count;
+        float s = powerUpCollectSeconds;
+        bool good = type is PowerUpType.PLUS or PowerUpType.MULTIPLY;
+        if (this is Player)
         {
-            e = entity;
-            type = powerUpType;
-            value = powerUpValue;
-            step = 0;
-            return this;
+            if (good) entityAudio?.PlayGoodPowerUpAudio();
+            else entityAudio?.PlayBadPowerUpAudio();
+            PlaySFXAndHaptics(good ? AudioManager.Instance?.PowerupGoodSFX : AudioManager.Instance?.PowerupBadSFX, 60, false, true);
         }
-
-        public override bool MoveNext()
+        int n = type switch
         {
-            switch (step)
-            {
-                case 0:
-                    int c = e.collectedBlocks.Count;
-                    float s = e.powerUpCollectSeconds;
-                    good = type is PowerUpType.PLUS or PowerUpType.MULTIPLY;
-                    if (e is Player)
-                    {
-                        if (good) e.entityAudio?.PlayGoodPowerUpAudio();
-                        else e.entityAudio?.PlayBadPowerUpAudio();
-                        e.PlaySFXAndHaptics(good ? AudioManager.Instance?.PowerupGoodSFX : AudioManager.Instance?.PowerupBadSFX, 60, false, true);
-                    }
-                    n = type switch
-                    {
-                        PowerUpType.PLUS => value,
-                        PowerUpType.MINUS => value,
-                        PowerUpType.MULTIPLY => c * (value - 1),
-                        PowerUpType.DIVIDE => c == 0 || value <= 0 ? 0 : c - c / value,
-                        _ => 0,
-                    };
-                    if (n > 0) wait.Seconds = s / n;
-                    i = 0;
-                    goto case 1;
-                case 1:
-                    for (; i < n; i++)
-                    {
-                        if (type == PowerUpType.MINUS && e.collectedBlocks.Count == 0) continue;
-                        Current = wait;
-                        step = 2;
-                        return true;
-                    }
-                    Current = null;
-                    step = 3;
-                    return true;
-                case 2:
-                    if (good) e.PowerUpAddBlock();
-                    else e.PowerUpRemoveBlock();
-                    i++;
-                    goto case 1;
-                default:
-                    return false;
-            }
+            PowerUpType.PLUS => value,
+            PowerUpType.MINUS => value,
+            PowerUpType.MULTIPLY => c * (value - 1),
+            PowerUpType.DIVIDE => c == 0 || value <= 0 ? 0 : c - c / value,
+            _ => 0,
+        };
+        for (int i = 0; i < n; i++)
+        {
+            if (type == PowerUpType.MINUS && collectedBlocks.Count == 0) continue;
+            await Wait.Seconds(s / n);
+            if (good) PowerUpAddBlock();
+            else PowerUpRemoveBlock();
         }
     }
 

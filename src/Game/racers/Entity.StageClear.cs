@@ -23,7 +23,7 @@ public abstract partial class Entity
         }
         if (stageChanged) SpawnAllBlocks();
         if (stair.StairType == StairType.Ladder) ClimbOnLadderTop(stair);
-        else StartRoutine(gateWalks.Take().Begin(this, stair));
+        else StartRoutine(GateWalk(stair));
     }
 
     void EndRace(Stair stair)
@@ -64,52 +64,24 @@ public abstract partial class Entity
         entityAudio?.PlayWinAudio();
     }
 
-    // Each racer clears every floor, most of them more than once a race: the walks are kept and started again.
-    RoutineBodyPool<GateWalk> gateWalks = null!;
-    RoutineBodyPool<LadderTopWalk> ladderTopWalks = null!;
-
     /// <summary>Through the open gate onto the next floor in a fifth of a second; the gate closes behind.</summary>
-    sealed class GateWalk : RoutineBody
+    async Steps GateWalk(Stair stair)
     {
-        Entity e = null!;
-        Stair stair = null!;
-        Gate? gate;
-        Vector3 targetPos;
-        float time;
-        bool started;
-
-        public GateWalk Begin(Entity entity, Stair clearedStair)
+        const float finishTime = 0.2f;
+        var gate = stair.Gate;
+        gate?.OpenGate();
+        var basis = gate != null ? gate.Transform : stair.Transform;
+        var targetPos = basis.Position + basis.Forward;
+        targetPos.Y = Transform.Position.Y;
+        float time = 0f;
+        while (time < finishTime)
         {
-            e = entity;
-            stair = clearedStair;
-            started = false;
-            return this;
+            time += Time.DeltaTime;
+            Transform.Position = Vector3.Lerp(Transform.Position, targetPos, Math.Clamp(time / finishTime, 0f, 1f));
+            await Wait.NextTick;
         }
-
-        public override bool MoveNext()
-        {
-            const float finishTime = 0.2f;
-            if (!started)
-            {
-                started = true;
-                gate = stair.Gate;
-                gate?.OpenGate();
-                var basis = gate != null ? gate.Transform : stair.Transform;
-                targetPos = basis.Position + basis.Forward;
-                targetPos.Y = e.Transform.Position.Y;
-                time = 0f;
-            }
-            if (time < finishTime)
-            {
-                time += e.Time.DeltaTime;
-                e.Transform.Position = Vector3.Lerp(e.Transform.Position, targetPos, Math.Clamp(time / finishTime, 0f, 1f));
-                Current = null;
-                return true;
-            }
-            gate?.CloseGate();
-            e.OnStageCleared(stair);
-            return false;
-        }
+        gate?.CloseGate();
+        OnStageCleared(stair);
     }
 
     void ClimbOnLadderTop(Stair stair)
@@ -124,57 +96,33 @@ public abstract partial class Entity
     /// Off the top of a ladder: the racer stands up and walks to the front of the ladder's gate in a quarter of a
     /// second (a pause holds it), then the floor counts as cleared.
     /// </summary>
-    protected sealed class LadderTopWalk : RoutineBody
+    protected async Steps LadderTopWalk()
     {
-        Entity e = null!;
-        GameManager gm = null!;
-        Stair? stair;
-        Vector3 myStartPos, myCharacterStartPos, gateFrontPos;
-        float time;
-        int step;
-
-        public LadderTopWalk Begin(Entity entity)
+        const float speed = 2f, finishTime = 0.5f;
+        var gm = GameManager.Instance;
+        if (gm == null || !gm.InLevel) return;
+        var myStartPos = Transform.Position;
+        var myCharacterStartPos = character?.Transform.LocalPosition ?? Vector3.Zero;
+        // The walk leaves the ladder's volume, which forgets the current stair: the clear is told about this one.
+        var stair = currentStair;
+        var gateFrontPos = stair?.GateFrontPos ?? myStartPos;
+        ChangeState(EntityState.Idle);
+        float time = 0f;
+        while (time < finishTime)
         {
-            e = entity;
-            step = 0;
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            const float speed = 2f, finishTime = 0.5f;
-            if (step == 0)
+            if (gm.IsPaused)
             {
-                var manager = GameManager.Instance;
-                if (manager == null || !manager.InLevel) return false;
-                gm = manager;
-                time = 0f;
-                myStartPos = e.Transform.Position;
-                myCharacterStartPos = e.character?.Transform.LocalPosition ?? Vector3.Zero;
-                // The walk leaves the ladder's volume, which forgets the current stair: the clear is told about this one.
-                stair = e.currentStair;
-                gateFrontPos = stair?.GateFrontPos ?? myStartPos;
-                e.ChangeState(EntityState.Idle);
-                step = 1;
+                await Wait.Seconds(1f);
+                continue;
             }
-            if (time < finishTime)
-            {
-                if (gm.IsPaused)
-                {
-                    Current = e.waitForOneSecond;
-                    return true;
-                }
-                if (!gm.InLevel) return false;
-                time += e.Time.DeltaTime * speed;
-                float f = Math.Clamp(time / finishTime, 0f, 1f);
-                e.Transform.Position = myStartPos + (gateFrontPos - myStartPos) * f;
-                if (e.character != null) e.character.Transform.LocalPosition = myCharacterStartPos * (1 - f);
-                Current = null;
-                return true;
-            }
-            if (e.animator != null) e.animator.Transform.LocalPosition = Vector3.Zero;
-            if (stair != null) e.OnStageCleared(stair);
-            return false;
+            if (!gm.InLevel) return;
+            time += Time.DeltaTime * speed;
+            float f = Math.Clamp(time / finishTime, 0f, 1f);
+            Transform.Position = myStartPos + (gateFrontPos - myStartPos) * f;
+            if (character != null) character.Transform.LocalPosition = myCharacterStartPos * (1 - f);
+            await Wait.NextTick;
         }
+        if (animator != null) animator.Transform.LocalPosition = Vector3.Zero;
+        if (stair != null) OnStageCleared(stair);
     }
 }

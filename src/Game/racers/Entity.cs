@@ -38,7 +38,6 @@ public abstract partial class Entity : Component
     Character? character;
     protected List<WaypointsList> acquiredWaypoints = new();
     protected Step? currentStep;
-    protected WaitForSeconds waitForOneSecond = null!;
     Vector3 blockSize;
     bool sizeSet;
     Vector3 nextStackPosition = Vector3.Zero;
@@ -83,21 +82,30 @@ public abstract partial class Entity : Component
         set
         {
             onStair = value;
-            if (value) GameObject.Layer = ignoreEntityLayer;
+            if (value)
+            {
+                GameObject.Layer = ignoreEntityLayer;
+                // Put onto a step in one move, the racer entered the step's trigger before the stair's: the step counts now.
+                if (stepBeforeStair is { } step && currentStair != null && currentStair.Steps.Contains(step)) StepEntered(step);
+            }
             else
             {
                 isBlocked = false;
                 GameObject.Layer = entityLayer;
             }
+            stepBeforeStair = null;
         }
     }
+
+    // The step whose trigger the racer is in but entered while not on a stair (see OnStair).
+    Step? stepBeforeStair;
 
     /// <summary>Puts the racer back on the layer of its place: the one that ignores racers on a stair, the racers' one elsewhere.</summary>
     protected void RestoreRacerLayer() => GameObject.Layer = onStair ? ignoreEntityLayer : entityLayer;
 
     protected abstract void OnInitialize();
     protected virtual void OnStateChanged() => BaseOnStateChanged();
-    public virtual void OnLadderTopReached() => StartRoutine(ladderTopWalks.Take().Begin(this));
+    public virtual void OnLadderTopReached() => StartRoutine(LadderTopWalk());
     protected abstract void ResetStateOnFall();
     protected virtual void OnPowerUpCollected(PowerUpType powerUpType, int powerUpValue) { }
     protected virtual void OnBlockCollected() { }
@@ -110,7 +118,6 @@ public abstract partial class Entity : Component
 
     protected override void Awake()
     {
-        waitForOneSecond = new WaitForSeconds(1f);
         var layers = World.Layers;
         entityLayer = layers.Define(GameLayers.Entity);
         ignoreEntityLayer = layers.Define(GameLayers.IgnoreEntity);
@@ -119,14 +126,6 @@ public abstract partial class Entity : Component
         bridgeMask = layers.Mask(GameLayers.NonSpawnable);
         collectedBlocks = new List<Block>(200);
         stateHash = Animator.StringToHash("CurrentState");
-        // The race-time routines' bodies and routines, made with the racer rather than at their first run in a race.
-        // Two falls overlap when a racer is knocked again in the half second after it got up.
-        fallPushes = new(this, reserve: 2);
-        sinks = new(this);
-        gateWalks = new(this);
-        ladderTopWalks = new(this);
-        snaps = new(this);
-        powerUpCollections = new(this);
     }
 
     public void GetCharacterReferences()
@@ -188,6 +187,7 @@ public abstract partial class Entity : Component
     public void Reset()
     {
         currentStage = null;
+        stepBeforeStair = null;
         ChangeState(EntityState.Idle);
     }
 
@@ -231,7 +231,11 @@ public abstract partial class Entity : Component
 
     public void StepEntered(Step step)
     {
-        if (!onStair) return;
+        if (!onStair)
+        {
+            stepBeforeStair = step;
+            return;
+        }
         currentStep = step;
         OnStepEntered(step);
         if (currentStair != null && step == currentStair.FirstStep && blocksUsedCount > 0)
@@ -249,6 +253,12 @@ public abstract partial class Entity : Component
             isBlocked = false;
             if (isMovingForwardOnStair && step.AssignToEntity(id, myColor)) UseBlock();
         }
+    }
+
+    /// <summary>The racer left <paramref name="step"/>'s trigger.</summary>
+    public void StepExited(Step step)
+    {
+        if (stepBeforeStair == step) stepBeforeStair = null;
     }
 
     public void UseBlock()
@@ -339,64 +349,29 @@ public abstract partial class Entity : Component
 
     // ---- small helpers ----
 
-    // The user's racer snaps onto a ladder at every climb.
-    RoutineBodyPool<Snap> snaps = null!;
-
-    public void SnapPositionAndRotation(Transform toTansform, bool snapDelayed) => StartRoutine(snaps.Take().Begin(this, toTansform, snapDelayed));
+    public void SnapPositionAndRotation(Transform toTansform, bool snapDelayed) => StartRoutine(Snap(toTansform, snapDelayed));
 
     /// <summary>
-    /// Puts the racer just in front of a transform, facing as it does: a frame later at once, or from then on over a
+    /// Puts the racer just in front of a transform, facing as it does: a tick later at once, or from then on over a
     /// fifteenth of a second. Climbing racers run it inside their climb.
     /// </summary>
-    protected sealed class Snap : RoutineBody
+    protected async Steps Snap(Transform to, bool delayed)
     {
-        Entity e = null!;
-        Transform to = null!;
-        bool delayed;
-        int step;
-        Vector3 snapPoint, start;
-        float time, t;
-
-        public Snap Begin(Entity entity, Transform toTansform, bool snapDelayed)
+        var snapPoint = to.Position - LadderStandOff * to.Forward;
+        await Wait.NextTick;
+        if (!delayed)
         {
-            e = entity;
-            to = toTansform;
-            delayed = snapDelayed;
-            step = 0;
-            return this;
+            Transform.SetPositionAndRotation(snapPoint, to.Rotation);
+            return;
         }
-
-        public override bool MoveNext()
+        var start = Transform.Position;
+        float time = 0f, t = 0f;
+        while (t < 1f)
         {
-            switch (step)
-            {
-                case 0:
-                    snapPoint = to.Position - LadderStandOff * to.Forward;
-                    Current = null;
-                    step = 1;
-                    return true;
-                case 1:
-                    if (!delayed)
-                    {
-                        e.Transform.SetPositionAndRotation(snapPoint, to.Rotation);
-                        step = 3;
-                        return false;
-                    }
-                    start = e.Transform.Position;
-                    time = 0f;
-                    t = 0f;
-                    step = 2;
-                    goto case 2;
-                case 2:
-                    if (t >= 1f) return false;
-                    t = e.GetLerpT(ref time, 0.2f, 3f, true);
-                    e.Transform.Position = Vector3.Lerp(start, snapPoint, t);
-                    e.Transform.Rotation = Quaternion.Slerp(e.Transform.Rotation, to.Rotation, t);
-                    Current = null;
-                    return true;
-                default:
-                    return false;
-            }
+            t = GetLerpT(ref time, 0.2f, 3f, true);
+            Transform.Position = Vector3.Lerp(start, snapPoint, t);
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, to.Rotation, t);
+            await Wait.NextTick;
         }
     }
 

@@ -8,8 +8,13 @@ namespace ravelo;
 /// </summary>
 public static class FrontEndLayout
 {
+    /// <summary>The share of the screen's height at its top kept free of the racers' names: 280 of the canvas's 1920 units.</summary>
+    public const float NameLabelTopBand = 280f / 1920f;
+
     public static ScreenManager Build(World world, Transform parent, GameSettings settings, InputHandler? input = null)
     {
+        // The racers' names stay below the top bar of the menus and the race (level pill, progress bar).
+        RenderSystem.Of(world).WorldTextTopBand = NameLabelTopBand;
         var canvasObj = new GameObject(world, "Interface", parent);
         var canvas = canvasObj.AddComponent(new Canvas { SortOrder = 10 });
         var rt = canvas.RectTransform;

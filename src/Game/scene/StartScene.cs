@@ -28,6 +28,8 @@ public sealed class StartScene : ISceneSource
         if (settings.Replay != null) root.AddComponent<ReplayStart>(r => r.replay = settings.Replay);
         else if (settings.ReplayFolder != null) ReplayRecorder.Install(w, settings.ReplayFolder, settings.Build);
 
+        root.AddComponent<Notices>();
+
         var pool = root.AddComponent<PoolManager>(p =>
         {
             p.blockTemplates = BlockTemplates.All;

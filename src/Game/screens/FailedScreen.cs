@@ -36,6 +36,7 @@ public sealed class FailedScreen : Component
     Vector2 reward_shine_pos;
     readonly Vector2 ribbon_pos = Vector2.Zero;
     int rewardCoin;
+    bool paid;
 
     public int RewardCoin => rewardCoin;
 
@@ -54,6 +55,7 @@ public sealed class FailedScreen : Component
         _reward?.GameObject.SetActive(true);
         int earned = Level.Current?.CoinsEarnedInLevel ?? 0;
         rewardCoin = earned > minFailedCoins ? earned : minFailedCoins;
+        paid = false;
         FrontEndServices.ReportScore(World, rewardCoin);
         if (_reward_btn_coin != null) Words.Bind(_reward_btn_coin, Word.CoinsX2, rewardCoin);
         if (_continue_btn_coin != null) Words.Bind(_continue_btn_coin, Word.TakeCoins, rewardCoin);
@@ -118,9 +120,20 @@ public sealed class FailedScreen : Component
         _reward?.GameObject.SetActive(false);
     }
 
+    // The consolation is the player's once shown: quitting here pays it, as continue would (the video's double
+    // comes on top of it there too).
+    protected override void OnApplicationQuit()
+    {
+        if (!IsActiveAndEnabled || paid) return;
+        paid = true;
+        DataManager.Instance?.player.Credit(rewardCoin);
+        Log($"quit on the failed screen: its {rewardCoin} coins paid");
+    }
+
     public void OnClick_Continue()
     {
         var record = DataManager.Instance?.player;
+        paid = true;
         record?.Credit(rewardCoin);
         var gm = GameManager.Instance;
         gm?.LoadLevel(record?.level_number ?? 0);

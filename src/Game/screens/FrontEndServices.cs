@@ -32,6 +32,6 @@ public static class FrontEndServices
         else world.Log("leaderboard: no game-services platform on this device");
     }
 
-    /// <summary>Opens a configured web address in the system browser.</summary>
-    public static void OpenUrl(World world, string url) => WebLinks.Open(world, url);
+    /// <summary>Opens a configured web address in the system browser; false when it could not be opened.</summary>
+    public static bool OpenUrl(World world, string url) => WebLinks.Open(world, url);
 }

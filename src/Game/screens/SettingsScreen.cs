@@ -17,6 +17,12 @@ public sealed class SettingsScreen : Component
     public Button? _close, _music, _vibration, _language, _privacy, _colorBlind;
     public GameObject? _music_off, _music_on, _vibration_off, _vibration_on, _colorBlind_off, _colorBlind_on;
 
+    /// <summary>The marks across the sound and haptics icons while their switches are off.</summary>
+    public GameObject? _music_icon_off, _vibration_icon_off;
+
+    /// <summary>The privacy page's address, shown when it could not be opened.</summary>
+    public Text? _privacyAddress;
+
     float lastVibrationCalledTime;
 
     protected override void Awake()
@@ -31,14 +37,25 @@ public sealed class SettingsScreen : Component
 
     protected override void OnEnable()
     {
+        _privacyAddress?.GameObject.SetActive(false);
         UpdateMusicState();
         UpdateVibrationState();
         UpdateColorBlindState();
     }
 
-    public void UpdateMusicState() => ShowSwitch(_music_on, _music_off, DataManager.Instance?.player.music_State ?? true);
+    public void UpdateMusicState()
+    {
+        bool on = DataManager.Instance?.player.music_State ?? true;
+        ShowSwitch(_music_on, _music_off, on);
+        _music_icon_off?.SetActive(!on);
+    }
 
-    public void UpdateVibrationState() => ShowSwitch(_vibration_on, _vibration_off, DataManager.Instance?.player.vibrate_State ?? true);
+    public void UpdateVibrationState()
+    {
+        bool on = DataManager.Instance?.player.vibrate_State ?? true;
+        ShowSwitch(_vibration_on, _vibration_off, on);
+        _vibration_icon_off?.SetActive(!on);
+    }
 
     public void UpdateColorBlindState() => ShowSwitch(_colorBlind_on, _colorBlind_off, ColorBlindOn(World));
 
@@ -101,10 +118,14 @@ public sealed class SettingsScreen : Component
     public void OnClick_Privacy()
     {
         UiSound.Click();
-        open_url_privacy();
+        if (open_url_privacy()) return;
+        if (_privacyAddress == null) return;
+        Words.Bind(_privacyAddress, Word.PrivacyAddress, ServiceSettings.Current.PrivacyPolicyUrl);
+        _privacyAddress.GameObject.SetActive(true);
     }
 
-    public void open_url_privacy() => FrontEndServices.OpenUrl(World, ServiceSettings.Current.PrivacyPolicyUrl);
+    /// <summary>Opens the privacy page; false when no browser could open it.</summary>
+    public bool open_url_privacy() => FrontEndServices.OpenUrl(World, ServiceSettings.Current.PrivacyPolicyUrl);
 
     /// <summary>One haptic pulse, dropped when haptics are off or (unless ignored) within the cool-down.</summary>
     public void Vibrate(long milliseconds, bool ignoreCooltime)

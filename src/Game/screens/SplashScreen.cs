@@ -17,7 +17,7 @@ public sealed class SplashScreen : Component
     {
         var record = DataManager.Instance?.player;
         if (record == null) return;
-        record.session_count += 1;
+        record.CountSession();
         var tabs = ScreenManager.Instance?.Skin?.Tab ?? Array.Empty<SkinScreen.TabInfo>();
         if (record.is_select_data_set)
         {

@@ -29,6 +29,7 @@ public sealed class VictoryScreen : Component
     Vector3 reward_scale = Vector3.One;
     Vector2 reward_shine_pos, ribbon_pos;
     int coins;
+    bool paid;
 
     /// <summary>The coins the race earned, as this visit shows them.</summary>
     public int Coins => coins;
@@ -51,6 +52,7 @@ public sealed class VictoryScreen : Component
         AdManager.onVideoAdWatch += RewardAdVideoWatch;
         var level = Level.Current;
         coins = level?.CoinsEarnedInLevel ?? 0;
+        paid = false;
         FrontEndServices.ReportScore(World, coins);
         UiSound.Victory();
         _reward?.GameObject.SetActive(true);
@@ -152,16 +154,28 @@ public sealed class VictoryScreen : Component
 
     public void OnClick_Continue()
     {
-        var record = DataManager.Instance?.player;
-        if (record != null) record.coin_Balance += coins;
+        Pay(coins);
         ScreenManager.Instance?.GoToReward();
+    }
+
+    void Pay(int amount)
+    {
+        paid = true;
+        DataManager.Instance?.player.Credit(amount);
+    }
+
+    // Coins shown as earned are the player's: quitting here (the window closed, or during the video) pays them once.
+    protected override void OnApplicationQuit()
+    {
+        if (!IsActiveAndEnabled || paid) return;
+        Pay(coins);
+        Log($"quit on the victory screen: its {coins} coins paid");
     }
 
     void RewardAdVideoWatch(int i)
     {
         if (i != GameObject.InstanceId) return;
-        var record = DataManager.Instance?.player;
-        if (record != null) record.coin_Balance += 2 * coins;
+        Pay(2 * coins);
         ShowBalance();
         _reward?.GameObject.SetActive(false);
         _continue_btn_coin?.GameObject.SetActive(false);

@@ -8,16 +8,20 @@ namespace ravelo;
 /// </summary>
 public static class WebLinks
 {
-    /// <summary>Opens <paramref name="url"/> when it is an absolute https address; anything else is logged and left.</summary>
-    public static void Open(World world, string url)
+    /// <summary>
+    /// Opens <paramref name="url"/> when it is an absolute https address; anything else is logged and left. False when
+    /// it was not opened (not https, or no browser could take it).
+    /// </summary>
+    public static bool Open(World world, string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
         {
             world.Log("web address not opened (not an https address): " + url);
-            return;
+            return false;
         }
         var opener = world.Services.Get<IUrlOpener>();
-        if (opener != null) opener.Open(uri.AbsoluteUri);
-        else world.Log("no browser to open " + uri.AbsoluteUri);
+        if (opener != null) return opener.TryOpen(uri.AbsoluteUri);
+        world.Log("no browser to open " + uri.AbsoluteUri);
+        return false;
     }
 }

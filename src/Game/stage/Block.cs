@@ -23,7 +23,6 @@ public sealed class Block : Component
     Collider? col;
     int stageLayer;
     public float disableColliderTimer = 1.5f;
-    float disableColliderElapsed;
     public float stackAnimDuration = 1f;
     // The template this block was made from: it goes back to that style's pool even after the selection changed.
     int poolKey;
@@ -168,77 +167,64 @@ public sealed class Block : Component
         rb.AddForce(new Vector3(rx * m, -0.3f * m, rz * m), ForceMode.Force);
     }
 
-    // The two timed moves of a block, stepped in its frame update (blocks fly to stacks all race long, and a routine
-    // per flight would allocate): a dropped block's collider off for a moment, and the flight onto a stack.
-    bool fallGuard, stacking;
-    Vector3 stackTarget;
-    float stackSpeed, stackElapsed;
+    // The two timed moves of a block: a dropped block's collider off for a moment, and the flight onto a stack. They
+    // step in the block's own update, where the race's blocks have always moved (the routines' pass comes after the
+    // racers' updates, and a block stepped there lands elsewhere, which changes races); a new one replaces the one before.
+    SteppedRun fallGuard, flight;
 
     /// <summary>Keeps the collider off for <see cref="disableColliderTimer"/> seconds after a drop, so the dropper does not pick it up again at once.</summary>
-    void StartFallGuard()
-    {
-        disableColliderElapsed = 0f;
-        fallGuard = true;
-        StepFallGuard();
-    }
+    void StartFallGuard() => fallGuard.Start(FallGuard());
 
-    void StepFallGuard()
+    async Steps FallGuard()
     {
-        if (disableColliderElapsed < disableColliderTimer)
+        for (float elapsed = 0f; elapsed < disableColliderTimer;)
         {
             if (col != null) col.Enabled = false;
-            disableColliderElapsed += Time.DeltaTime;
-            return;
+            elapsed += Time.DeltaTime;
+            await Wait.NextTick;
         }
         if (col != null) col.Enabled = true;
-        fallGuard = false;
     }
 
     /// <summary>Flies the block to <paramref name="targetPos"/> in its parent's space (its place on a stack), trail on; the first step is taken at once.</summary>
     public void StartStackAnim(Vector3 targetPos, float speed)
     {
-        // As a routine would: nothing moves on an object that is switched off.
+        // Nothing moves on an object that is switched off (and its trail stays off).
         if (!GameObject.ActiveInHierarchy) return;
         EnableTrail(true);
-        stackTarget = targetPos;
-        stackSpeed = speed;
-        stackElapsed = 0f;
-        stacking = true;
-        StepStackAnim();
+        flight.Start(FlyToStack(targetPos, speed));
     }
 
-    void StepStackAnim()
+    async Steps FlyToStack(Vector3 target, float speed)
     {
-        if (stackElapsed < stackAnimDuration)
+        for (float elapsed = 0f; elapsed < stackAnimDuration;)
         {
-            stackElapsed += Time.DeltaTime * stackSpeed;
-            Transform.LocalPosition = Slerp(Transform.LocalPosition, stackTarget, Math.Clamp(stackElapsed, 0f, 1f));
-            return;
+            elapsed += Time.DeltaTime * speed;
+            Transform.LocalPosition = Slerp(Transform.LocalPosition, target, Math.Clamp(elapsed, 0f, 1f));
+            await Wait.NextTick;
         }
-        Transform.LocalPosition = stackTarget;
+        Transform.LocalPosition = target;
         EnableTrail(false);
-        stacking = false;
     }
 
     public void StopStackAnim()
     {
         EnableTrail(false);
-        stacking = false;
-        fallGuard = false;
-        StopAllRoutines();
+        flight.Stop();
+        fallGuard.Stop();
     }
 
-    // Like routines, the timed moves end when the object is switched off.
+    // As routines do, the moves end when the object is switched off.
     protected override void OnDisable()
     {
-        stacking = false;
-        fallGuard = false;
+        flight.Stop();
+        fallGuard.Stop();
     }
 
     protected override void Update()
     {
-        if (stacking) StepStackAnim();
-        if (fallGuard) StepFallGuard();
+        flight.Step();
+        fallGuard.Step();
         if (rb is { Enabled: true } && !rb.IsKinematic && Transform.Position.Y < -100f)
         {
             rb.IsKinematic = true;

@@ -24,9 +24,15 @@ public sealed class LevelScenery : Component
 
     protected override void Start()
     {
-        var name = World.Scenes.Active.Name;
-        Theme = GameManager.Instance?.lEVEL ?? Themes.StairTheme(name) ?? Themes.ObstacleTheme(name);
+        Theme = ThemeOf(World);
         Dress(ThemeLooks.Of(Theme));
+    }
+
+    /// <summary>The theme the level now loaded in <paramref name="world"/> is dressed in.</summary>
+    public static LEVEL ThemeOf(World world)
+    {
+        var name = world.Scenes.Active.Name;
+        return GameManager.Instance?.lEVEL ?? Themes.StairTheme(name) ?? Themes.ObstacleTheme(name);
     }
 
     void Dress(ThemeLook look)

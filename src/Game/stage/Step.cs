@@ -38,4 +38,10 @@ public sealed class Step : Component
         var entity = other.GetComponent<Entity>();
         entity?.StepEntered(this);
     }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        var entity = other.GetComponent<Entity>();
+        entity?.StepExited(this);
+    }
 }

@@ -3,42 +3,11 @@ using Engine.UI;
 namespace ravelo;
 
 /// <summary>
-/// The shop's pictures, drawn from shapes: a character's portrait, a block style and a colour swatch. The parts
+/// The shop's pictures, drawn from shapes: a block style and a colour swatch (characters are <see cref="ModelPicture"/>s). The parts
 /// that wear the user's colour are returned so the pictures follow a new choice.
 /// </summary>
 public static class Pictures
 {
-    /// <summary>The portrait of character <paramref name="index"/>; returns its shirt, which wears the chosen colour.</summary>
-    public static Image Portrait(RectTransform parent, string name, int index, float size, Color shirtColor, Vector2 position = default)
-    {
-        var root = Ui.Element(parent, name, Ui.Center, new Vector2(size), position);
-        var (skin, hair) = CharacterTemplates.PortraitColors(index);
-        var shirt = Ui.Box(root, "Shirt", shirtColor, Ui.Center, new Vector2(size * 0.74f, size * 0.42f), new Vector2(0, -size * 0.3f), size * 0.18f);
-        Ui.Box(root, "Neck", Ui.Darken(skin, 0.9f), Ui.Center, new Vector2(size * 0.16f, size * 0.12f), new Vector2(0, -size * 0.08f));
-        Ui.Circle(root, "Head", skin, Ui.Center, size * 0.46f, new Vector2(0, size * 0.1f));
-        // Each character's hair differs a little: a cap, a fringe or a bun.
-        switch (index % 3)
-        {
-            case 0:
-                Ui.Box(root, "Hair", hair, Ui.Center, new Vector2(size * 0.5f, size * 0.2f), new Vector2(0, size * 0.28f), size * 0.1f);
-                break;
-            case 1:
-                Ui.Box(root, "Hair", hair, Ui.Center, new Vector2(size * 0.52f, size * 0.16f), new Vector2(0, size * 0.3f), size * 0.08f);
-                Ui.Circle(root, "Bun", hair, Ui.Center, size * 0.2f, new Vector2(0, size * 0.4f));
-                break;
-            default:
-                Ui.Box(root, "Hair", hair, Ui.Center, new Vector2(size * 0.5f, size * 0.14f), new Vector2(0, size * 0.29f), size * 0.07f);
-                Ui.Box(root, "Side", hair, Ui.Center, new Vector2(size * 0.1f, size * 0.26f), new Vector2(-size * 0.22f, size * 0.18f), size * 0.05f);
-                Ui.Box(root, "Side2", hair, Ui.Center, new Vector2(size * 0.1f, size * 0.26f), new Vector2(size * 0.22f, size * 0.18f), size * 0.05f);
-                break;
-        }
-        var eye = UiColors.Ink;
-        Ui.Circle(root, "EyeLeft", eye, Ui.Center, size * 0.07f, new Vector2(-size * 0.08f, size * 0.1f));
-        Ui.Circle(root, "EyeRight", eye, Ui.Center, size * 0.07f, new Vector2(size * 0.08f, size * 0.1f));
-        Ui.Box(root, "Smile", Ui.Darken(skin, 0.6f), Ui.Center, new Vector2(size * 0.12f, size * 0.03f), new Vector2(0, size * 0.0f), size * 0.015f);
-        return shirt;
-    }
-
     /// <summary>Block style <paramref name="style"/> (shop order) as a block seen from the front; returns its face, which wears the chosen colour.</summary>
     public static Image BlockStyle(RectTransform parent, string name, int style, float size, Color color, Vector2 position = default)
     {

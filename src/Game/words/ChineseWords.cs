@@ -40,6 +40,7 @@ public static class ChineseWords
         [Word.ColorBlindSymbols] = "色盲\n符号",
         [Word.LanguageName] = "中文",
         [Word.Privacy] = "隐私",
+        [Word.PrivacyAddress] = "隐私政策网址：\n{0}",
         [Word.Version] = "Ravelo 1.0",
 
         [Word.NotEnoughCoins] = "金币不足",
@@ -61,6 +62,9 @@ public static class ChineseWords
         [Word.LeaveRaceTitle] = "离开比赛？",
         [Word.LeaveRaceHint] = "本场比赛将判为失败。",
         [Word.KeepRacing] = "继续比赛",
+
+        [Word.ProgressNotSaved] = "无法保存进度，应保存到：\n{0}",
+        [Word.ScreenshotNotSaved] = "截图无法保存：\n{0}",
 
         [Word.LevelLoadFailed] = "本关无法加载",
         [Word.LevelLoadSorry] = "抱歉！这一关出了问题。",

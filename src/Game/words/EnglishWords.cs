@@ -40,6 +40,7 @@ public static class EnglishWords
         [Word.ColorBlindSymbols] = "Colour-blind\nsymbols",
         [Word.LanguageName] = "English",
         [Word.Privacy] = "Privacy",
+        [Word.PrivacyAddress] = "Our privacy policy is at\n{0}",
         [Word.Version] = "Ravelo 1.0",
 
         [Word.NotEnoughCoins] = "Not enough coins",
@@ -61,6 +62,9 @@ public static class EnglishWords
         [Word.LeaveRaceTitle] = "Leave the race?",
         [Word.LeaveRaceHint] = "This race will be lost.",
         [Word.KeepRacing] = "Keep racing",
+
+        [Word.ProgressNotSaved] = "Your progress cannot be saved. It should go to:\n{0}",
+        [Word.ScreenshotNotSaved] = "The screenshot could not be saved:\n{0}",
 
         [Word.LevelLoadFailed] = "This level could not be loaded",
         [Word.LevelLoadSorry] = "Sorry! Something is wrong with this level.",

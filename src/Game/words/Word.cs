@@ -56,6 +56,7 @@ public enum Word
     ColorBlindSymbols,
     LanguageName,
     Privacy,
+    PrivacyAddress,
     Version,
 
     // Not enough coins.
@@ -82,6 +83,10 @@ public enum Word
     LeaveRaceTitle,
     LeaveRaceHint,
     KeepRacing,
+
+    // Notices of what the app could not do.
+    ProgressNotSaved,
+    ScreenshotNotSaved,
 
     // Level-load error.
     LevelLoadFailed,

@@ -275,13 +275,30 @@ public sealed class SecureStoreTests
         using var dir = new TempFolder();
         var store = new SecureStore(dir.Unwritable(), dir.Write);
 
-        store.SetString("a", "1");
-        store.SetString("b", "2");
+        Assert.False(store.CanWrite());
+        Assert.False(store.SetString("a", "1"));
+        Assert.False(store.SetString("b", "2"));
         store.DeleteKey("b");
 
         Assert.Equal("1", store.GetString("a"));
         Assert.Null(store.GetString("b"));
         Assert.Single(dir.Log);
+    }
+
+    [Fact]
+    public void A_write_tells_whether_it_reached_the_disk_and_the_check_before_one_leaves_no_file()
+    {
+        using var dir = new TempFolder();
+        var store = new SecureStore(dir.Path, dir.Write);
+        Assert.True(store.CanWrite());
+        Assert.Equal(new[] { store.KeyPath }, Directory.GetFiles(dir.Path, "*", SearchOption.AllDirectories));
+        Assert.True(store.SetString(Key, "v"));
+
+        // A folder where the entry's file should be: the old value stays on the disk, the new one in memory.
+        Directory.CreateDirectory(store.EntryPath("other"));
+        Assert.False(store.SetString("other", "lost on quit"));
+        Assert.Equal("lost on quit", store.GetString("other"));
+        Assert.Equal(dir.Path, store.Location);
     }
 
     static string WriteAndGetPath(TempFolder dir, string value)

@@ -70,37 +70,20 @@ public class GameManagerTests
     [Theory]
     [InlineData(0)]
     [InlineData(3)]
-    public void Enemies_sit_at_equal_hue_steps_from_the_users_colour(int colorIndex)
+    [InlineData(10)]
+    [InlineData(11)]
+    public void The_user_wears_the_chosen_colour_and_every_rival_one_that_stands_out_from_it_and_the_others(int colorIndex)
     {
         using var game = WithRecord($"{{\"CURR_COLOR\":{colorIndex}}}");
         var chosen = SkinScreen.DefaultBlockColors[colorIndex];
         Assert.Equal(chosen, game.Player.Color);
         Assert.Equal(chosen, game.Player.Character!.Shirt!.Color);
-        Color.RgbToHsv(chosen, out float h, out float s, out float v);
-        for (int i = 0; i < game.Enemies.Length; i++)
-        {
-            var enemy = game.Enemies[i];
-            Color.RgbToHsv(enemy.Color, out float eh, out float es, out float ev);
-            float expected = (h + 0.25f * (i + 1)) % 1f;
-            Assert.True(MathF.Abs(eh - expected) < 2e-3f || MathF.Abs(MathF.Abs(eh - expected) - 1) < 2e-3f, $"enemy {i} hue {eh}, expected {expected}");
-            Assert.Equal(s, es, 2e-3f);
-            Assert.Equal(v, ev, 2e-3f);
-            Assert.Equal(enemy.Color, enemy.Character!.Shirt!.Color);
-        }
-    }
-
-    [Theory]
-    [InlineData(10, 0.6f, 1.0f)]
-    [InlineData(11, 0.6f, 224f / 255f)]
-    public void Grey_or_dark_user_colour_gives_enemies_saturation_and_value_of_their_own(int colorIndex, float saturation, float value)
-    {
-        using var game = WithRecord($"{{\"CURR_COLOR\":{colorIndex}}}");
-        Assert.Equal(SkinScreen.DefaultBlockColors[colorIndex], game.Player.Color);
+        var racers = game.Level.AllEntities;
         foreach (var enemy in game.Enemies)
         {
-            Color.RgbToHsv(enemy.Color, out _, out float es, out float ev);
-            Assert.Equal(saturation, es, 2e-3f);
-            Assert.Equal(value, ev, 2e-3f);
+            Assert.Equal(enemy.Color, enemy.Character!.Shirt!.Color);
+            foreach (var other in racers)
+                if (other != enemy) Assert.True(ColorDifference.Ciede2000(enemy.Color, other.Color) >= RacerColors.BetweenRacers, $"{enemy.Color} beside {other.Color}");
         }
     }
 

@@ -13,12 +13,30 @@ public class DataManagerTests : IDisposable
 
     World World => host.World;
 
-    void Wake(string? stored = null)
+    void Wake(string? stored = null, ISecureStore? through = null)
     {
         if (stored != null) store.SetString(Key, stored);
-        World.Services.Set<ISecureStore>(store);
-        TestScene.Load(World, "Data", s => manager = s.CreateObject("Managers").AddComponent<DataManager>(d => d.master_Keyword = Key));
+        World.Services.Set<ISecureStore>(through ?? store);
+        TestScene.Load(World, "Data", s =>
+        {
+            var root = s.CreateObject("Managers");
+            manager = root.AddComponent<DataManager>(d => d.master_Keyword = Key);
+            root.AddComponent<Notices>();
+        });
         Assert.Same(manager, DataManager.Instance);
+    }
+
+    /// <summary>The memory store, with writes that fail for chosen keys (a full disk, a folder where a file should be).</summary>
+    sealed class FailingStore(MemorySecureStore inner) : ISecureStore
+    {
+        public Func<string, bool> Fails = _ => false;
+        public bool Writable = true;
+        public string? GetString(string key) => inner.GetString(key);
+        public bool SetString(string key, string value) => !Fails(key) && inner.SetString(key, value);
+        public bool HasKey(string key) => inner.HasKey(key);
+        public void DeleteKey(string key) => inner.DeleteKey(key);
+        public string Location => "/data/ravelo";
+        public bool CanWrite() => Writable;
     }
 
     public void Dispose() => World.Shutdown();
@@ -126,5 +144,87 @@ public class DataManagerTests : IDisposable
         Assert.Same(first, DataManager.Instance);
         Assert.True(second.IsDestroyed);
         Assert.Equal(7, DataManager.Instance!.player.coin_Balance);
+    }
+
+    [Fact]
+    public void A_damaged_record_is_left_as_it_was_while_its_copy_cannot_be_written()
+    {
+        const string damaged = "{\"COIN_BALANCE\":500,\"LEVEL_NUMBER\":";
+        var failing = new FailingStore(store) { Fails = key => key == Key + DataManager.BackupSuffix };
+        Wake(damaged, through: failing);
+        manager.player.Credit(9);
+
+        World.SetApplicationPaused(true);
+        Assert.Equal(damaged, store.GetString(Key));
+        Assert.True(manager.SavesFailing);
+        Assert.Contains(host.Log, l => l.Contains("could not be kept aside") && l.Contains("left as it was"));
+
+        // Once the copy can be written, the record is replaced after it.
+        failing.Fails = _ => false;
+        World.SetApplicationPaused(false);
+        World.SetApplicationPaused(true);
+        Assert.Equal(damaged, store.GetString(Key + DataManager.BackupSuffix));
+        Assert.Contains("\"COIN_BALANCE\":9,", store.GetString(Key));
+        Assert.False(manager.SavesFailing);
+    }
+
+    [Fact]
+    public void Failing_saves_are_told_once_on_screen_with_the_folder_and_every_save_point_tries_again()
+    {
+        var failing = new FailingStore(store) { Fails = _ => true };
+        Wake(through: failing);
+        Assert.Null(Notices.Instance!.Shown);
+        manager.player.Credit(40);
+
+        World.SetApplicationPaused(true);
+        Assert.Contains("/data/ravelo", Notices.Instance.Shown);
+        host.Advance(Notices.ShownSeconds + 0.5f);
+        Assert.Null(Notices.Instance.Shown);
+        World.SetApplicationPaused(false);
+        World.SetApplicationPaused(true);
+        Assert.Null(Notices.Instance.Shown);
+        Assert.Equal(2, host.Log.Count(l => l.Contains("progress could not be saved in '/data/ravelo'")));
+
+        failing.Fails = _ => false;
+        World.SetApplicationPaused(false);
+        World.SetApplicationPaused(true);
+        Assert.Contains("\"COIN_BALANCE\":40,", store.GetString(Key));
+        Assert.Contains(host.Log, l => l.Contains("progress saved again"));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_told_at_launch()
+    {
+        Wake(through: new FailingStore(store) { Writable = false });
+        host.Frame();
+        Assert.Contains("/data/ravelo", Notices.Instance!.Shown);
+        Assert.Contains(host.Log, l => l.Contains("progress cannot be saved in '/data/ravelo'"));
+    }
+
+    [Fact]
+    public void Values_out_of_range_are_brought_into_range_at_load_and_the_log_names_them()
+    {
+        Wake("{\"COIN_BALANCE\":-500,\"LEVEL_NUMBER\":-7,\"SESSION_COUNT\":2147483647}");
+        Assert.Equal((0, 0), (manager.player.coin_Balance, manager.player.level_number));
+        Assert.Contains(host.Log, l => l.Contains("COIN_BALANCE -500 taken as 0") && l.Contains("LEVEL_NUMBER -7 taken as 0"));
+        manager.player.CountSession();
+        Assert.Equal(int.MaxValue, manager.player.session_count);
+    }
+
+    [Fact]
+    public void On_the_device_a_folder_where_the_copy_should_go_leaves_the_damaged_record_on_the_disk()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ravelo-tests-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var disk = new Engine.Storage.SecureStore(folder);
+            Assert.True(disk.SetString(Key, "{\"COIN_BALANCE\":"));
+            Directory.CreateDirectory(disk.EntryPath(Key + DataManager.BackupSuffix));
+            Wake(through: new Engine.Storage.SecureStore(folder, World.Log));
+            World.SetApplicationPaused(true);
+            Assert.Equal("{\"COIN_BALANCE\":", new Engine.Storage.SecureStore(folder).GetString(Key));
+            Assert.True(manager.SavesFailing);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
     }
 }

@@ -215,4 +215,47 @@ public class PlayerDataTests
         p.Credit(-50);
         Assert.Equal(-20, p.coin_Balance);
     }
+
+    [Theory]
+    [InlineData("\"COIN_BALANCE\":-500", "COIN_BALANCE -500 taken as 0")]
+    [InlineData("\"LEADERBOARD_SCORE\":-3", "LEADERBOARD_SCORE -3 taken as 0")]
+    [InlineData("\"LEVEL_NUMBER\":-7", "LEVEL_NUMBER -7 taken as 0")]
+    [InlineData("\"LEVEL_NUMBER\":30", "LEVEL_NUMBER 30 taken as 5")]
+    [InlineData("\"LEVEL_COUNT\":-1", "LEVEL_COUNT -1 taken as 0")]
+    [InlineData("\"SESSION_COUNT\":-2147483647", "SESSION_COUNT -2147483647 taken as 0")]
+    [InlineData("\"REWARD_FILL\":1.5", "REWARD_FILL 1.5 taken as 0")]
+    [InlineData("\"REWARD_FILL\":-0.25", "REWARD_FILL -0.25 taken as 0")]
+    [InlineData("\"CURR_SKIN\":99", "CURR_SKIN 99 taken as 11")]
+    [InlineData("\"CURR_COLOR\":-1", "CURR_COLOR -1 taken as 0")]
+    [InlineData("\"BLOCK\":[{\"state\":3,\"video_seen_count\":-4}]", "BLOCK[0].video_seen_count -4 taken as 0")]
+    public void Stored_values_the_game_cannot_use_are_brought_into_range_and_named(string stored, string change)
+    {
+        var p = new PlayerData();
+        Assert.True(p.TryOverlay("{" + stored + "}", out var error), error);
+        Assert.Equal(new[] { change }, p.ClampToUsable());
+        Assert.Empty(p.ClampToUsable());
+    }
+
+    [Fact]
+    public void Values_in_range_are_left_as_they_are()
+    {
+        var p = new PlayerData();
+        Assert.True(p.TryOverlay("{\"COIN_BALANCE\":70,\"LEVEL_NUMBER\":24,\"LEVEL_COUNT\":2147483647,\"REWARD_FILL\":0.75,\"CURR_BLOCK\":11}", out _));
+        Assert.Empty(p.ClampToUsable());
+        Assert.Equal((70, 24, int.MaxValue, 0.75f, 11), (p.coin_Balance, p.level_number, p.level_count, p.reward_fill, p.curr_block));
+    }
+
+    [Fact]
+    public void Counts_and_coins_stop_at_the_largest_value_instead_of_wrapping_round()
+    {
+        var p = new PlayerData { session_count = int.MaxValue, level_count = int.MaxValue - 1, coin_Balance = int.MaxValue - 5, leaderboard_score = int.MaxValue };
+        p.CountSession();
+        p.CountWin();
+        p.CountWin();
+        p.Credit(670);
+        p.AddScore(1);
+        Assert.Equal((int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue), (p.session_count, p.level_count, p.coin_Balance, p.leaderboard_score));
+        p.Credit(-670);
+        Assert.Equal(int.MaxValue - 670, p.coin_Balance);
+    }
 }

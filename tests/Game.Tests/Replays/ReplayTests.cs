@@ -27,7 +27,7 @@ public class ReplayTests
         var replay = ReplayFormat.ReadFile(path);
         Assert.Equal("test", replay.Header.Build);
         Assert.Equal("Level_1", replay.Header.Scene);
-        Assert.Equal(null, ReplayStarts.Refusal(replay, "test", LevelSceneSource.HashOf("Level_1")));
+        Assert.Null(ReplayStarts.Refusal(replay, "test", LevelSceneSource.HashOf("Level_1")));
         Assert.Contains(replay.Events, e => e.Kind == ReplayEventKind.Revive);
         Assert.Equal(raced.Winner, replay.Header.Result.Winner);
 

@@ -158,6 +158,36 @@ public class ResultScreenTests
         Assert.Equal(3 * paid, f.Record.coin_Balance);
     }
 
+    public enum QuitOn { Victory, VictoryDuringVideo, Failed, FailedAfterVideo }
+
+    /// <summary>Closing the window (or a SIGTERM) on a result screen: the coins it holds are paid before the exit save.</summary>
+    [Theory]
+    [InlineData(QuitOn.Victory, 670)]
+    [InlineData(QuitOn.VictoryDuringVideo, 670)]
+    [InlineData(QuitOn.Failed, 670)]
+    [InlineData(QuitOn.FailedAfterVideo, 3 * 670)]
+    public void Quitting_on_a_result_screen_pays_the_coins_it_shows_before_the_exit_save(QuitOn where, int saved)
+    {
+        var f = new FrontEnd().AtMain();
+        f.Tap("Main/Start");
+        f.Game.Level.CoinsEarnedInLevel = 670;
+        bool won = where is QuitOn.Victory or QuitOn.VictoryDuringVideo;
+        f.Finish(won ? f.Game.Player : f.Game.Enemies[0]);
+        f.WaitForButtons();
+        f.Game.Ads.CompleteEveryShow = where == QuitOn.FailedAfterVideo;
+        if (where is QuitOn.VictoryDuringVideo or QuitOn.FailedAfterVideo)
+        {
+            f.Tap(won ? "Victory/Reward" : "Failed/Reward");
+            f.Frames(1);
+        }
+        f.Game.World.Shutdown();
+
+        var stored = new DataManager.PlayerData();
+        Assert.True(stored.TryOverlay(f.Game.Store.GetString(new GameSettings().RecordKey)!, out _));
+        Assert.Equal(saved, stored.coin_Balance);
+        f.Dispose();
+    }
+
     [Theory]
     [InlineData(false, "2")]
     [InlineData(true, "3")]

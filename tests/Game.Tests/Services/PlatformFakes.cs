@@ -91,3 +91,10 @@ internal sealed class RecordingUrlOpener : IUrlOpener
     public List<string> Opened { get; } = new();
     public void Open(string url) => Opened.Add(url);
 }
+
+/// <summary>A device where no browser opens: every address is refused.</summary>
+internal sealed class NoBrowser : IUrlOpener
+{
+    public void Open(string url) { }
+    public bool TryOpen(string url) => false;
+}

@@ -40,9 +40,15 @@ public static class PanelLayouts
         var row = Ui.Box(panel, name, UiColors.PanelTint, Ui.Top, new Vector2(760, 150), new Vector2(0, y), 40).RectTransform;
         var iconHolder = Ui.Circle(row, "IconBack", Color.White, Ui.Left, 110, new Vector2(20, 0)).RectTransform;
         icon(iconHolder);
+        // Across the icon while its switch is off.
+        var slash = Ui.Box(iconHolder, "Off", UiColors.Red, Ui.Center, new Vector2(104, 14), Vector2.Zero, 7);
+        slash.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.8f);
+        slash.GameObject.SetActive(false);
         Ui.Label(row, "Caption", caption, 52, Ui.Left, new Vector2(400, 100), new Vector2(150, 0), UiColors.Ink, align: TextAlign.Left);
         return row;
     }
+
+    static GameObject OffMark(RectTransform row) => row.GetComponentsInChildren<Image>(includeInactive: true).First(i => i.Name == "Off").GameObject;
 
     public static SettingsScreen Settings(RectTransform canvas)
     {
@@ -60,6 +66,9 @@ public static class PanelLayouts
         var (colorBlind, cbOn, cbOff) = Switch(cb, "ColorBlind");
         var language = Ui.FatButton(panel, "Language", ButtonStyle.Blue, Ui.Top, new Vector2(360, 130), new Vector2(-195, -770), Word.LanguageName, 52);
         var privacy = Ui.FatButton(panel, "Privacy", ButtonStyle.Purple, Ui.Top, new Vector2(360, 130), new Vector2(195, -770), Word.Privacy, 52);
+        // Shown when no browser could open the privacy page, so its address can be typed elsewhere.
+        var address = Ui.Label(panel, "PrivacyAddress", "", 34, Ui.Top, new Vector2(820, 100), new Vector2(0, -880), UiColors.Ink);
+        address.GameObject.SetActive(false);
         Ui.Label(panel, "Version", Word.Version, 38, Ui.Bottom, new Vector2(600, 60), new Vector2(0, 40), UiColors.InkSoft);
         Ui.Focus(root, music, music, vibration, colorBlind, language, privacy, close);
         return root.GameObject.AddComponent(new SettingsScreen
@@ -76,6 +85,9 @@ public static class PanelLayouts
             _vibration_off = vibOff,
             _colorBlind_on = cbOn,
             _colorBlind_off = cbOff,
+            _music_icon_off = OffMark(sound),
+            _vibration_icon_off = OffMark(vib),
+            _privacyAddress = address,
         });
     }
 

@@ -123,14 +123,14 @@ public static class ShopLayout
 
         var tabNames = new[] { Word.TabCharacters, Word.TabBlocks, Word.TabColors };
         var tabs = new SkinScreen.TabInfo[3];
-        var portraitShirts = new List<Image>();
+        var portraits = new List<ModelPicture>();
         var blockFaces = new List<Image>();
         var table = SkinScreen.DefaultBlockColors;
         var menus = new[]
         {
             Menu(panel, "SkinMenu", SelectMenuType.SKIN, Skins, (rt, i) =>
             {
-                if (i < CharacterTemplates.All.Length) portraitShirts.Add(Pictures.Portrait(rt, "Portrait", i, IconSize, table[0]));
+                if (i < CharacterTemplates.All.Length) portraits.Add(ModelPicture.Of(rt, "Portrait", CharacterTemplates.All[i], IconSize, table[0], fromHeight: 0.45f));
                 else Ui.Title(rt, "Soon", "?", 110, Ui.Center, new Vector2(IconSize, IconSize)).Color = UiColors.Grey;
             }),
             Menu(panel, "BlockMenu", SelectMenuType.BLOCK, Blocks, (rt, i) =>
@@ -173,12 +173,13 @@ public static class ShopLayout
             int index = i;
             var e = menus[0].SelectElement[i];
             e.purchasePanel = panelRef;
-            e.pURCHASER = new PURCHASER { COINS = Skins[i].Price, img = rt => Pictures.Portrait(rt, "Portrait", index, 360, screen.CurrentColor) };
+            // The buy panel shows the whole character, turning.
+            e.pURCHASER = new PURCHASER { COINS = Skins[i].Price, img = rt => ModelPicture.Of(rt, "Model", CharacterTemplates.All[index], 360, screen.CurrentColor).turnSpeed = 90 };
         }
         screen.onShowCaseChanged = () =>
         {
             var c = screen.CurrentColor;
-            foreach (var s in portraitShirts) s.Color = c;
+            foreach (var p in portraits) p.ShirtColor = c;
             foreach (var f in blockFaces) f.Color = c;
         };
         return screen;

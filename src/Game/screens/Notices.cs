@@ -1,0 +1,79 @@
+using System.Collections;
+using Engine.Services;
+using Engine.UI;
+
+namespace ravelo;
+
+/// <summary>
+/// A short notice across the top of the screen, above every screen of the game, for a few seconds of real time: what
+/// the app could not do for the player (save the progress, write a screenshot). A new notice takes the place of the
+/// one shown. It is the world's <see cref="INotices"/>, so the host can tell the player too.
+/// </summary>
+public sealed class Notices : Component, INotices
+{
+    public const float ShownSeconds = 5f;
+    public const string CanvasName = "Notices";
+
+    static readonly WorldSingleton<Notices> instance = new();
+
+    /// <summary>The notices of the world running on the calling thread.</summary>
+    public static Notices? Instance => instance.Value;
+
+    Canvas? canvas;
+    Text? line;
+    Routine? hiding;
+    readonly WaitForSecondsRealtime shown = new(ShownSeconds);
+
+    /// <summary>The text shown now, or null.</summary>
+    public string? Shown => canvas != null && canvas.GameObject.ActiveSelf ? line!.Value : null;
+
+    protected override void Awake()
+    {
+        if (!instance.Claim(this)) return;
+        World.Services.Set<INotices>(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        instance.Release(this);
+    }
+
+    public void Show(string text)
+    {
+        Log($"notice: {text}");
+        canvas ??= Build();
+        line!.Value = text;
+        canvas.GameObject.SetActive(true);
+        StopRoutine(hiding);
+        hiding = StartRoutine(HideLater());
+    }
+
+    public void ScreenshotNotSaved(string path) => Show(Words.Format(Word.ScreenshotNotSaved, Fit(path)));
+
+    /// <summary>The progress could not be saved; <paramref name="folder"/> is where it should have gone.</summary>
+    public void ProgressNotSaved(string folder) => Show(Words.Format(Word.ProgressNotSaved, Fit(folder)));
+
+    // A path longer than the bar holds keeps its end, the part that names the place.
+    const int LongestPath = 56;
+
+    static string Fit(string path) => path.Length <= LongestPath ? path : "…" + path[^(LongestPath - 1)..];
+
+    IEnumerator HideLater()
+    {
+        yield return shown;
+        canvas?.GameObject.SetActive(false);
+    }
+
+    // Opaque: it lies over the top bar's name and coins for its few seconds.
+    static readonly Color Ink = new(0.09f, 0.12f, 0.2f, 0.96f);
+
+    Canvas Build()
+    {
+        var obj = new GameObject(World, CanvasName, Transform);
+        // Above the game's screens (10), below the platform's own (adverts, dialogs).
+        var c = obj.AddComponent(new Canvas { SortOrder = 20000 });
+        var bar = Ui.Box(c.RectTransform, "Bar", Ink, Ui.Top, new Vector2(1040, 160), new Vector2(0, -24), 28);
+        line = Ui.Label(bar.RectTransform, "Text", "", 40, Ui.Center, new Vector2(960, 140), align: TextAlign.Left);
+        return c;
+    }
+}
