@@ -90,7 +90,7 @@ public sealed class FileLevelSource : ISceneSource
             file = Path.Combine(path, sceneName + ".json");
             if (!File.Exists(file)) return null;
         }
-        var level = LevelValidator.Parse(Path.GetFileName(file), File.ReadAllText(file), CharacterTemplates.All.Length);
+        var level = LevelValidator.Parse(Path.GetFileName(file), LevelValidator.ReadFile(file), CharacterTemplates.All.Length);
         return scene => LevelBuilder.Build(scene, level);
     }
 }

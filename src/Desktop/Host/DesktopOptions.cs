@@ -134,7 +134,20 @@ public sealed record DesktopOptions
         fps.Validators.Add(r => { if (r.GetValueOrDefault<int?>() < 0) r.AddError("--fps must be 0 or more"); });
         level.Validators.Add(r => { if (r.GetValueOrDefault<int?>() < 0) r.AddError("--level must be 0 or more"); });
         // A file where the folder should be would leave the game running with nothing saved.
+        MustName(dataDir, "a folder");
         dataDir.Validators.Add(r => { if (r.GetValueOrDefault<string?>() is { Length: > 0 } d && File.Exists(d)) r.AddError($"--data-dir must be a folder, and '{d}' is a file"); });
+        MustNameFile(screenshot, "a PNG file");
+        MustNameFile(recordAudio, "a WAV file");
+        MustName(levelFile, "a level file or a folder of them");
+        levelFile.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is not { Length: > 0 } p || string.IsNullOrWhiteSpace(p)) return;
+            if (Directory.Exists(p))
+            {
+                if (!Directory.EnumerateFiles(p, GameLevelFilePattern).Any()) r.AddError($"--level-file: the folder '{p}' holds no {GameLevelFilePattern} file");
+            }
+            else if (!File.Exists(p)) r.AddError($"--level-file: there is no file or folder '{p}'");
+        });
         demoBlocks.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 0 or > 100000) r.AddError("--demo-blocks must be 0..100000"); });
 
         var root = new RootCommand("Ravelo: collect the blocks of your colour, build the stairs, reach the top first.")
@@ -202,6 +215,26 @@ public sealed record DesktopOptions
 
     /// <summary>Exit code of a command line that cannot be run: an unknown option or a bad value.</summary>
     public const int UsageError = 2;
+
+    /// <summary>The files of a folder given to --level-file that replace levels.</summary>
+    const string GameLevelFilePattern = "Level_*.json";
+
+    /// <summary>An empty value would quietly mean something else (the default folder, a nameless file).</summary>
+    static void MustName(Option<string?> option, string what) =>
+        option.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError($"{option.Name} must name {what}; it is empty");
+        });
+
+    /// <summary>A file to write: named, and not a folder.</summary>
+    static void MustNameFile(Option<string?> option, string what)
+    {
+        MustName(option, what);
+        option.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { Length: > 0 } p && Directory.Exists(p)) r.AddError($"{option.Name} must name {what}, and '{p}' is a folder");
+        });
+    }
 
     static void GuardValidators(Command command)
     {

@@ -26,7 +26,43 @@ public static class Simulator
     /// <summary>How often the soak checks the race (ticks; about six times a second).</summary>
     public const int SoakCheckEvery = 8;
 
-    public static int Run(SimulateOptions o, TextWriter output)
+    /// <summary>
+    /// Runs the races, printing to <paramref name="output"/>. Output that cannot be written (closed, a full disk) stops
+    /// them: one line on <paramref name="errors"/> (standard error by default) and exit 1.
+    /// </summary>
+    public static int Run(SimulateOptions o, TextWriter output, TextWriter? errors = null)
+    {
+        try { return RunRaces(o, output); }
+        catch (Exception e) when (OutputFault(e) is { } fault)
+        {
+            try { (errors ?? Console.Error).WriteLine($"ravelo simulate: cannot write the results, so the races stopped: {fault.GetBaseException().Message}"); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
+            return 1;
+        }
+    }
+
+    /// <summary>A write to the results' output failed.</summary>
+    sealed class OutputFailed(Exception inner) : Exception(inner.Message, inner);
+
+    static Exception? OutputFault(Exception e) => e switch
+    {
+        OutputFailed f => f.InnerException,
+        AggregateException a => a.Flatten().InnerExceptions.OfType<OutputFailed>().FirstOrDefault()?.InnerException,
+        _ => null,
+    };
+
+    static void Print(TextWriter output, string text, bool line = true)
+    {
+        try
+        {
+            if (line) output.WriteLine(text);
+            else output.Write(text);
+            output.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { throw new OutputFailed(e); }
+    }
+
+    static int RunRaces(SimulateOptions o, TextWriter output)
     {
         var setups = new List<RaceSetup>();
         foreach (int level in o.Levels)
@@ -40,16 +76,12 @@ public static class Simulator
                     CheckEvery = o.Soak ? SoakCheckEvery : 0,
                     FrameStep = 1f / o.Fps,
                 });
-        var summary = RaceBatch.Run(setups, o.Jobs, r =>
-        {
-            output.WriteLine(o.Json ? Json(r) : r.Line());
-            output.Flush();
-        });
+        var summary = RaceBatch.Run(setups, o.Jobs, r => Print(output, o.Json ? Json(r) : r.Line()));
         if (o.Levels.Length > 1 && !o.Json)
             foreach (var group in summary.Results.GroupBy(r => r.Level))
-                output.WriteLine($"level {group.Key}: " + new RaceSummary(group.ToList(), 0).Text().Split("; ").Take(3).Aggregate((a, b) => a + "; " + b));
-        output.WriteLine(o.Json ? Json(summary) : "summary: " + summary.Text());
-        if (o.Table) output.Write(LevelsTable(summary));
+                Print(output, $"level {group.Key}: " + new RaceSummary(group.ToList(), 0).Text().Split("; ").Take(3).Aggregate((a, b) => a + "; " + b));
+        Print(output, o.Json ? Json(summary) : "summary: " + summary.Text());
+        if (o.Table) Print(output, LevelsTable(summary), line: false);
         return summary.AllFinished ? 0 : 1;
     }
 

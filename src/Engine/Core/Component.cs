@@ -231,29 +231,23 @@ public abstract class Component
 /// <summary>Which per-frame callbacks a component type overrides, found once per type.</summary>
 internal sealed class LifecycleHooks
 {
-    static readonly Dictionary<Type, LifecycleHooks> cache = new();
+    // Read without a lock: every component made asks, and races loading side by side queued on one lock here.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, LifecycleHooks> cache = new();
     public bool Update, FixedUpdate, LateUpdate, InterfaceUpdate;
     // Contact callbacks whose argument costs an object: it is made only for a component that reads it.
     public bool CollisionEnter, CollisionExit;
 
-    public static LifecycleHooks For(Type type)
+    public static LifecycleHooks For(Type type) => cache.TryGetValue(type, out var hooks) ? hooks : cache.GetOrAdd(type, Find);
+
+    static LifecycleHooks Find(Type type) => new()
     {
-        lock (cache)
-        {
-            if (cache.TryGetValue(type, out var hooks)) return hooks;
-            hooks = new LifecycleHooks
-            {
-                Update = Overrides(type, "Update"),
-                FixedUpdate = Overrides(type, "FixedUpdate"),
-                LateUpdate = Overrides(type, "LateUpdate"),
-                InterfaceUpdate = Overrides(type, "InterfaceUpdate"),
-                CollisionEnter = Overrides(type, "OnCollisionEnter", typeof(Collision)),
-                CollisionExit = Overrides(type, "OnCollisionExit", typeof(Collision)),
-            };
-            cache[type] = hooks;
-            return hooks;
-        }
-    }
+        Update = Overrides(type, "Update"),
+        FixedUpdate = Overrides(type, "FixedUpdate"),
+        LateUpdate = Overrides(type, "LateUpdate"),
+        InterfaceUpdate = Overrides(type, "InterfaceUpdate"),
+        CollisionEnter = Overrides(type, "OnCollisionEnter", typeof(Collision)),
+        CollisionExit = Overrides(type, "OnCollisionExit", typeof(Collision)),
+    };
 
     static bool Overrides(Type type, string name, params Type[] parameters)
     {

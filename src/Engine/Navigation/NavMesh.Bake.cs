@@ -85,9 +85,67 @@ public sealed partial class NavMesh
         return Bake(boxes, settings ?? new NavSettings());
     }
 
+    /// <summary>
+    /// Bakes of the ground boxes seen before in this process, by their boxes and settings: a level's bake is the same
+    /// every time it loads, and the simulator loads the same levels in many worlds at once (the bake was a third of
+    /// what a level load allocated). Kept for a few dozen grounds; more and it starts over.
+    /// </summary>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<BakeKey, NavMesh> baked = new();
+    const int MaxBaked = 64;
+
     internal static NavMesh Bake(IReadOnlyList<GroundBox> boxes, NavSettings settings)
     {
         settings.Validate();
+        var key = new BakeKey(boxes, settings);
+        if (baked.TryGetValue(key, out var seen)) return new NavMesh(seen);
+        var mesh = BakeAnew(boxes, settings);
+        if (baked.Count >= MaxBaked) baked.Clear();
+        // The first mesh stays with its world; the one kept is a copy that no world changes.
+        baked.TryAdd(key, new NavMesh(mesh));
+        return mesh;
+    }
+
+    /// <summary>What a bake is made of, compared by value.</summary>
+    sealed class BakeKey : IEquatable<BakeKey>
+    {
+        readonly GroundBox[] boxes;
+        readonly float cellSize, agentRadius, agentHeight, maxStep, maxSlope, sampleDistance;
+        readonly int hash;
+
+        public BakeKey(IReadOnlyList<GroundBox> boxes, NavSettings s)
+        {
+            this.boxes = boxes.ToArray();
+            cellSize = s.CellSize;
+            agentRadius = s.AgentRadius;
+            agentHeight = s.AgentHeight;
+            maxStep = s.MaxStep;
+            maxSlope = s.MaxSlope;
+            sampleDistance = s.SampleDistance;
+            var h = new HashCode();
+            h.Add(cellSize); h.Add(agentRadius); h.Add(agentHeight); h.Add(maxStep); h.Add(maxSlope); h.Add(sampleDistance);
+            foreach (var b in this.boxes) { h.Add(b.Center); h.Add(b.Half); h.Add(b.AxisX); h.Add(b.AxisY); h.Add(b.AxisZ); }
+            hash = h.ToHashCode();
+        }
+
+        public bool Equals(BakeKey? other)
+        {
+            if (other is null || other.hash != hash || other.boxes.Length != boxes.Length) return false;
+            if (other.cellSize != cellSize || other.agentRadius != agentRadius || other.agentHeight != agentHeight ||
+                other.maxStep != maxStep || other.maxSlope != maxSlope || other.sampleDistance != sampleDistance) return false;
+            for (int i = 0; i < boxes.Length; i++)
+            {
+                var (a, b) = (boxes[i], other.boxes[i]);
+                if (a.Center != b.Center || a.Half != b.Half || a.AxisX != b.AxisX || a.AxisY != b.AxisY || a.AxisZ != b.AxisZ) return false;
+            }
+            return true;
+        }
+
+        public override bool Equals(object? obj) => Equals(obj as BakeKey);
+        public override int GetHashCode() => hash;
+    }
+
+    static NavMesh BakeAnew(IReadOnlyList<GroundBox> boxes, NavSettings settings)
+    {
         float cell = settings.CellSize;
         if (boxes.Count == 0)
             return new NavMesh(settings, 0, 0, 1, 1, new int[2], Array.Empty<int>(), Array.Empty<int>(),

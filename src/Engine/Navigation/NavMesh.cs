@@ -62,6 +62,40 @@ public sealed partial class NavMesh
         chain = new int[Math.Max(16, n)];
     }
 
+    /// <summary>
+    /// A mesh of the same bake for another world: the grid, its links and islands are shared (nothing changes them
+    /// after the bake), the obstacles' marks and the search state are its own.
+    /// </summary>
+    NavMesh(NavMesh baked)
+    {
+        Settings = baked.Settings;
+        originX = baked.originX;
+        originZ = baked.originZ;
+        cell = baked.cell;
+        invCell = baked.invCell;
+        width = baked.width;
+        depth = baked.depth;
+        colStart = baked.colStart;
+        spanX = baked.spanX;
+        spanZ = baked.spanZ;
+        spanY = baked.spanY;
+        slopeX = baked.slopeX;
+        slopeZ = baked.slopeZ;
+        ceiling = baked.ceiling;
+        links = baked.links;
+        walkable = baked.walkable;
+        island = baked.island;
+        int n = spanY.Length;
+        open = (bool[])walkable.Clone();
+        blocked = new int[n];
+        g = new float[n];
+        parent = new int[n];
+        mark = new int[n];
+        heapNode = new int[Math.Max(16, n)];
+        heapKey = new float[heapNode.Length];
+        chain = new int[Math.Max(16, n)];
+    }
+
     public NavSettings Settings { get; }
 
     /// <summary>Number of surface spans (walkable or eroded) in the grid.</summary>

@@ -34,6 +34,29 @@ public static class LevelValidator
     public static readonly string[] PowerUpTypes = Enum.GetNames<PowerUpType>();
     public static readonly string[] ObstacleKinds = Enum.GetNames<OBSTACLE_TYPE>();
 
+    /// <summary>
+    /// The text of a level file on the disk, for <see cref="Parse"/>. At most one more character than a level file may
+    /// hold is read, so a huge file (or an endless one, such as a device) is refused before it fills the memory.
+    /// Throws <see cref="LevelFileException"/> when the file is too long or cannot be read.
+    /// </summary>
+    public static string ReadFile(string path)
+    {
+        var name = Path.GetFileName(path);
+        try
+        {
+            using var reader = new StreamReader(path, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            var buffer = new char[LevelLimits.MaxFileChars + 1];
+            int read = reader.ReadBlock(buffer, 0, buffer.Length);
+            if (read > LevelLimits.MaxFileChars)
+                throw new LevelFileException(name, new[] { $"the file holds more than {LevelLimits.MaxFileChars} characters, the most a level file holds" });
+            return new string(buffer, 0, read);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new LevelFileException(name, new[] { $"the file cannot be read: {e.Message}" });
+        }
+    }
+
     /// <summary>Parses the text and checks it; throws <see cref="LevelFileException"/> naming the file and every fault.</summary>
     public static LevelFile Parse(string fileName, string json, int characterCount)
     {
@@ -46,7 +69,7 @@ public static class LevelValidator
         }
         catch (JsonException e)
         {
-            throw new LevelFileException(fileName, new[] { $"malformed JSON: {e.Message}" });
+            throw new LevelFileException(fileName, new[] { LevelJsonErrors.Describe(json, e) });
         }
         if (level == null) throw new LevelFileException(fileName, new[] { "malformed JSON: the file holds no level object" });
         var faults = Check(level, characterCount);

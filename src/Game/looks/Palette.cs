@@ -6,7 +6,8 @@ namespace ravelo;
 /// </summary>
 internal static class Palette
 {
-    static readonly Dictionary<string, Material> materials = new();
+    // Read without a lock (a level asks for hundreds, and races load side by side); made under it, once.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Material> materials = new();
 
     /// <summary>The shared material of a name, made with the colour the first time it is asked for.</summary>
     public static Material Get(string name, string hex) => Get(name, hex, null);
@@ -14,6 +15,7 @@ internal static class Palette
     /// <summary>As <see cref="Get(string, string)"/>; <paramref name="init"/> sets further properties once, when the material is made.</summary>
     public static Material Get(string name, string hex, Action<Material>? init)
     {
+        if (materials.TryGetValue(name, out var made)) return made;
         lock (materials)
         {
             if (!materials.TryGetValue(name, out var m))

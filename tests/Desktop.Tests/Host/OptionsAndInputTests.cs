@@ -68,6 +68,14 @@ public sealed class OptionsAndInputTests
     [InlineData("simulate|--races|abc", "--races")]
     [InlineData("simulate|--limit|x", "--limit")]
     [InlineData("simulate|--jobs|99999999999", "--jobs")]
+    [InlineData("--data-dir|", "--data-dir")]
+    [InlineData("--data-dir| ", "--data-dir")]
+    [InlineData("--record-audio|", "--record-audio")]
+    [InlineData("--record-audio|/", "--record-audio")]
+    [InlineData("--screenshot|", "--screenshot")]
+    [InlineData("--screenshot|/", "--screenshot")]
+    [InlineData("--level-file|", "--level-file")]
+    [InlineData("--level-file|/no/such/Level_3.json", "--level-file")]
     public void Every_bad_value_gives_one_line_naming_the_option_and_exit_code_two(string args, string option)
     {
         var errors = new StringWriter();
@@ -77,6 +85,26 @@ public sealed class OptionsAndInputTests
         Assert.DoesNotContain('\n', text);
         Assert.Contains(option, text);
         Assert.DoesNotContain("System.", text);
+    }
+
+    [Fact]
+    public void A_level_folder_without_level_files_is_refused_with_one_line_naming_the_option()
+    {
+        var folder = Directory.CreateTempSubdirectory("ravelo-levels-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "notes.txt"), "not a level");
+            var errors = new StringWriter();
+            Assert.Equal(DesktopOptions.UsageError, DesktopOptions.Parse(["--level-file", folder], out var o, errors));
+            Assert.Null(o);
+            Assert.Contains("--level-file", errors.ToString());
+            Assert.Contains("holds no Level_*.json", errors.ToString());
+
+            File.WriteAllText(Path.Combine(folder, "Level_4.json"), "{}");
+            Assert.Equal(0, DesktopOptions.Parse(["--level-file", folder], out o, errors));
+            Assert.Equal(folder, o!.LevelFile);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
     }
 
     [Fact]

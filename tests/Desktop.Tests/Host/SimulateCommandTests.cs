@@ -82,6 +82,25 @@ public sealed class SimulateCommandTests
         Assert.Equal(1, docs[1].GetProperty("finished").GetInt32());
     }
 
+    sealed class FullDisk : TextWriter
+    {
+        public int Lines;
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+        public override void WriteLine(string? value) { Lines++; throw new IOException("No space left on device"); }
+        public override void Write(string? value) => throw new IOException("No space left on device");
+    }
+
+    [Fact]
+    public void Results_that_cannot_be_written_stop_the_races_with_one_line_on_standard_error_and_exit_one()
+    {
+        var output = new FullDisk();
+        var errors = new StringWriter();
+        int exit = Simulator.Run(new SimulateOptions { Levels = [0], Races = 3, Player = PlayerDriver.Idle, Jobs = 1, TimeLimit = 2 }, output, errors);
+        Assert.Equal(1, exit);
+        Assert.Equal("ravelo simulate: cannot write the results, so the races stopped: No space left on device", errors.ToString().TrimEnd());
+        Assert.Equal(1, output.Lines);
+    }
+
     [Fact]
     public void A_race_that_does_not_finish_in_time_makes_the_exit_non_zero()
     {

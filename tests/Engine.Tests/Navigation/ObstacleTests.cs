@@ -125,3 +125,30 @@ public class ObstacleTests
         return outside.ToArray();
     }
 }
+
+public class SharedBakeTests
+{
+    // Worlds that bake the same ground share its grid (races of one level side by side); what obstacles carve
+    // into one world's mesh must stay out of the other's, whichever baked first.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_obstacle_in_one_world_leaves_the_same_ground_open_in_another(bool walledFirst)
+    {
+        NavScene Ground()
+        {
+            var s = new NavScene();
+            s.Floor(0.125f, -0.375f, 13.75f, 9.25f);
+            return s;
+        }
+        var walled = Ground();
+        var open = Ground();
+        walled.Obstacle(new Vector3(0.125f, 0.5f, -0.375f), new Vector3(2, 1, 12));
+        if (walledFirst) { walled.Bake(); open.Bake(); }
+        else { open.Bake(); walled.Bake(); }
+
+        Assert.Equal(walled.Mesh.SpanCount, open.Mesh.SpanCount);
+        Assert.False(walled.Nav.CalculatePath(new Vector3(-4, 0, 0), new Vector3(4, 0, 0), new NavPath()));
+        Assert.True(open.Nav.CalculatePath(new Vector3(-4, 0, 0), new Vector3(4, 0, 0), new NavPath()));
+    }
+}

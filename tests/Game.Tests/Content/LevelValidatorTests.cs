@@ -77,18 +77,43 @@ public class LevelValidatorTests
     }
 
     [Theory]
-    [InlineData("{\"stages\": [")]
-    [InlineData("{\"stages\": 3}")]
-    [InlineData("null")]
-    public void Malformed_json_is_refused_with_the_file_named(string text)
+    [InlineData("{\"stages\": [", "not readable as JSON at line 1, column 13 (in stages[0]): the file ends before every { and [ in it is closed")]
+    [InlineData("{\"stages\": [{\"id\": 0}\n  {\"id\": 1}]}", "not readable as JSON at line 2, column 3 (in stages[1]): '{' is invalid after a value")]
+    [InlineData("{\"stages\": 3}", "stages: expected a list of stages, found the number 3")]
+    [InlineData("[1, 2]", "the file: expected an object (a level file), found a list of 2 values")]
+    [InlineData("null", "malformed JSON: the file holds no level object")]
+    public void Malformed_json_is_refused_with_the_file_named_and_where_it_breaks(string text, string fault)
     {
         var e = Assert.Throws<LevelFileException>(() => LevelValidator.Parse("Level_5.json", text, Characters));
         Assert.Contains("Level_5.json", e.Message);
-        Assert.Contains("malformed JSON", e.Message);
+        Assert.StartsWith(fault, Assert.Single(e.Faults));
+    }
+
+    /// <summary>A value of the wrong kind is named by its path, with what the field takes and what the file holds, in words.</summary>
+    [Theory]
+    [InlineData("stages[0].floor.center[1]", "\"high\"", "stages[0].floor.center[1]: expected a number, found text \"high\"")]
+    [InlineData("stages[0].floor.center[1]", "true", "stages[0].floor.center[1]: expected a number, found true")]
+    [InlineData("stages[0].floor.center", "{}", "stages[0].floor.center: expected a list of numbers, found an object")]
+    [InlineData("stages[0].id", "3.5", "stages[0].id: expected a whole number, found 3.5, which is not whole")]
+    [InlineData("stages[0].id", "2147483648", "stages[0].id: expected a whole number, found 2147483648, out of range (a whole number here is -2147483648..2147483647)")]
+    [InlineData("stages[0].podium", "\"yes\"", "stages[0].podium: expected true or false, found text \"yes\"")]
+    [InlineData("stages[0].spawner", "[]", "stages[0].spawner: expected an object (a spawner), found an empty list")]
+    [InlineData("stages[1].stairs", "{\"type\": \"Stepped\"}", "stages[1].stairs: expected a list of stairs, found an object")]
+    [InlineData("stages[1].stairs[0].type", "7", "stages[1].stairs[0].type: expected text in quotes, found the number 7")]
+    [InlineData("racers[1]", "\"x\"", "racers[1]: expected an object (a racer), found text \"x\"")]
+    [InlineData("water", "0", "water: expected an object (the water), found the number 0")]
+    public void A_value_of_the_wrong_kind_is_named_by_its_path_with_what_was_expected_and_found(string field, string value, string fault)
+    {
+        var text = With(field, JsonNode.Parse(value));
+        var e = Assert.Throws<LevelFileException>(() => LevelValidator.Parse("Level_0.json", text, Characters));
+        Assert.Equal(fault, Assert.Single(e.Faults));
     }
 
     /// <summary>Level 0's text with one field (a path like <c>stages[1].stairs[0].type</c>) set to JSON null.</summary>
-    static string WithNull(string path)
+    static string WithNull(string path) => With(path, null);
+
+    /// <summary>Level 0's text with one field (a path like <c>stages[1].stairs[0].type</c>) set to <paramref name="value"/>.</summary>
+    static string With(string path, JsonNode? value)
     {
         var root = JsonNode.Parse(LevelSceneSource.ReadText("Level_0")!)!;
         var parts = path.Split('.');
@@ -99,13 +124,13 @@ public class LevelValidatorTests
             bool last = i == parts.Length - 1;
             if (index < 0)
             {
-                if (last) { node.AsObject()[name] = null; break; }
+                if (last) { node.AsObject()[name] = value; break; }
                 node = node[name]!;
             }
             else
             {
                 var array = node[name]!.AsArray();
-                if (last) { array[index] = null; break; }
+                if (last) { array[index] = value; break; }
                 node = array[index]!;
             }
         }
@@ -186,6 +211,26 @@ public class LevelValidatorTests
     }
 
     [Fact]
+    public void A_level_file_on_the_disk_is_refused_by_its_length_before_it_is_read_whole()
+    {
+        var folder = Directory.CreateTempSubdirectory("ravelo-levels-").FullName;
+        try
+        {
+            // 64 MB of nothing (a sparse file): only the first half megabyte is ever read.
+            var huge = Path.Combine(folder, "Level_3.json");
+            using (var f = File.Create(huge)) f.SetLength(64L << 20);
+            var e = Assert.Throws<LevelFileException>(() => LevelValidator.ReadFile(huge));
+            Assert.Equal($"the file holds more than {LevelLimits.MaxFileChars} characters, the most a level file holds", Assert.Single(e.Faults));
+
+            var fits = Path.Combine(folder, "Level_4.json");
+            File.WriteAllText(fits, new string(' ', LevelLimits.MaxFileChars));
+            Assert.Equal(LevelLimits.MaxFileChars, LevelValidator.ReadFile(fits).Length);
+            Assert.Contains("cannot be read", Assert.Throws<LevelFileException>(() => LevelValidator.ReadFile(Path.Combine(folder, "Level_5.json"))).Message);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
     public void Gates_and_obstacles_must_stand_on_their_floor_and_name_known_kinds()
     {
         var level = Level0();
@@ -221,7 +266,12 @@ public class LevelValidatorTests
             string text = root.ToJsonString();
             LevelFile level;
             try { level = LevelValidator.Parse("Level_22.json", text, Characters); }
-            catch (LevelFileException) { return; }
+            catch (LevelFileException e)
+            {
+                // In the words of a level's author: no type names or reader's counters of the runtime.
+                Assert.DoesNotMatch(@"System\.|ravelo\.|\$\.|LineNumber|BytePosition", e.Message);
+                return;
+            }
             accepted++;
             // Built in the host's world, as the loader would; a builder fault is logged by the scene manager.
             var name = "Fuzz_" + accepted;
