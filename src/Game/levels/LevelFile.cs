@@ -147,6 +147,9 @@ public sealed class RacerData
     public float[] position { get; set; } = new float[3];
     public float yaw { get; set; }
     public float speed { get; set; } = 5;
+
+    /// <summary>A computer racer goes building only with more blocks than this (its patience).</summary>
+    public int minBlocks { get; set; } = 5;
 }
 
 [JsonSourceGenerationOptions(ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true)]

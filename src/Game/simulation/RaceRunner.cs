@@ -25,7 +25,14 @@ public static class RaceRunner
         var result = new RaceResult { Level = setup.Level, Seed = setup.Seed };
         try
         {
-            RaveloGame.Start(world, new GameSettings { StartLevel = setup.Level, ReplayFolder = setup.ReplayFolder, Build = setup.Build });
+            // Races won as for a player who won their way to this level: the rivals run with that player's speed bonus.
+            RaveloGame.Start(world, new GameSettings
+            {
+                StartLevel = setup.Level,
+                PlayFromLevel = setup.Level,
+                ReplayFolder = setup.ReplayFolder,
+                Build = setup.Build,
+            });
             if (!host.RunUntil(() => GameManager.Instance?.CurrentLevel is { } l && l == Level.Instance, 10f))
             {
                 result.Faults.Add("the level did not load: " + string.Join(" | ", log.TakeLast(3)));
@@ -187,6 +194,7 @@ public static class RaceRunner
             books?.Check(now, result.Faults);
             result.Seconds = now;
             result.Finished = !gm.InLevel;
+            result.UserCoins = level.CoinsEarnedInLevel;
             var stages = level.Stages.Where(s => !s.IsPodium).OrderBy(s => s.StageId).ToList();
             foreach (var s in stages) result.ClearingOrder.Add(s.StageClear.Select(e => racers.IndexOf(e)).ToList());
             if (result.Finished && stages.Count > 0 && stages[^1].FirstClearingEntity is { } winner) result.Winner = racers.IndexOf(winner);
@@ -230,7 +238,11 @@ internal sealed class RacerWatch
             var state = r.CurrentState;
             if (state != states[i])
             {
-                if (state == EntityState.Fall) result.KnockDowns++;
+                if (state == EntityState.Fall)
+                {
+                    result.KnockDowns++;
+                    if (r is Player) result.UserKnockDowns++;
+                }
                 if (state == EntityState.Dead)
                 {
                     result.Falls++;
