@@ -4,6 +4,7 @@ using Desktop.Drawing;
 using Engine;
 using Engine.Audio;
 using Engine.Rendering;
+using Engine.Services;
 using Engine.Storage;
 using Engine.UI;
 using ravelo;
@@ -58,13 +59,16 @@ public sealed class DesktopHost : IDisposable
         var glyphs = FontCache.Rasterize(assetsDirectory);
         dataFolder = DataFolder.Prepare(options.DataDir, HostLog.Warn);
         HostLog.Open(dataFolder);
-        HostLog.Write(AppVersion.Line);
         Replay? replay = null;
         if (options.Replay != null && (replay = LoadReplay(options.Replay)) == null) return DesktopOptions.UsageError;
+        HostLog.Write(AppVersion.Line);
+        var saved = DesktopSettings.Load(dataFolder, HostLog.Warn);
+        display = new DisplayState(saved, options);
         var world = CreateWorld();
-        if (!OpenWindow()) return NoWindow;
+        if (!OpenWindow(saved)) return NoWindow;
         ApplyFrameRate(world.Time.TargetFrameRate);
-        using var parts = new HostResources(options, assetsDirectory, glyphs, WarmUpFrames);
+        using var parts = new HostResources(options, display.Quality, assetsDirectory, glyphs, WarmUpFrames);
+        NativeLogs.StartUpDone();
         Audio = parts.Audio;
         var watch = new WatchRequests();
         var info = new GameStartInfo(options, assetsDirectory, dataFolder, parts.Audio, replay, replay == null ? watch : null);
@@ -100,6 +104,8 @@ public sealed class DesktopHost : IDisposable
             Report(frames, parts, RenderSystem.Of(world));
             break;
         }
+        display.Keep(saved, windowed, windowFromCommandLine: options.Window != null);
+        saved.Save(dataFolder, HostLog.Warn);
         world.Shutdown();
         if (signals.Received is { } signal) HostLog.Write($"{signal} received: quit as from the window, the record saved");
         Audio = null;
@@ -110,12 +116,14 @@ public sealed class DesktopHost : IDisposable
     {
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         var world = new World(seed) { LogSink = HostLog.Write, WarningSink = HostLog.Warn };
-        if (options.Fps is { } chosen) world.Time.TargetFrameRate = chosen;
+        world.Services.Set<IDisplaySettings>(display);
+        world.Time.TargetFrameRate = display.FrameCap;
         HostLog.Write($"seed {seed}");
         return world;
     }
 
-    bool OpenWindow()
+    /// <summary>Opens the window at this run's size, or where and as the last run left it (brought onto a monitor there is now).</summary>
+    bool OpenWindow(DesktopSettings saved)
     {
         NativeLogs.Route();
         var flags = ConfigFlags.ResizableWindow;
@@ -128,7 +136,8 @@ public sealed class DesktopHost : IDisposable
             HostLog.Warn("cannot open a window: no display (DISPLAY is not set; run under xvfb-run for none); headless races are 'simulate'");
             return false;
         }
-        Raylib.InitWindow(options.Window.Width, options.Window.Height, "Ravelo");
+        var size = options.Window ?? (saved.Window is { } w ? new WindowSize(w.Width, w.Height) : DesktopSettings.DefaultWindow);
+        Raylib.InitWindow(size.Width, size.Height, "Ravelo");
         if (!Raylib.IsWindowReady())
         {
             HostLog.Warn("cannot open a window");
@@ -136,9 +145,57 @@ public sealed class DesktopHost : IDisposable
         }
         windowOpen = true;
         WindowIcon.Set(assetsDirectory);
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Window == null && saved.Window is { } kept) PlaceWindow(kept);
+        windowed = WindowRect();
+        HostLog.Write($"window {windowed.Value.Width}x{windowed.Value.Height} at ({windowed.Value.X}, {windowed.Value.Y})");
+        if (display.FullScreen) Raylib.ToggleBorderlessWindowed();
+        fullScreenShown = display.FullScreen;
         return true;
+    }
+
+    /// <summary>Puts the window where the last run left it, or onto the first monitor when that place is on none of them now.</summary>
+    static void PlaceWindow(ScreenRect kept)
+    {
+        var monitors = new List<ScreenRect>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new ScreenRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var place = WindowPlacement.Restore(kept, monitors);
+        if (place.X != kept.X || place.Y != kept.Y)
+            HostLog.Warn($"the window's last place ({kept.X}, {kept.Y}) is off every monitor now: it opens at ({place.X}, {place.Y})");
+        if (place.Width != Raylib.GetScreenWidth() || place.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+    }
+
+    static ScreenRect WindowRect()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new ScreenRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    // The settings the game's settings screen shows and changes, and the window's place and size as a window.
+    DisplayState display = null!;
+    ScreenRect? windowed;
+    bool fullScreenShown;
+
+    /// <summary>Full screen, the frame cap and the quality as the settings now say; the window's place noted while it is a window.</summary>
+    void ApplyDisplay(World world, HostResources parts)
+    {
+        if (display.FullScreen != fullScreenShown)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            fullScreenShown = display.FullScreen;
+            HostLog.Write(fullScreenShown ? "full screen" : "window");
+        }
+        else if (!fullScreenShown && !Raylib.IsWindowMinimized()) windowed = WindowRect();
+        // The game asks for 60 frames a second when it wakes; the settings' cap (or the command line's) holds.
+        world.Time.TargetFrameRate = display.FrameCap;
+        if (world.Time.TargetFrameRate != appliedFrameRate) ApplyFrameRate(world.Time.TargetFrameRate);
+        parts.SetQuality(display.Quality);
     }
 
     /// <summary>
@@ -170,7 +227,6 @@ public sealed class DesktopHost : IDisposable
     FrameCount Loop(World world, HostResources parts, TerminationSignals signals, ReplayViewer? viewer, WatchRequests watch)
     {
         var render = RenderSystem.Of(world);
-        var view = parts.View;
         var profiler = parts.Profiler;
         bool debug = options.DebugOverlay, paused = false;
         int frame = 0, warmUpEnd = WarmUpFrames;
@@ -179,8 +235,8 @@ public sealed class DesktopHost : IDisposable
         long bytesAtWarmUpEnd = 0;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
-        bool done = false;
         var start = new FirstSeconds();
+        bool done = false;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested && signals.Received == null && watch.Requested == null && viewer is not { Left: true })
         {
             // Pause when the window goes to the background, as a phone app does.
@@ -191,16 +247,15 @@ public sealed class DesktopHost : IDisposable
                 HostLog.Write(paused ? "window in the background: game paused" : "window back: game resumed");
                 world.SetApplicationPaused(paused);
             }
-            // The game asks for its rate when it wakes; a rate given on the command line stays.
-            if (options.Fps is { } pinned) world.Time.TargetFrameRate = pinned;
-            if (world.Time.TargetFrameRate != appliedFrameRate) ApplyFrameRate(world.Time.TargetFrameRate);
+            ApplyDisplay(world, parts);
+            var view = parts.View;
             view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             var input = parts.Input.Read(view.Origin, 1f, view.Size);
             viewer?.ReadKeys();
             world.Input = viewer != null ? viewer.Filter(world, input) : input;
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) debug = !debug;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) display.FullScreen = !display.FullScreen;
             render.Debug.IsEnabled = debug;
 
             profiler.Frame = frame - (warmUpEnd - WarmUpFrames);
@@ -292,7 +347,7 @@ public sealed class DesktopHost : IDisposable
                       $"{(double)bytes / (frame - warmUpEnd):0.0} bytes allocated per frame on the main thread");
         string shadows = scene.LastShadowBoxWidth > 0 ? $", {scene.LastShadowVertexCount} in the shadow pass through a box {scene.LastShadowBoxWidth:0} units wide" : "";
         HostLog.Write($"last frame: {scene.LastInstanceCount} instances in {scene.LastDrawCount} draws, {scene.LastVertexCount} vertices{shadows}; " +
-                      $"quality {options.Quality.ToString().ToLowerInvariant()}");
+                      $"quality {parts.Quality.ToString().ToLowerInvariant()}");
         if (parts.Profiler.Enabled) HostLog.Write(parts.Profiler.Report());
     }
 

@@ -31,7 +31,8 @@ public sealed record DesktopOptions
     /// <summary>Seed of the world's generator; null picks one from the clock.</summary>
     public ulong? Seed { get; init; }
 
-    public WindowSize Window { get; init; } = new(540, 960);
+    /// <summary>The window's size for this run; null opens it as the last run left it (540 x 960 the first time).</summary>
+    public WindowSize? Window { get; init; }
 
     /// <summary>Quit after this many frames (smoke tests); null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -72,8 +73,8 @@ public sealed record DesktopOptions
     /// <summary>The user's racer drives itself with the computer racers' decisions (demos, screenshots).</summary>
     public bool Autopilot { get; init; }
 
-    /// <summary>How much the renderer draws: <see cref="RenderQuality.Low"/> leaves out the shadow and anti-aliasing passes.</summary>
-    public RenderQuality Quality { get; init; } = RenderQuality.High;
+    /// <summary>How much the renderer draws this run (<see cref="RenderQuality.Low"/> leaves out the shadow and anti-aliasing passes); null draws as the settings say.</summary>
+    public RenderQuality? Quality { get; init; }
 
     /// <summary>Times every drawing pass and prints the averages on exit (each pass then waits for the GL).</summary>
     public bool Profile { get; init; }
@@ -98,10 +99,9 @@ public sealed record DesktopOptions
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved data and screenshots" };
         var seed = new Option<ulong?>("--seed") { Description = "Seed of the random generator (a race replays exactly)" };
-        var window = new Option<WindowSize>("--window")
+        var window = new Option<WindowSize?>("--window")
         {
-            Description = "Window size WxH",
-            DefaultValueFactory = _ => new WindowSize(540, 960),
+            Description = "Window size WxH for this run (default: as the last run left it)",
             CustomParser = ParseWindow,
         };
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames" };
@@ -117,10 +117,9 @@ public sealed record DesktopOptions
         screen.AcceptOnlyFromAmong(ravelo.ScreenPreview.Names);
         var recordAudio = new Option<string?>("--record-audio") { Description = "Write the mixed sound output to this WAV file on exit" };
         var autopilot = new Option<bool>("--autopilot") { Description = "The user's racer drives itself with the computer racers' decisions" };
-        var quality = new Option<RenderQuality>("--quality")
+        var quality = new Option<RenderQuality?>("--quality")
         {
-            Description = "Drawing quality: low (no shadows, no anti-aliasing) or high",
-            DefaultValueFactory = _ => RenderQuality.High,
+            Description = "Drawing quality for this run: low (no shadows, no anti-aliasing) or high (default: the settings', high at first)",
             CustomParser = ParseQuality,
         };
         var profile = new Option<bool>("--profile") { Description = "Print the time of each drawing pass on exit" };
@@ -328,9 +327,9 @@ public sealed record DesktopOptions
         _ => null,
     };
 
-    static RenderQuality ParseQuality(ArgumentResult result)
+    static RenderQuality? ParseQuality(ArgumentResult result)
     {
-        if (result.Tokens.Count == 0) return RenderQuality.High;
+        if (result.Tokens.Count == 0) return null;
         var text = result.Tokens[0].Value;
         switch (text.ToLowerInvariant())
         {
@@ -341,9 +340,9 @@ public sealed record DesktopOptions
         return RenderQuality.High;
     }
 
-    static WindowSize ParseWindow(ArgumentResult result)
+    static WindowSize? ParseWindow(ArgumentResult result)
     {
-        if (result.Tokens.Count == 0) return new WindowSize(540, 960);
+        if (result.Tokens.Count == 0) return null;
         var text = result.Tokens[0].Value;
         if (WindowSize.TryParse(text, out var size)) return size;
         result.AddError($"--window must be WxH with sides 100..8192, not '{text}'");

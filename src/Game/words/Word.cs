@@ -59,6 +59,21 @@ public enum Word
     PrivacyAddress,
     Version,
 
+    // Settings: the desktop's page.
+    DesktopSettings,
+    Display,
+    Windowed,
+    FullScreen,
+    FrameCap,
+    FramesPerSecond,
+    NoFrameCap,
+    Quality,
+    QualityLow,
+    QualityHigh,
+    Music,
+    Effects,
+    Percent,
+
     // Not enough coins.
     NotEnoughCoins,
     WatchVideoToGet,
