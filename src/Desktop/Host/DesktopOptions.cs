@@ -91,6 +91,9 @@ public sealed record DesktopOptions
     /// <summary>How the stand-ins of the phone's services behave (ad fill and failures, sign-in, store update).</summary>
     public Services.ServiceOptions Services { get; init; } = new();
 
+    /// <summary>A replay to watch instead of playing (nothing is saved or paid), or null.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>
     /// Parses the arguments; <paramref name="options"/> is null when the program should exit with the returned code:
     /// 0 after the help, <see cref="UsageError"/> after a one-line error on <paramref name="errors"/> (standard error by default).
@@ -127,6 +130,7 @@ public sealed record DesktopOptions
         var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Start with the debug overlay on (F3)", Hidden = true };
         var failAtFrame = new Option<int?>("--fail-at-frame") { Description = "Throw in the loop at frame N (tests of the crash report)", Hidden = true };
         demo.AcceptOnlyFromAmong("demo", "axes");
+        var replay = new Option<string?>("--replay") { Description = "Watch a replay: Space pauses, 1, 2 and 4 set the speed, Escape leaves" };
         var demoBlocks = new Option<int>("--demo-blocks") { Description = "Blocks in the demo scene", DefaultValueFactory = _ => 400 };
 
         frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1"); });
@@ -151,7 +155,7 @@ public sealed record DesktopOptions
 
         var root = new RootCommand("Ravelo: collect the blocks of your colour, build the stairs, reach the top first.")
         {
-            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, levelFile, recordAudio, debugOverlay, failAtFrame, autopilot, quality, profile, verbose,
+            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, levelFile, recordAudio, debugOverlay, failAtFrame, autopilot, quality, profile, verbose, replay,
         };
         var readServices = Desktop.Services.ServiceOptions.Define(root);
         foreach (var option in root.Options)
@@ -184,6 +188,7 @@ public sealed record DesktopOptions
                 Profile = result.GetValue(profile),
                 Verbose = result.GetValue(verbose),
                 Services = readServices(result),
+                Replay = result.GetValue(replay),
             };
             return 0;
         });
