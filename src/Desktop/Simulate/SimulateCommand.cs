@@ -38,7 +38,7 @@ public static class SimulateCommand
         {
             level, races, seed, player, jobs, json, limit, soak, table, fps,
         };
-        command.SetAction(result => Simulator.Run(new SimulateOptions
+        command.SetAction(result => SimulatorProcess.RunWithServerCollector(result.GetValue(jobs)) ?? Simulator.Run(new SimulateOptions
         {
             Levels = result.GetValue(level)!,
             Races = result.GetValue(races),
