@@ -305,7 +305,7 @@ internal sealed class Layout
                 type = p.Type,
                 start = V(start),
                 yaw = Headings.Yaw(heading),
-                steps = ladder ? ladderSteps : stairSteps,
+                steps = Difficulty.Steps(number, ladder ? ladderSteps : stairSteps),
                 length = ladder ? 0 : run,
                 rise = rise,
                 width = p.Width,
@@ -741,11 +741,12 @@ internal sealed class Layout
         var slots = new float[n];
         for (int i = 0; i < n; i++) slots[i] = MathF.Round((f.CenterX + (i - (n - 1) / 2f) * spacing) * 2) / 2;
         list.Add(new RacerData { id = 0, player = true, name = "You", position = V(slots[playerSlot], f.Top, f.Area.Z0 + StartLine) });
+        var rivals = Difficulty.Of(number);
         int id = 1;
         for (int i = 0; i < n; i++)
         {
             if (i == playerSlot) continue;
-            list.Add(new RacerData { id = id, name = "Racer " + id, position = V(slots[i], f.Top, f.Area.Z0 + StartLine) });
+            list.Add(new RacerData { id = id, name = "Racer " + id, position = V(slots[i], f.Top, f.Area.Z0 + StartLine), speed = rivals.Speed, minBlocks = rivals.Patience });
             id++;
         }
         return list;

@@ -104,6 +104,9 @@ public static class Simulator
         w.WriteNumber("knockDowns", r.KnockDowns);
         w.WriteNumber("falls", r.Falls);
         w.WriteNumber("userFalls", r.UserFalls);
+        w.WriteNumber("userKnockDowns", r.UserKnockDowns);
+        w.WriteNumber("userCoins", r.UserCoins);
+        w.WriteNumber("userPay", r.UserPay);
         w.WriteStartArray("stuck");
         foreach (int slot in r.StuckRacers) w.WriteStringValue(RaceResult.Slot(slot));
         w.WriteEndArray();
@@ -144,8 +147,8 @@ public static class Simulator
     {
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.AppendLine("| level | floors | stepped | ladders | bridges | enemies | races | median s | p90 s | user wins | user falls per race |");
-        sb.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        sb.AppendLine("| level | floors | stepped | ladders | bridges | enemies | races | median s | p90 s | user wins | user falls per race | user coins per race |");
+        sb.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var group in summary.Results.GroupBy(r => r.Level).OrderBy(g => g.Key))
         {
             var text = LevelSceneSource.ReadText(GameManager.LevelScenePrefix + group.Key);
@@ -154,9 +157,9 @@ public static class Simulator
             var stairs = data.stages.SelectMany(s => s.stairs).ToList();
             int Count(string type) => stairs.Count(s => s.type == type);
             var s = new RaceSummary(group.ToList(), 0);
-            sb.AppendLine(string.Format(inv, "| {0} | {1} | {2} | {3} | {4} | {5} | {6} | {7:0} | {8:0} | {9:0}% | {10:0.00} |",
+            sb.AppendLine(string.Format(inv, "| {0} | {1} | {2} | {3} | {4} | {5} | {6} | {7:0} | {8:0} | {9:0}% | {10:0.00} | {11:0} |",
                 group.Key, data.stages.Count, Count("Stepped"), Count("Ladder"), Count("Flat"), data.racers.Count(r => !r.player),
-                group.Count(), s.Median, s.P90, 100 * s.UserWinShare, group.Average(r => r.UserFalls)));
+                group.Count(), s.Median, s.P90, 100 * s.UserWinShare, group.Average(r => r.UserFalls), group.Average(r => r.UserPay)));
         }
         return sb.ToString();
     }

@@ -74,6 +74,7 @@ public static class LevelValidator
         if (level == null) throw new LevelFileException(fileName, new[] { "malformed JSON: the file holds no level object" });
         var faults = Check(level, characterCount);
         if (faults.Count > 0) throw new LevelFileException(fileName, faults);
+        level.SourceHash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(json)));
         return level;
     }
 
@@ -117,6 +118,7 @@ public static class LevelValidator
             f.Vector(r.position, at + ".position", LevelLimits.MaxCoordinate);
             f.Angle(r.yaw, at + ".yaw");
             if (!(r.speed > 0 && r.speed <= LevelLimits.MaxRacerSpeed)) f.Add($"{at} has speed {r.speed}; it must be above 0 and at most {LevelLimits.MaxRacerSpeed}");
+            if (r.minBlocks is < 1 or > LevelLimits.MaxMinBlocks) f.Add($"{at} has minBlocks {r.minBlocks}; it must be 1 to {LevelLimits.MaxMinBlocks}");
         }
         if (players != 1) f.Add($"{players} user's racers; a level has exactly one");
         int enemies = racers.Count - players;
@@ -398,6 +400,7 @@ public static class LevelLimits
     public const float MaxStairLength = 40, MaxStairRise = 20;
     public const float MinStairWidth = 0.5f, MaxStairWidth = 8;
     public const float MaxRacerSpeed = 20;
+    public const int MaxMinBlocks = 100;
     public const float MinObstacleSpeed = 0.1f, MaxObstacleSpeed = 4;
     public const float MinObstacleSize = 0.5f, MaxObstacleSize = 2.5f;
 

@@ -80,6 +80,7 @@ internal static class RacerBuilder
         {
             e.id = r.id;
             e.speed = r.speed;
+            e.minBlocks = r.minBlocks;
             e.NameTxt = label;
         });
     }

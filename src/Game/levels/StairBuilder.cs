@@ -173,7 +173,7 @@ internal static class StairBuilder
             // The rail holds: a racer pushed along the stair's side slides along it rather than off the stair.
             // Upright pieces, a unit long each: a slab tilted with the stair would lean back over its foot and catch
             // a racer coming in along the foot's guide.
-            int pieces = (int)Math.Clamp(MathF.Ceiling(run), 1, MaxRailPieces);
+            int pieces = run > 0 ? (int)Math.Clamp(MathF.Ceiling(run), 1, MaxRailPieces) : 0;
             for (int i = 0; i < pieces; i++)
             {
                 float z0 = run * i / pieces, z1 = run * (i + 1) / pieces;

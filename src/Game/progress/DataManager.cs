@@ -120,12 +120,12 @@ public sealed partial class DataManager : Component
         if (SavesFailing) return;
         SavesFailing = true;
         saveProblemToTell = true;
-        if (Notices.Instance != null) TellSaveProblem();
+        if (World.Services.Get<INotices>() != null) TellSaveProblem();
     }
 
     void TellSaveProblem()
     {
         saveProblemToTell = false;
-        Notices.Instance?.ProgressNotSaved(Store.Location);
+        World.Services.Get<INotices>()?.ProgressNotSaved(Store.Location);
     }
 }

@@ -9,13 +9,13 @@ namespace ravelo;
 /// <item><see cref="ReactionTime"/> 0.25 s: the lag of a person steering towards a moving target on a screen
 /// (simple visual reactions take about 0.2-0.3 s); the stick follows the route that much late, so corners are
 /// overshot.</item>
-/// <item><see cref="DecisionTime"/> 0.35 s (0.2-0.5 s): choosing the next block among a dozen on the floor is a
-/// choice among many, slower than a simple reaction; the racer runs on its old heading meanwhile, as a person
-/// keeps dragging while looking for the next block.</item>
+/// <item><see cref="DecisionTime"/> 0.15 s (0.05-0.25 s) on top of the reaction: the next block is mostly chosen
+/// while running to the last one, as a person looks ahead, but a newcomer still checks the colour before turning;
+/// the racer runs on its old heading meanwhile.</item>
 /// <item><see cref="SteeringError"/> 10°: a drag on a stick of about 150 interface units is off by a few units
 /// sideways; the error wanders (a new aim every <see cref="SteeringDrift"/> s) rather than jittering.</item>
-/// <item><see cref="StairHesitation"/> 0.8 s: a newcomer stops at a stair's foot to see how it works before
-/// running up.</item>
+/// <item><see cref="StairHesitation"/> 0.8 s: a newcomer stops at the foot of a stair met for the first time to
+/// see how it works before running up.</item>
 /// <item><see cref="BumpReaction"/> 0.7 s: after a knock-down or a revive, the moment it takes to find one's
 /// racer again and drag anew.</item>
 /// <item><see cref="WrongBlockChance"/> 1 in 10: blocks of neighbouring hues look alike at a glance.</item>
@@ -24,10 +24,10 @@ namespace ravelo;
 public sealed record NoviceModel
 {
     public float ReactionTime { get; init; } = 0.25f;
-    public float DecisionTime { get; init; } = 0.35f;
+    public float DecisionTime { get; init; } = 0.15f;
 
     /// <summary>Half-width of the spread of <see cref="DecisionTime"/>, seconds.</summary>
-    public float DecisionSpread { get; init; } = 0.15f;
+    public float DecisionSpread { get; init; } = 0.1f;
 
     public float SteeringError { get; init; } = 10f;
     public float SteeringDrift { get; init; } = 0.7f;

@@ -32,6 +32,7 @@ public sealed class PlayerAutopilot : Component, IRacerLegs
     Vector3 pendingDestination;
     float pendingAt = float.NaN;
     Vector2 lastPush;
+    Stair? hesitatedAt;
 
     public RacerBrain Brain => brain;
 
@@ -79,7 +80,9 @@ public sealed class PlayerAutopilot : Component, IRacerLegs
         float now = Time.Time;
         if (brain.selectedStair is { } stair && target == stair.GateFrontPos)
         {
-            novice.Hold(now, novice.Model.StairHesitation);
+            // Once at a stair's foot: after that first look the novice knows how it works.
+            if (hesitatedAt != stair) novice.Hold(now, novice.Model.StairHesitation);
+            hesitatedAt = stair;
             hasPath = false;
         }
         else if (!brain.targetingNextStage && brain.currentTargetWaypoint?.Position == target && novice.MistakesBlock())

@@ -10,6 +10,9 @@ public sealed class FailedScreen : Component
 {
     public const int minFailedCoins = 80;
 
+    /// <summary>What a lost race pays for the coins earned in it: those, but never less than <see cref="minFailedCoins"/>.</summary>
+    public static int Consolation(int earned) => earned > minFailedCoins ? earned : minFailedCoins;
+
     public RectTransform? _ribbon;
     public Button? _reward, _continue;
     public RectTransform? _reward_shine;
@@ -54,7 +57,7 @@ public sealed class FailedScreen : Component
         UiSound.Failed();
         _reward?.GameObject.SetActive(true);
         int earned = Level.Current?.CoinsEarnedInLevel ?? 0;
-        rewardCoin = earned > minFailedCoins ? earned : minFailedCoins;
+        rewardCoin = Consolation(earned);
         paid = false;
         FrontEndServices.ReportScore(World, rewardCoin);
         if (_reward_btn_coin != null) Words.Bind(_reward_btn_coin, Word.CoinsX2, rewardCoin);

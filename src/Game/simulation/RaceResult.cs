@@ -21,6 +21,15 @@ public sealed class RaceResult
     /// <summary>Times a racer was knocked over (by a racer or an obstacle).</summary>
     public int KnockDowns { get; set; }
 
+    /// <summary>Times the user's racer was knocked over (counted in <see cref="KnockDowns"/> too).</summary>
+    public int UserKnockDowns { get; set; }
+
+    /// <summary>Coins the user's racer earned in the race (blocks and gates).</summary>
+    public int UserCoins { get; set; }
+
+    /// <summary>What the race pays the user without a video: the coins earned when it won, the consolation when it lost.</summary>
+    public int UserPay => Winner == 0 ? UserCoins : FailedScreen.Consolation(UserCoins);
+
     /// <summary>Times a racer fell off a floor.</summary>
     public int Falls { get; set; }
 
@@ -36,6 +45,9 @@ public sealed class RaceResult
     /// <summary>Broken invariants the checks found (empty when checks were off or all held).</summary>
     public List<string> Faults { get; } = new();
 
+    /// <summary>The replay saved of the race, or null.</summary>
+    public string? Replay { get; set; }
+
     /// <summary>Frames run and real seconds spent.</summary>
     public int Frames { get; set; }
     public double RealSeconds { get; set; }
@@ -44,7 +56,7 @@ public sealed class RaceResult
     public string Line()
     {
         var order = string.Join(" ", ClearingOrder.Select((s, i) => i + ":" + string.Join(",", s)));
-        var line = $"level {Level} seed {Seed} winner {(Winner >= 0 ? Slot(Winner) : "none")} length {Seconds:0.0}s order [{order}] knockdowns {KnockDowns} falls {Falls} (user {UserFalls})";
+        var line = $"level {Level} seed {Seed} winner {(Winner >= 0 ? Slot(Winner) : "none")} length {Seconds:0.0}s order [{order}] knockdowns {KnockDowns} (user {UserKnockDowns}) falls {Falls} (user {UserFalls})";
         if (!Finished) line += " STUCK" + (StuckRacers.Count > 0 ? " no progress: " + string.Join(",", StuckRacers.Select(Slot)) : "");
         if (Faults.Count > 0) line += $" FAULTS {Faults.Count}: " + string.Join("; ", Faults.Take(5));
         return line;

@@ -100,7 +100,7 @@ public sealed class ModelPicture : Component
         return (c, new Vector2(MathF.Abs(ax.X) + MathF.Abs(ay.X) + MathF.Abs(az.X), MathF.Abs(ax.Y) + MathF.Abs(ay.Y) + MathF.Abs(az.Y)) * 0.5f);
     }
 
-    protected override void Update()
+    protected override void InterfaceUpdate()
     {
         if (turnSpeed == 0 || parts.Count == 0) return;
         yaw = (yaw + turnSpeed * Time.UnscaledDeltaTime) % 360f;

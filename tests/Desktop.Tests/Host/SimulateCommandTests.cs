@@ -66,7 +66,7 @@ public sealed class SimulateCommandTests
         Assert.StartsWith("level 0 seed 4 winner enemy", lines[1]);
         Assert.Contains(lines, l => l.StartsWith("summary: finished 2 of 2; length median ", StringComparison.Ordinal) && l.Contains("wins user 0") && l.Contains("game s per real s"));
         Assert.Contains(lines, l => l.StartsWith("| level | floors | stepped | ladders | bridges | enemies |", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.StartsWith("| 0 | ", StringComparison.Ordinal) && l.EndsWith("| 0% | 0.00 |", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("| 0 | ", StringComparison.Ordinal) && l.EndsWith("| 0% | 0.00 | 80 |", StringComparison.Ordinal));
     }
 
     [Fact]

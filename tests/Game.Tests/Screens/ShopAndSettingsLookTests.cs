@@ -39,8 +39,12 @@ public class ShopAndSettingsLookTests
         var model = f.Game.World.GetSystem<UiSystem>()!.FindElement("PurchasePanel")!.GetComponentInChildren<ModelPicture>()!;
         Assert.NotNull(model);
         float before = model.Yaw;
+        var shapes = model.GetComponentsInChildren<Image>();
+        var was = shapes.Select(s => s.RectTransform.AnchoredPosition).ToArray();
         f.Seconds(0.5f);
         Assert.NotEqual(before, model.Yaw);
+        // The picture is drawn anew from the turned model: its parts move.
+        Assert.Contains(shapes.Select((s, i) => (s.RectTransform.AnchoredPosition - was[i]).Length()), d => d > 5);
     }
 
     [Fact]
