@@ -7,6 +7,7 @@ using Engine.Rendering;
 using Engine.Services;
 using Engine.Storage;
 using Engine.UI;
+using ravelo;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
@@ -58,22 +59,51 @@ public sealed class DesktopHost : IDisposable
         var glyphs = FontCache.Rasterize(assetsDirectory);
         dataFolder = DataFolder.Prepare(options.DataDir, HostLog.Warn);
         HostLog.Open(dataFolder);
+        Replay? replay = null;
+        if (options.Replay != null && (replay = LoadReplay(options.Replay)) == null) return DesktopOptions.UsageError;
         HostLog.Write(AppVersion.Line);
         var saved = DesktopSettings.Load(dataFolder, HostLog.Warn);
         display = new DisplayState(saved, options);
         var world = CreateWorld();
-        world.Services.Set<IDisplaySettings>(display);
         if (!OpenWindow(saved)) return NoWindow;
         ApplyFrameRate(world.Time.TargetFrameRate);
         using var parts = new HostResources(options, display.Quality, assetsDirectory, glyphs, WarmUpFrames);
         NativeLogs.StartUpDone();
         Audio = parts.Audio;
-        var info = new GameStartInfo(options, assetsDirectory, dataFolder, parts.Audio);
+        var watch = new WatchRequests();
+        var info = new GameStartInfo(options, assetsDirectory, dataFolder, parts.Audio, replay, replay == null ? watch : null);
         if (options.Demo == null && startGame != null) startGame(world, info);
         else DemoScene.Build(world, options.Demo ?? "demo", options.DemoBlocks);
 
-        var frames = Loop(world, parts, signals);
-        Report(frames, parts, RenderSystem.Of(world));
+        bool watchedFromGame = false;
+        while (true)
+        {
+            var viewer = info.Replay != null ? new ReplayViewer(info.Replay) : null;
+            var frames = Loop(world, parts, signals, viewer, watch);
+            bool closing = Raylib.WindowShouldClose() || signals.Received != null || world.QuitRequested || frames.Done;
+            // From the game to a replay of its last race, and back again when it is left.
+            if (!closing && startGame != null && watch.Take() is { } path && LoadReplay(path) is { } next)
+            {
+                world.Shutdown();
+                world = CreateWorld();
+                info = info with { Replay = next, Watch = null };
+                startGame(world, info);
+                watchedFromGame = true;
+                continue;
+            }
+            if (!closing && startGame != null && watchedFromGame && viewer is { Left: true })
+            {
+                world.Shutdown();
+                world = CreateWorld();
+                info = info with { Replay = null, Watch = watch };
+                startGame(world, info);
+                watchedFromGame = false;
+                continue;
+            }
+            if (!closing && viewer == null && watch.Requested == null) continue;
+            Report(frames, parts, RenderSystem.Of(world));
+            break;
+        }
         display.Keep(saved, windowed, windowFromCommandLine: options.Window != null);
         saved.Save(dataFolder, HostLog.Warn);
         world.Shutdown();
@@ -86,6 +116,7 @@ public sealed class DesktopHost : IDisposable
     {
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         var world = new World(seed) { LogSink = HostLog.Write, WarningSink = HostLog.Warn };
+        world.Services.Set<IDisplaySettings>(display);
         world.Time.TargetFrameRate = display.FrameCap;
         HostLog.Write($"seed {seed}");
         return world;
@@ -167,10 +198,33 @@ public sealed class DesktopHost : IDisposable
         parts.SetQuality(display.Quality);
     }
 
-    /// <summary>How many frames ran, and the wall-clock seconds of those after the warm-up.</summary>
-    readonly record struct FrameCount(int Frames, int WarmUpEnd, double MeasuredSeconds, long MeasuredBytes);
+    /// <summary>
+    /// A replay file read and checked for this build and these level files, or null when it is refused (said in words
+    /// on the terminal and in the log).
+    /// </summary>
+    Replay? LoadReplay(string path)
+    {
+        try
+        {
+            var replay = ReplayFormat.ReadFile(path);
+            if (ReplayStarts.Refusal(replay, AppVersion.Text, DesktopGame.LevelHash(options, replay.Header.Scene)) is { } why)
+                throw new ReplayException(why);
+            HostLog.Write($"replay {path}: {replay.Header.Scene}, {replay.Header.Result.Line()}");
+            return replay;
+        }
+        catch (ReplayException e)
+        {
+            HostLog.Warn($"ravelo: the replay {path} is refused: {e.Message}");
+            return null;
+        }
+    }
 
-    FrameCount Loop(World world, HostResources parts, TerminationSignals signals)
+    /// <summary>How many frames ran, the wall-clock seconds and the bytes allocated of those after the warm-up, and whether --frames are done.</summary>
+    readonly record struct FrameCount(int Frames, int WarmUpEnd, double MeasuredSeconds, long MeasuredBytes, bool Done = false);
+
+    int framesRun;
+
+    FrameCount Loop(World world, HostResources parts, TerminationSignals signals, ReplayViewer? viewer, WatchRequests watch)
     {
         var render = RenderSystem.Of(world);
         var profiler = parts.Profiler;
@@ -182,7 +236,8 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var start = new FirstSeconds();
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested && signals.Received == null)
+        bool done = false;
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && signals.Received == null && watch.Requested == null && viewer is not { Left: true })
         {
             // Pause when the window goes to the background, as a phone app does.
             bool background = Raylib.IsWindowMinimized() || (frame > 0 && !Raylib.IsWindowFocused());
@@ -196,17 +251,21 @@ public sealed class DesktopHost : IDisposable
             var view = parts.View;
             view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-            world.Input = parts.Input.Read(view.Origin, 1f, view.Size);
+            var input = parts.Input.Read(view.Origin, 1f, view.Size);
+            viewer?.ReadKeys();
+            world.Input = viewer != null ? viewer.Filter(world, input) : input;
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) debug = !debug;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) display.FullScreen = !display.FullScreen;
             render.Debug.IsEnabled = debug;
 
             profiler.Frame = frame - (warmUpEnd - WarmUpFrames);
-            Step(world, parts, render, frame, debug);
-            Draw(world, parts, render, clock, debug);
+            Step(world, parts, render, frame, debug, viewer);
+            Draw(world, parts, render, clock, debug, viewer);
 
             frame++;
-            bool lastFrame = options.Frames is { } n && frame >= n;
+            framesRun++;
+            bool lastFrame = options.Frames is { } n && framesRun >= n;
+            done |= lastFrame;
             bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
             if (f12) SaveF12(view);
             if (lastFrame && options.Screenshot != null) HostLog.Write($"screenshot {view.Save(options.Screenshot)}");
@@ -236,13 +295,14 @@ public sealed class DesktopHost : IDisposable
             if (lastFrame) break;
         }
         if (start.Report() is { } line) HostLog.Write(line);
-        return new FrameCount(frame, warmUpEnd, measured, GC.GetAllocatedBytesForCurrentThread() - bytesAtWarmUpEnd);
+        return new FrameCount(frame, warmUpEnd, measured, GC.GetAllocatedBytesForCurrentThread() - bytesAtWarmUpEnd, done);
     }
 
-    static void Step(World world, HostResources parts, RenderSystem render, int frame, bool debug)
+    static void Step(World world, HostResources parts, RenderSystem render, int frame, bool debug, ReplayViewer? viewer)
     {
         parts.Profiler.Begin(FramePass.Game);
-        world.Step(frame == 0 ? 0f : Raylib.GetFrameTime());
+        float real = frame == 0 ? 0f : Raylib.GetFrameTime();
+        world.Step(viewer != null ? viewer.FrameTime(real) : real);
         if (debug) parts.Overlay.Write(world, render.Debug);
         // The world's audio system feeds the backend it was given; feed it here only when nobody else does.
         if (world.GetSystem<AudioSystem>()?.Backend != parts.Audio) parts.Audio.Update(world.Time.UnscaledDeltaTime);
@@ -250,7 +310,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The world's cameras into the view, then the world's texts and the interface; the frame is left open for its capture and present.</summary>
-    static void Draw(World world, HostResources parts, RenderSystem render, Stopwatch clock, bool debug)
+    static void Draw(World world, HostResources parts, RenderSystem render, Stopwatch clock, bool debug, ReplayViewer? viewer)
     {
         var (scene, view, profiler) = (parts.Scene, parts.View, parts.Profiler);
         Raylib.BeginDrawing();
@@ -270,6 +330,7 @@ public sealed class DesktopHost : IDisposable
         if (list != null) parts.Ui.Draw(list);
         if (world.GetSystem<UiSystem>() is { } focus && focus.TryGetFocusRing(out var ring))
             UiRenderer.DrawFocusRing(ring, (float)clock.Elapsed.TotalSeconds, view.Size.Y);
+        viewer?.Draw(world, parts.Fonts, view.Size);
         if (debug) Raylib.DrawText($"{Raylib.GetFPS()} fps  {scene.LastInstanceCount} instances  {scene.LastVertexCount / 1000}k vertices", 8, 8, 20, Color.Black);
         final.End();
         profiler.End();
@@ -277,7 +338,7 @@ public sealed class DesktopHost : IDisposable
 
     void Report(FrameCount count, HostResources parts, RenderSystem render)
     {
-        var (frame, warmUpEnd, measured, bytes) = count;
+        var (frame, warmUpEnd, measured, bytes, _) = count;
         if (frame <= warmUpEnd) return;
         var scene = parts.Scene;
         AverageFrameMilliseconds = measured * 1000.0 / (frame - warmUpEnd);

@@ -88,6 +88,9 @@ public sealed record DesktopOptions
     /// <summary>How the stand-ins of the phone's services behave (ad fill and failures, sign-in, store update).</summary>
     public Services.ServiceOptions Services { get; init; } = new();
 
+    /// <summary>A replay to watch instead of playing (nothing is saved or paid), or null.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>
     /// Parses the arguments; <paramref name="options"/> is null when the program should exit with the returned code:
     /// 0 after the help, <see cref="UsageError"/> after a one-line error on <paramref name="errors"/> (standard error by default).
@@ -123,6 +126,7 @@ public sealed record DesktopOptions
         var verbose = new Option<bool>("--verbose") { Description = "Show every line of the log here, not only warnings and errors (the log file has them all)" };
         var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Start with the debug overlay on (F3)", Hidden = true };
         demo.AcceptOnlyFromAmong("demo", "axes");
+        var replay = new Option<string?>("--replay") { Description = "Watch a replay: Space pauses, 1, 2 and 4 set the speed, Escape leaves" };
         var demoBlocks = new Option<int>("--demo-blocks") { Description = "Blocks in the demo scene", DefaultValueFactory = _ => 400 };
 
         frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1"); });
@@ -147,7 +151,7 @@ public sealed record DesktopOptions
 
         var root = new RootCommand("Ravelo: collect the blocks of your colour, build the stairs, reach the top first.")
         {
-            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, levelFile, recordAudio, debugOverlay, autopilot, quality, profile, verbose,
+            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, levelFile, recordAudio, debugOverlay, autopilot, quality, profile, verbose, replay,
         };
         var readServices = Desktop.Services.ServiceOptions.Define(root);
         foreach (var option in root.Options)
@@ -179,6 +183,7 @@ public sealed record DesktopOptions
                 Profile = result.GetValue(profile),
                 Verbose = result.GetValue(verbose),
                 Services = readServices(result),
+                Replay = result.GetValue(replay),
             };
             return 0;
         });

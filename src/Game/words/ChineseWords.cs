@@ -94,6 +94,12 @@ public static class ChineseWords
         [Word.DropHalfBlocksMessage] = "乌云让每个对手的方块掉落一半",
         [Word.SlowedSeconds] = "减速 {0}秒",
 
+        [Word.WatchLastRace] = "观看上一场比赛",
+        [Word.ReplayShort] = "回放",
+        [Word.ReplayBanner] = "回放 ×{0}",
+        [Word.ReplayPaused] = "回放已暂停",
+        [Word.ReplayHelp] = "空格：暂停   1 2 4：速度   退出键：离开",
+
         [Word.YouWin] = "你赢了！",
         [Word.RacerWins] = "{0} 赢了！",
 

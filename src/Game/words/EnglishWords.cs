@@ -94,6 +94,12 @@ public static class EnglishWords
         [Word.DropHalfBlocksMessage] = "A cloud rains half the blocks off every rival",
         [Word.SlowedSeconds] = "Slow {0}s",
 
+        [Word.WatchLastRace] = "Watch last race",
+        [Word.ReplayShort] = "Replay",
+        [Word.ReplayBanner] = "Replay ×{0}",
+        [Word.ReplayPaused] = "Replay paused",
+        [Word.ReplayHelp] = "Space: pause   1 2 4: speed   Esc: leave",
+
         [Word.YouWin] = "You win!",
         [Word.RacerWins] = "{0} wins!",
 

@@ -20,6 +20,13 @@ public enum Word
     TakeCoins,
     Free,
 
+    // Replays.
+    WatchLastRace,
+    ReplayShort,
+    ReplayBanner,
+    ReplayPaused,
+    ReplayHelp,
+
     // Splash.
     GameName,
     Tagline,
