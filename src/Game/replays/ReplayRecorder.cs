@@ -36,6 +36,28 @@ public sealed class ReplayRecorder : IWorldSystem
 
     public string Folder => folder;
 
+    string? earlier;
+    bool lookedForEarlier;
+
+    /// <summary>
+    /// The last race's replay that this build can play: this run's last, or else the newest in the folder that this
+    /// build recorded (looked for once: it reads a file).
+    /// </summary>
+    public string? LastPlayable()
+    {
+        if (LastSaved != null) return LastSaved;
+        if (!lookedForEarlier)
+        {
+            lookedForEarlier = true;
+            if (ReplayLibrary.Last(folder) is { } path)
+            {
+                try { earlier = ReplayFormat.ReadFile(path).Header.Build == build ? path : null; }
+                catch (ReplayException) { earlier = null; }
+            }
+        }
+        return earlier;
+    }
+
     bool Recording => header != null;
 
     /// <summary>A race starts (the game manager, once the race is set up).</summary>
