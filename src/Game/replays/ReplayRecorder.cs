@@ -11,8 +11,8 @@ public sealed class ReplayRecorder : IWorldSystem
     readonly World world;
     readonly string folder;
     readonly string build;
-    readonly List<ReplayEvent> events = new(4096);
-    readonly List<uint> checks = new(1024);
+    readonly List<ReplayEvent> events = new(16384);
+    readonly List<uint> checks = new(4096);
     ReplayHeader? header;
     RaceHash? hash;
     Player? player;
@@ -120,18 +120,8 @@ public sealed class ReplayRecorder : IWorldSystem
     internal void End(GameManager gm, Level level, Entity? winner)
     {
         if (header == null) return;
-        var racers = new List<Entity>();
-        if (level.Player != null) racers.Add(level.Player);
-        racers.AddRange(level.Enemies);
         int ticks = gm.RaceTicks;
-        var result = new ReplayResult
-        {
-            Finished = winner != null,
-            Winner = winner != null ? racers.IndexOf(winner) : -1,
-            Ticks = ticks,
-            ClearingOrder = level.Stages.Where(s => !s.IsPodium).OrderBy(s => s.StageId)
-                .Select(s => (IReadOnlyList<int>)s.StageClear.Select(e => racers.IndexOf(e)).ToList()).ToList(),
-        };
+        var result = ReplayResult.Of(level, winner, ticks);
         // A fingerprint after every 25th tick before the last: the last ends inside its tick.
         int kept = Replay.ChecksFor(ticks);
         var replay = new Replay(header with { Result = result }, events.Where(e => e.Tick <= ticks).ToList(), checks.Take(kept).ToList());
