@@ -41,7 +41,7 @@ public static class SimulateCommand
         };
         command.SetAction(result => result.GetValue(replay) is { } replays
             ? ReplayChecks.Run(replays, result.GetValue(fps), Console.Out)
-            : Simulator.Run(new SimulateOptions
+            : SimulatorProcess.RunWithServerCollector(result.GetValue(jobs)) ?? Simulator.Run(new SimulateOptions
             {
                 Levels = result.GetValue(level)!,
                 Races = result.GetValue(races),
