@@ -53,6 +53,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(FontCache fonts, RenderQuality quality, PassProfiler profiler)
     {
         this.fonts = fonts;
+        measureText = fonts.Measure;
         this.profiler = profiler;
         lowDetail = quality == RenderQuality.Low;
         placements = new MeshPlacements(lowDetail);
@@ -438,7 +439,7 @@ internal sealed class SceneRenderer : IDisposable
             labelOf[n++] = label;
         }
         labelCovers.Clear();
-        if (ui != null) WorldTextLayout.AddCovers(ui, viewSize, labelCovers);
+        if (ui != null) WorldTextLayout.AddCovers(ui, viewSize, labelCovers, measureText);
         WorldTextLayout.Arrange(labelBoxes.AsSpan(0, n), labelOrder, viewSize, render.WorldTextTopBand * viewSize.Y, CollectionsMarshal.AsSpan(labelCovers));
         for (int i = 0; i < n; i++)
         {
@@ -458,6 +459,7 @@ internal sealed class SceneRenderer : IDisposable
     WorldText[] labelOf = new WorldText[16];
     float[] labelPixels = new float[16];
     readonly List<LabelBox> labelCovers = new();
+    readonly Func<string, float, Vector2> measureText;
 
     static void DrawDebug(RenderSystem render, in CameraView view)
     {

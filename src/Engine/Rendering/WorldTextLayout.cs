@@ -125,19 +125,28 @@ public static class WorldTextLayout
 
     /// <summary>
     /// Adds to <paramref name="into"/> the boxes of the interface's rectangles that hide what lies under them:
-    /// opaque enough to read as a thing (<see cref="CoverAlpha"/>) and not a backdrop over most of the view.
+    /// opaque enough to read as a thing (<see cref="CoverAlpha"/>) and not a backdrop over most of the view; and,
+    /// when <paramref name="measure"/> gives the size of a text's letters (text, line height), the boxes of its texts.
     /// </summary>
-    public static void AddCovers(UiDrawList list, Vector2 view, List<LabelBox> into)
+    public static void AddCovers(UiDrawList list, Vector2 view, List<LabelBox> into, Func<string, float, Vector2>? measure = null)
     {
         var commands = list.Commands;
         for (int i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
-            if (c.Kind != UiDrawKind.Rect || c.Color.A < CoverAlpha) continue;
-            // A turned rectangle covers the upright box around it.
+            if (c.Color.A < CoverAlpha) continue;
+            Vector2 center = c.Center, box = c.Size;
+            if (c.Kind == UiDrawKind.Text)
+            {
+                if (measure == null || string.IsNullOrEmpty(c.Text)) continue;
+                // The letters, not the text's box: a line across the view hides only where it is written.
+                box = measure(c.Text, c.FontSize) + new Vector2(2 * c.OutlineWidth);
+                center += c.TextOffset(box) + box * 0.5f;
+            }
+            // A turned box covers the upright box around it.
             float turn = c.RotationDegrees * MathF.PI / 180f, cos = MathF.Abs(MathF.Cos(turn)), sin = MathF.Abs(MathF.Sin(turn));
-            var size = new Vector2(c.Size.X * cos + c.Size.Y * sin, c.Size.X * sin + c.Size.Y * cos);
-            Vector2 min = c.Center - size * 0.5f, max = c.Center + size * 0.5f;
+            var size = new Vector2(box.X * cos + box.Y * sin, box.X * sin + box.Y * cos);
+            Vector2 min = center - size * 0.5f, max = center + size * 0.5f;
             if (c.Clip.Z > 0)
             {
                 min = Vector2.Max(min, new Vector2(c.Clip.X, c.Clip.Y));

@@ -122,6 +122,16 @@ public class WorldTextLayoutTests
         Assert.Equal(
             new[] { (new Vector2(270, 900), new Vector2(480, 75)), (new Vector2(60, 200), new Vector2(40, 100)), (new Vector2(450, 600), new Vector2(100, 100)) },
             covers.Select(c => (Round(c.Center), Round(c.Size))));
+
+        // Given the letters' size, a text covers where it is written in its box, not the whole box.
+        covers.Clear();
+        var texts = new UiDrawList();
+        texts.Add(new UiDrawCommand(UiDrawKind.Text, new Vector2(270, 400), new Vector2(500, 40), 0, Color.White, Text: "2nd", FontSize: 20));
+        texts.Add(new UiDrawCommand(UiDrawKind.Text, new Vector2(270, 500), new Vector2(500, 40), 0, Color.White, Text: "Hold", FontSize: 20, Align: TextAlign.Left));
+        WorldTextLayout.AddCovers(texts, View, covers, (text, size) => new Vector2(text.Length * size * 0.5f, size));
+        Assert.Equal(
+            new[] { (new Vector2(270, 400), new Vector2(30, 20)), (new Vector2(40, 500), new Vector2(40, 20)) },
+            covers.Select(c => (Round(c.Center), Round(c.Size))));
     }
 
     static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
