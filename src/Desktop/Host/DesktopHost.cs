@@ -66,6 +66,25 @@ public sealed class DesktopHost : IDisposable
         display = new DisplayState(saved, options);
         var world = CreateWorld();
         if (!OpenWindow(saved)) return NoWindow;
+        glRenderer = Gl.Renderer();
+        HostLog.Write($"GL renderer: {glRenderer}");
+        try { return RunGame(world, saved, replay, glyphs, signals); }
+        // The filter runs before the unwinding unloads the window's resources (and logs that): the log's last lines
+        // are those that led to the error.
+        catch (Exception e) when (KeepRecentLog()) { return Crashed(currentWorld!, e); }
+        finally { Audio = null; }
+    }
+
+    IReadOnlyList<string> logBeforeError = Array.Empty<string>();
+
+    bool KeepRecentLog()
+    {
+        logBeforeError = HostLog.Recent();
+        return true;
+    }
+
+    int RunGame(World world, DesktopSettings saved, Replay? replay, FontCache.Pending glyphs, TerminationSignals signals)
+    {
         ApplyFrameRate(world.Time.TargetFrameRate);
         using var parts = new HostResources(options, display.Quality, assetsDirectory, glyphs, WarmUpFrames);
         NativeLogs.StartUpDone();
@@ -108,14 +127,44 @@ public sealed class DesktopHost : IDisposable
         saved.Save(dataFolder, HostLog.Warn);
         world.Shutdown();
         if (signals.Received is { } signal) HostLog.Write($"{signal} received: quit as from the window, the record saved");
-        Audio = null;
         return 0;
     }
+
+    string glRenderer = "unknown";
+
+    /// <summary>
+    /// An exception nothing else caught: the world quits as from the window (the record is saved as on any quit), a
+    /// report goes into the data folder, and one line on standard error names it.
+    /// </summary>
+    int Crashed(World world, Exception error)
+    {
+        bool saved;
+        string progress;
+        try
+        {
+            world.Shutdown();
+            (saved, progress) = (true, "saved as at a quit (a save that failed says so in the log lines below)");
+        }
+        catch (Exception again) { (saved, progress) = (false, $"not saved: the quit failed too ({again.GetType().Name}: {again.Message})"); }
+        HostLog.Write($"the game stopped on an error: {error}");
+        var report = CrashReport.Write(dataFolder, DateTime.UtcNow, error, glRenderer, progress, logBeforeError);
+        var line = $"ravelo: the game stopped on an error ({error.GetType().Name}: {error.Message.Split('\n', 2)[0].Trim()}); " +
+                   (saved ? "the progress was saved; " : "the progress could not be saved; ") +
+                   (report != null ? $"report: {report}" : "no report could be written");
+        HostLog.Write(line);
+        try { Console.Error.WriteLine(line); }
+        catch (IOException) { }
+        return CrashReport.ExitCode;
+    }
+
+    // The world the loop runs now (a replay's takes the game's place and gives it back), for the crash handler.
+    World? currentWorld;
 
     World CreateWorld()
     {
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         var world = new World(seed) { LogSink = HostLog.Write, WarningSink = HostLog.Warn };
+        currentWorld = world;
         world.Services.Set<IDisplaySettings>(display);
         world.Time.TargetFrameRate = display.FrameCap;
         HostLog.Write($"seed {seed}");
@@ -130,14 +179,14 @@ public sealed class DesktopHost : IDisposable
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         // The window library crashes the process when it finds no display, so ask first.
-        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayCheck.Problem() is { } problem)
         {
-            HostLog.Warn("cannot open a window: no display (DISPLAY is not set; run under xvfb-run for none); headless races are 'simulate'");
+            HostLog.Warn(problem);
             return false;
         }
         var size = options.Window ?? (saved.Window is { } w ? new WindowSize(w.Width, w.Height) : DesktopSettings.DefaultWindow);
         Raylib.InitWindow(size.Width, size.Height, "Ravelo");
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             HostLog.Warn("cannot open a window");
@@ -259,6 +308,7 @@ public sealed class DesktopHost : IDisposable
             render.Debug.IsEnabled = debug;
 
             profiler.Frame = frame - (warmUpEnd - WarmUpFrames);
+            if (frame == options.FailAtFrame) throw new InvalidOperationException($"a failure asked for by --fail-at-frame at frame {frame}");
             Step(world, parts, render, frame, debug, viewer);
             Draw(world, parts, render, clock, debug, viewer);
 
@@ -267,8 +317,8 @@ public sealed class DesktopHost : IDisposable
             bool lastFrame = options.Frames is { } n && framesRun >= n;
             done |= lastFrame;
             bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
-            if (f12) SaveF12(view);
-            if (lastFrame && options.Screenshot != null) HostLog.Write($"screenshot {view.Save(options.Screenshot)}");
+            if (f12) SaveF12(world, view);
+            if (lastFrame && options.Screenshot != null) SaveScreenshot(world, view, options.Screenshot);
 
             profiler.Begin(FramePass.Present);
             view.Present();
@@ -363,12 +413,22 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The audio backend while the host runs (for the integrator to hand to the world's audio system).</summary>
     public Engine.Audio.IAudioBackend? Audio { get; private set; }
 
-    void SaveF12(ViewTarget view)
+    void SaveF12(World world, ViewTarget view)
     {
         var dir = Path.Combine(dataFolder, "screenshots");
         var name = $"ravelo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
-        try { HostLog.Write($"screenshot {view.Save(Path.Combine(dir, name))}"); }
-        catch (IOException e) { HostLog.Warn(e.Message); }
+        SaveScreenshot(world, view, Path.Combine(dir, name));
+    }
+
+    /// <summary>A screenshot that cannot be written is a log line and a notice on screen; the game goes on.</summary>
+    static void SaveScreenshot(World world, ViewTarget view, string path)
+    {
+        try { HostLog.Write($"screenshot {view.Save(path)}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            HostLog.Warn($"screenshot not saved to '{path}': {e.Message}");
+            world.Services.Get<Engine.Services.INotices>()?.ScreenshotNotSaved(path);
+        }
     }
 
     // raylib captures F12 by itself too, as screenshotNNN.png in the working directory, counting from 000; ours is

@@ -85,6 +85,9 @@ public sealed record DesktopOptions
     /// <summary>Starts with the debug overlay on, as if F3 had been pressed (screenshots and tests; a hidden option).</summary>
     public bool DebugOverlay { get; init; }
 
+    /// <summary>Throws in the loop at this frame (the crash report's tests; a hidden option); null never.</summary>
+    public int? FailAtFrame { get; init; }
+
     /// <summary>How the stand-ins of the phone's services behave (ad fill and failures, sign-in, store update).</summary>
     public Services.ServiceOptions Services { get; init; } = new();
 
@@ -125,6 +128,7 @@ public sealed record DesktopOptions
         var profile = new Option<bool>("--profile") { Description = "Print the time of each drawing pass on exit" };
         var verbose = new Option<bool>("--verbose") { Description = "Show every line of the log here, not only warnings and errors (the log file has them all)" };
         var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Start with the debug overlay on (F3)", Hidden = true };
+        var failAtFrame = new Option<int?>("--fail-at-frame") { Description = "Throw in the loop at frame N (tests of the crash report)", Hidden = true };
         demo.AcceptOnlyFromAmong("demo", "axes");
         var replay = new Option<string?>("--replay") { Description = "Watch a replay: Space pauses, 1, 2 and 4 set the speed, Escape leaves" };
         var demoBlocks = new Option<int>("--demo-blocks") { Description = "Blocks in the demo scene", DefaultValueFactory = _ => 400 };
@@ -151,7 +155,7 @@ public sealed record DesktopOptions
 
         var root = new RootCommand("Ravelo: collect the blocks of your colour, build the stairs, reach the top first.")
         {
-            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, levelFile, recordAudio, debugOverlay, autopilot, quality, profile, verbose, replay,
+            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, levelFile, recordAudio, debugOverlay, failAtFrame, autopilot, quality, profile, verbose, replay,
         };
         var readServices = Desktop.Services.ServiceOptions.Define(root);
         foreach (var option in root.Options)
@@ -178,6 +182,7 @@ public sealed record DesktopOptions
                 DemoBlocks = result.GetValue(demoBlocks),
                 RecordAudio = result.GetValue(recordAudio),
                 DebugOverlay = result.GetValue(debugOverlay),
+                FailAtFrame = result.GetValue(failAtFrame),
                 Autopilot = result.GetValue(autopilot),
                 Quality = result.GetValue(quality),
                 Profile = result.GetValue(profile),

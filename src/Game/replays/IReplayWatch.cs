@@ -12,11 +12,11 @@ public interface IReplayWatch
 /// <summary>The "watch last race" buttons' side of it.</summary>
 public static class ReplayWatching
 {
-    /// <summary>The last race's replay of this world's game, or null when none was saved or watching is not offered.</summary>
+    /// <summary>The last race's replay that this build can play, or null when there is none or watching is not offered.</summary>
     public static string? LastRace(World world)
     {
         if (world.Services.Get<IReplayWatch>() == null || ReplayRecorder.Of(world) is not { } recorder) return null;
-        return recorder.LastSaved ?? ReplayLibrary.Last(recorder.Folder);
+        return recorder.LastPlayable();
     }
 
     /// <summary>Asks the host to show the last race; nothing happens when there is none.</summary>

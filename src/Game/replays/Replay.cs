@@ -31,6 +31,22 @@ public sealed record ReplayResult
     /// <summary>Per floor from 0, the slots in the order they cleared it.</summary>
     public IReadOnlyList<IReadOnlyList<int>> ClearingOrder { get; init; } = Array.Empty<IReadOnlyList<int>>();
 
+    /// <summary>The result of the race on <paramref name="level"/> as it stands, <paramref name="winner"/> on the podium (null: none yet).</summary>
+    public static ReplayResult Of(Level level, Entity? winner, int ticks)
+    {
+        var racers = new List<Entity>();
+        if (level.Player != null) racers.Add(level.Player);
+        racers.AddRange(level.Enemies);
+        return new ReplayResult
+        {
+            Finished = winner != null,
+            Winner = winner != null ? racers.IndexOf(winner) : -1,
+            Ticks = ticks,
+            ClearingOrder = level.Stages.Where(s => !s.IsPodium).OrderBy(s => s.StageId)
+                .Select(s => (IReadOnlyList<int>)s.StageClear.Select(e => racers.IndexOf(e)).ToList()).ToList(),
+        };
+    }
+
     public string Line()
     {
         var order = string.Join(" ", ClearingOrder.Select((s, i) => i + ":" + string.Join(",", s)));

@@ -112,18 +112,8 @@ public sealed class ReplayPlayer : IWorldSystem
         Ended = true;
         var level = gm.CurrentLevel;
         if (level == null) return;
-        var racers = new List<Entity>();
-        if (level.Player != null) racers.Add(level.Player);
-        racers.AddRange(level.Enemies);
         var winner = !gm.InLevel ? level.Stages.Where(s => !s.IsPodium).OrderBy(s => s.StageId).LastOrDefault()?.FirstClearingEntity : null;
-        Result = new ReplayResult
-        {
-            Finished = winner != null,
-            Winner = winner != null ? racers.IndexOf(winner) : -1,
-            Ticks = gm.RaceTicks,
-            ClearingOrder = level.Stages.Where(s => !s.IsPodium).OrderBy(s => s.StageId)
-                .Select(s => (IReadOnlyList<int>)s.StageClear.Select(e => racers.IndexOf(e)).ToList()).ToList(),
-        };
+        Result = ReplayResult.Of(level, winner, gm.RaceTicks);
         // A race left before its end stands still where the recording stopped.
         if (gm.InLevel && gm.InputHandler != null) gm.InputHandler.ScriptedInput = Vector2.Zero;
         if (gm.InLevel) gm.PauseGame();

@@ -11,8 +11,8 @@ public sealed class ReplayRecorder : IWorldSystem
     readonly World world;
     readonly string folder;
     readonly string build;
-    readonly List<ReplayEvent> events = new(4096);
-    readonly List<uint> checks = new(1024);
+    readonly List<ReplayEvent> events = new(16384);
+    readonly List<uint> checks = new(4096);
     ReplayHeader? header;
     RaceHash? hash;
     Player? player;
@@ -35,6 +35,28 @@ public sealed class ReplayRecorder : IWorldSystem
     public string? LastSaved { get; private set; }
 
     public string Folder => folder;
+
+    string? earlier;
+    bool lookedForEarlier;
+
+    /// <summary>
+    /// The last race's replay that this build can play: this run's last, or else the newest in the folder that this
+    /// build recorded (looked for once: it reads a file).
+    /// </summary>
+    public string? LastPlayable()
+    {
+        if (LastSaved != null) return LastSaved;
+        if (!lookedForEarlier)
+        {
+            lookedForEarlier = true;
+            if (ReplayLibrary.Last(folder) is { } path)
+            {
+                try { earlier = ReplayFormat.ReadFile(path).Header.Build == build ? path : null; }
+                catch (ReplayException) { earlier = null; }
+            }
+        }
+        return earlier;
+    }
 
     bool Recording => header != null;
 
@@ -98,18 +120,8 @@ public sealed class ReplayRecorder : IWorldSystem
     internal void End(GameManager gm, Level level, Entity? winner)
     {
         if (header == null) return;
-        var racers = new List<Entity>();
-        if (level.Player != null) racers.Add(level.Player);
-        racers.AddRange(level.Enemies);
         int ticks = gm.RaceTicks;
-        var result = new ReplayResult
-        {
-            Finished = winner != null,
-            Winner = winner != null ? racers.IndexOf(winner) : -1,
-            Ticks = ticks,
-            ClearingOrder = level.Stages.Where(s => !s.IsPodium).OrderBy(s => s.StageId)
-                .Select(s => (IReadOnlyList<int>)s.StageClear.Select(e => racers.IndexOf(e)).ToList()).ToList(),
-        };
+        var result = ReplayResult.Of(level, winner, ticks);
         // A fingerprint after every 25th tick before the last: the last ends inside its tick.
         int kept = Replay.ChecksFor(ticks);
         var replay = new Replay(header with { Result = result }, events.Where(e => e.Tick <= ticks).ToList(), checks.Take(kept).ToList());
