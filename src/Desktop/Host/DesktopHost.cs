@@ -57,6 +57,9 @@ public sealed class DesktopHost : IDisposable
         // First, so that a signal at any later point quits through the loop and saves.
         using var signals = new TerminationSignals();
         var glyphs = FontCache.Rasterize(assetsDirectory);
+        // The native libraries' messages go to the log before the audio device is looked for.
+        NativeLogs.Route();
+        var audioOpening = RaylibAudioBackend.OpenDevice();
         dataFolder = DataFolder.Prepare(options.DataDir, HostLog.Warn);
         HostLog.Open(dataFolder);
         Replay? replay = null;
@@ -68,7 +71,7 @@ public sealed class DesktopHost : IDisposable
         if (!OpenWindow(saved)) return NoWindow;
         glRenderer = Gl.Renderer();
         HostLog.Write($"GL renderer: {glRenderer}");
-        try { return RunGame(world, saved, replay, glyphs, signals); }
+        try { return RunGame(world, saved, replay, glyphs, audioOpening, signals); }
         // The filter runs before the unwinding unloads the window's resources (and logs that): the log's last lines
         // are those that led to the error.
         catch (Exception e) when (KeepRecentLog()) { return Crashed(currentWorld!, e); }
@@ -83,10 +86,10 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    int RunGame(World world, DesktopSettings saved, Replay? replay, FontCache.Pending glyphs, TerminationSignals signals)
+    int RunGame(World world, DesktopSettings saved, Replay? replay, FontCache.Pending glyphs, Task audioOpening, TerminationSignals signals)
     {
         ApplyFrameRate(world.Time.TargetFrameRate);
-        using var parts = new HostResources(options, display.Quality, assetsDirectory, glyphs, WarmUpFrames);
+        using var parts = new HostResources(options, display.Quality, assetsDirectory, glyphs, audioOpening, WarmUpFrames);
         NativeLogs.StartUpDone();
         Audio = parts.Audio;
         var watch = new WatchRequests();
