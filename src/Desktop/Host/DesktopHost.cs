@@ -57,14 +57,14 @@ public sealed class DesktopHost : IDisposable
         // First, so that a signal at any later point quits through the loop and saves.
         using var signals = new TerminationSignals();
         var glyphs = FontCache.Rasterize(assetsDirectory);
-        // The native libraries' messages go to the log before the audio device is looked for.
-        NativeLogs.Route();
-        var audioOpening = RaylibAudioBackend.OpenDevice();
         dataFolder = DataFolder.Prepare(options.DataDir, HostLog.Warn);
         HostLog.Open(dataFolder);
         Replay? replay = null;
         if (options.Replay != null && (replay = LoadReplay(options.Replay)) == null) return DesktopOptions.UsageError;
         HostLog.Write(AppVersion.Line);
+        // The native libraries' messages go to the log before the audio device is looked for.
+        NativeLogs.Route();
+        var audioOpening = RaylibAudioBackend.OpenDevice();
         var saved = DesktopSettings.Load(dataFolder, HostLog.Warn);
         display = new DisplayState(saved, options);
         var world = CreateWorld();
