@@ -25,7 +25,10 @@ public sealed class ReplayWindowTests
 
             // Watched in the window, it goes the same way and saves nothing: no replay, no progress, no coins.
             var saved = Saved(data);
-            var watch = Executable.RunInWindow("--data-dir", data, "--replay", file, "--frames", "900");
+            // Frames of at least 1/60 s each, enough for the level to load and every tick of the race to run.
+            var header = ravelo.ReplayFormat.ReadFile(file).Header;
+            int frames = (header.StartTick + header.Result.Ticks) * 6 / 5 + 600;
+            var watch = Executable.RunInWindow("--data-dir", data, "--replay", file, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Assert.Equal(0, watch.ExitCode);
             Assert.Contains("replay: the race went as recorded", watch.Log);
             Assert.Single(Directory.GetFiles(replays, "*.replay"));
