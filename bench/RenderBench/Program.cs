@@ -129,21 +129,28 @@ static double Median(List<double> values)
 
 void Startup(int n)
 {
-    Console.WriteLine($"start-up: {n} rounds, each the bare program and the game in turn, {(xvfb ? "each under its own Xvfb (its start is in every figure)" : "on DISPLAY " + Environment.GetEnvironmentVariable("DISPLAY"))}");
+    Console.WriteLine($"start-up: {n} rounds, each the bare program and the game in turn{(other != null ? " (and the --vs build)" : "")}, {(xvfb ? "each under its own Xvfb (its start is in every figure)" : "on DISPLAY " + Environment.GetEnvironmentVariable("DISPLAY"))}");
+    var builds = other != null ? new[] { ("game", game), ("--vs build", other) } : new[] { ("game", game) };
     var bare = new List<double>();
-    var first = new List<double>();
-    var world = new List<double>();
+    var first = builds.Select(_ => new List<double>()).ToArray();
+    var world = builds.Select(_ => new List<double>()).ToArray();
     for (int r = 0; r < n; r++)
     {
         bare.Add(TimeLines(self, "--bare-window", "first frame shown")[0]);
-        var times = TimeLines(game, $"--frames 400 --fps 0 --seed 1 --data-dir {data} --verbose {gameExtra}", "first frame shown", "world first drawn");
-        first.Add(times[0]);
-        world.Add(times[1]);
+        for (int b = 0; b < builds.Length; b++)
+        {
+            var times = TimeLines(builds[b].Item2, $"--frames 400 --fps 0 --seed 1 --data-dir {data} --verbose {gameExtra}", "first frame shown", "world first drawn");
+            first[b].Add(times[0]);
+            world[b].Add(times[1]);
+        }
     }
-    var ratios = Enumerable.Range(0, n).Select(i => first[i] / bare[i]).ToList();
-    Console.WriteLine(FormattableString.Invariant($"  bare raylib program, first frame   {Median(bare),6:0} ms ({bare.Min():0}..{bare.Max():0})"));
-    Console.WriteLine(FormattableString.Invariant($"  game, first frame (the splash)    {Median(first),6:0} ms ({first.Min():0}..{first.Max():0})   {Median(ratios):0.00} of bare (per round {string.Join(" ", ratios.Select(x => x.ToString("0.00", CultureInfo.InvariantCulture)))})"));
-    Console.WriteLine(FormattableString.Invariant($"  game, the level's world drawn     {Median(world),6:0} ms ({world.Min():0}..{world.Max():0})"));
+    Console.WriteLine(FormattableString.Invariant($"  bare raylib program, first frame          {Median(bare),6:0} ms ({bare.Min():0}..{bare.Max():0})"));
+    for (int b = 0; b < builds.Length; b++)
+    {
+        var ratios = Enumerable.Range(0, n).Select(i => first[b][i] / bare[i]).ToList();
+        Console.WriteLine(FormattableString.Invariant($"  {builds[b].Item1 + ", first frame (the splash)",-41} {Median(first[b]),6:0} ms ({first[b].Min():0}..{first[b].Max():0})   {Median(ratios):0.00} of bare (per round {string.Join(" ", ratios.Select(x => x.ToString("0.00", CultureInfo.InvariantCulture)))})"));
+        Console.WriteLine(FormattableString.Invariant($"  {builds[b].Item1 + ", the level's world drawn",-41} {Median(world[b]),6:0} ms ({world[b].Min():0}..{world[b].Max():0})"));
+    }
 }
 
 // Starts the program and returns, for each line asked for, the milliseconds from the start to the line's arrival.

@@ -69,11 +69,23 @@ internal static class HostLog
     /// <summary>Lines kept for a file not open yet; a process that never opens one (tests) keeps no more.</summary>
     const int MaxEarlyLines = 1000;
 
+    /// <summary>The last lines, for a crash report.</summary>
+    const int RecentLines = 40;
+    static readonly Queue<string> recent = new();
+
+    /// <summary>The last lines written (at most 40), oldest first.</summary>
+    public static IReadOnlyList<string> Recent()
+    {
+        lock (gate) return recent.ToArray();
+    }
+
     static void Line(string message, bool warning)
     {
         var stamped = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + (warning ? " warning: " : " ") + message;
         lock (gate)
         {
+            if (recent.Count == RecentLines) recent.Dequeue();
+            recent.Enqueue(stamped);
             if (warning || verbose) Console.WriteLine("[ravelo] " + message);
             if (file == null)
             {

@@ -21,6 +21,7 @@ internal static unsafe class Gl
     static delegate* unmanaged[Cdecl]<void> glFlush;
     static delegate* unmanaged[Cdecl]<uint, uint, void> glBindTexture;
     static delegate* unmanaged[Cdecl]<uint, uint, int, void> glTexParameteri;
+    static delegate* unmanaged[Cdecl]<uint, byte*> glGetString;
     static bool looked;
 
     static bool Load()
@@ -36,6 +37,7 @@ internal static unsafe class Gl
             if (NativeLibrary.TryGetExport(lib, "glFlush", out var flush)) glFlush = (delegate* unmanaged[Cdecl]<void>)flush;
             if (NativeLibrary.TryGetExport(lib, "glBindTexture", out var bind)) glBindTexture = (delegate* unmanaged[Cdecl]<uint, uint, void>)bind;
             if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var param)) glTexParameteri = (delegate* unmanaged[Cdecl]<uint, uint, int, void>)param;
+            if (NativeLibrary.TryGetExport(lib, "glGetString", out var text)) glGetString = (delegate* unmanaged[Cdecl]<uint, byte*>)text;
             return true;
         }
         HostLog.Write("no OpenGL library found: overlay cameras share the depth buffer and shadows use plain lookups");
@@ -67,6 +69,16 @@ internal static unsafe class Gl
         if (!Load() || glFinish == null) return;
         Rlgl.DrawRenderBatchActive();
         glFinish();
+    }
+
+    /// <summary>"renderer, OpenGL version" of the current context (for reports), or "unknown". Needs an open window.</summary>
+    public static string Renderer()
+    {
+        const uint GlRenderer = 0x1F01, GlVersion = 0x1F02;
+        if (!Load() || glGetString == null) return "unknown";
+        var renderer = Marshal.PtrToStringUTF8((nint)glGetString(GlRenderer));
+        var version = Marshal.PtrToStringUTF8((nint)glGetString(GlVersion));
+        return renderer == null ? "unknown" : $"{renderer}, OpenGL {version ?? "?"}";
     }
 
     /// <summary>

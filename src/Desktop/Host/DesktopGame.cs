@@ -12,6 +12,11 @@ public static class DesktopGame
 {
     public static void Start(World world, GameStartInfo info)
     {
+        if (info.Replay != null)
+        {
+            StartReplay(world, info, info.Replay);
+            return;
+        }
         // The stores speak only when something is wrong with the saved data: the user should see that.
         var folder = DataFolder.Prepare(info.DataDirectory, world.Warn);
         world.Services.Set<ISecureStore>(new SecureStore(folder, world.Warn));
@@ -30,6 +35,37 @@ public static class DesktopGame
             DrawableCharacters = FontCache.DrawableCharacters(info.AssetsDirectory),
             Autopilot = info.Options.Autopilot,
             Services = services,
+            Build = AppVersion.Text,
+            ReplayFolder = Path.Combine(folder, ReplayLibrary.FolderName),
+        });
+        if (info.Watch != null) world.Services.Set(info.Watch);
+    }
+
+    /// <summary>The hash of the level file this run would load for <paramref name="scene"/> (a --level-file's, or the shipped one), or null for none.</summary>
+    public static string? LevelHash(DesktopOptions options, string scene)
+    {
+        if (options.LevelFile is not { } path) return LevelSceneSource.HashOf(scene);
+        var file = Directory.Exists(path) ? Path.Combine(path, scene + ".json") : path;
+        if (!File.Exists(file)) return LevelSceneSource.HashOf(scene);
+        try { return LevelValidator.Parse(Path.GetFileName(file), File.ReadAllText(file), CharacterTemplates.All.Length).SourceHash; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or LevelFileException) { return null; }
+    }
+
+    /// <summary>
+    /// A replay in the window: the record and the settings live in memory (nothing the replay's race wins or spends is
+    /// kept), no advert, leaderboard or analytics service is there to be called, and the race runs from its header.
+    /// </summary>
+    static void StartReplay(World world, GameStartInfo info, Replay replay)
+    {
+        world.Services.Set<ISecureStore>(new MemorySecureStore());
+        world.Services.Set<IPreferences>(new MemoryPreferences());
+        AudioSystem.Of(world).Backend = info.Audio;
+        if (info.Options.LevelFile != null) world.Scenes.AddSource(new FileLevelSource(info.Options.LevelFile));
+        RaveloGame.Start(world, new GameSettings
+        {
+            DrawableCharacters = FontCache.DrawableCharacters(info.AssetsDirectory),
+            Build = AppVersion.Text,
+            Replay = replay,
         });
     }
 }

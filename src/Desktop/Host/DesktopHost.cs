@@ -4,8 +4,10 @@ using Desktop.Drawing;
 using Engine;
 using Engine.Audio;
 using Engine.Rendering;
+using Engine.Services;
 using Engine.Storage;
 using Engine.UI;
+using ravelo;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
@@ -57,47 +59,137 @@ public sealed class DesktopHost : IDisposable
         var glyphs = FontCache.Rasterize(assetsDirectory);
         dataFolder = DataFolder.Prepare(options.DataDir, HostLog.Warn);
         HostLog.Open(dataFolder);
+        Replay? replay = null;
+        if (options.Replay != null && (replay = LoadReplay(options.Replay)) == null) return DesktopOptions.UsageError;
         HostLog.Write(AppVersion.Line);
+        // The native libraries' messages go to the log before the audio device is looked for.
+        NativeLogs.Route();
+        var audioOpening = RaylibAudioBackend.OpenDevice();
+        var saved = DesktopSettings.Load(dataFolder, HostLog.Warn);
+        display = new DisplayState(saved, options);
         var world = CreateWorld();
-        if (!OpenWindow()) return NoWindow;
+        if (!OpenWindow(saved)) return NoWindow;
+        glRenderer = Gl.Renderer();
+        HostLog.Write($"GL renderer: {glRenderer}");
+        try { return RunGame(world, saved, replay, glyphs, audioOpening, signals); }
+        // The filter runs before the unwinding unloads the window's resources (and logs that): the log's last lines
+        // are those that led to the error.
+        catch (Exception e) when (KeepRecentLog()) { return Crashed(currentWorld!, e); }
+        finally { Audio = null; }
+    }
+
+    IReadOnlyList<string> logBeforeError = Array.Empty<string>();
+
+    bool KeepRecentLog()
+    {
+        logBeforeError = HostLog.Recent();
+        return true;
+    }
+
+    int RunGame(World world, DesktopSettings saved, Replay? replay, FontCache.Pending glyphs, Task audioOpening, TerminationSignals signals)
+    {
         ApplyFrameRate(world.Time.TargetFrameRate);
-        using var parts = new HostResources(options, assetsDirectory, glyphs, WarmUpFrames);
+        using var parts = new HostResources(options, display.Quality, assetsDirectory, glyphs, audioOpening, WarmUpFrames);
+        NativeLogs.StartUpDone();
         Audio = parts.Audio;
-        var info = new GameStartInfo(options, assetsDirectory, dataFolder, parts.Audio);
+        var watch = new WatchRequests();
+        var info = new GameStartInfo(options, assetsDirectory, dataFolder, parts.Audio, replay, replay == null ? watch : null);
         if (options.Demo == null && startGame != null) startGame(world, info);
         else DemoScene.Build(world, options.Demo ?? "demo", options.DemoBlocks);
 
-        var frames = Loop(world, parts, signals);
-        Report(frames, parts, RenderSystem.Of(world));
+        bool watchedFromGame = false;
+        while (true)
+        {
+            var viewer = info.Replay != null ? new ReplayViewer(info.Replay) : null;
+            var frames = Loop(world, parts, signals, viewer, watch);
+            bool closing = Raylib.WindowShouldClose() || signals.Received != null || world.QuitRequested || frames.Done;
+            // From the game to a replay of its last race, and back again when it is left.
+            if (!closing && startGame != null && watch.Take() is { } path && LoadReplay(path) is { } next)
+            {
+                world.Shutdown();
+                world = CreateWorld();
+                info = info with { Replay = next, Watch = null };
+                startGame(world, info);
+                watchedFromGame = true;
+                continue;
+            }
+            if (!closing && startGame != null && watchedFromGame && viewer is { Left: true })
+            {
+                world.Shutdown();
+                world = CreateWorld();
+                info = info with { Replay = null, Watch = watch };
+                startGame(world, info);
+                watchedFromGame = false;
+                continue;
+            }
+            if (!closing && viewer == null && watch.Requested == null) continue;
+            Report(frames, parts, RenderSystem.Of(world));
+            break;
+        }
+        display.Keep(saved, windowed, windowFromCommandLine: options.Window != null);
+        saved.Save(dataFolder, HostLog.Warn);
         world.Shutdown();
         if (signals.Received is { } signal) HostLog.Write($"{signal} received: quit as from the window, the record saved");
-        Audio = null;
         return 0;
     }
+
+    string glRenderer = "unknown";
+
+    /// <summary>
+    /// An exception nothing else caught: the world quits as from the window (the record is saved as on any quit), a
+    /// report goes into the data folder, and one line on standard error names it.
+    /// </summary>
+    int Crashed(World world, Exception error)
+    {
+        bool saved;
+        string progress;
+        try
+        {
+            world.Shutdown();
+            (saved, progress) = (true, "saved as at a quit (a save that failed says so in the log lines below)");
+        }
+        catch (Exception again) { (saved, progress) = (false, $"not saved: the quit failed too ({again.GetType().Name}: {again.Message})"); }
+        HostLog.Write($"the game stopped on an error: {error}");
+        var report = CrashReport.Write(dataFolder, DateTime.UtcNow, error, glRenderer, progress, logBeforeError);
+        var line = $"ravelo: the game stopped on an error ({error.GetType().Name}: {error.Message.Split('\n', 2)[0].Trim()}); " +
+                   (saved ? "the progress was saved; " : "the progress could not be saved; ") +
+                   (report != null ? $"report: {report}" : "no report could be written");
+        HostLog.Write(line);
+        try { Console.Error.WriteLine(line); }
+        catch (IOException) { }
+        return CrashReport.ExitCode;
+    }
+
+    // The world the loop runs now (a replay's takes the game's place and gives it back), for the crash handler.
+    World? currentWorld;
 
     World CreateWorld()
     {
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         var world = new World(seed) { LogSink = HostLog.Write, WarningSink = HostLog.Warn };
-        if (options.Fps is { } chosen) world.Time.TargetFrameRate = chosen;
+        currentWorld = world;
+        world.Services.Set<IDisplaySettings>(display);
+        world.Time.TargetFrameRate = display.FrameCap;
         HostLog.Write($"seed {seed}");
         return world;
     }
 
-    bool OpenWindow()
+    /// <summary>Opens the window at this run's size, or where and as the last run left it (brought onto a monitor there is now).</summary>
+    bool OpenWindow(DesktopSettings saved)
     {
         NativeLogs.Route();
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         // The window library crashes the process when it finds no display, so ask first.
-        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayCheck.Problem() is { } problem)
         {
-            HostLog.Warn("cannot open a window: no display (DISPLAY is not set; run under xvfb-run for none); headless races are 'simulate'");
+            HostLog.Warn(problem);
             return false;
         }
-        Raylib.InitWindow(options.Window.Width, options.Window.Height, "Ravelo");
+        var size = options.Window ?? (saved.Window is { } w ? new WindowSize(w.Width, w.Height) : DesktopSettings.DefaultWindow);
+        Raylib.InitWindow(size.Width, size.Height, "Ravelo");
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             HostLog.Warn("cannot open a window");
@@ -105,18 +197,88 @@ public sealed class DesktopHost : IDisposable
         }
         windowOpen = true;
         WindowIcon.Set(assetsDirectory);
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Window == null && saved.Window is { } kept) PlaceWindow(kept);
+        windowed = WindowRect();
+        HostLog.Write($"window {windowed.Value.Width}x{windowed.Value.Height} at ({windowed.Value.X}, {windowed.Value.Y})");
+        if (display.FullScreen) Raylib.ToggleBorderlessWindowed();
+        fullScreenShown = display.FullScreen;
         return true;
     }
 
-    /// <summary>How many frames ran, and the wall-clock seconds of those after the warm-up.</summary>
-    readonly record struct FrameCount(int Frames, int WarmUpEnd, double MeasuredSeconds, long MeasuredBytes);
+    /// <summary>Puts the window where the last run left it, or onto the first monitor when that place is on none of them now.</summary>
+    static void PlaceWindow(ScreenRect kept)
+    {
+        var monitors = new List<ScreenRect>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new ScreenRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var place = WindowPlacement.Restore(kept, monitors);
+        if (place.X != kept.X || place.Y != kept.Y)
+            HostLog.Warn($"the window's last place ({kept.X}, {kept.Y}) is off every monitor now: it opens at ({place.X}, {place.Y})");
+        if (place.Width != Raylib.GetScreenWidth() || place.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+    }
 
-    FrameCount Loop(World world, HostResources parts, TerminationSignals signals)
+    static ScreenRect WindowRect()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new ScreenRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    // The settings the game's settings screen shows and changes, and the window's place and size as a window.
+    DisplayState display = null!;
+    ScreenRect? windowed;
+    bool fullScreenShown;
+
+    /// <summary>Full screen, the frame cap and the quality as the settings now say; the window's place noted while it is a window.</summary>
+    void ApplyDisplay(World world, HostResources parts)
+    {
+        if (display.FullScreen != fullScreenShown)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            fullScreenShown = display.FullScreen;
+            HostLog.Write(fullScreenShown ? "full screen" : "window");
+        }
+        else if (!fullScreenShown && !Raylib.IsWindowMinimized()) windowed = WindowRect();
+        // The game asks for 60 frames a second when it wakes; the settings' cap (or the command line's) holds.
+        world.Time.TargetFrameRate = display.FrameCap;
+        if (world.Time.TargetFrameRate != appliedFrameRate) ApplyFrameRate(world.Time.TargetFrameRate);
+        parts.SetQuality(display.Quality);
+    }
+
+    /// <summary>
+    /// A replay file read and checked for this build and these level files, or null when it is refused (said in words
+    /// on the terminal and in the log).
+    /// </summary>
+    Replay? LoadReplay(string path)
+    {
+        try
+        {
+            var replay = ReplayFormat.ReadFile(path);
+            if (ReplayStarts.Refusal(replay, AppVersion.Text, DesktopGame.LevelHash(options, replay.Header.Scene)) is { } why)
+                throw new ReplayException(why);
+            HostLog.Write($"replay {path}: {replay.Header.Scene}, {replay.Header.Result.Line()}");
+            return replay;
+        }
+        catch (ReplayException e)
+        {
+            HostLog.Warn($"ravelo: the replay {path} is refused: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>How many frames ran, the wall-clock seconds and the bytes allocated of those after the warm-up, and whether --frames are done.</summary>
+    readonly record struct FrameCount(int Frames, int WarmUpEnd, double MeasuredSeconds, long MeasuredBytes, bool Done = false);
+
+    int framesRun;
+
+    FrameCount Loop(World world, HostResources parts, TerminationSignals signals, ReplayViewer? viewer, WatchRequests watch)
     {
         var render = RenderSystem.Of(world);
-        var view = parts.View;
         var profiler = parts.Profiler;
         bool debug = options.DebugOverlay, paused = false;
         int frame = 0, warmUpEnd = WarmUpFrames;
@@ -126,7 +288,8 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var start = new FirstSeconds();
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested && signals.Received == null)
+        bool done = false;
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && signals.Received == null && watch.Requested == null && viewer is not { Left: true })
         {
             // Pause when the window goes to the background, as a phone app does.
             bool background = Raylib.IsWindowMinimized() || (frame > 0 && !Raylib.IsWindowFocused());
@@ -136,25 +299,29 @@ public sealed class DesktopHost : IDisposable
                 HostLog.Write(paused ? "window in the background: game paused" : "window back: game resumed");
                 world.SetApplicationPaused(paused);
             }
-            // The game asks for its rate when it wakes; a rate given on the command line stays.
-            if (options.Fps is { } pinned) world.Time.TargetFrameRate = pinned;
-            if (world.Time.TargetFrameRate != appliedFrameRate) ApplyFrameRate(world.Time.TargetFrameRate);
+            ApplyDisplay(world, parts);
+            var view = parts.View;
             view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-            world.Input = parts.Input.Read(view.Origin, 1f, view.Size);
+            var input = parts.Input.Read(view.Origin, 1f, view.Size);
+            viewer?.ReadKeys();
+            world.Input = viewer != null ? viewer.Filter(world, input) : input;
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) debug = !debug;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) display.FullScreen = !display.FullScreen;
             render.Debug.IsEnabled = debug;
 
             profiler.Frame = frame - (warmUpEnd - WarmUpFrames);
-            Step(world, parts, render, frame, debug);
-            Draw(world, parts, render, clock, debug);
+            if (frame == options.FailAtFrame) throw new InvalidOperationException($"a failure asked for by --fail-at-frame at frame {frame}");
+            Step(world, parts, render, frame, debug, viewer);
+            Draw(world, parts, render, clock, debug, viewer);
 
             frame++;
-            bool lastFrame = options.Frames is { } n && frame >= n;
+            framesRun++;
+            bool lastFrame = options.Frames is { } n && framesRun >= n;
+            done |= lastFrame;
             bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
-            if (f12) SaveF12(view);
-            if (lastFrame && options.Screenshot != null) HostLog.Write($"screenshot {view.Save(options.Screenshot)}");
+            if (f12) SaveF12(world, view);
+            if (lastFrame && options.Screenshot != null) SaveScreenshot(world, view, options.Screenshot);
 
             profiler.Begin(FramePass.Present);
             view.Present();
@@ -181,13 +348,14 @@ public sealed class DesktopHost : IDisposable
             if (lastFrame) break;
         }
         if (start.Report() is { } line) HostLog.Write(line);
-        return new FrameCount(frame, warmUpEnd, measured, GC.GetAllocatedBytesForCurrentThread() - bytesAtWarmUpEnd);
+        return new FrameCount(frame, warmUpEnd, measured, GC.GetAllocatedBytesForCurrentThread() - bytesAtWarmUpEnd, done);
     }
 
-    static void Step(World world, HostResources parts, RenderSystem render, int frame, bool debug)
+    static void Step(World world, HostResources parts, RenderSystem render, int frame, bool debug, ReplayViewer? viewer)
     {
         parts.Profiler.Begin(FramePass.Game);
-        world.Step(frame == 0 ? 0f : Raylib.GetFrameTime());
+        float real = frame == 0 ? 0f : Raylib.GetFrameTime();
+        world.Step(viewer != null ? viewer.FrameTime(real) : real);
         if (debug) parts.Overlay.Write(world, render.Debug);
         // The world's audio system feeds the backend it was given; feed it here only when nobody else does.
         if (world.GetSystem<AudioSystem>()?.Backend != parts.Audio) parts.Audio.Update(world.Time.UnscaledDeltaTime);
@@ -195,7 +363,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The world's cameras into the view, then the world's texts and the interface; the frame is left open for its capture and present.</summary>
-    static void Draw(World world, HostResources parts, RenderSystem render, Stopwatch clock, bool debug)
+    static void Draw(World world, HostResources parts, RenderSystem render, Stopwatch clock, bool debug, ReplayViewer? viewer)
     {
         var (scene, view, profiler) = (parts.Scene, parts.View, parts.Profiler);
         Raylib.BeginDrawing();
@@ -215,6 +383,7 @@ public sealed class DesktopHost : IDisposable
         if (list != null) parts.Ui.Draw(list);
         if (world.GetSystem<UiSystem>() is { } focus && focus.TryGetFocusRing(out var ring))
             UiRenderer.DrawFocusRing(ring, (float)clock.Elapsed.TotalSeconds, view.Size.Y);
+        viewer?.Draw(world, parts.Fonts, view.Size);
         if (debug) Raylib.DrawText($"{Raylib.GetFPS()} fps  {scene.LastInstanceCount} instances  {scene.LastVertexCount / 1000}k vertices", 8, 8, 20, Color.Black);
         final.End();
         profiler.End();
@@ -222,7 +391,7 @@ public sealed class DesktopHost : IDisposable
 
     void Report(FrameCount count, HostResources parts, RenderSystem render)
     {
-        var (frame, warmUpEnd, measured, bytes) = count;
+        var (frame, warmUpEnd, measured, bytes, _) = count;
         if (frame <= warmUpEnd) return;
         var scene = parts.Scene;
         AverageFrameMilliseconds = measured * 1000.0 / (frame - warmUpEnd);
@@ -231,7 +400,7 @@ public sealed class DesktopHost : IDisposable
                       $"{(double)bytes / (frame - warmUpEnd):0.0} bytes allocated per frame on the main thread");
         string shadows = scene.LastShadowBoxWidth > 0 ? $", {scene.LastShadowVertexCount} in the shadow pass through a box {scene.LastShadowBoxWidth:0} units wide" : "";
         HostLog.Write($"last frame: {scene.LastInstanceCount} instances in {scene.LastDrawCount} draws, {scene.LastVertexCount} vertices{shadows}; " +
-                      $"quality {options.Quality.ToString().ToLowerInvariant()}");
+                      $"quality {parts.Quality.ToString().ToLowerInvariant()}");
         if (parts.Profiler.Enabled) HostLog.Write(parts.Profiler.Report());
     }
 
@@ -247,12 +416,22 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The audio backend while the host runs (for the integrator to hand to the world's audio system).</summary>
     public Engine.Audio.IAudioBackend? Audio { get; private set; }
 
-    void SaveF12(ViewTarget view)
+    void SaveF12(World world, ViewTarget view)
     {
         var dir = Path.Combine(dataFolder, "screenshots");
         var name = $"ravelo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
-        try { HostLog.Write($"screenshot {view.Save(Path.Combine(dir, name))}"); }
-        catch (IOException e) { HostLog.Warn(e.Message); }
+        SaveScreenshot(world, view, Path.Combine(dir, name));
+    }
+
+    /// <summary>A screenshot that cannot be written is a log line and a notice on screen; the game goes on.</summary>
+    static void SaveScreenshot(World world, ViewTarget view, string path)
+    {
+        try { HostLog.Write($"screenshot {view.Save(path)}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            HostLog.Warn($"screenshot not saved to '{path}': {e.Message}");
+            world.Services.Get<Engine.Services.INotices>()?.ScreenshotNotSaved(path);
+        }
     }
 
     // raylib captures F12 by itself too, as screenshotNNN.png in the working directory, counting from 000; ours is

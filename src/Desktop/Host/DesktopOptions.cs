@@ -31,7 +31,8 @@ public sealed record DesktopOptions
     /// <summary>Seed of the world's generator; null picks one from the clock.</summary>
     public ulong? Seed { get; init; }
 
-    public WindowSize Window { get; init; } = new(540, 960);
+    /// <summary>The window's size for this run; null opens it as the last run left it (540 x 960 the first time).</summary>
+    public WindowSize? Window { get; init; }
 
     /// <summary>Quit after this many frames (smoke tests); null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -72,8 +73,8 @@ public sealed record DesktopOptions
     /// <summary>The user's racer drives itself with the computer racers' decisions (demos, screenshots).</summary>
     public bool Autopilot { get; init; }
 
-    /// <summary>How much the renderer draws: <see cref="RenderQuality.Low"/> leaves out the shadow and anti-aliasing passes.</summary>
-    public RenderQuality Quality { get; init; } = RenderQuality.High;
+    /// <summary>How much the renderer draws this run (<see cref="RenderQuality.Low"/> leaves out the shadow and anti-aliasing passes); null draws as the settings say.</summary>
+    public RenderQuality? Quality { get; init; }
 
     /// <summary>Times every drawing pass and prints the averages on exit (each pass then waits for the GL).</summary>
     public bool Profile { get; init; }
@@ -84,8 +85,14 @@ public sealed record DesktopOptions
     /// <summary>Starts with the debug overlay on, as if F3 had been pressed (screenshots and tests; a hidden option).</summary>
     public bool DebugOverlay { get; init; }
 
+    /// <summary>Throws in the loop at this frame (the crash report's tests; a hidden option); null never.</summary>
+    public int? FailAtFrame { get; init; }
+
     /// <summary>How the stand-ins of the phone's services behave (ad fill and failures, sign-in, store update).</summary>
     public Services.ServiceOptions Services { get; init; } = new();
+
+    /// <summary>A replay to watch instead of playing (nothing is saved or paid), or null.</summary>
+    public string? Replay { get; init; }
 
     /// <summary>
     /// Parses the arguments; <paramref name="options"/> is null when the program should exit with the returned code:
@@ -95,10 +102,9 @@ public sealed record DesktopOptions
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved data and screenshots" };
         var seed = new Option<ulong?>("--seed") { Description = "Seed of the random generator (a race replays exactly)" };
-        var window = new Option<WindowSize>("--window")
+        var window = new Option<WindowSize?>("--window")
         {
-            Description = "Window size WxH",
-            DefaultValueFactory = _ => new WindowSize(540, 960),
+            Description = "Window size WxH for this run (default: as the last run left it)",
             CustomParser = ParseWindow,
         };
         var frames = new Option<int?>("--frames") { Description = "Quit after N frames" };
@@ -114,16 +120,17 @@ public sealed record DesktopOptions
         screen.AcceptOnlyFromAmong(ravelo.ScreenPreview.Names);
         var recordAudio = new Option<string?>("--record-audio") { Description = "Write the mixed sound output to this WAV file on exit" };
         var autopilot = new Option<bool>("--autopilot") { Description = "The user's racer drives itself with the computer racers' decisions" };
-        var quality = new Option<RenderQuality>("--quality")
+        var quality = new Option<RenderQuality?>("--quality")
         {
-            Description = "Drawing quality: low (no shadows, no anti-aliasing) or high",
-            DefaultValueFactory = _ => RenderQuality.High,
+            Description = "Drawing quality for this run: low (no shadows, no anti-aliasing) or high (default: the settings', high at first)",
             CustomParser = ParseQuality,
         };
         var profile = new Option<bool>("--profile") { Description = "Print the time of each drawing pass on exit" };
         var verbose = new Option<bool>("--verbose") { Description = "Show every line of the log here, not only warnings and errors (the log file has them all)" };
         var debugOverlay = new Option<bool>("--debug-overlay") { Description = "Start with the debug overlay on (F3)", Hidden = true };
+        var failAtFrame = new Option<int?>("--fail-at-frame") { Description = "Throw in the loop at frame N (tests of the crash report)", Hidden = true };
         demo.AcceptOnlyFromAmong("demo", "axes");
+        var replay = new Option<string?>("--replay") { Description = "Watch a replay: Space pauses, 1, 2 and 4 set the speed, Escape leaves" };
         var demoBlocks = new Option<int>("--demo-blocks") { Description = "Blocks in the demo scene", DefaultValueFactory = _ => 400 };
 
         frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1"); });
@@ -148,7 +155,7 @@ public sealed record DesktopOptions
 
         var root = new RootCommand("Ravelo: collect the blocks of your colour, build the stairs, reach the top first.")
         {
-            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, levelFile, recordAudio, debugOverlay, autopilot, quality, profile, verbose,
+            dataDir, seed, window, frames, screenshot, msaa, level, fps, demo, demoBlocks, offline, autoStart, screen, levelFile, recordAudio, debugOverlay, failAtFrame, autopilot, quality, profile, verbose, replay,
         };
         var readServices = Desktop.Services.ServiceOptions.Define(root);
         foreach (var option in root.Options)
@@ -175,11 +182,13 @@ public sealed record DesktopOptions
                 DemoBlocks = result.GetValue(demoBlocks),
                 RecordAudio = result.GetValue(recordAudio),
                 DebugOverlay = result.GetValue(debugOverlay),
+                FailAtFrame = result.GetValue(failAtFrame),
                 Autopilot = result.GetValue(autopilot),
                 Quality = result.GetValue(quality),
                 Profile = result.GetValue(profile),
                 Verbose = result.GetValue(verbose),
                 Services = readServices(result),
+                Replay = result.GetValue(replay),
             };
             return 0;
         });
@@ -323,9 +332,9 @@ public sealed record DesktopOptions
         _ => null,
     };
 
-    static RenderQuality ParseQuality(ArgumentResult result)
+    static RenderQuality? ParseQuality(ArgumentResult result)
     {
-        if (result.Tokens.Count == 0) return RenderQuality.High;
+        if (result.Tokens.Count == 0) return null;
         var text = result.Tokens[0].Value;
         switch (text.ToLowerInvariant())
         {
@@ -336,9 +345,9 @@ public sealed record DesktopOptions
         return RenderQuality.High;
     }
 
-    static WindowSize ParseWindow(ArgumentResult result)
+    static WindowSize? ParseWindow(ArgumentResult result)
     {
-        if (result.Tokens.Count == 0) return new WindowSize(540, 960);
+        if (result.Tokens.Count == 0) return null;
         var text = result.Tokens[0].Value;
         if (WindowSize.TryParse(text, out var size)) return size;
         result.AddError($"--window must be WxH with sides 100..8192, not '{text}'");

@@ -23,6 +23,12 @@ internal static unsafe class NativeLogs
         SilenceAlsa();
     }
 
+    /// <summary>
+    /// Once the window and the drawing are made: raylib's start-up lines (the GL, the window, the shaders) are in the
+    /// log, its line for every later texture and mesh would only bury what matters.
+    /// </summary>
+    public static void StartUpDone() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     static void OnRaylib(int level, sbyte* text, sbyte* args)
     {

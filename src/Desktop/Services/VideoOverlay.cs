@@ -54,6 +54,7 @@ public sealed class VideoOverlay
     Canvas? canvas;
     Text countdown = null!, caption = null!, note = null!, title = null!;
     Button close = null!, playNow = null!;
+    FocusScope focus = null!;
     Image progress = null!, racer = null!;
     readonly Image[] blocks = new Image[StairBlocks];
     VideoAd? playing;
@@ -142,6 +143,9 @@ public sealed class VideoOverlay
         float left = MathF.Max(0, ad.Seconds - elapsed);
         countdown.Value = finished ? "✓" : ((int)MathF.Ceiling(left)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         close.GameObject.SetActive(CanClose);
+        // Enter closes a rewarded video once it has earned its reward, not before (a second press of the key that
+        // started it would skip it); Tab still reaches its close control, as a tap does.
+        focus.Default = finished || ad.Kind == VideoKind.Interstitial ? close : null;
         progress.FillAmount = Math.Clamp(elapsed / ad.Seconds, 0f, 1f);
         AnimateAdvert();
     }
@@ -221,7 +225,7 @@ public sealed class VideoOverlay
         progress.FillMethod = FillMethod.Horizontal;
         progress.RaycastTarget = false;
         // Enter closes the advert once it may be closed, as the close control does; its call to action stays a tap.
-        c.GameObject.AddComponent(new FocusScope { Default = close }).SetOrder(close);
+        focus = c.GameObject.AddComponent(new FocusScope { Default = close }).SetOrder(close);
         return c;
     }
 }

@@ -27,6 +27,7 @@ public static class SimulateCommand
         var limit = new Option<float>("--limit") { Description = "Game seconds after which a race counts as stuck", DefaultValueFactory = _ => 600f };
         var soak = new Option<bool>("--soak") { Description = "Random stick for the user's racer; check positions, floors and the block books every few frames" };
         var table = new Option<bool>("--table") { Description = "Print the levels table (markdown) after the summary" };
+        var replay = new Option<string?>("--replay") { Description = "Play a replay (a file, or every replay in a folder) and check it goes as recorded" };
         var fps = new Option<int>("--fps") { Description = "Frame rate of the frames the races run in (the races come out the same at any)", DefaultValueFactory = _ => 60 };
 
         races.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 1 or > 100000) r.AddError("--races must be 1..100000"); });
@@ -36,21 +37,23 @@ public static class SimulateCommand
 
         var command = new Command("simulate", "Race headless (no window) and report how the races went")
         {
-            level, races, seed, player, jobs, json, limit, soak, table, fps,
+            level, races, seed, player, jobs, json, limit, soak, table, fps, replay,
         };
-        command.SetAction(result => Simulator.Run(new SimulateOptions
-        {
-            Levels = result.GetValue(level)!,
-            Races = result.GetValue(races),
-            Seed = result.GetValue(seed),
-            Player = result.GetValue(soak) ? PlayerDriver.Random : Driver(result.GetValue(player)),
-            Jobs = result.GetValue(jobs),
-            Json = result.GetValue(json),
-            TimeLimit = result.GetValue(limit),
-            Soak = result.GetValue(soak),
-            Table = result.GetValue(table),
-            Fps = result.GetValue(fps),
-        }, Console.Out));
+        command.SetAction(result => result.GetValue(replay) is { } replays
+            ? ReplayChecks.Run(replays, result.GetValue(fps), Console.Out)
+            : SimulatorProcess.RunWithServerCollector(result.GetValue(jobs)) ?? Simulator.Run(new SimulateOptions
+            {
+                Levels = result.GetValue(level)!,
+                Races = result.GetValue(races),
+                Seed = result.GetValue(seed),
+                Player = result.GetValue(soak) ? PlayerDriver.Random : Driver(result.GetValue(player)),
+                Jobs = result.GetValue(jobs),
+                Json = result.GetValue(json),
+                TimeLimit = result.GetValue(limit),
+                Soak = result.GetValue(soak),
+                Table = result.GetValue(table),
+                Fps = result.GetValue(fps),
+            }, Console.Out));
         return command;
     }
 

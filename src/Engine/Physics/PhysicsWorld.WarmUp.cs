@@ -92,6 +92,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Before the next step, the spare bodies then parked are tied in groups (see the class notes).</summary>
     void WarmSparesSoon() => warmSpares = true;
 
+    /// <summary>
+    /// True from reserving spare bodies until the two steps that warm them are over: bodies enabled meanwhile meet the
+    /// warming (a race's blocks taken then would start otherwise than at any later tick), so a level waits for it.
+    /// </summary>
+    public bool IsWarmingUp => warmSpares || warming.Count > 0;
+
     /// <summary>Before a step: takes the parked spares out and ties them; kinematic, so Jitter's islands take them in.</summary>
     void BeginWarmingSpares()
     {

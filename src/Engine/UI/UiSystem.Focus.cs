@@ -91,7 +91,6 @@ public sealed partial class UiSystem
     void FocusInput(InputState input)
     {
         phase++;
-        if (input.Pointer == PointerPhase.Down) SelectUnderPointer();
         UpdateScope();
         if (input.Pressed.Count > 0)
             for (int k = 0; k < freshPress.Length; k++)
@@ -163,10 +162,10 @@ public sealed partial class UiSystem
         if (activeScope != null) activeScope.remembered = control;
     }
 
-    void SelectUnderPointer()
+    /// <summary>A press of the pointer (a real one or a tap asked for by name) went down on <paramref name="hit"/>.</summary>
+    void SelectUnderPointer(GameObject? hit)
     {
         ringHidden = true;
-        var hit = PressedObject;
         if (hit == null) return;
         UpdateScope();
         if (activeScope == null) return;
@@ -190,15 +189,17 @@ public sealed partial class UiSystem
     /// <summary>
     /// The control nearest in a direction (view pixels, +Y down): of those whose centre lies within 45 degrees of
     /// it, the one of least distance ahead plus twice the distance aside, so a control in line wins over a closer
-    /// one off it; when none lies that close to the direction, the same among all ahead.
+    /// one off it; when none lies that close to the direction, the same among those within some 70 degrees (three
+    /// times as far aside as ahead at most). Beyond that a key goes nowhere: the last button of a row does not
+    /// jump to a close button far above it.
     /// </summary>
     Selectable? Nearest(Selectable from, Vector2 direction)
     {
         CollectCandidates();
-        return Nearest(from, direction, withinCone: true) ?? Nearest(from, direction, withinCone: false);
+        return Nearest(from, direction, maxAside: 1f) ?? Nearest(from, direction, maxAside: 3f);
     }
 
-    Selectable? Nearest(Selectable from, Vector2 direction, bool withinCone)
+    Selectable? Nearest(Selectable from, Vector2 direction, float maxAside)
     {
         var origin = CenterOf(from);
         Selectable? best = null;
@@ -211,7 +212,7 @@ public sealed partial class UiSystem
             float ahead = Vector2.Dot(v, direction);
             if (ahead < 1f) continue;
             float aside = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
-            if (withinCone && aside > ahead) continue;
+            if (aside > ahead * maxAside) continue;
             float score = ahead + 2f * aside;
             if (score < bestScore)
             {

@@ -112,6 +112,7 @@ public sealed partial class UiSystem
         if (field != null && (hit == null || !hit.Transform.IsChildOf(field.Transform))) field.EndEdit();
 
         if (down != null) Send<IPointerDownHandler>(down, static (h, e) => h.OnPointerDown(e));
+        SelectUnderPointer(hit);
     }
 
     void Move(Vector2 position)

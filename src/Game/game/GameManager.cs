@@ -37,6 +37,12 @@ public sealed class GameManager : Component
     /// <summary>A level scene the host asked for instead of the saved one (a quick look), or null.</summary>
     public int? startLevelOverride;
 
+    /// <summary>
+    /// The user's racer of every level drives itself with the computer racers' decisions (the host's "--autopilot"):
+    /// it takes the wheel as the level is set up, so that every race has it from its first tick.
+    /// </summary>
+    public bool autopilot;
+
     /// <summary>The seed of the first level's race instead of the world's seed (a replay), or null; set before the game wakes.</summary>
     public ulong? startRaceSeed;
 
@@ -100,9 +106,10 @@ public sealed class GameManager : Component
     /// <summary>Index of the level scene last loaded and set up, or -1.</summary>
     int lastLoadedIndex = -1;
 
-    /// <summary>True when a loaded level waits for its race: no load under way, no race run on it yet.</summary>
+    /// <summary>True when a loaded level waits for its race: no load under way, no race run on it yet, its physics warmed up.</summary>
     public bool IsLevelReady =>
-        loadsUnderWay == 0 && !inLevel && currentLevel != null && !currentLevel.IsDestroyed && currentLevel.AllEntities.Count == 0;
+        loadsUnderWay == 0 && !inLevel && currentLevel != null && !currentLevel.IsDestroyed && currentLevel.AllEntities.Count == 0
+        && World.GetSystem<PhysicsWorld>() is not { IsWarmingUp: true };
 
     protected override void Awake()
     {
@@ -116,6 +123,14 @@ public sealed class GameManager : Component
         StartRoutine(InternetReachable());
     }
 
+    // A race still running when the game quits is saved as left, as every race is.
+    protected override void OnApplicationQuit()
+    {
+        if (!inLevel || currentLevel == null) return;
+        raceEndTick = Time.StepCount;
+        ReplayRecorder.Of(World)?.End(this, currentLevel, null);
+    }
+
     protected override void OnDestroy()
     {
         instance.Release(this);
@@ -127,7 +142,11 @@ public sealed class GameManager : Component
     /// </summary>
     public void LoadLevel(int level_index)
     {
-        if (inLevel) raceEndTick = Time.StepCount;
+        if (inLevel)
+        {
+            raceEndTick = Time.StepCount;
+            if (currentLevel != null) ReplayRecorder.Of(World)?.End(this, currentLevel, null);
+        }
         inLevel = false;
         countdownLeft = 0;
         loadsUnderWay++;
@@ -184,6 +203,7 @@ public sealed class GameManager : Component
         int templates = PoolManager.Instance?.CharacterTemplates.Length ?? 0;
         availableCharacters = Enumerable.Range(0, templates).ToList();
         SetEntityCharacter();
+        if (autopilot && player != null && player.GetComponent<PlayerAutopilot>() == null) player.GameObject.AddComponent<PlayerAutopilot>();
         raceRandomState = Random.State;
         SetColor();
         if (cameraController != null)
@@ -257,6 +277,7 @@ public sealed class GameManager : Component
         player?.Initialize();
         foreach (var enemy in enemies) enemy.Initialize();
         inLevel = true;
+        ReplayRecorder.Of(World)?.Begin(this, currentLevel, lastLoadedIndex);
         AudioManager.Instance?.PlayBgMusic();
         CountdownChanged?.Invoke(CountdownFrom);
     }
@@ -284,6 +305,7 @@ public sealed class GameManager : Component
 
     public void ResumeGame()
     {
+        ReplayRecorder.Of(World)?.Note(ReplayEventKind.Revive);
         isPaused = false;
         player?.ReSpawn();
         foreach (var enemy in enemies) enemy.UnStopEnemy();
@@ -291,7 +313,12 @@ public sealed class GameManager : Component
 
     public void LevelCompleted(Entity? entity)
     {
-        if (inLevel) raceEndTick = Time.StepCount;
+        if (inLevel)
+        {
+            raceEndTick = Time.StepCount;
+            inLevel = false;
+            if (currentLevel != null) ReplayRecorder.Of(World)?.End(this, currentLevel, entity);
+        }
         inLevel = false;
         countdownLeft = 0;
         ScreenManager.Instance?.Finish?.Arm(entity);

@@ -12,6 +12,9 @@ public sealed class Level : Component
     public static Level? Current => GameManager.Instance?.CurrentLevel ?? Instance;
 
     public Player? player;
+
+    /// <summary>SHA-256 of the level file it was built from ("" when made in code).</summary>
+    public string sourceHash = "";
     public CameraController? cameraController;
     public Enemy[] enemies = Array.Empty<Enemy>();
     List<Stage> stages = new();

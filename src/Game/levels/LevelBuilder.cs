@@ -49,6 +49,7 @@ public static class LevelBuilder
         var cameraRig = BuildCamera(w, root.Transform);
         var level = root.AddComponent<Level>(l =>
         {
+            l.sourceHash = data.SourceHash;
             l.player = player;
             l.enemies = enemies.ToArray();
             l.cameraController = cameraRig;

@@ -8,6 +8,10 @@ namespace ravelo;
 /// </summary>
 public sealed class LevelFile
 {
+    /// <summary>SHA-256 of the file's text, in hex ("" for a level made in code): a replay names the file it was raced on.</summary>
+    [JsonIgnore]
+    public string SourceHash { get; set; } = "";
+
     /// <summary>Floors from the lowest (id 0) to the podium, in any order in the file.</summary>
     public List<StageData> stages { get; set; } = new();
 

@@ -44,6 +44,8 @@ public abstract partial class Entity
     public void HandleCollectPowerUpAD(PowerUpADType powerUpADType)
     {
         if (currentState == EntityState.Fall) return;
+        // Given between ticks (a tap, a watched video), it is input a replay must carry; a pad's is the race's own.
+        if (this is Player && !Time.InFixedStep) ReplayRecorder.Of(World)?.Note(ReplayEventKind.PowerUp, powerUpADType);
         StartRoutine(CollectPowerUpAD(powerUpADType));
     }
 

@@ -23,7 +23,7 @@ public sealed class EntityAudio : Component
     {
         if (clip == null || audioSource == null) return;
         if (!(DataManager.Instance?.player.music_State ?? true)) return;
-        audioSource.PlayOneShot(clip, scale);
+        audioSource.PlayOneShot(clip, scale * (AudioManager.Instance?.EffectsVolume ?? 1f));
     }
 
     public void PlayGoodPowerUpAudio() => Play(audioData?.PowerUpAudios.PositivePowerUpAudio, volume);

@@ -30,6 +30,15 @@ public sealed class GameSettings
     /// <summary>The kind of device (the store of the more-games button).</summary>
     public RuntimePlatformKind Platform { get; init; }
 
+    /// <summary>The build's version, as replays name it.</summary>
+    public string Build { get; init; } = "unknown";
+
+    /// <summary>Where every race's replay is saved (the data folder's replays/), or null to save none.</summary>
+    public string? ReplayFolder { get; init; }
+
+    /// <summary>A replay to play instead of a race of one's own (its world must keep its record in memory), or null.</summary>
+    public Replay? Replay { get; init; }
+
     /// <summary>Characters the interface font can draw, or null for any; the name field keeps only these.</summary>
     public ISet<int>? DrawableCharacters { get; init; }
 }

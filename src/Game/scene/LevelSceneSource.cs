@@ -27,6 +27,10 @@ public sealed class LevelSceneSource : ISceneSource
         return reader.ReadToEnd();
     }
 
+    /// <summary>The SHA-256 (hex) of a shipped level's file, as a replay names it, or null for no such level.</summary>
+    public static string? HashOf(string sceneName) =>
+        ReadText(sceneName) is { } text ? Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text))) : null;
+
     public Action<SceneBuilder>? Prepare(string sceneName)
     {
         if (!sceneName.StartsWith(GameManager.LevelScenePrefix, StringComparison.Ordinal)) return null;

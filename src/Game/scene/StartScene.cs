@@ -24,6 +24,9 @@ public sealed class StartScene : ISceneSource
             d.master_Keyword = settings.RecordKey;
             d.playFromLevel = settings.PlayFromLevel;
         });
+        // Wakes after the record is read, before the game manager reads it.
+        if (settings.Replay != null) root.AddComponent<ReplayStart>(r => r.replay = settings.Replay);
+        else if (settings.ReplayFolder != null) ReplayRecorder.Install(w, settings.ReplayFolder, settings.Build);
 
         root.AddComponent<Notices>();
 
@@ -67,12 +70,13 @@ public sealed class StartScene : ISceneSource
         {
             g.inputHandler = input;
             g.uiCamera = uiCamera;
-            g.startLevelOverride = settings.StartLevel;
+            g.startLevelOverride = settings.Replay != null ? ReplayStarts.SceneIndex(settings.Replay) : settings.StartLevel;
+            g.startRaceSeed = settings.Replay?.Header.RaceSeed;
+            g.autopilot = settings.Replay?.Header.Autopilot ?? settings.Autopilot;
             g.powerUpAdsDatas = PowerUpAdsData.Defaults();
         });
-        if (settings.AutoStart) root.AddComponent<AutoStart>();
+        if (settings.AutoStart && settings.Replay == null) root.AddComponent<AutoStart>();
         if (settings.OpenScreen != null) root.AddComponent<ScreenPreview>(p => p.screen = settings.OpenScreen);
-        if (settings.Autopilot) root.AddComponent<AutopilotSwitch>();
         root.AddComponent<ColorBlindMode>();
     }
 

@@ -56,7 +56,14 @@ public sealed class Notices : Component, INotices
     // A path longer than the bar holds keeps its end, the part that names the place.
     const int LongestPath = 56;
 
-    static string Fit(string path) => path.Length <= LongestPath ? path : "…" + path[^(LongestPath - 1)..];
+    static string Fit(string path)
+    {
+        if (path.Length <= LongestPath) return path;
+        int from = path.Length - (LongestPath - 1);
+        // From a folder's start where one is near, so no name is cut in two.
+        int cut = path.IndexOfAny(['/', '\\'], from);
+        return "…" + path[(cut >= 0 && cut < path.Length - 1 ? cut : from)..];
+    }
 
     IEnumerator HideLater()
     {

@@ -183,7 +183,11 @@ public sealed class ScreenManager : Component
         if (_levelLoadError != null && _levelLoadError.GameObject.ActiveSelf) return;
         if (_notEnoughBalance != null && _notEnoughBalance.GameObject.ActiveSelf) { HideEnoughPanel(); return; }
         if (_leaveRace != null && _leaveRace.GameObject.ActiveSelf) { _leaveRace.Stay(); return; }
-        if (SettingsShown) { _settings!.OnClick_Close(); return; }
+        if (SettingsShown)
+        {
+            if (!_settings!.CloseDesktopPage()) _settings.OnClick_Close();
+            return;
+        }
         if (_skin != null && _skin.GameObject.ActiveSelf)
         {
             if (!_skin.ClosePurchasePanel()) _skin.OnClick_Close();

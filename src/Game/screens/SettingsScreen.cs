@@ -23,6 +23,10 @@ public sealed class SettingsScreen : Component
     /// <summary>The privacy page's address, shown when it could not be opened.</summary>
     public Text? _privacyAddress;
 
+    /// <summary>Opens the desktop's page (a window or full screen, frame cap, quality, volumes); shown only where the host has them.</summary>
+    public Button? _desktop;
+    public DesktopSettingsPage? _desktopPage;
+
     float lastVibrationCalledTime;
 
     protected override void Awake()
@@ -33,6 +37,19 @@ public sealed class SettingsScreen : Component
         _language?.OnClick.AddListener(OnClick_Language);
         _privacy?.OnClick.AddListener(OnClick_Privacy);
         _colorBlind?.OnClick.AddListener(ChangeColorBlindState);
+        _desktop?.OnClick.AddListener(() =>
+        {
+            UiSound.Click();
+            _desktopPage?.Open();
+        });
+    }
+
+    /// <summary>Closes the desktop's page when it is open (Escape goes back to the panel first); false when it was not.</summary>
+    public bool CloseDesktopPage()
+    {
+        if (_desktopPage == null || !_desktopPage.GameObject.ActiveSelf) return false;
+        _desktopPage.Close();
+        return true;
     }
 
     protected override void OnEnable()
@@ -41,6 +58,8 @@ public sealed class SettingsScreen : Component
         UpdateMusicState();
         UpdateVibrationState();
         UpdateColorBlindState();
+        _desktop?.GameObject.SetActive(World.Services.Get<IDisplaySettings>() != null);
+        _desktopPage?.GameObject.SetActive(false);
     }
 
     public void UpdateMusicState()

@@ -22,6 +22,15 @@ public sealed class AudioManager : Component
     public AudioClip[] bgMusicClips = Array.Empty<AudioClip>();
 
     public float InGameVolume => _inGameASVolume;
+
+    /// <summary>Preferences keys of the player's music and effects volumes, in percent (the desktop's settings page sets them).</summary>
+    public const string MusicVolumeKey = "MusicVolume", EffectsVolumeKey = "EffectsVolume";
+
+    /// <summary>The player's music volume, 0..1, over the music channel's own.</summary>
+    public float MusicVolume { get; private set; } = 1f;
+
+    /// <summary>The player's effects volume, 0..1, over the effects' and the voices' own.</summary>
+    public float EffectsVolume { get; private set; } = 1f;
     public AudioClip? BlockPickSFX => blockPickSFX;
     public AudioClip? ButtonClickSFX => buttonClickSFX;
     public AudioClip? KnockdownSFX => knockdownSFX;
@@ -41,9 +50,30 @@ public sealed class AudioManager : Component
     protected override void Awake()
     {
         if (!instance.Claim(this)) return;
-        if (_inGameAS != null) _inGameAS.Volume = _inGameASVolume;
-        if (_onScreenAS != null) _onScreenAS.Volume = _onScreenASVolume;
-        if (_bgMusicAS != null) _bgMusicAS.Volume = _bgMusicASVolume;
+        var prefs = World.Services.Get<Engine.Services.IPreferences>();
+        MusicVolume = Math.Clamp((prefs?.GetInt(MusicVolumeKey, 100) ?? 100) / 100f, 0f, 1f);
+        EffectsVolume = Math.Clamp((prefs?.GetInt(EffectsVolumeKey, 100) ?? 100) / 100f, 0f, 1f);
+        ApplyVolumes();
+    }
+
+    /// <summary>Sets the player's volumes (0..1, kept in the preferences); what plays follows at once.</summary>
+    public void SetVolumes(float music, float effects)
+    {
+        MusicVolume = Math.Clamp(music, 0f, 1f);
+        EffectsVolume = Math.Clamp(effects, 0f, 1f);
+        ApplyVolumes();
+        var prefs = World.Services.Get<Engine.Services.IPreferences>();
+        if (prefs == null) return;
+        prefs.SetInt(MusicVolumeKey, (int)MathF.Round(MusicVolume * 100));
+        prefs.SetInt(EffectsVolumeKey, (int)MathF.Round(EffectsVolume * 100));
+        prefs.Save();
+    }
+
+    void ApplyVolumes()
+    {
+        if (_inGameAS != null) _inGameAS.Volume = _inGameASVolume * EffectsVolume;
+        if (_onScreenAS != null) _onScreenAS.Volume = _onScreenASVolume * EffectsVolume;
+        if (_bgMusicAS != null) _bgMusicAS.Volume = _bgMusicASVolume * MusicVolume;
     }
 
     protected override void Start()

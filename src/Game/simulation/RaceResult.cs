@@ -45,6 +45,9 @@ public sealed class RaceResult
     /// <summary>Broken invariants the checks found (empty when checks were off or all held).</summary>
     public List<string> Faults { get; } = new();
 
+    /// <summary>The replay saved of the race, or null.</summary>
+    public string? Replay { get; set; }
+
     /// <summary>Frames run and real seconds spent.</summary>
     public int Frames { get; set; }
     public double RealSeconds { get; set; }

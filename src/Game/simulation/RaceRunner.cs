@@ -26,7 +26,13 @@ public static class RaceRunner
         try
         {
             // Races won as for a player who won their way to this level: the rivals run with that player's speed bonus.
-            RaveloGame.Start(world, new GameSettings { StartLevel = setup.Level, PlayFromLevel = setup.Level });
+            RaveloGame.Start(world, new GameSettings
+            {
+                StartLevel = setup.Level,
+                PlayFromLevel = setup.Level,
+                ReplayFolder = setup.ReplayFolder,
+                Build = setup.Build,
+            });
             if (!host.RunUntil(() => GameManager.Instance?.CurrentLevel is { } l && l == Level.Instance, 10f))
             {
                 result.Faults.Add("the level did not load: " + string.Join(" | ", log.TakeLast(3)));
@@ -67,6 +73,36 @@ public static class RaceRunner
         }
         driver.Finish();
         result.Frames = frames;
+        if (gm.InLevel) gm.LoadLevel(setup.Level);
+        result.Replay = ReplayRecorder.Of(world)?.LastSaved;
+    }
+
+    /// <summary>
+    /// Plays a replay headless and compares it with what was recorded: the same result and every fingerprint, or the
+    /// first tick where the race went elsewhere. Check <see cref="ReplayStarts.Refusal"/> first.
+    /// </summary>
+    public static ReplayCheck Replay(Replay replay, float frameStep = 1f / 60f)
+    {
+        var host = new HeadlessHost(replay.Header.RaceSeed, frameStep);
+        var world = host.World;
+        var log = new List<string>();
+        world.LogSink = line => { if (log.Count < 200) log.Add(line); };
+        world.Services.Set<ISecureStore>(new MemorySecureStore());
+        world.Services.Set<IPreferences>(new MemoryPreferences());
+        try
+        {
+            RaveloGame.Start(world, new GameSettings { Replay = replay, Build = replay.Header.Build });
+            var player = ReplayPlayer.Of(world)!;
+            float seconds = (replay.Header.StartTick + replay.Header.Result.Ticks) * GameTime.FixedStep + 70f;
+            host.RunUntil(() => player.Ended, seconds);
+            if (player.Fault != null) return new ReplayCheck(false, null, null, player.Fault);
+            if (player.Result == null) return new ReplayCheck(false, null, null, "the race did not run to its end: " + string.Join(" | ", log.TakeLast(3)));
+            bool same = player.WentElsewhereAt == null && player.Result == replay.Header.Result with { ClearingOrder = player.Result.ClearingOrder }
+                && player.Result.Line() == replay.Header.Result.Line();
+            int? elsewhere = player.WentElsewhereAt ?? (same ? null : player.Result.Ticks);
+            return new ReplayCheck(same, player.Result, elsewhere, null);
+        }
+        finally { world.Shutdown(); }
     }
 
     /// <summary>

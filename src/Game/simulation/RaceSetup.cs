@@ -45,6 +45,12 @@ public sealed record RaceSetup
     /// <summary>Ticks of game time the world runs before the race starts (at least until the level has loaded).</summary>
     public int StartTick { get; init; } = 50;
 
+    /// <summary>Saves the race's replay into this folder, or none when null.</summary>
+    public string? ReplayFolder { get; init; }
+
+    /// <summary>The build's version a saved replay names.</summary>
+    public string Build { get; init; } = "unknown";
+
     /// <summary>Called after every tick of the race, with the race's ticks so far (determinism checks and tests).</summary>
     public Action<Level, int>? EachTick { get; init; }
 

@@ -43,6 +43,20 @@ public static class ChineseWords
         [Word.PrivacyAddress] = "隐私政策网址：\n{0}",
         [Word.Version] = "Ravelo 1.0",
 
+        [Word.DesktopSettings] = "电脑",
+        [Word.Display] = "显示",
+        [Word.Windowed] = "窗口",
+        [Word.FullScreen] = "全屏",
+        [Word.FrameCap] = "帧率上限",
+        [Word.FramesPerSecond] = "{0} 帧",
+        [Word.NoFrameCap] = "不限",
+        [Word.Quality] = "画质",
+        [Word.QualityLow] = "低",
+        [Word.QualityHigh] = "高",
+        [Word.Music] = "音乐",
+        [Word.Effects] = "音效",
+        [Word.Percent] = "{0}%",
+
         [Word.NotEnoughCoins] = "金币不足",
         [Word.WatchVideoToGet] = "观看视频即可获得",
         [Word.GetCoins] = "领取金币",
@@ -79,6 +93,12 @@ public static class ChineseWords
         [Word.KnockDownOthersMessage] = "冲击波震掉每个对手一半的方块",
         [Word.DropHalfBlocksMessage] = "乌云让每个对手的方块掉落一半",
         [Word.SlowedSeconds] = "减速 {0}秒",
+
+        [Word.WatchLastRace] = "观看上一场比赛",
+        [Word.ReplayShort] = "回放",
+        [Word.ReplayBanner] = "回放 ×{0}",
+        [Word.ReplayPaused] = "回放已暂停",
+        [Word.ReplayHelp] = "空格：暂停   1 2 4：速度   退出键：离开",
 
         [Word.YouWin] = "你赢了！",
         [Word.RacerWins] = "{0} 赢了！",

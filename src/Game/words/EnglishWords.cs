@@ -43,6 +43,20 @@ public static class EnglishWords
         [Word.PrivacyAddress] = "Our privacy policy is at\n{0}",
         [Word.Version] = "Ravelo 1.0",
 
+        [Word.DesktopSettings] = "Desktop",
+        [Word.Display] = "Display",
+        [Word.Windowed] = "Window",
+        [Word.FullScreen] = "Full screen",
+        [Word.FrameCap] = "Frame cap",
+        [Word.FramesPerSecond] = "{0} fps",
+        [Word.NoFrameCap] = "No cap",
+        [Word.Quality] = "Quality",
+        [Word.QualityLow] = "Low",
+        [Word.QualityHigh] = "High",
+        [Word.Music] = "Music",
+        [Word.Effects] = "Effects",
+        [Word.Percent] = "{0}%",
+
         [Word.NotEnoughCoins] = "Not enough coins",
         [Word.WatchVideoToGet] = "Watch a video to get",
         [Word.GetCoins] = "Get coins",
@@ -79,6 +93,12 @@ public static class EnglishWords
         [Word.KnockDownOthersMessage] = "A shock wave knocks half the blocks off every rival",
         [Word.DropHalfBlocksMessage] = "A cloud rains half the blocks off every rival",
         [Word.SlowedSeconds] = "Slow {0}s",
+
+        [Word.WatchLastRace] = "Watch last race",
+        [Word.ReplayShort] = "Replay",
+        [Word.ReplayBanner] = "Replay ×{0}",
+        [Word.ReplayPaused] = "Replay paused",
+        [Word.ReplayHelp] = "Space: pause   1 2 4: speed   Esc: leave",
 
         [Word.YouWin] = "You win!",
         [Word.RacerWins] = "{0} wins!",

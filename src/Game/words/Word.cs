@@ -20,6 +20,13 @@ public enum Word
     TakeCoins,
     Free,
 
+    // Replays.
+    WatchLastRace,
+    ReplayShort,
+    ReplayBanner,
+    ReplayPaused,
+    ReplayHelp,
+
     // Splash.
     GameName,
     Tagline,
@@ -51,6 +58,21 @@ public enum Word
     Privacy,
     PrivacyAddress,
     Version,
+
+    // Settings: the desktop's page.
+    DesktopSettings,
+    Display,
+    Windowed,
+    FullScreen,
+    FrameCap,
+    FramesPerSecond,
+    NoFrameCap,
+    Quality,
+    QualityLow,
+    QualityHigh,
+    Music,
+    Effects,
+    Percent,
 
     // Not enough coins.
     NotEnoughCoins,

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 using Xunit;
 
 namespace Desktop.Tests.Host;
@@ -36,6 +37,9 @@ internal static class Executable
 
     /// <summary>Runs the executable with no display at all (none inherited either): for command lines that end before a window opens.</summary>
     public static Result RunWithoutDisplay(params string[] args) => Run(false, args, withoutDisplay: true);
+
+    /// <summary>Runs the executable with DISPLAY set to <paramref name="display"/> (and no Wayland display).</summary>
+    public static Result RunWithDisplay(string display, params string[] args) => Run(false, args, withoutDisplay: true, display: display);
 
     /// <summary>
     /// Starts the executable in a window, waits for a line of its output that contains <paramref name="readyLine"/>,
@@ -102,16 +106,16 @@ internal static class Executable
     const string XvfbFailed = "Xvfb failed to start";
     const int XvfbTries = 3;
 
-    static Result Run(bool xvfb, string[] args, bool withoutDisplay = false)
+    static Result Run(bool xvfb, string[] args, bool withoutDisplay = false, string? display = null)
     {
         for (int attempt = 1; ; attempt++)
         {
-            var result = RunOnce(xvfb, args, withoutDisplay);
+            var result = RunOnce(xvfb, args, withoutDisplay, display);
             if (!xvfb || attempt == XvfbTries || !result.Output.Contains(XvfbFailed, StringComparison.Ordinal)) return result;
         }
     }
 
-    static Result RunOnce(bool xvfb, string[] args, bool withoutDisplay)
+    static Result RunOnce(bool xvfb, string[] args, bool withoutDisplay, string? display)
     {
         var dll = Dll();
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -120,10 +124,13 @@ internal static class Executable
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
+        if (display != null) psi.Environment["DISPLAY"] = display;
         if (xvfb)
         {
+            // The game's own exit code is reported apart: xvfb-run replaces it with its own when its clean-up fails.
             psi.FileName = FindOnPath("xvfb-run")!;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1400x24", "dotnet", dll }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1400x24", "sh", "-c", $"dotnet \"$@\"; c=$?; echo \"{GameExit}$c\" >&2; exit $c", "sh", dll })
+                psi.ArgumentList.Add(a);
         }
         else
         {
@@ -139,8 +146,14 @@ internal static class Executable
             p.Kill(entireProcessTree: true);
             throw new TimeoutException("the executable did not finish within two minutes");
         }
-        return new Result(p.ExitCode, stdout.Result + stderr.Result, LogOf(args));
+        var output = stdout.Result + stderr.Result;
+        int exit = p.ExitCode;
+        var reported = Regex.Match(output, Regex.Escape(GameExit) + @"(\d+)");
+        if (reported.Success) exit = int.Parse(reported.Groups[1].Value);
+        return new Result(exit, reported.Success ? output.Replace(reported.Value, "") : output, LogOf(args));
     }
+
+    const string GameExit = "[game exit code] ";
 
     static string? FindDll()
     {

@@ -69,6 +69,46 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_display_with_no_server_behind_it_is_found_out_before_the_window_library_starts()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X11");
+        int free = Enumerable.Range(4000, 1000).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        var result = Executable.RunWithDisplay($":{free}", "--frames", "1", "--data-dir", temp);
+        Assert.Equal(3, result.ExitCode);
+        Assert.Contains($"cannot open a window: no X server answers on DISPLAY ':{free}'", result.Output);
+        Assert.Single(result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("cannot open a window"));
+    }
+
+    [SkippableFact]
+    public void An_error_in_the_loop_saves_the_record_writes_a_crash_report_and_exits_non_zero()
+    {
+        Executable.SkipUnlessWindowCanOpen();
+        var result = Executable.RunInWindow("--fail-at-frame", "20", "--frames", "60", "--data-dir", temp, "--seed", "7");
+        output.WriteLine(result.Output);
+        Assert.Equal(70, result.ExitCode);
+        var report = Assert.Single(Directory.GetFiles(Path.Combine(temp, "crash-reports"), "crash-*Z.txt"));
+        Assert.Contains($"the game stopped on an error (InvalidOperationException: a failure asked for by --fail-at-frame at frame 20); the progress was saved; report: {report}", result.Output);
+        var text = File.ReadAllText(report);
+        Assert.Contains("version: 1.", text);
+        Assert.Contains("GL renderer: ", text);
+        Assert.DoesNotContain("GL renderer: unknown", text);
+        Assert.Contains("System.InvalidOperationException: a failure asked for by --fail-at-frame", text);
+        // The record was saved on the way out: a first launch that crashed still leaves it.
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(temp, "secure"), "*.bin"));
+    }
+
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_is_a_warning_and_the_game_ends_as_usual()
+    {
+        Executable.SkipUnlessWindowCanOpen();
+        Skip.IfNot(OperatingSystem.IsLinux(), "/proc takes no new files on Linux");
+        var result = Executable.RunInWindow("--frames", "3", "--screenshot", "/proc/ravelo-shot.png", "--data-dir", temp, "--demo", "axes");
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("screenshot not saved to '/proc/ravelo-shot.png'", result.Output);
+        Assert.DoesNotContain("Unhandled exception", result.Output);
+    }
+
+    [SkippableFact]
     public void Without_a_display_the_game_says_so_and_ends_instead_of_crashing()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X11 and Wayland");

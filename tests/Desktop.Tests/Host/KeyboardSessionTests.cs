@@ -54,12 +54,20 @@ public sealed class KeyboardSessionTests
 
         public void Seconds(float t) => s.Seconds(t);
 
-        /// <summary>The advert on screen, watched until it may be closed, then closed with Enter (its close control has the focus).</summary>
+        /// <summary>
+        /// The advert on screen, watched until its close control takes the focus (an interstitial's once it may be
+        /// closed, a rewarded video's once it has earned its reward), then closed with Enter.
+        /// </summary>
         public void CloseAdvert(VideoOverlay video)
         {
-            Wait(() => video.CanClose, 10f, "the advert never offered its close control");
-            s.Host.Frames(2);
-            Assert.Equal("Close", Focus);
+            Assert.True(video.IsShowing, "no advert is playing");
+            // Enter at once does nothing to a rewarded video: the key that started it, pressed twice, skips nothing.
+            if (video.Playing!.Kind == VideoKind.Rewarded)
+            {
+                Press(Key.Enter);
+                Assert.True(video.IsShowing);
+            }
+            Wait(() => Focus == "Close", 10f, "the advert's close control never took the focus");
             Press(Key.Enter);
             s.Settle();
             Assert.False(video.IsShowing);

@@ -131,4 +131,14 @@ public sealed class SimulateExecutableTests
         Assert.Equal(Races(one), Races(three));
         Assert.Equal(Races(three), Races(again));
     }
+
+    // Races on several jobs run in a process started again with another collector: its lines and exit code are the command's.
+    [Fact]
+    public void Races_on_several_jobs_report_their_lines_and_exit_code_as_on_one()
+    {
+        var stuck = Executable.RunWithoutDisplay(["simulate", "--level", "0", "--races", "2", "--limit", "1", "--jobs", "2"]);
+        Assert.Equal(1, stuck.ExitCode);
+        Assert.Equal(2, Races(stuck).Length);
+        Assert.Contains("summary: finished 0 of 2", stuck.Output);
+    }
 }

@@ -71,8 +71,10 @@ public class FocusTests
     public void Arrows_go_to_the_nearest_control_that_way_and_stop_at_the_edge_unless_the_scope_leaves_them_to_the_game()
     {
         var f = new UiFixture();
-        // A 2 x 2 grid, a button below it to the right, and one above it, nearer to the top left than the top right is.
-        var s = new Screen(f, "Grid", new(), ("TL", -200, 200), ("TR", 200, 200), ("BL", -200, 0), ("BR", 200, 0), ("Play", 120, -300), ("Above", -120, 330));
+        // A 2 x 2 grid, a button below it to the right, one above it nearer to the top left than the top right is,
+        // and a close button high in the corner.
+        var s = new Screen(f, "Grid", new(), ("TL", -200, 200), ("TR", 200, 200), ("BL", -200, 0), ("BR", 200, 0), ("Play", 120, -300), ("Above", -120, 330),
+            ("Close", 260, 800));
         s.Scope.Default = s.Buttons["TL"];
         f.Idle();
         var path = new List<string?>();
@@ -81,12 +83,13 @@ public class FocusTests
             Keys(f, k);
             path.Add(Selected(f));
         }
-        // A control within 45 degrees of the way goes first; only when there is none does one further aside count.
-        Assert.Equal(new[] { "TR", "TR", "BR", "BL", "Play", "BR", "TR", "Above" }, path);
+        // A control within 45 degrees of the way goes first; only when there is none does one further aside count,
+        // and not one far off the way (the corner's close button is not to the right of the top right).
+        Assert.Equal(new[] { "TR", "TR", "BR", "BL", "Play", "BR", "TR", "Close" }, path);
 
         s.Scope.ArrowsNavigate = false;
         Keys(f, Key.Left, Key.Down);
-        Assert.Equal("Above", Selected(f));
+        Assert.Equal("Close", Selected(f));
         Keys(f, Key.Tab);
         Assert.Equal("TL", Selected(f));
     }

@@ -90,6 +90,10 @@ public static class MenuLayouts
         // Only a phone has a store page of the maker's games: elsewhere the button could do nothing.
         more.GameObject.SetActive(platform != RuntimePlatformKind.Other);
 
+        var watch = IconButton(root, "WatchLastRace", Ui.Left, new Vector2(40, SideButtonsTop - 2 * SideButtonsStep), Word.ReplayShort, out var wContent);
+        Icons.Video(wContent, "Icon", Ui.Center, 96, new Vector2(0, 22));
+        watch.GameObject.AddComponent(new WatchLastRaceButton { _button = watch });
+
         var reward10 = Ui.FatButton(root, "Reward10Blocks", ButtonStyle.Orange, Ui.Bottom, new Vector2(600, 150), new Vector2(0, 410), radius: 50);
         var r10 = Ui.ContentOf(reward10);
         Icons.Video(r10, "Video", Ui.Left, 96, new Vector2(34, 0));
@@ -127,7 +131,7 @@ public static class MenuLayouts
             drawableCharacters = drawable,
         });
         Ui.Shine(start, 90);
-        Ui.Focus(root, start, name, leaderboard, settings, powerUps, skin, more, reward10, start);
+        Ui.Focus(root, start, name, leaderboard, settings, powerUps, watch, skin, more, reward10, start);
         return screen;
     }
 

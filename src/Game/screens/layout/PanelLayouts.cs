@@ -54,7 +54,8 @@ public static class PanelLayouts
     {
         var root = Ui.Fill(canvas, "Settings");
         Ui.Backdrop(root, "Dim", UiColors.Dim);
-        var panel = Ui.Panel(root, "Panel", Ui.Center, new Vector2(880, 1140), new Vector2(0, 40)).RectTransform;
+        // Its top where it always was; taller below for the desktop button (a phone leaves that room empty).
+        var panel = Ui.Panel(root, "Panel", Ui.Center, new Vector2(880, 1240), new Vector2(0, -10)).RectTransform;
         Header(panel, Word.Settings, UiColors.Blue);
         var close = CloseButton(panel);
         var sound = Row(panel, "SoundRow", -220, Word.Sound, h => Icons.Speaker(h, "Icon", Ui.Center, 80, UiColors.Blue));
@@ -69,10 +70,15 @@ public static class PanelLayouts
         // Shown when no browser could open the privacy page, so its address can be typed elsewhere.
         var address = Ui.Label(panel, "PrivacyAddress", "", 34, Ui.Top, new Vector2(820, 100), new Vector2(0, -880), UiColors.Ink);
         address.GameObject.SetActive(false);
+        // Shown only where the host has desktop settings (SettingsScreen).
+        var desktop = Ui.FatButton(panel, "Desktop", ButtonStyle.Green, Ui.Top, new Vector2(750, 120), new Vector2(0, -1000), Word.DesktopSettings, 52);
         Ui.Label(panel, "Version", Word.Version, 38, Ui.Bottom, new Vector2(600, 60), new Vector2(0, 40), UiColors.InkSoft);
-        Ui.Focus(root, music, music, vibration, colorBlind, language, privacy, close);
+        Ui.Focus(root, music, music, vibration, colorBlind, language, privacy, desktop, close);
+        var page = DesktopPage(root);
         return root.GameObject.AddComponent(new SettingsScreen
         {
+            _desktop = desktop,
+            _desktopPage = page,
             _close = close,
             _music = music,
             _vibration = vibration,
@@ -89,6 +95,51 @@ public static class PanelLayouts
             _vibration_icon_off = OffMark(vib),
             _privacyAddress = address,
         });
+    }
+
+    /// <summary>A value button at the right of a row: it shows the setting's value and steps it on a press.</summary>
+    static Button ValueButton(RectTransform row, string name) =>
+        Ui.FatButton(row, name, ButtonStyle.White, Ui.Right, new Vector2(300, 110), new Vector2(-20, 0), "", 44, 52);
+
+    /// <summary>A volume at the right of a row: minus, the value, plus.</summary>
+    static (Button Down, Text Value, Button Up) Volume(RectTransform row, string name)
+    {
+        var up = Ui.FatButton(row, name + "Up", ButtonStyle.White, Ui.Right, new Vector2(110, 110), new Vector2(-20, 0), "+", 64, 55);
+        var value = Ui.Label(row, name + "Value", "100%", 44, Ui.Right, new Vector2(120, 100), new Vector2(-140, 0), UiColors.Ink);
+        var down = Ui.FatButton(row, name + "Down", ButtonStyle.White, Ui.Right, new Vector2(110, 110), new Vector2(-270, 0), "−", 64, 55);
+        return (down, value, up);
+    }
+
+    /// <summary>The settings panel's page for a desktop, over the panel itself; hidden until its button opens it.</summary>
+    public static DesktopSettingsPage DesktopPage(RectTransform settings)
+    {
+        var root = Ui.Fill(settings, "DesktopPage");
+        Ui.Backdrop(root, "Dim", new Color(0, 0, 0, 0.2f));
+        // Over the settings panel, of its size.
+        var panel = Ui.Panel(root, "Panel", Ui.Center, new Vector2(880, 1240), new Vector2(0, -10)).RectTransform;
+        Header(panel, Word.DesktopSettings, UiColors.Green);
+        var close = CloseButton(panel);
+        var display = ValueButton(Row(panel, "DisplayRow", -220, Word.Display, h => Icons.Phone(h, "Icon", Ui.Center, 84, UiColors.Blue)), "Display");
+        var frameCap = ValueButton(Row(panel, "FrameCapRow", -390, Word.FrameCap, h => Icons.Bolt(h, "Icon", Ui.Center, 84)), "FrameCap");
+        var quality = ValueButton(Row(panel, "QualityRow", -560, Word.Quality, h => Icons.Eye(h, "Icon", Ui.Center, 84, UiColors.Green)), "Quality");
+        var (musicDown, music, musicUp) = Volume(Row(panel, "MusicRow", -730, Word.Music, h => Icons.Speaker(h, "Icon", Ui.Center, 80, UiColors.Purple)), "Music");
+        var (effectsDown, effects, effectsUp) = Volume(Row(panel, "EffectsRow", -900, Word.Effects, h => Icons.Speaker(h, "Icon", Ui.Center, 80, UiColors.Orange)), "Effects");
+        Ui.Focus(root, display, display, frameCap, quality, musicDown, musicUp, effectsDown, effectsUp, close);
+        var page = root.GameObject.AddComponent(new DesktopSettingsPage
+        {
+            _close = close,
+            _display = display,
+            _frameCap = frameCap,
+            _quality = quality,
+            _musicDown = musicDown,
+            _musicUp = musicUp,
+            _effectsDown = effectsDown,
+            _effectsUp = effectsUp,
+            _music = music,
+            _effects = effects,
+        });
+        root.GameObject.SetActive(false);
+        return page;
     }
 
     public static NotEnoughBalance NotEnoughCoins(RectTransform canvas)

@@ -24,6 +24,14 @@ public static class ResultLayouts
     }
 
     /// <summary>A light continue button with a label (the label is returned).</summary>
+    /// <summary>The small "watch last race" button under a result screen's continue.</summary>
+    public static Button WatchLastRace(RectTransform parent, Vector2 position)
+    {
+        var b = Ui.FatButton(parent, "WatchLastRace", ButtonStyle.White, Ui.Center, new Vector2(460, 100), position, Word.WatchLastRace, 40, 40);
+        b.GameObject.AddComponent(new WatchLastRaceButton { _button = b });
+        return b;
+    }
+
     static Button Continue(RectTransform parent, Vector2 position, Word label, out Text text)
     {
         var b = Ui.FatButton(parent, "Continue", ButtonStyle.White, Ui.Center, new Vector2(480, 130), position, label, 56, 46);
@@ -82,8 +90,9 @@ public static class ResultLayouts
         var earned = Earned(root, new Vector2(0, 90), Word.CoinsEarned);
         var reward = VideoButton(root, "Reward", ButtonStyle.Green, Ui.Center, new Vector2(660, 180), new Vector2(0, -200), "", out var rewardLabel, 80);
         var next = Continue(root, new Vector2(0, -420), out var nextLabel);
+        var watch = WatchLastRace(root, new Vector2(0, -575));
         var confetti = Confetti(root);
-        Ui.Focus(root, next, reward, next);
+        Ui.Focus(root, next, reward, next, watch);
         return root.GameObject.AddComponent(new VictoryScreen
         {
             _ribbon = ribbon,
@@ -168,7 +177,8 @@ public static class ResultLayouts
         var earned = Earned(root, new Vector2(0, 40), Word.CoinsForTrying);
         var reward = VideoButton(root, "Reward", ButtonStyle.Green, Ui.Center, new Vector2(660, 180), new Vector2(0, -200), "", out var rewardLabel, 80);
         var next = Continue(root, new Vector2(0, -420), out var nextLabel);
-        Ui.Focus(root, next, reward, next);
+        var watch = WatchLastRace(root, new Vector2(0, -575));
+        Ui.Focus(root, next, reward, next, watch);
         return root.GameObject.AddComponent(new FailedScreen
         {
             _ribbon = ribbon,
