@@ -16,9 +16,10 @@ internal sealed class GameHost : IDisposable
     /// <param name="frameStep">Real seconds per frame (the frame rate the run stands for).</param>
     /// <param name="services">Registers further platform services before the game starts.</param>
     /// <param name="playFrom">A level the saved progress goes on from (the desktop's --level).</param>
+    /// <param name="replayFolder">Where every race's replay is saved, or null for none.</param>
     public GameHost(int? level = null, ulong seed = 7, MemorySecureStore? store = null, LevelFile? levelFile = null,
         Engine.Audio.IAudioBackend? audio = null, ISceneSource? levelSource = null, float frameStep = 1f / 60f, Action<World>? services = null,
-        int? playFrom = null)
+        int? playFrom = null, string? replayFolder = null)
     {
         Host = new HeadlessHost(seed, frameStep);
         if (audio != null) Engine.Audio.AudioSystem.Of(World).Backend = audio;
@@ -31,7 +32,7 @@ internal sealed class GameHost : IDisposable
         if (levelFile != null) World.Scenes.AddSource(new FixtureLevelSource(levelFile));
         if (levelSource != null) World.Scenes.AddSource(levelSource);
         services?.Invoke(World);
-        RaveloGame.Start(World, new GameSettings { StartLevel = level, PlayFromLevel = playFrom });
+        RaveloGame.Start(World, new GameSettings { StartLevel = level, PlayFromLevel = playFrom, ReplayFolder = replayFolder, Build = "test" });
     }
 
     public HeadlessHost Host { get; }

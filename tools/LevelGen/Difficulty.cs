@@ -12,7 +12,31 @@ internal static class Difficulty
     public readonly record struct Rivals(float Speed, int Patience, float StairSteps);
 
     // Levels 3..24 in order.
-    static readonly Rivals[] table = Enumerable.Repeat(new Rivals(5f, 5, 1f), LevelGenerator.Last - LevelGenerator.First + 1).ToArray();
+    static readonly Rivals[] table =
+    {
+        new(2.6f, 2, 1f), // 3
+        new(2.8f, 2, 1f), // 4
+        new(2.2f, 2, 1f), // 5
+        new(2.8f, 2, 1f), // 6
+        new(3.0f, 2, 1f), // 7
+        new(3.0f, 2, 1f), // 8
+        new(2.4f, 2, 1f), // 9
+        new(2.2f, 2, 1f), // 10
+        new(2.9f, 2, 1f), // 11
+        new(3.5f, 2, 1f), // 12
+        new(2.6f, 2, 1f), // 13
+        new(2.9f, 1, 0.75f), // 14
+        new(1.9f, 1, 0.75f), // 15
+        new(3.3f, 1, 0.75f), // 16
+        new(2.9f, 1, 0.75f), // 17
+        new(2.9f, 1, 0.75f), // 18
+        new(4.1f, 1, 0.75f), // 19
+        new(3.05f, 1, 0.75f), // 20
+        new(3.1f, 1, 0.75f), // 21
+        new(3.7f, 1, 0.75f), // 22
+        new(3.4f, 1, 0.75f), // 23
+        new(2.8f, 1, 0.75f), // 24
+    };
 
     public static Rivals Of(int number) => table[Math.Clamp(number - LevelGenerator.First, 0, table.Length - 1)];
 

@@ -108,6 +108,10 @@ internal sealed class Layout
         podium.spots = new List<float[]> { V(pcx, pTop, pcz + 1), V(pcx - 1.7f, pTop, pcz + 1.4f), V(pcx + 1.7f, pTop, pcz + 1.4f) };
         podium.confetti = new List<float[]> { V(pcx - 3, pTop + 0.2f, pcz + 3), V(pcx + 3, pTop + 0.2f, pcz + 3) };
 
+        // The level's stair lengths come last: the layout, its cells and the draws are those of the layout's rules.
+        foreach (var st in stages)
+            foreach (var stair in st.stairs) stair.steps = Difficulty.Steps(number, stair.steps);
+
         var level = new LevelFile
         {
             stages = stages,
@@ -305,7 +309,7 @@ internal sealed class Layout
                 type = p.Type,
                 start = V(start),
                 yaw = Headings.Yaw(heading),
-                steps = Difficulty.Steps(number, ladder ? ladderSteps : stairSteps),
+                steps = ladder ? ladderSteps : stairSteps,
                 length = ladder ? 0 : run,
                 rise = rise,
                 width = p.Width,

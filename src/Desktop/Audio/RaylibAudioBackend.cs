@@ -34,11 +34,19 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     bool disposed;
 
     /// <summary>Opens the audio device; with none, the backend stays silent.</summary>
-    public RaylibAudioBackend(string assetsDirectory, Action<string> log)
+    /// <summary>
+    /// Starts opening the audio device on a worker thread: it needs no window, so it opens while the window does
+    /// (looking for a device took some 20 ms before the first frame). Hand the task to the constructor.
+    /// </summary>
+    public static Task OpenDevice() => Task.Run(Raylib.InitAudioDevice);
+
+    /// <param name="opening">The device being opened by <see cref="OpenDevice"/>, or null to open it here.</param>
+    public RaylibAudioBackend(string assetsDirectory, Action<string> log, Task? opening = null)
     {
         this.assetsDirectory = assetsDirectory ?? throw new ArgumentNullException(nameof(assetsDirectory));
         this.log = log ?? throw new ArgumentNullException(nameof(log));
-        Raylib.InitAudioDevice();
+        if (opening != null) opening.Wait();
+        else Raylib.InitAudioDevice();
         IsAvailable = Raylib.IsAudioDeviceReady();
         if (!IsAvailable) log("no audio device: the game runs silently");
         else AttachLimiter();

@@ -35,6 +35,12 @@ internal sealed class InstanceBatch
 
     public void Clear() => Count = 0;
 
+    /// <summary>Room for <paramref name="count"/> instances, so that adding them allocates nothing.</summary>
+    public void Reserve(int count)
+    {
+        if (transforms.Length < count) Array.Resize(ref transforms, count);
+    }
+
     /// <summary>Adds an instance: <paramref name="mirroredWorld"/> is a row-vector matrix in raylib space.</summary>
     public void Add(in Matrix4x4 mirroredWorld, Engine.Color color, int emblem = 0)
     {

@@ -230,8 +230,64 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    // Mesh renderers the batches were last made ready for (see Prepare).
+    int preparedFor;
+    readonly List<InstanceBatch> preparing = new();
+    readonly Dictionary<InstanceBatch, int> preparedCounts = new();
+
+    /// <summary>
+    /// Makes the batches, and their meshes, of every mesh renderer there is, at each detail it may be drawn with and
+    /// in the shadow pass, each with room for all the renderers it may hold: done as they first appeared (a mesh
+    /// made and uploaded, a batch grown, in the middle of a race), these were the frame's stalls and its garbage.
+    /// Particles' batches get room for as many as their systems keep. Runs when a level's renderers first outnumber
+    /// those prepared for.
+    /// </summary>
+    void Prepare(RenderSystem render, Camera cam)
+    {
+        var list = render.MeshRenderers;
+        if (list.Count <= preparedFor) return;
+        preparedFor = list.Count;
+        int stepCount = cam.GameObject.World.Time.StepCount;
+        preparedCounts.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (Drawn(r, cam, stepCount) is not { } placed || placed.Kind == MeshKind.Water) continue;
+            var material = r.DrawMaterial;
+            bool transparent = material.Color.A < 0.999f;
+            var key = new BatchKey(placed.Kind, placed.Variant, transparent, (int)MathF.Round(Math.Clamp(material.Glossiness, 0f, 1f) * 20f));
+            Count(Batch(batches, preparing, key, placed.Half));
+            if (placed.Kind == MeshKind.RoundedBox) Count(Batch(batches, preparing, key with { Kind = MeshKind.Cube, Variant = 0 }, placed.Half));
+            else if (placed.Kind is MeshKind.Sphere or MeshKind.Capsule or MeshKind.Cylinder or MeshKind.Cone)
+                Count(Batch(batches, preparing, key with { Variant = MeshLibrary.CoarseOf(placed.Kind, placed.Variant) }, placed.Half));
+            if (shadowMap != null && r.CastShadows && !transparent)
+            {
+                var (casterKind, casterVariant) = MeshLibrary.CasterOf(placed.Kind, placed.Variant);
+                Count(Batch(shadowBatches, preparing, new BatchKey(casterKind, casterVariant, false, 0), placed.Half, caster: true));
+            }
+        }
+        // Particles go into batches of their mesh, opaque and fading, as many as their systems keep at most.
+        var systems = render.ParticleSystems;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            int variant = MeshLibrary.ParticleVariantOf(ps.ParticleMesh, out var unit);
+            for (int fading = 0; fading < 2; fading++)
+            {
+                var batch = Batch(batches, preparing, new BatchKey(ps.ParticleMesh, variant, fading == 1, 6), unit * 0.5f);
+                preparedCounts[batch] = preparedCounts.GetValueOrDefault(batch) + ps.MaxParticles;
+            }
+        }
+        foreach (var (batch, count) in preparedCounts) batch.Reserve(count);
+        preparedCounts.Clear();
+        preparing.Clear();
+
+        void Count(InstanceBatch batch) => preparedCounts[batch] = preparedCounts.GetValueOrDefault(batch) + 1;
+    }
+
     void Collect(RenderSystem render, Camera cam, in CameraView view)
     {
+        Prepare(render, cam);
         for (int i = 0; i < used.Count; i++) used[i].Clear();
         used.Clear();
         water.BeginFrame();

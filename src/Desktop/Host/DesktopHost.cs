@@ -62,13 +62,16 @@ public sealed class DesktopHost : IDisposable
         Replay? replay = null;
         if (options.Replay != null && (replay = LoadReplay(options.Replay)) == null) return DesktopOptions.UsageError;
         HostLog.Write(AppVersion.Line);
+        // The native libraries' messages go to the log before the audio device is looked for.
+        NativeLogs.Route();
+        var audioOpening = RaylibAudioBackend.OpenDevice();
         var saved = DesktopSettings.Load(dataFolder, HostLog.Warn);
         display = new DisplayState(saved, options);
         var world = CreateWorld();
         if (!OpenWindow(saved)) return NoWindow;
         glRenderer = Gl.Renderer();
         HostLog.Write($"GL renderer: {glRenderer}");
-        try { return RunGame(world, saved, replay, glyphs, signals); }
+        try { return RunGame(world, saved, replay, glyphs, audioOpening, signals); }
         // The filter runs before the unwinding unloads the window's resources (and logs that): the log's last lines
         // are those that led to the error.
         catch (Exception e) when (KeepRecentLog()) { return Crashed(currentWorld!, e); }
@@ -83,10 +86,10 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    int RunGame(World world, DesktopSettings saved, Replay? replay, FontCache.Pending glyphs, TerminationSignals signals)
+    int RunGame(World world, DesktopSettings saved, Replay? replay, FontCache.Pending glyphs, Task audioOpening, TerminationSignals signals)
     {
         ApplyFrameRate(world.Time.TargetFrameRate);
-        using var parts = new HostResources(options, display.Quality, assetsDirectory, glyphs, WarmUpFrames);
+        using var parts = new HostResources(options, display.Quality, assetsDirectory, glyphs, audioOpening, WarmUpFrames);
         NativeLogs.StartUpDone();
         Audio = parts.Audio;
         var watch = new WatchRequests();

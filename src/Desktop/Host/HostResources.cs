@@ -10,7 +10,7 @@ namespace Desktop.Host;
 /// </summary>
 sealed class HostResources : IDisposable
 {
-    public HostResources(DesktopOptions options, RenderQuality quality, string assetsDirectory, FontCache.Pending glyphs, int warmUpFrames)
+    public HostResources(DesktopOptions options, RenderQuality quality, string assetsDirectory, FontCache.Pending glyphs, Task audioOpening, int warmUpFrames)
     {
         try
         {
@@ -21,7 +21,7 @@ sealed class HostResources : IDisposable
             Scene = new SceneRenderer(Fonts, quality, Profiler);
             Post = quality == RenderQuality.High ? new PostProcess() : null;
             // The backend speaks only when a sound cannot be had.
-            var device = new RaylibAudioBackend(assetsDirectory, HostLog.Warn);
+            var device = new RaylibAudioBackend(assetsDirectory, HostLog.Warn, audioOpening);
             Audio = device;
             Mix = options.RecordAudio != null ? new MixRecorder(options.RecordAudio, HostLog.Write, HostLog.Warn) : null;
             // Without a device a recording still gets the game's sound: it is mixed in software, at the game's pace.

@@ -33,6 +33,23 @@ public sealed partial class NavMesh
 
     NavMesh(NavSettings settings, float originX, float originZ, int width, int depth, int[] colStart,
         int[] spanX, int[] spanZ, float[] spanY, float[] slopeX, float[] slopeZ, float[] ceiling)
+        : this(settings, originX, originZ, width, depth, colStart, spanX, spanZ, spanY, slopeX, slopeZ, ceiling,
+            new int[spanY.Length * 8], new bool[spanY.Length], new int[spanY.Length], new bool[spanY.Length])
+    {
+    }
+
+    /// <summary>
+    /// A mesh of the same bake for another world: the grid, its links and islands are shared (nothing changes them
+    /// after the bake), the obstacles' marks and the search state are its own.
+    /// </summary>
+    NavMesh(NavMesh baked)
+        : this(baked.Settings, baked.originX, baked.originZ, baked.width, baked.depth, baked.colStart, baked.spanX, baked.spanZ,
+            baked.spanY, baked.slopeX, baked.slopeZ, baked.ceiling, baked.links, baked.walkable, baked.island, (bool[])baked.walkable.Clone())
+    {
+    }
+
+    NavMesh(NavSettings settings, float originX, float originZ, int width, int depth, int[] colStart, int[] spanX, int[] spanZ,
+        float[] spanY, float[] slopeX, float[] slopeZ, float[] ceiling, int[] links, bool[] walkable, int[] island, bool[] open)
     {
         Settings = settings;
         this.originX = originX;
@@ -48,45 +65,11 @@ public sealed partial class NavMesh
         this.slopeX = slopeX;
         this.slopeZ = slopeZ;
         this.ceiling = ceiling;
+        this.links = links;
+        this.walkable = walkable;
+        this.island = island;
+        this.open = open;
         int n = spanY.Length;
-        links = new int[n * 8];
-        walkable = new bool[n];
-        blocked = new int[n];
-        g = new float[n];
-        parent = new int[n];
-        mark = new int[n];
-        island = new int[n];
-        open = new bool[n];
-        heapNode = new int[Math.Max(16, n)];
-        heapKey = new float[heapNode.Length];
-        chain = new int[Math.Max(16, n)];
-    }
-
-    /// <summary>
-    /// A mesh of the same bake for another world: the grid, its links and islands are shared (nothing changes them
-    /// after the bake), the obstacles' marks and the search state are its own.
-    /// </summary>
-    NavMesh(NavMesh baked)
-    {
-        Settings = baked.Settings;
-        originX = baked.originX;
-        originZ = baked.originZ;
-        cell = baked.cell;
-        invCell = baked.invCell;
-        width = baked.width;
-        depth = baked.depth;
-        colStart = baked.colStart;
-        spanX = baked.spanX;
-        spanZ = baked.spanZ;
-        spanY = baked.spanY;
-        slopeX = baked.slopeX;
-        slopeZ = baked.slopeZ;
-        ceiling = baked.ceiling;
-        links = baked.links;
-        walkable = baked.walkable;
-        island = baked.island;
-        int n = spanY.Length;
-        open = (bool[])walkable.Clone();
         blocked = new int[n];
         g = new float[n];
         parent = new int[n];

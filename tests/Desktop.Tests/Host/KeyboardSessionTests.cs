@@ -119,6 +119,7 @@ public sealed class KeyboardSessionTests
         Assert.Equal(SelectElementState.LOCKED_COIN, tile.State);
 
         // Too few coins: the popup's video pays 1500, and the character is bought with them.
+        record.coin_Balance = ShopLayout.Skins[2].Price - NotEnoughBalance.VideoCoins + 500;
         k.Press(Key.Enter);
         Assert.Equal("Buy", k.Focus);
         k.Press(Key.Enter);

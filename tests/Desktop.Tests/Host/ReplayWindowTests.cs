@@ -23,17 +23,27 @@ public sealed class ReplayWindowTests
             Assert.True(check.ExitCode == 0, check.Output);
             Assert.Contains("same race", check.Output);
 
-            // Watched in the window, it goes the same way and saves nothing.
-            var watch = Executable.RunInWindow("--data-dir", data, "--replay", file, "--frames", "900");
+            // Watched in the window, it goes the same way and saves nothing: no replay, no progress, no coins.
+            var saved = Saved(data);
+            // Frames of at least 1/60 s each, enough for the level to load and every tick of the race to run.
+            var header = ravelo.ReplayFormat.ReadFile(file).Header;
+            int frames = (header.StartTick + header.Result.Ticks) * 6 / 5 + 600;
+            var watch = Executable.RunInWindow("--data-dir", data, "--replay", file, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Assert.Equal(0, watch.ExitCode);
             Assert.Contains("replay: the race went as recorded", watch.Log);
             Assert.Single(Directory.GetFiles(replays, "*.replay"));
+            Assert.Equal(saved, Saved(data));
         }
         finally
         {
             if (Directory.Exists(data)) Directory.Delete(data, true);
         }
     }
+
+    /// <summary>The saved record and the settings stores of a data folder, byte for byte.</summary>
+    static Dictionary<string, string> Saved(string data) =>
+        Directory.GetFiles(Path.Combine(data, "secure")).Append(Path.Combine(data, "secure.key"))
+            .Where(File.Exists).ToDictionary(f => Path.GetFileName(f), f => Convert.ToBase64String(File.ReadAllBytes(f)));
 
     [Fact]
     public void A_damaged_replay_is_refused_in_words_by_the_window_and_the_simulator()

@@ -8,14 +8,15 @@ namespace Game.Tests.Screens;
 internal sealed class FrontEnd : IDisposable
 {
     public FrontEnd(int? level = 0, MemorySecureStore? store = null, ISceneSource? levelSource = null, string? record = null, LevelFile? levelFile = null,
-        Engine.Audio.IAudioBackend? audio = null, Action<World>? services = null, int? playFrom = null)
+        Engine.Audio.IAudioBackend? audio = null, Action<World>? services = null, int? playFrom = null, string? replayFolder = null)
     {
         if (record != null)
         {
             store ??= new MemorySecureStore();
             store.SetString(new GameSettings().RecordKey, record);
         }
-        Game = new GameHost(level, store: store, levelSource: levelSource, levelFile: levelFile, audio: audio, services: services, playFrom: playFrom);
+        Game = new GameHost(level, store: store, levelSource: levelSource, levelFile: levelFile, audio: audio, services: services, playFrom: playFrom,
+            replayFolder: replayFolder);
     }
 
     public GameHost Game { get; }

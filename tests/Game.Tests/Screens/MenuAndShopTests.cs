@@ -201,12 +201,13 @@ public class MenuAndShopTests
         {
             Assert.True(f.Record.is_select_data_set);
             for (int i = 0; i < ShopLayout.Colors.Length; i++) Assert.Equal(ShopLayout.Colors[i].State, f.Record.color[i].state);
-            f.Record.coin_Balance = 1000;
+            int balance = ShopLayout.Colors[3].Price + 1000;
+            f.Record.coin_Balance = balance;
             f.Tap("Main/Skins");
             f.Tap("Skin/Panel/Tab2");
             // A colour bought with coins is owned, not chosen; a second tap chooses it.
             f.Tap("ColorMenu/Tile3/Button");
-            Assert.Equal(1000 - ShopLayout.Colors[3].Price, f.Record.coin_Balance);
+            Assert.Equal(balance - ShopLayout.Colors[3].Price, f.Record.coin_Balance);
             Assert.Equal(SelectElementState.UNLOCKED, f.Record.color[3].state);
             Assert.Equal(0, f.Record.curr_color);
             f.Tap("ColorMenu/Tile3/Button");
@@ -271,7 +272,9 @@ public class MenuAndShopTests
     public void A_character_is_bought_on_its_panel_and_too_few_coins_open_the_popup_without_a_charge()
     {
         using var f = new FrontEnd().AtMain();
-        f.Record.coin_Balance = 100;
+        // Short of the price by less than the popup's video pays.
+        int start = ShopLayout.Skins[2].Price - NotEnoughBalance.VideoCoins + 100;
+        f.Record.coin_Balance = start;
         f.Tap("Main/Skins");
         f.Tap("SkinMenu/Tile2/Button");
         Assert.True(f.IsShown("PurchasePanel"));
@@ -279,17 +282,18 @@ public class MenuAndShopTests
         f.Seconds(0.3f);
         f.Tap("PurchasePanel/Card/Buy");
         Assert.True(f.IsShown("NotEnoughCoins"));
-        Assert.Equal(100, f.Record.coin_Balance);
+        Assert.Equal(start, f.Record.coin_Balance);
         Assert.Equal(SelectElementState.LOCKED_COIN, f.Record.skin[2].state);
 
         // The popup's video pays 1500 and closes it; the skin's own video would not pay it.
         f.Tap("NotEnoughCoins/Panel/Watch");
         f.Frames(3);
         Assert.False(f.IsShown("NotEnoughCoins"));
-        Assert.Equal(1600, f.Record.coin_Balance);
-        Assert.Equal("1600", f.Screens.NotEnough_Balance!.CoinUpdate!.Value);
+        int paid = start + NotEnoughBalance.VideoCoins;
+        Assert.Equal(paid, f.Record.coin_Balance);
+        Assert.Equal(paid.ToString(), f.Screens.NotEnough_Balance!.CoinUpdate!.Value);
         // The shop beneath shows the new balance at once.
-        Assert.Equal("1600", f.Label("Skin/Coins/Value").Value);
+        Assert.Equal(paid.ToString(), f.Label("Skin/Coins/Value").Value);
         Assert.Equal(SelectElementState.LOCKED_COIN, f.Record.skin[2].state);
 
         f.Seconds(0.3f);
@@ -297,7 +301,7 @@ public class MenuAndShopTests
         Assert.True(f.IsShown("PurchasePanel"), "panel did not open again");
         f.Seconds(0.3f);
         f.Tap("PurchasePanel/Card/Buy");
-        Assert.Equal(1600 - ShopLayout.Skins[2].Price, f.Record.coin_Balance);
+        Assert.Equal(paid - ShopLayout.Skins[2].Price, f.Record.coin_Balance);
         Assert.Equal(SelectElementState.UNLOCKED, f.Record.skin[2].state);
         f.Seconds(0.3f);
         Assert.False(f.IsShown("PurchasePanel"));

@@ -8,29 +8,33 @@ public readonly record struct ShopTile(SelectElementState State, int Price = 1, 
 /// <summary>The skin screen: the three menus and their tiles, the tabs, the purchase panel and the 3D showcase.</summary>
 public static class ShopLayout
 {
+    // Coin prices climb so that a newcomer's coins per race (about 950 without videos) buy the first tile after two
+    // or three races and all fourteen after about three hours; videos, the doubled payout and the coin video only
+    // make it sooner.
+
     /// <summary>Characters in shop order, then one announced.</summary>
     public static readonly ShopTile[] Skins =
     {
-        new(SelectElementState.SELECTED), new(SelectElementState.LOCKED_ADS, Videos: 2), new(SelectElementState.LOCKED_COIN, 500),
-        new(SelectElementState.LOCKED_COIN, 1000), new(SelectElementState.LOCKED_ADS, Videos: 3), new(SelectElementState.LOCKED_COIN, 2000),
-        new(SelectElementState.LOCKED_COIN, 3000), new(SelectElementState.COMING_SOON),
+        new(SelectElementState.SELECTED), new(SelectElementState.LOCKED_ADS, Videos: 2), new(SelectElementState.LOCKED_COIN, 3500),
+        new(SelectElementState.LOCKED_COIN, 8000), new(SelectElementState.LOCKED_ADS, Videos: 3), new(SelectElementState.LOCKED_COIN, 10500),
+        new(SelectElementState.LOCKED_COIN, 12500), new(SelectElementState.COMING_SOON),
     };
 
     /// <summary>Block styles in shop order, then one announced.</summary>
     public static readonly ShopTile[] Blocks =
     {
-        new(SelectElementState.SELECTED), new(SelectElementState.LOCKED_COIN, 300), new(SelectElementState.LOCKED_ADS, Videos: 1),
-        new(SelectElementState.LOCKED_COIN, 600), new(SelectElementState.LOCKED_ADS, Videos: 2), new(SelectElementState.LOCKED_COIN, 900),
-        new(SelectElementState.LOCKED_COIN, 1200), new(SelectElementState.LOCKED_ADS, Videos: 3), new(SelectElementState.COMING_SOON),
+        new(SelectElementState.SELECTED), new(SelectElementState.LOCKED_COIN, 2600), new(SelectElementState.LOCKED_ADS, Videos: 1),
+        new(SelectElementState.LOCKED_COIN, 4600), new(SelectElementState.LOCKED_ADS, Videos: 2), new(SelectElementState.LOCKED_COIN, 6000),
+        new(SelectElementState.LOCKED_COIN, 9500), new(SelectElementState.LOCKED_ADS, Videos: 3), new(SelectElementState.COMING_SOON),
     };
 
     /// <summary>The colour table's twelve colours.</summary>
     public static readonly ShopTile[] Colors =
     {
         new(SelectElementState.SELECTED), new(SelectElementState.UNLOCKED), new(SelectElementState.UNLOCKED),
-        new(SelectElementState.LOCKED_COIN, 150), new(SelectElementState.LOCKED_ADS, Videos: 1), new(SelectElementState.LOCKED_COIN, 250),
-        new(SelectElementState.LOCKED_COIN, 250), new(SelectElementState.LOCKED_ADS, Videos: 1), new(SelectElementState.LOCKED_COIN, 400),
-        new(SelectElementState.LOCKED_COIN, 400), new(SelectElementState.LOCKED_ADS, Videos: 2), new(SelectElementState.LOCKED_COIN, 500),
+        new(SelectElementState.LOCKED_COIN, 2000), new(SelectElementState.LOCKED_ADS, Videos: 1), new(SelectElementState.LOCKED_COIN, 2300),
+        new(SelectElementState.LOCKED_COIN, 3000), new(SelectElementState.LOCKED_ADS, Videos: 1), new(SelectElementState.LOCKED_COIN, 4000),
+        new(SelectElementState.LOCKED_COIN, 5500), new(SelectElementState.LOCKED_ADS, Videos: 2), new(SelectElementState.LOCKED_COIN, 7000),
     };
 
     // Three rows of tiles fit between the tabs and the banner's room at the bottom.
