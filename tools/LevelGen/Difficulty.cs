@@ -14,7 +14,7 @@ internal static class Difficulty
     // Levels 3..24 in order.
     static readonly Rivals[] table =
     {
-        new(2.6f, 2, 1f), // 3
+        new(2.55f, 2, 1f), // 3
         new(2.8f, 2, 1f), // 4
         new(2.2f, 2, 1f), // 5
         new(2.8f, 2, 1f), // 6
@@ -31,11 +31,11 @@ internal static class Difficulty
         new(2.9f, 1, 0.75f), // 17
         new(2.9f, 1, 0.75f), // 18
         new(4.1f, 1, 0.75f), // 19
-        new(3.05f, 1, 0.75f), // 20
+        new(3.0f, 1, 0.75f), // 20
         new(3.1f, 1, 0.75f), // 21
-        new(3.7f, 1, 0.75f), // 22
+        new(3.9f, 1, 0.75f), // 22
         new(3.4f, 1, 0.75f), // 23
-        new(2.8f, 1, 0.75f), // 24
+        new(2.7f, 1, 0.75f), // 24
     };
 
     public static Rivals Of(int number) => table[Math.Clamp(number - LevelGenerator.First, 0, table.Length - 1)];

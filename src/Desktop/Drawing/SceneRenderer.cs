@@ -1,7 +1,9 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Desktop.Host;
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
 using Raylib_cs;
 using Camera = Engine.Rendering.Camera;
 using Color = Engine.Color;
@@ -51,6 +53,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(FontCache fonts, RenderQuality quality, PassProfiler profiler)
     {
         this.fonts = fonts;
+        measureText = fonts.Measure;
         this.profiler = profiler;
         lowDetail = quality == RenderQuality.Low;
         placements = new MeshPlacements(lowDetail);
@@ -460,8 +463,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Vertex3f(-p.X, p.Y, p.Z);
     }
 
-    /// <summary>Texts in the world (names over racers) as the main camera sees them, over the finished picture.</summary>
-    public void DrawWorldTexts(RenderSystem render, Vector2 viewSize)
+    /// <summary>Texts in the world (names over racers) as the main camera sees them, over the finished picture and off the interface's boxes.</summary>
+    public void DrawWorldTexts(RenderSystem render, Vector2 viewSize, UiDrawList? ui)
     {
         var texts = render.WorldTexts;
         var cam = render.MainCamera;
@@ -491,7 +494,9 @@ internal sealed class SceneRenderer : IDisposable
             labelPixels[n] = px;
             labelOf[n++] = label;
         }
-        WorldTextLayout.Arrange(labelBoxes.AsSpan(0, n), labelOrder, viewSize, render.WorldTextTopBand * viewSize.Y);
+        labelCovers.Clear();
+        if (ui != null) WorldTextLayout.AddCovers(ui, viewSize, labelCovers, measureText);
+        WorldTextLayout.Arrange(labelBoxes.AsSpan(0, n), labelOrder, viewSize, render.WorldTextTopBand * viewSize.Y, CollectionsMarshal.AsSpan(labelCovers));
         for (int i = 0; i < n; i++)
         {
             ref var box = ref labelBoxes[i];
@@ -509,6 +514,8 @@ internal sealed class SceneRenderer : IDisposable
     int[] labelOrder = new int[16];
     WorldText[] labelOf = new WorldText[16];
     float[] labelPixels = new float[16];
+    readonly List<LabelBox> labelCovers = new();
+    readonly Func<string, float, Vector2> measureText;
 
     static void DrawDebug(RenderSystem render, in CameraView view)
     {

@@ -55,11 +55,13 @@ internal sealed class UiRenderer
     /// </summary>
     public static void DrawFocusRing(in FocusRing ring, float seconds, float viewHeight)
     {
-        float unit = viewHeight / 960f;
+        // The ring grows and fades with its control.
+        float unit = viewHeight / 960f * ring.Grown;
+        if (unit <= 0 || ring.Alpha <= 0) return;
         float gap = 6f * unit, band = 6f * unit, edge = 2f * unit;
         float pulse = 0.5f + 0.5f * MathF.Sin(seconds * MathF.Tau * 0.9f);
-        var bright = new Raylib_cs.Color((byte)255, (byte)(205 + 40 * pulse), (byte)(40 + 120 * pulse), (byte)255);
-        var dark = new Raylib_cs.Color(20, 24, 40, 220);
+        var bright = new Raylib_cs.Color((byte)255, (byte)(205 + 40 * pulse), (byte)(40 + 120 * pulse), (byte)(255 * ring.Alpha));
+        var dark = new Raylib_cs.Color((byte)20, (byte)24, (byte)40, (byte)(220 * ring.Alpha));
         Rlgl.PushMatrix();
         Rlgl.Translatef(ring.Center.X, ring.Center.Y, 0);
         Rlgl.Rotatef(ring.RotationDegrees, 0, 0, 1);
@@ -82,21 +84,7 @@ internal sealed class UiRenderer
     void DrawText(in UiDrawCommand c)
     {
         if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0) return;
-        var extent = fonts.Measure(c.Text, c.FontSize);
-        var half = c.Size * 0.5f;
-        float x = c.Align switch
-        {
-            TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => -half.X,
-            TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => half.X - extent.X,
-            _ => -extent.X * 0.5f,
-        };
-        float y = c.Align switch
-        {
-            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => -half.Y,
-            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => half.Y - extent.Y,
-            _ => -extent.Y * 0.5f,
-        };
-        var offset = new Vector2(x, y);
+        var offset = c.TextOffset(fonts.Measure(c.Text, c.FontSize));
         if (c.Outline.A > 0.001f && c.OutlineWidth > 0.05f)
         {
             // Copies around the letters make the outline (more of them for a wide one); the fill goes on top.

@@ -376,10 +376,10 @@ public sealed class DesktopHost : IDisposable
             profiler.Begin(FramePass.AntiAliasing);
             parts.Post.Apply(view.SceneTexture);
         }
-        profiler.Begin(FramePass.WorldTexts);
-        scene.DrawWorldTexts(render, view.Size);
-        profiler.Begin(FramePass.Interface);
         var list = world.GetSystem<UiSystem>()?.DrawList;
+        profiler.Begin(FramePass.WorldTexts);
+        scene.DrawWorldTexts(render, view.Size, list);
+        profiler.Begin(FramePass.Interface);
         if (list != null) parts.Ui.Draw(list);
         if (world.GetSystem<UiSystem>() is { } focus && focus.TryGetFocusRing(out var ring))
             UiRenderer.DrawFocusRing(ring, (float)clock.Elapsed.TotalSeconds, view.Size.Y);

@@ -52,7 +52,27 @@ public readonly record struct UiDrawCommand(
     Color Outline = default,
     float OutlineWidth = 0f,
     Color BottomColor = default,
-    Vector4 Clip = default);
+    Vector4 Clip = default)
+{
+    /// <summary>Where the letters of a text of this <paramref name="extent"/> start, from <see cref="Center"/> (unturned), as <see cref="Align"/> places them in the box.</summary>
+    public Vector2 TextOffset(Vector2 extent)
+    {
+        var half = Size * 0.5f;
+        float x = Align switch
+        {
+            TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => -half.X,
+            TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => half.X - extent.X,
+            _ => -extent.X * 0.5f,
+        };
+        float y = Align switch
+        {
+            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => -half.Y,
+            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => half.Y - extent.Y,
+            _ => -extent.Y * 0.5f,
+        };
+        return new Vector2(x, y);
+    }
+}
 
 /// <summary>
 /// The interface of one frame as an ordered list of draw commands (later ones on top), made after the late

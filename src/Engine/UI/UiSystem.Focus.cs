@@ -7,7 +7,12 @@ namespace Engine.UI;
 /// <param name="Size">Width and height of the control in view pixels, before the rotation.</param>
 /// <param name="RotationDegrees">Clockwise turn on screen about the centre.</param>
 /// <param name="CornerRadius">Radius of the control's rounded corners in view pixels (0 = square).</param>
-public readonly record struct FocusRing(Vector2 Center, Vector2 Size, float RotationDegrees, float CornerRadius);
+/// <param name="Grown">
+/// How far the control has grown to its own size (the scales of it and its parents below the canvas, 0..1): a
+/// button popping in from nothing draws its ring as small as it is, not as a lone ring.
+/// </param>
+/// <param name="Alpha">The opacity of the control's canvas groups (a fading panel fades its ring).</param>
+public readonly record struct FocusRing(Vector2 Center, Vector2 Size, float RotationDegrees, float CornerRadius, float Grown = 1f, float Alpha = 1f);
 
 /// <summary>
 /// Focus for the keys and a gamepad. The topmost shown <see cref="FocusScope"/> holds it; inside it one control is
@@ -53,9 +58,23 @@ public sealed partial class UiSystem
         float ax = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         float ay = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         float radius = (rt.graphic as Image)?.CornerRadius * ay ?? 0f;
+        var (grown, alpha) = GrowthAndAlpha(selected!.Transform);
         ring = new FocusRing(Vector2.Transform(r.Center, m), new Vector2(r.Width * ax, r.Height * ay),
-            MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI), radius);
+            MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI), radius, grown, alpha);
         return true;
+    }
+
+    static (float Grown, float Alpha) GrowthAndAlpha(Transform control)
+    {
+        float grown = 1f, alpha = 1f;
+        for (var t = control; t != null && t.GameObject.GetComponent<Canvas>() == null; t = t.Parent)
+        {
+            var scale = t.LocalScale;
+            grown *= MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            var g = RectTransform.Find(t.GameObject)?.group;
+            if (g != null && g.IsActiveAndEnabled) alpha *= g.Alpha;
+        }
+        return (Math.Clamp(grown, 0f, 1f), Math.Clamp(alpha, 0f, 1f));
     }
 
     /// <summary>Selects a control of the active scope (shows the ring); false when it cannot take the focus.</summary>

@@ -92,11 +92,14 @@ public static class CharacterAnimations
         .Rotate(LegR, (0f, X(0)), (0.2f, X(-10)), (0.4f, X(0)), (0.6f, X(-25)), (0.8f, X(0)), (1.6f, X(0)))
         .Rotate(KneeR, (0f, X(15)), (0.2f, X(25)), (0.4f, X(15)), (0.6f, X(60)), (0.8f, X(15)), (1.6f, X(15)));
 
-    /// <summary>Beaten: slumped shoulders, head hanging, a slow sigh.</summary>
+    /// <summary>
+    /// Beaten: slumped shoulders, the head shaking slowly, a sigh. The head does not hang: the podium camera looks
+    /// down from above, and a bowed head shows it nothing but the top of the cap, as if the racer had turned away.
+    /// </summary>
     public static readonly AnimationClip Sad = Clip("Sad", 2f, loop: true)
         .Move(Body, (0f, Up(-0.03f)), (1f, Up(-0.05f)), (2f, Up(-0.03f)))
-        .Rotate(Head, (0f, XY(28, 0)), (0.6f, XY(32, -10)), (1.4f, XY(30, 10)), (2f, XY(28, 0)))
-        .Rotate(Torso, (0f, X(14)), (1f, X(18)), (2f, X(14)))
+        .Rotate(Head, (0f, XY(-6, 0)), (0.6f, XY(-4, -14)), (1.4f, XY(-5, 14)), (2f, XY(-6, 0)))
+        .Rotate(Torso, (0f, X(8)), (1f, X(11)), (2f, X(8)))
         .Rotate(ArmL, (0f, XZ(8, -3)), (1f, XZ(12, -2)), (2f, XZ(8, -3)))
         .Rotate(ArmR, (0f, XZ(8, 3)), (1f, XZ(12, 2)), (2f, XZ(8, 3)))
         .Rotate(ElbowL, (0f, X(-5)), (2f, X(-5)))

@@ -192,6 +192,28 @@ public class FocusTests
     }
 
     [Fact]
+    public void The_ring_grows_and_fades_with_a_panel_that_pops_in()
+    {
+        var f = new UiFixture(540, 960);
+        var s = new Screen(f, "Result", new(), ("Take", 0, -300));
+        s.Scope.Default = s.Buttons["Take"];
+        var group = s.Root.AddComponent(new CanvasGroup { Alpha = 0.5f });
+        s.Root.Transform.LocalScale = new Vector3(0.1f, 0.1f, 1f);
+        s.Buttons["Take"].Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        f.Idle();
+        Assert.True(f.Ui.TryGetFocusRing(out var ring));
+        Assert.Equal(0.05f, ring.Grown, 4);
+        Assert.Equal(0.5f, ring.Alpha, 4);
+
+        s.Root.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
+        s.Buttons["Take"].Transform.LocalScale = Vector3.One;
+        group.Alpha = 1f;
+        f.Idle();
+        Assert.True(f.Ui.TryGetFocusRing(out ring));
+        Assert.Equal((1f, 1f), (ring.Grown, ring.Alpha));
+    }
+
+    [Fact]
     public void The_pointer_selects_what_it_presses_and_hides_the_ring_until_a_key_is_used()
     {
         var f = new UiFixture(540, 960);

@@ -84,6 +84,29 @@ public class StageClearTests
     }
 
     [Fact]
+    public void The_beaten_racers_on_the_podium_show_their_faces_to_the_finish_camera()
+    {
+        using var game = new GameHost(0, levelFile: TestLevels.Tower(3, grids: new[] { (4, 4) })).StartRace();
+        Pass(game.Stage(0).Stairs[0], game.Enemies[2]);
+        var camera = game.Level.CameraController!.GetPositionWithVictoryOffset();
+        var beaten = game.Level.AllEntities.Skip(1).Take(game.Level.Podium.Length - 1).ToArray();
+        Assert.Contains(game.Player, beaten);
+        // Over a whole sigh of the beaten pose: a face turned farther from the camera hides under the cap's brim.
+        const float mostDegrees = 50f;
+        for (int frame = 0; frame < 20; frame++)
+        {
+            game.Seconds(0.1f);
+            foreach (var racer in beaten)
+            {
+                var head = racer.Character!.Transform.Find("Body/Hips/Torso/Head")!;
+                var toCamera = Vector3.Normalize(camera - head.Position);
+                float degrees = MathF.Acos(Math.Clamp(Vector3.Dot(head.Forward, toCamera), -1f, 1f)) * 180f / MathF.PI;
+                Assert.True(degrees <= mostDegrees, $"{racer.GameObject.Name}'s face is {degrees:0} degrees from the camera at {frame * 0.1f + 0.1f:0.0} s");
+            }
+        }
+    }
+
+    [Fact]
     public void The_walk_through_a_stepped_stairs_gate_opens_it_and_closes_it_0_2_s_later()
     {
         using var arena = new Arena();
