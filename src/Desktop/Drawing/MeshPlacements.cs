@@ -42,6 +42,9 @@ internal sealed class MeshPlacements
         stale.Clear();
     }
 
+    /// <summary>Drops every placement (they are made again as they are asked for).</summary>
+    public void Clear() => placements.Clear();
+
     /// <summary>The renderer's placement this frame; <paramref name="stepCount"/> is the world's physics step count.</summary>
     public MeshPlacement Get(MeshRenderer r, int stepCount)
     {

@@ -116,6 +116,9 @@ internal sealed class SceneRenderer : IDisposable
 
     ViewSurface target;
 
+    /// <summary>Drops what was kept of the renderers drawn so far (another world is drawn from now on, and this one may go).</summary>
+    public void Forget() => placements.Clear();
+
     void DrawCamera(RenderSystem render, Camera cam, Vector2 viewSize, float time, bool isBase)
     {
         profiler.Begin(FramePass.Collect);

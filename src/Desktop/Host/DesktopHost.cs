@@ -67,14 +67,14 @@ public sealed class DesktopHost : IDisposable
         var audioOpening = RaylibAudioBackend.OpenDevice();
         var saved = DesktopSettings.Load(dataFolder, HostLog.Warn);
         display = new DisplayState(saved, options);
-        var world = CreateWorld();
+        worlds = new GameWorlds(CreateWorld());
         if (!OpenWindow(saved)) return NoWindow;
         glRenderer = Gl.Renderer();
         HostLog.Write($"GL renderer: {glRenderer}");
-        try { return RunGame(world, saved, replay, glyphs, audioOpening, signals); }
+        try { return RunGame(saved, replay, glyphs, audioOpening, signals); }
         // The filter runs before the unwinding unloads the window's resources (and logs that): the log's last lines
         // are those that led to the error.
-        catch (Exception e) when (KeepRecentLog()) { return Crashed(currentWorld!, e); }
+        catch (Exception e) when (KeepRecentLog()) { return Crashed(e); }
         finally { Audio = null; }
     }
 
@@ -86,40 +86,46 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    int RunGame(World world, DesktopSettings saved, Replay? replay, FontCache.Pending glyphs, Task audioOpening, TerminationSignals signals)
+    int RunGame(DesktopSettings saved, Replay? replay, FontCache.Pending glyphs, Task audioOpening, TerminationSignals signals)
     {
-        ApplyFrameRate(world.Time.TargetFrameRate);
+        var game = worlds.Running;
+        ApplyFrameRate(game.Time.TargetFrameRate);
         using var parts = new HostResources(options, display.Quality, assetsDirectory, glyphs, audioOpening, WarmUpFrames);
         NativeLogs.StartUpDone();
         Audio = parts.Audio;
         var watch = new WatchRequests();
         var info = new GameStartInfo(options, assetsDirectory, dataFolder, parts.Audio, replay, replay == null ? watch : null);
-        if (options.Demo == null && startGame != null) startGame(world, info);
-        else DemoScene.Build(world, options.Demo ?? "demo", options.DemoBlocks);
+        if (options.Demo == null && startGame != null) startGame(game, info);
+        else DemoScene.Build(game, options.Demo ?? "demo", options.DemoBlocks);
 
-        bool watchedFromGame = false;
+        // The replay the loop shows (--replay's, or the last race's while the game waits), or null for the game.
+        var shown = replay;
         while (true)
         {
-            var viewer = info.Replay != null ? new ReplayViewer(info.Replay) : null;
+            var world = worlds.Running;
+            var viewer = shown != null ? new ReplayViewer(shown) : null;
             var frames = Loop(world, parts, signals, viewer, watch);
             bool closing = Raylib.WindowShouldClose() || signals.Received != null || world.QuitRequested || frames.Done;
-            // From the game to a replay of its last race, and back again when it is left.
+            // From the game to a replay of its last race, the game waiting, and back to it when the replay is left.
             if (!closing && startGame != null && watch.Take() is { } path && LoadReplay(path) is { } next)
             {
-                world.Shutdown();
-                world = CreateWorld();
-                info = info with { Replay = next, Watch = null };
-                startGame(world, info);
-                watchedFromGame = true;
+                worlds.Watch(() =>
+                {
+                    var replayWorld = CreateWorld();
+                    startGame(replayWorld, info with { Replay = next, Watch = null });
+                    return replayWorld;
+                });
+                parts.Scene.Forget();
+                HostLog.Write("watching the last race: the game waits where it was");
+                shown = next;
                 continue;
             }
-            if (!closing && startGame != null && watchedFromGame && viewer is { Left: true })
+            if (!closing && worlds.Waiting != null && viewer is { Left: true })
             {
-                world.Shutdown();
-                world = CreateWorld();
-                info = info with { Replay = null, Watch = watch };
-                startGame(world, info);
-                watchedFromGame = false;
+                worlds.Return();
+                parts.Scene.Forget();
+                HostLog.Write("the replay left: the game goes on where it was");
+                shown = null;
                 continue;
             }
             if (!closing && viewer == null && watch.Requested == null) continue;
@@ -128,7 +134,7 @@ public sealed class DesktopHost : IDisposable
         }
         display.Keep(saved, windowed, windowFromCommandLine: options.Window != null);
         saved.Save(dataFolder, HostLog.Warn);
-        world.Shutdown();
+        worlds.Shutdown();
         if (signals.Received is { } signal) HostLog.Write($"{signal} received: quit as from the window, the record saved");
         return 0;
     }
@@ -136,16 +142,16 @@ public sealed class DesktopHost : IDisposable
     string glRenderer = "unknown";
 
     /// <summary>
-    /// An exception nothing else caught: the world quits as from the window (the record is saved as on any quit), a
-    /// report goes into the data folder, and one line on standard error names it.
+    /// An exception nothing else caught: the worlds quit as from the window (the game's record is saved as on any quit,
+    /// a watched replay's world goes first), a report goes into the data folder, and one line on standard error names it.
     /// </summary>
-    int Crashed(World world, Exception error)
+    int Crashed(Exception error)
     {
         bool saved;
         string progress;
         try
         {
-            world.Shutdown();
+            worlds.Shutdown();
             (saved, progress) = (true, "saved as at a quit (a save that failed says so in the log lines below)");
         }
         catch (Exception again) { (saved, progress) = (false, $"not saved: the quit failed too ({again.GetType().Name}: {again.Message})"); }
@@ -160,14 +166,13 @@ public sealed class DesktopHost : IDisposable
         return CrashReport.ExitCode;
     }
 
-    // The world the loop runs now (a replay's takes the game's place and gives it back), for the crash handler.
-    World? currentWorld;
+    // The game's world, and a watched replay's in its place while it waits.
+    GameWorlds worlds = null!;
 
     World CreateWorld()
     {
         ulong seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         var world = new World(seed) { LogSink = HostLog.Write, WarningSink = HostLog.Warn };
-        currentWorld = world;
         world.Services.Set<IDisplaySettings>(display);
         world.Time.TargetFrameRate = display.FrameCap;
         HostLog.Write($"seed {seed}");

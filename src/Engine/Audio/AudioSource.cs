@@ -162,6 +162,13 @@ public sealed class AudioSource : Component
         System.Untrack(this);
     }
 
+    /// <summary>The voices that play now: the main clip unless it is paused, and every one-shot.</summary>
+    internal void AddPlayingVoices(List<int> into)
+    {
+        if (mainVoice != 0 && !mainPaused) into.Add(mainVoice);
+        for (int i = 0; i < oneShots.Count; i++) into.Add(oneShots[i].Voice);
+    }
+
     /// <summary>Drops the handles of voices that ended; true while any voice remains.</summary>
     internal bool ForgetFinished(IAudioBackend backend)
     {

@@ -3,7 +3,8 @@ namespace Engine.Audio;
 /// <summary>
 /// The world's sound: holds the backend every <see cref="AudioSource"/> plays through, advances it once per frame
 /// (after the late updates, by real time, so sound goes on at time scale 0) and forgets voices that have finished.
-/// It never pauses or resumes anything by itself; the game decides what an application pause means for sound.
+/// It never pauses or resumes anything by itself; the game decides what an application pause means for sound, and a
+/// host that stops stepping the world for a while holds every voice (<see cref="PauseAll"/>).
 /// Get it with <see cref="Of"/> (or <c>world.GetOrAddSystem(w =&gt; new AudioSystem(w))</c>).
 /// </summary>
 public sealed class AudioSystem : IWorldSystem
@@ -12,6 +13,7 @@ public sealed class AudioSystem : IWorldSystem
 
     readonly World world;
     readonly List<AudioSource> sounding = new();
+    readonly List<int> held = new();
     IAudioBackend backend = new SilentAudioBackend();
 
     public AudioSystem(World world) => this.world = world ?? throw new ArgumentNullException(nameof(world));
@@ -45,8 +47,27 @@ public sealed class AudioSystem : IWorldSystem
     /// <summary>Stops every voice of every source (main clips and one-shots).</summary>
     public void StopAll()
     {
+        held.Clear();
         // Each source leaves the list as it stops.
         while (sounding.Count > 0) sounding[^1].StopVoices();
+    }
+
+    /// <summary>
+    /// Pauses every voice that plays (main clips and one-shots) for a host that stops stepping the world for a while,
+    /// until <see cref="ResumeAll"/>; main clips the game paused itself are left alone, so they stay paused after.
+    /// </summary>
+    public void PauseAll()
+    {
+        if (held.Count > 0) return;
+        foreach (var source in sounding) source.AddPlayingVoices(held);
+        foreach (var voice in held) backend.Pause(voice);
+    }
+
+    /// <summary>Resumes the voices <see cref="PauseAll"/> paused, those that are still there.</summary>
+    public void ResumeAll()
+    {
+        foreach (var voice in held) backend.Resume(voice);
+        held.Clear();
     }
 
     internal void Track(AudioSource source)

@@ -2,7 +2,8 @@ namespace ravelo;
 
 /// <summary>
 /// The host's way to show a replay: the game asks for one (the "watch last race" buttons) and the host, after the
-/// frame, leaves the game (saving it), plays the replay in a world of its own, and comes back to the game after.
+/// frame, lets the game's world wait as it is (no tick, its sounds held, nothing paid), plays the replay in a world
+/// of its own, and goes back to the game where it was when the replay is left.
 /// </summary>
 public interface IReplayWatch
 {

@@ -124,10 +124,10 @@ public sealed class FailedScreen : Component
     }
 
     // The consolation is the player's once shown: quitting here pays it, as continue would (the video's double
-    // comes on top of it there too).
+    // comes on top of it there too). A replay's world keeps nothing, so its result pays nobody.
     protected override void OnApplicationQuit()
     {
-        if (!IsActiveAndEnabled || paid) return;
+        if (!IsActiveAndEnabled || paid || ReplayPlayer.Of(World) != null) return;
         paid = true;
         DataManager.Instance?.player.Credit(rewardCoin);
         Log($"quit on the failed screen: its {rewardCoin} coins paid");

@@ -165,9 +165,10 @@ public sealed class VictoryScreen : Component
     }
 
     // Coins shown as earned are the player's: quitting here (the window closed, or during the video) pays them once.
+    // A replay's world keeps nothing, so its result pays nobody.
     protected override void OnApplicationQuit()
     {
-        if (!IsActiveAndEnabled || paid) return;
+        if (!IsActiveAndEnabled || paid || ReplayPlayer.Of(World) != null) return;
         Pay(coins);
         Log($"quit on the victory screen: its {coins} coins paid");
     }

@@ -4,7 +4,7 @@ namespace ravelo;
 
 /// <summary>
 /// "Watch last race" on the main and result screens: it can be pressed while a replay of the last race is saved
-/// and the host can show one; the host then leaves the game (saved) for the replay and comes back after it.
+/// and the host can show one; the game then waits on this screen while the replay plays, and goes on from it after.
 /// </summary>
 public sealed class WatchLastRaceButton : Component
 {

@@ -76,6 +76,33 @@ public sealed class AudioSystemTests
     }
 
     [Fact]
+    public void Pause_all_holds_every_playing_voice_and_resume_all_lets_only_those_go_on()
+    {
+        var f = new AudioFixture();
+        f.Source.Clip = AudioFixture.Music;
+        f.Source.Play();
+        f.Source.PlayOneShot(AudioFixture.Pick);
+        var paused = f.World.CreateObject("paused by the game").AddComponent<AudioSource>();
+        paused.Clip = AudioFixture.Music;
+        paused.Play();
+        paused.Pause();
+
+        f.Audio.PauseAll();
+        f.Audio.PauseAll();
+        // Held, the 0.25 s one-shot outlasts half a second of the backend's time.
+        f.Frames(5);
+        Assert.Equal(3, f.Backend.Playing.Count);
+        Assert.All(f.Backend.Playing, v => Assert.True(v.IsPaused));
+
+        f.Audio.ResumeAll();
+        Assert.False(f.Main.IsPaused);
+        Assert.True(paused.IsPaused);
+        f.Frames(3);
+        Assert.Equal(0, f.Source.OneShotCount);
+        Assert.True(f.Source.IsPlaying);
+    }
+
+    [Fact]
     public void Replacing_the_backend_stops_every_voice_on_the_old_one()
     {
         var f = new AudioFixture();
