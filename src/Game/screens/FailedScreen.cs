@@ -81,13 +81,14 @@ public sealed class FailedScreen : Component
 
     /// <summary>
     /// The player's place by score, as the racers stand on the podium: one more than the racers ahead of it, and
-    /// never first on this screen (another racer won, or the player gave up).
+    /// never first on this screen (another racer won, or the player gave up). A player who gave up while the others
+    /// race on is behind every racer level with it too.
     /// </summary>
-    public static int Place(Entity player, IReadOnlyList<Entity> racers)
+    public static int Place(Entity player, IReadOnlyList<Entity> racers, bool gaveUp = false)
     {
         int ahead = 0;
         foreach (var racer in racers)
-            if (racer != player && racer.Score > player.Score) ahead++;
+            if (racer != player && (racer.Score > player.Score || (gaveUp && racer.Score == player.Score))) ahead++;
         return Math.Max(2, ahead + 1);
     }
 
@@ -95,7 +96,9 @@ public sealed class FailedScreen : Component
     {
         var level = Level.Current;
         if (_place == null || level?.Player == null) return;
-        int place = Place(level.Player, level.AllEntities);
+        // The race goes on only when nobody won it: the player left it.
+        bool gaveUp = GameManager.Instance?.InLevel == true;
+        int place = Place(level.Player, level.AllEntities, gaveUp);
         _place.Value = place.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (_title != null) Words.Bind(_title, place switch { 2 => Word.FailedTitle, 3 => Word.FailedTitleThird, _ => Word.FailedTitleLater });
         if (_hint != null)

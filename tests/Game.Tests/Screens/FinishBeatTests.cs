@@ -73,4 +73,22 @@ public class FinishBeatTests
         Assert.Equal(title, f.Label("Failed/RibbonHolder/Ribbon/Title").Value);
         Assert.Equal(hint, f.Label("Failed/Hint").Value);
     }
+
+    // Giving up after a fall leaves the others racing: a racer level with the user is still ahead of it.
+    [Theory]
+    [InlineData(new[] { 0, 0, 0 }, 0, "4th - try again!")]
+    [InlineData(new[] { 30, 0, -1 }, 0, "3rd - nearly there!")]
+    [InlineData(new[] { 10, 20, 30 }, 40, "2nd - so close!")]
+    public void Giving_up_after_a_fall_places_the_user_behind_the_racers_level_with_it(int[] enemyScores, int playerScore, string hint)
+    {
+        using var f = new FrontEnd().AtMain();
+        f.Tap("Main/Start");
+        var enemies = f.Game.Enemies;
+        for (int i = 0; i < enemies.Length; i++) enemies[i].score = enemyScores[i];
+        f.Game.Player.score = playerScore;
+        f.Game.Player.OnFellOffStage();
+        f.Seconds(5.5f);
+        f.Tap("FellOff/Continue");
+        Assert.Equal(hint, f.Label("Failed/Hint").Value);
+    }
 }
