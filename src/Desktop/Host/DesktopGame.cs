@@ -53,12 +53,17 @@ public static class DesktopGame
 
     /// <summary>
     /// A replay in the window: the record and the settings live in memory (nothing the replay's race wins or spends is
-    /// kept), no advert, leaderboard or analytics service is there to be called, and the race runs from its header.
+    /// kept), with the player's language, sound and colours read from the data folder (the game's record was saved
+    /// when it began to wait); no advert, leaderboard or analytics service is there to be called, and the race runs
+    /// from its header.
     /// </summary>
     static void StartReplay(World world, GameStartInfo info, Replay replay)
     {
-        world.Services.Set<ISecureStore>(new MemorySecureStore());
-        world.Services.Set<IPreferences>(new MemoryPreferences());
+        var (record, preferences) = (new MemorySecureStore(), new MemoryPreferences());
+        var folder = DataFolder.Prepare(info.DataDirectory, world.Warn);
+        ReplayViewerSettings.Copy(new SecureStore(folder), new PreferencesStore(folder), record, preferences, new GameSettings().RecordKey);
+        world.Services.Set<ISecureStore>(record);
+        world.Services.Set<IPreferences>(preferences);
         AudioSystem.Of(world).Backend = info.Audio;
         if (info.Options.LevelFile != null) world.Scenes.AddSource(new FileLevelSource(info.Options.LevelFile));
         RaveloGame.Start(world, new GameSettings

@@ -631,12 +631,18 @@ public sealed partial class PhysicsWorld
         var cb = b as CharacterController;
         if (kind == PairKind.Trigger || (ca == null && cb == null))
         {
-            sa.CalculateBoundingBox(in oriA, in posA, out var boundsA);
-            if (!BoundsMeet(sb, in oriB, in posB, in boundsA)) return false;
-            bool? quick = CapsuleOf(sa, in oriA, in posA, out var a0, out var a1, out float ar) ? CapsuleMeetsBox(in a0, in a1, ar, sb, in oriB, in posB)
-                : CapsuleOf(sb, in oriB, in posB, out var b0, out var b1, out float br) ? CapsuleMeetsBox(in b0, in b1, br, sa, in oriA, in posA)
-                : BoxesMeet(sa, in oriA, in posA, sb, in oriB, in posB);
-            if (!(quick ?? NarrowPhase.Overlap(in sa, in sb, in oriA, in oriB, in posA, in posB))) return false;
+            // Two boxes (most pairs) are told apart or together at once, without their bounds.
+            var boxes = BoxesMeet(sa, in oriA, in posA, sb, in oriB, in posB);
+            if (boxes == false) return false;
+            if (boxes == null)
+            {
+                sa.CalculateBoundingBox(in oriA, in posA, out var boundsA);
+                if (!BoundsMeet(sb, in oriB, in posB, in boundsA)) return false;
+                bool? quick = CapsuleOf(sa, in oriA, in posA, out var a0, out var a1, out float ar) ? CapsuleMeetsBox(in a0, in a1, ar, sb, in oriB, in posB)
+                    : CapsuleOf(sb, in oriB, in posB, out var b0, out var b1, out float br) ? CapsuleMeetsBox(in b0, in b1, br, sa, in oriA, in posA)
+                    : null;
+                if (!(quick ?? NarrowPhase.Overlap(in sa, in sb, in oriA, in oriB, in posA, in posB))) return false;
+            }
             if (kind == PairKind.Trigger || known) return true;
             if (NarrowPhase.Collision(in sa, in sb, in oriA, in oriB, in posA, in posB, out var pA, out var pB, out var n, out _))
             {

@@ -244,6 +244,25 @@ public sealed class WatchLastRaceTests
     }
 
     [Fact]
+    public void The_replay_reads_and_sounds_as_the_player_set_the_game_and_races_as_recorded()
+    {
+        using var s = new Session().AtMain();
+        s.Game.World.MakeCurrent();
+        Words.Switch(s.Game.World, Language.Chinese);
+        AudioManager.Instance!.SetVolumes(0.3f, 0.6f);
+        s.Record.music_State = false;
+        s.Win();
+
+        s.WatchLastRace("Victory/WatchLastRace");
+        var player = ReplayPlayer.Of(s.Replay!.World)!;
+        Assert.True(player.Fault == null && player.WentElsewhereAt == null, $"the replay went elsewhere at tick {player.WentElsewhereAt}: {player.Fault}");
+        s.Replay.World.MakeCurrent();
+        Assert.Equal(Language.Chinese, Words.Current);
+        Assert.Equal((0.3f, 0.6f), (AudioManager.Instance!.MusicVolume, AudioManager.Instance.EffectsVolume));
+        Assert.Equal((0, 0), s.Voices(s.Replay.World));
+    }
+
+    [Fact]
     public void A_quit_while_the_replay_plays_pays_and_saves_the_waiting_game_once_and_quits_the_replay()
     {
         using var s = new Session().AtMain();
