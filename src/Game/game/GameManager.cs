@@ -297,6 +297,15 @@ public sealed class GameManager : Component
         CountdownChanged?.Invoke(now);
     }
 
+    /// <summary>
+    /// The user gave the race up (the failed screen over a race still running): the others race on behind the screen,
+    /// but for its replay the race ends here, so it is saved and can be watched at once.
+    /// </summary>
+    public void GiveUp()
+    {
+        if (inLevel && currentLevel != null) ReplayRecorder.Of(World)?.End(this, currentLevel, null);
+    }
+
     public void PauseGame()
     {
         isPaused = true;

@@ -55,6 +55,7 @@ public sealed class FailedScreen : Component
     {
         AdManager.onVideoAdWatch += RewardAdVideoWatch;
         UiSound.Failed();
+        if (GameManager.Instance is { InLevel: true } gm) gm.GiveUp();
         _reward?.GameObject.SetActive(true);
         int earned = Level.Current?.CoinsEarnedInLevel ?? 0;
         rewardCoin = Consolation(earned);

@@ -50,4 +50,36 @@ public class ReplayFlowTests
         Assert.Equal(path, watch.Asked);
         Directory.Delete(folder, true);
     }
+
+    [Fact]
+    public void A_race_given_up_in_the_water_is_saved_at_once_and_the_failed_screen_offers_it()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ravelo-replay-giveup-" + Guid.NewGuid().ToString("N"));
+        var watch = new Watcher();
+        using var f = new FrontEnd(level: 1, replayFolder: folder, services: w => w.Services.Set<IReplayWatch>(watch)).AtMain();
+        f.Tap("Main/Start");
+        f.Seconds(GameManager.CountdownFrom * GameManager.CountdownStep);
+        f.Game.Host.Input = new Engine.InputState { Axis = new Vector2(-1, 0) };
+        Assert.True(f.Game.Host.RunUntil(() => f.Manager.IsPaused, 20f), "never fell into the water");
+        f.Game.Host.Input = Engine.InputState.None;
+        f.Seconds(FellOffScreen.CountdownSeconds + 0.5f);
+        f.Tap("FellOff/Continue");
+        Assert.Equal(ScreenName.Failed, f.Screens.Current);
+        f.WaitForButtons();
+
+        var path = ReplayWatching.LastRace(f.Game.World);
+        Assert.NotNull(path);
+        Assert.Contains("-Level_1-left-", Path.GetFileName(path));
+        Assert.True(f.Game.World.GetSystem<Engine.UI.UiSystem>()!.FindElement("Failed/WatchLastRace")!.GetComponent<Engine.UI.Button>()!.Interactable);
+        var check = RaceRunner.Replay(ReplayFormat.ReadFile(path!));
+        Assert.True(check.Same, $"went elsewhere at tick {check.ElsewhereAt}: {check.Fault}");
+        f.Tap("Failed/WatchLastRace");
+        Assert.Equal(path, watch.Asked);
+
+        // Going on from the failed screen saves no second copy of it.
+        f.Tap("Failed/Continue");
+        f.AtMain();
+        Assert.Single(Directory.GetFiles(folder, "*.replay"));
+        Directory.Delete(folder, true);
+    }
 }
