@@ -360,7 +360,8 @@ public sealed class DesktopHost : IDisposable
     {
         parts.Profiler.Begin(FramePass.Game);
         float real = frame == 0 ? 0f : Raylib.GetFrameTime();
-        world.Step(viewer != null ? viewer.FrameTime(real) : real);
+        if (viewer != null) viewer.Step(world, real);
+        else world.Step(real);
         if (debug) parts.Overlay.Write(world, render.Debug);
         // The world's audio system feeds the backend it was given; feed it here only when nobody else does.
         if (world.GetSystem<AudioSystem>()?.Backend != parts.Audio) parts.Audio.Update(world.Time.UnscaledDeltaTime);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Desktop.Drawing;
 using Engine;
@@ -33,7 +34,35 @@ internal sealed class ReplayViewer
     }
 
     /// <summary>The frame's time for the world: none while paused, times the speed otherwise.</summary>
-    public float FrameTime(float real) => Paused ? 0f : real * Speed;
+    float FrameTime(float real) => Paused ? 0f : real * Speed;
+
+    /// <summary>Longest the wait before the race runs undrawn in one frame, so the window still answers.</summary>
+    static readonly TimeSpan SkipBudget = TimeSpan.FromMilliseconds(400);
+
+    /// <summary>Ticks in one step of the skip: as many as the world's clock takes in one frame.</summary>
+    const int SkipTicks = (int)(GameTime.MaxCatchUp / GameTime.FixedStep);
+
+    /// <summary>
+    /// Runs the replay's world for a frame of <paramref name="real"/> seconds. The wait on the main screen before the
+    /// race was recorded too, and the race starts at its recorded tick; once the level is ready that wait runs at once,
+    /// undrawn, so watching starts at the countdown.
+    /// </summary>
+    public void Step(World world, float real)
+    {
+        var clock = Stopwatch.StartNew();
+        int skipped = 0;
+        while (!Paused && ReplayPlayer.Of(world) is { TicksBeforeRace: > 1 } player && clock.Elapsed < SkipBudget)
+        {
+            int left = player.TicksBeforeRace;
+            // The last tick before the race comes in the frame itself, so its first drawn frame is the countdown's.
+            world.Step(Math.Min(left - 1, SkipTicks) * GameTime.FixedStep);
+            // A world whose time stands still (an overlay up) runs no tick: the wait goes on as it was recorded.
+            if (player.TicksBeforeRace >= left) break;
+            skipped += left - player.TicksBeforeRace;
+        }
+        if (skipped > 0) HostLog.Write($"replay: {skipped} ticks of the wait before the race run at once in {clock.Elapsed.TotalMilliseconds:0} ms");
+        world.Step(FrameTime(real));
+    }
 
     /// <summary>What of the viewer's input the game sees: nothing while the race plays, all of it after.</summary>
     public InputState Filter(World world, InputState input) =>

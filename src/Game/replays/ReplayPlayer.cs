@@ -41,6 +41,14 @@ public sealed class ReplayPlayer : IWorldSystem
     /// <summary>How the race went here, once <see cref="Ended"/>.</summary>
     public ReplayResult? Result { get; private set; }
 
+    /// <summary>
+    /// Ticks the world still has to run before the race starts at its recorded tick, once its level is ready: the
+    /// wait on the main screen before the race, which a viewer may run at once. 0 once the race has started, and while
+    /// the level is not ready (its load takes what it takes).
+    /// </summary>
+    public int TicksBeforeRace =>
+        Started || Ended || GameManager.Instance is not { IsLevelReady: true } ? 0 : Math.Max(0, Replay.Header.StartTick + 1 - world.Time.StepCount);
+
     /// <summary>Why the race could not start as recorded, or null.</summary>
     public string? Fault { get; private set; }
 

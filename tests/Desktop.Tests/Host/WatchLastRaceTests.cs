@@ -26,6 +26,9 @@ public sealed class WatchLastRaceTests
         readonly WatchRequests requests = new();
         readonly GameStartInfo info;
 
+        public WatchRequests Requests => requests;
+        public GameStartInfo Info => info;
+
         public Session(int level = 0, AdFill ads = AdFill.All)
         {
             var options = new DesktopOptions
@@ -241,6 +244,50 @@ public sealed class WatchLastRaceTests
         s.Seconds(GameManager.CountdownFrom * GameManager.CountdownStep + 0.5f);
         Assert.Equal(ScreenName.Game, s.Screens.Current);
         Assert.True(s.Manager.InLevel);
+    }
+
+    [Fact]
+    public void A_replay_starts_at_its_countdown_however_long_the_main_screen_waited_and_races_as_recorded()
+    {
+        using var s = new Session().AtMain();
+        s.Seconds(5f);
+        s.Win();
+        s.Game.Tap("Victory/WatchLastRace");
+        var replay = ReplayFormat.ReadFile(s.Requests.Take()!);
+        Assert.True(replay.Header.StartTick > 5 * 50, $"the race started at tick {replay.Header.StartTick}");
+
+        // As the window's loop runs it: frames of 1/60 s through the viewer.
+        var viewer = new ReplayViewer(replay);
+        HeadlessHost? watched = null;
+        s.Worlds.Watch(() =>
+        {
+            watched = new HeadlessHost(seed: 9);
+            DesktopGame.Start(watched.World, s.Info with { Replay = replay, Watch = null });
+            return watched.World;
+        });
+        var world = watched!.World;
+        var player = ReplayPlayer.Of(world)!;
+        int frames = 0, readyAt = -1;
+        while (!player.Started && frames < 600)
+        {
+            world.Input = new InputState { ScreenSize = View };
+            viewer.Step(world, 1f / 60f);
+            frames++;
+            if (readyAt < 0 && Of(world, () => GameManager.Instance!.IsLevelReady)) readyAt = frames;
+        }
+        Assert.True(player.Started, "the replay's race never started");
+        Assert.True(frames <= readyAt + 1, $"the race started {frames - readyAt} frames after its level was ready");
+        Assert.Equal(replay.Header.StartTick, Of(world, () => GameManager.Instance!.RaceStartTick));
+
+        while (!player.Ended && frames++ < 60 * 60) viewer.Step(world, 1f / 60f);
+        Assert.True(player.Fault == null && player.WentElsewhereAt == null, $"the replay went elsewhere at tick {player.WentElsewhereAt}: {player.Fault}");
+        Assert.Equal(replay.Header.Result.Line(), player.Result?.Line());
+    }
+
+    static T Of<T>(World world, Func<T> read)
+    {
+        world.MakeCurrent();
+        return read();
     }
 
     [Fact]
