@@ -309,10 +309,10 @@ public sealed class DesktopHost : IDisposable
             view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             var input = parts.Input.Read(view.Origin, 1f, view.Size);
-            viewer?.ReadKeys();
+            viewer?.ReadKeys(parts.Input);
             world.Input = viewer != null ? viewer.Filter(world, input) : input;
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) debug = !debug;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) display.FullScreen = !display.FullScreen;
+            if (parts.Input.WasPressed(KeyboardKey.F3)) debug = !debug;
+            if (parts.Input.WasPressed(KeyboardKey.F11)) display.FullScreen = !display.FullScreen;
             render.Debug.IsEnabled = debug;
 
             profiler.Frame = frame - (warmUpEnd - WarmUpFrames);
@@ -324,7 +324,7 @@ public sealed class DesktopHost : IDisposable
             framesRun++;
             bool lastFrame = options.Frames is { } n && framesRun >= n;
             done |= lastFrame;
-            bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+            bool f12 = parts.Input.WasPressed(KeyboardKey.F12);
             if (f12) SaveF12(world, view);
             if (lastFrame && options.Screenshot != null) SaveScreenshot(world, view, options.Screenshot);
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Desktop.Drawing;
+using Desktop.Input;
 using Engine;
 using ravelo;
 using Raylib_cs;
@@ -23,14 +24,14 @@ internal sealed class ReplayViewer
     /// <summary>Escape was pressed: the replay is over for the viewer.</summary>
     public bool Left { get; private set; }
 
-    /// <summary>Reads the viewer's keys for this frame.</summary>
-    public void ReadKeys()
+    /// <summary>Reads the viewer's keys for this frame from <paramref name="keys"/>, which read the frame's input.</summary>
+    public void ReadKeys(InputReader keys)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.P)) Paused = !Paused;
-        if (Raylib.IsKeyPressed(KeyboardKey.One) || Raylib.IsKeyPressed(KeyboardKey.Kp1)) Speed = 1;
-        if (Raylib.IsKeyPressed(KeyboardKey.Two) || Raylib.IsKeyPressed(KeyboardKey.Kp2)) Speed = 2;
-        if (Raylib.IsKeyPressed(KeyboardKey.Four) || Raylib.IsKeyPressed(KeyboardKey.Kp4)) Speed = 4;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Left = true;
+        if (keys.WasPressed(KeyboardKey.Space) || keys.WasPressed(KeyboardKey.P)) Paused = !Paused;
+        if (keys.WasPressed(KeyboardKey.One) || keys.WasPressed(KeyboardKey.Kp1)) Speed = 1;
+        if (keys.WasPressed(KeyboardKey.Two) || keys.WasPressed(KeyboardKey.Kp2)) Speed = 2;
+        if (keys.WasPressed(KeyboardKey.Four) || keys.WasPressed(KeyboardKey.Kp4)) Speed = 4;
+        if (keys.WasPressed(KeyboardKey.Escape)) Left = true;
     }
 
     /// <summary>The frame's time for the world: none while paused, times the speed otherwise.</summary>

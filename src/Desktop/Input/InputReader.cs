@@ -10,7 +10,9 @@ namespace Desktop.Input;
 /// The pointer is mapped into the letterboxed view (pixels from its top-left corner); arrows/WASD or the pad's
 /// D-pad make the axis (a unit vector in one of 8 directions), else the gamepad's left stick (with a dead zone).
 /// The menus' keys: the arrows and Tab (Shift+Tab goes back) repeat while held; the pad's D-pad is the arrows,
-/// A is Enter, B is Escape, Start is Enter and the shoulder buttons are Tab back and forth. A frame with nothing
+/// A is Enter, B is Escape, Start is Enter and the shoulder buttons are Tab back and forth. A key press counts once
+/// whether it is still down at the frame or was let go before it (a quick tap at a low frame rate, a script's key):
+/// the keys' queue is read as well as their states. The axis reads the keys held down. A frame with nothing
 /// new reuses the previous snapshot; a frame with something new fills the other of two (a drag changes the
 /// pointer every frame, and a new snapshot each time was the only garbage of a race's frames).
 /// </summary>
@@ -20,18 +22,34 @@ internal sealed class InputReader
     const float DeadZone = 0.15f;
 
     static readonly IReadOnlySet<Key> NoKeys = new HashSet<Key>();
+    readonly IInputDevices devices;
     readonly StringBuilder typed = new();
+    // The keys of this frame's queue: pressed since the last frame, down now or let go already.
+    readonly HashSet<KeyboardKey> queued = new();
     InputState last = InputState.None;
     readonly InputState[] snapshots = { new(), new() };
     int next;
 
+    public InputReader(IInputDevices? devices = null) => this.devices = devices ?? new RaylibInputDevices();
+
+    /// <summary>
+    /// Whether <paramref name="key"/> was pressed since the last frame (read once per frame by <see cref="Read"/>):
+    /// the host's and the replay viewer's own keys.
+    /// </summary>
+    public bool WasPressed(KeyboardKey key) => queued.Contains(key) || devices.IsKeyPressed(key);
+
     /// <summary>Reads this frame's input. <paramref name="viewOrigin"/> and <paramref name="viewScale"/> map window pixels to view pixels.</summary>
     public InputState Read(Vector2 viewOrigin, float viewScale, Vector2 viewSize)
     {
-        var mouse = (Raylib.GetMousePosition() - viewOrigin) / viewScale;
-        var phase = Raylib.IsMouseButtonPressed(MouseButton.Left) ? PointerPhase.Down
-            : Raylib.IsMouseButtonReleased(MouseButton.Left) ? PointerPhase.Up
-            : Raylib.IsMouseButtonDown(MouseButton.Left) ? PointerPhase.Held
+        // The queue holds one frame's keys: read it whole, every frame.
+        queued.Clear();
+        KeyboardKey key;
+        while ((key = devices.NextQueuedKey()) != KeyboardKey.Null) queued.Add(key);
+
+        var mouse = (devices.MousePosition - viewOrigin) / viewScale;
+        var phase = devices.IsMousePressed ? PointerPhase.Down
+            : devices.IsMouseReleased ? PointerPhase.Up
+            : devices.IsMouseDown ? PointerPhase.Held
             : PointerPhase.None;
 
         var axis = KeyboardAxis();
@@ -48,9 +66,10 @@ internal sealed class InputReader
         AddRepeating(ref pressed, ref repeated, KeyboardKey.Up, Key.Up);
         AddRepeating(ref pressed, ref repeated, KeyboardKey.Down, Key.Down);
         AddRepeating(ref pressed, ref repeated, KeyboardKey.Backspace, Key.Backspace);
-        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool shift = devices.IsKeyDown(KeyboardKey.LeftShift) || devices.IsKeyDown(KeyboardKey.RightShift)
+                     || queued.Contains(KeyboardKey.LeftShift) || queued.Contains(KeyboardKey.RightShift);
         AddRepeating(ref pressed, ref repeated, KeyboardKey.Tab, shift ? Key.BackTab : Key.Tab);
-        if (Raylib.IsGamepadAvailable(0))
+        if (devices.IsGamepadAvailable)
         {
             AddPad(ref pressed, GamepadButton.LeftFaceLeft, Key.Left);
             AddPad(ref pressed, GamepadButton.LeftFaceRight, Key.Right);
@@ -68,7 +87,7 @@ internal sealed class InputReader
 
         typed.Clear();
         int ch;
-        while ((ch = Raylib.GetCharPressed()) != 0)
+        while ((ch = devices.NextChar()) != 0)
             if (ch >= 32 && ch <= 0x10FFFF && ch is < 0xD800 or > 0xDFFF) typed.Append(char.ConvertFromUtf32(ch));
 
         bool same = pressed == null && typed.Length == 0 && phase == last.Pointer && axis == last.Axis &&
@@ -92,7 +111,7 @@ internal sealed class InputReader
 
     void Add(ref HashSet<Key>? set, KeyboardKey key, Key mapped)
     {
-        if (!Raylib.IsKeyPressed(key)) return;
+        if (!WasPressed(key)) return;
         (set ??= new()).Add(mapped);
         fresh.Add(mapped);
     }
@@ -100,8 +119,8 @@ internal sealed class InputReader
     /// <summary>Pressed, and again at the system's repeat rate while held (those presses also go into <paramref name="repeats"/>).</summary>
     void AddRepeating(ref HashSet<Key>? set, ref HashSet<Key>? repeats, KeyboardKey key, Key mapped)
     {
-        if (Raylib.IsKeyPressed(key)) Add(ref set, key, mapped);
-        else if (Raylib.IsKeyPressedRepeat(key))
+        if (WasPressed(key)) Add(ref set, key, mapped);
+        else if (devices.IsKeyPressedRepeat(key))
         {
             (set ??= new()).Add(mapped);
             (repeats ??= new()).Add(mapped);
@@ -110,33 +129,33 @@ internal sealed class InputReader
 
     void AddPad(ref HashSet<Key>? set, GamepadButton button, Key mapped)
     {
-        if (!Raylib.IsGamepadButtonPressed(0, button)) return;
+        if (!devices.IsGamepadButtonPressed(button)) return;
         (set ??= new()).Add(mapped);
         fresh.Add(mapped);
     }
 
-    static Vector2 KeyboardAxis()
+    Vector2 KeyboardAxis()
     {
         float x = 0, y = 0;
-        if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D)) x += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)) x -= 1;
-        if (Raylib.IsKeyDown(KeyboardKey.Up) || Raylib.IsKeyDown(KeyboardKey.W)) y += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.Down) || Raylib.IsKeyDown(KeyboardKey.S)) y -= 1;
-        if (Raylib.IsGamepadAvailable(0))
+        if (devices.IsKeyDown(KeyboardKey.Right) || devices.IsKeyDown(KeyboardKey.D)) x += 1;
+        if (devices.IsKeyDown(KeyboardKey.Left) || devices.IsKeyDown(KeyboardKey.A)) x -= 1;
+        if (devices.IsKeyDown(KeyboardKey.Up) || devices.IsKeyDown(KeyboardKey.W)) y += 1;
+        if (devices.IsKeyDown(KeyboardKey.Down) || devices.IsKeyDown(KeyboardKey.S)) y -= 1;
+        if (devices.IsGamepadAvailable)
         {
-            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) x += 1;
-            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) x -= 1;
-            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) y += 1;
-            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) y -= 1;
+            if (devices.IsGamepadButtonDown(GamepadButton.LeftFaceRight)) x += 1;
+            if (devices.IsGamepadButtonDown(GamepadButton.LeftFaceLeft)) x -= 1;
+            if (devices.IsGamepadButtonDown(GamepadButton.LeftFaceUp)) y += 1;
+            if (devices.IsGamepadButtonDown(GamepadButton.LeftFaceDown)) y -= 1;
         }
         return new Vector2(x, y);
     }
 
-    static Vector2 StickAxis()
+    Vector2 StickAxis()
     {
-        if (!Raylib.IsGamepadAvailable(0)) return Vector2.Zero;
+        if (!devices.IsGamepadAvailable) return Vector2.Zero;
         // The stick's Y grows downward; the game's axis grows upward.
-        var v = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        var v = new Vector2(devices.GamepadAxis(GamepadAxis.LeftX), -devices.GamepadAxis(GamepadAxis.LeftY));
         return ApplyDeadZone(v);
     }
 
