@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Audio;
+using Engine.UI;
 
 namespace Desktop.Host;
 
@@ -74,5 +75,7 @@ internal sealed class GameWorlds
         game.MakeCurrent();
         game.GetSystem<AudioSystem>()?.ResumeAll();
         game.SetApplicationPaused(false);
+        // Back from the replay, the keys start at the screen's main action, not at the button that began it.
+        game.GetSystem<UiSystem>()?.StartFocusOver();
     }
 }

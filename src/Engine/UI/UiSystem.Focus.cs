@@ -21,7 +21,10 @@ public readonly record struct FocusRing(Vector2 Center, Vector2 Size, float Rota
 /// game), Enter and Space press the selected control as a click would (a control that is not interactable does
 /// not react). Moving onto a text field starts its edit, so it takes the typing; while it is edited the keys are
 /// its own, except Tab, BackTab and the up and down arrows, which end the edit and move on. A press of the pointer
-/// on a control of the scope selects it and hides the ring until a key is used again.
+/// on a control of the scope selects it and hides the ring. No key acts on a control the player cannot see: while
+/// the ring is hidden, the first key of the focus (Tab, an arrow, Enter, Space) only shows it where the focus is.
+/// Coming back to a world after another ran in its place (a replay watched), <see cref="StartFocusOver"/> puts the
+/// focus on the screen's main action, as on a screen newly shown.
 /// </summary>
 public sealed partial class UiSystem
 {
@@ -135,9 +138,15 @@ public sealed partial class UiSystem
         }
 
         if (activeScope == null) return;
+        bool submit = (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space)) && selected != null;
+        if (ringHidden && (submit || next || previous || direction != Vector2.Zero))
+        {
+            // The pointer was used last: the key shows where the keys act before it acts.
+            ringHidden = false;
+            return;
+        }
         if (next || previous || direction != Vector2.Zero)
         {
-            ringHidden = false;
             CollectCandidates();
             if (candidates.Count == 0) return;
             Selectable? to;
@@ -148,11 +157,19 @@ public sealed partial class UiSystem
             if (to is InputField f) f.Focus();
             return;
         }
-        if ((input.WasPressed(Key.Enter) || input.WasPressed(Key.Space)) && selected != null)
-        {
-            ringHidden = false;
-            selected.Submit();
-        }
+        if (submit) selected!.Submit();
+    }
+
+    /// <summary>
+    /// The focus starts over as on a screen newly shown: the active scope's default (its main action), the ring
+    /// shown. For a world the player comes back to after another ran in its place.
+    /// </summary>
+    public void StartFocusOver()
+    {
+        UpdateScope();
+        if (activeScope == null) return;
+        if (IsFocusable(activeScope.Default)) MoveTo(activeScope.Default!);
+        ringHidden = false;
     }
 
     /// <summary>A key that moves the focus this phase: pressed anew, or repeating since it was pressed under the scope now active.</summary>

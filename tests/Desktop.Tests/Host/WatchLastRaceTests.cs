@@ -189,9 +189,10 @@ public sealed class WatchLastRaceTests
         Assert.Equal(balance, s.Record.coin_Balance);
         Assert.True(s.Shown("Victory/Reward") && s.Shown("Victory/Continue"), "the victory screen's offers are gone");
 
-        // The keys reach the screen again: up to the x2 video, watched to its end and closed.
-        Assert.Equal("WatchLastRace", s.Focus);
-        s.Press(Key.Up);
+        // The keys reach the screen again, from its main action (not the button that began the replay): up to the
+        // x2 video, watched to its end and closed.
+        Assert.Equal("Continue", s.Focus);
+        Assert.True(s.Game.World.GetSystem<UiSystem>()!.FocusRingVisible);
         s.Press(Key.Up);
         Assert.Equal("Reward", s.Focus);
         s.Press(Key.Enter);
@@ -240,7 +241,10 @@ public sealed class WatchLastRaceTests
         Assert.Same(level, s.Manager.CurrentLevel);
         Assert.Equal((balance, number), (s.Record.coin_Balance, s.Record.level_number));
 
-        s.Game.Tap("Main/Start");
+        // The replay was begun by the pointer; back from it, Enter starts the race, not the replay again.
+        Assert.Equal("Start", s.Focus);
+        s.Press(Key.Enter);
+        Assert.Null(s.Requests.Requested);
         s.Seconds(GameManager.CountdownFrom * GameManager.CountdownStep + 0.5f);
         Assert.Equal(ScreenName.Game, s.Screens.Current);
         Assert.True(s.Manager.InLevel);

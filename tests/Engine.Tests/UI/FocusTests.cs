@@ -214,10 +214,11 @@ public class FocusTests
     }
 
     [Fact]
-    public void The_pointer_selects_what_it_presses_and_hides_the_ring_until_a_key_is_used()
+    public void The_pointer_hides_the_ring_and_the_first_key_after_it_only_shows_the_ring_where_the_focus_is()
     {
         var f = new UiFixture(540, 960);
-        var s = new Screen(f, "Menu", new(), ("Play", 0, -300), ("Shop", 0, 300));
+        var clicks = new List<string>();
+        var s = new Screen(f, "Menu", clicks, ("Play", 0, -300), ("Shop", 0, 300));
         s.Scope.Default = s.Buttons["Play"];
         f.Idle();
         Assert.True(f.Ui.TryGetFocusRing(out var ring));
@@ -225,13 +226,41 @@ public class FocusTests
         Assert.Equal(new Vector2(270, 630), ring.Center);
         Assert.Equal(new Vector2(80, 50), ring.Size);
 
-        f.Click(new Vector2(270, 330));
-        Assert.Equal("Shop", Selected(f));
-        Assert.False(f.Ui.FocusRingVisible);
-        Assert.False(f.Ui.TryGetFocusRing(out _));
+        foreach (var key in new[] { Key.Enter, Key.Space, Key.Down, Key.Tab, Key.BackTab })
+        {
+            f.Click(new Vector2(270, 330));
+            clicks.Clear();
+            Assert.Equal("Shop", Selected(f));
+            Assert.False(f.Ui.FocusRingVisible);
+            Assert.False(f.Ui.TryGetFocusRing(out _));
+            Keys(f, key);
+            Assert.True(f.Ui.FocusRingVisible, $"{key} did not show the ring");
+            Assert.Equal("Shop", Selected(f));
+            Assert.Empty(clicks);
+        }
+        // Once the ring shows, the keys act.
+        Keys(f, Key.Enter);
+        Assert.Equal(new[] { "Shop" }, clicks);
         Keys(f, Key.Down);
         Assert.Equal("Play", Selected(f));
+    }
+
+    [Fact]
+    public void Starting_the_focus_over_puts_it_on_the_main_action_with_the_ring_shown()
+    {
+        var f = new UiFixture(540, 960);
+        var clicks = new List<string>();
+        var s = new Screen(f, "Menu", clicks, ("Play", 0, -300), ("Replay", 0, 300));
+        s.Scope.Default = s.Buttons["Play"];
+        f.Idle();
+        f.Click(new Vector2(270, 330));
+        Assert.Equal(new[] { "Replay" }, clicks);
+
+        f.Ui.StartFocusOver();
+        Assert.Equal("Play", Selected(f));
         Assert.True(f.Ui.FocusRingVisible);
+        Keys(f, Key.Enter);
+        Assert.Equal(new[] { "Replay", "Play" }, clicks);
     }
 
     [Fact]
