@@ -113,14 +113,14 @@ public sealed class DesktopGameServices : IGameServices
         if (callback != null) simulation.After(0.2f, () => callback(accepted));
     }
 
-    public void ShowLeaderboardUI()
+    public void ShowLeaderboardUI(string playerName)
     {
         if (!signedIn)
         {
             Log("leaderboards view refused: not signed in");
             return;
         }
-        view.Show(BestScore, reports);
+        view.Show(BestScore, reports, playerName);
     }
 
     void Load()

@@ -24,14 +24,15 @@ public sealed class LeaderboardView
 
     public bool IsShown => canvas != null && canvas.GameObject.ActiveSelf;
 
-    /// <summary>The score line shown for the player ("1  You  100").</summary>
+    /// <summary>The score line shown for the player ("#1   Mira   100").</summary>
     public string BestLine => best?.Value ?? "";
 
-    internal void Show(long bestScore, IReadOnlyList<long> reports)
+    /// <summary>Shows the board: the best score in the row of <paramref name="playerName"/>, then the latest reports.</summary>
+    internal void Show(long bestScore, IReadOnlyList<long> reports, string playerName)
     {
         canvas ??= Build();
         var inv = CultureInfo.InvariantCulture;
-        best.Value = bestScore > 0 ? "#1   You   " + bestScore.ToString("N0", inv) : "No score yet: win a race!";
+        best.Value = bestScore > 0 ? $"#1   {playerName}   {bestScore.ToString("N0", inv)}" : "No score yet: win a race!";
         for (int i = 0; i < Rows; i++)
         {
             int r = reports.Count - 1 - i;

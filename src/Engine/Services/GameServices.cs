@@ -12,6 +12,9 @@ public interface IGameServices
     /// <summary>Sends a score to a leaderboard by id; the callback tells whether it arrived.</summary>
     void ReportScore(long score, string leaderboardId, Action<bool>? callback);
 
-    /// <summary>Opens the platform's view of the game's leaderboards.</summary>
-    void ShowLeaderboardUI();
+    /// <summary>
+    /// Opens the platform's view of the game's leaderboards. <paramref name="playerName"/> is the name the game shows
+    /// for the player, for a platform without accounts of its own to name the player's row by.
+    /// </summary>
+    void ShowLeaderboardUI(string playerName);
 }

@@ -53,7 +53,7 @@ public sealed class SocialManager : Component
 
     public void ShowLeaderboard()
     {
-        if (userLoggedIn) Platform?.ShowLeaderboardUI();
+        if (userLoggedIn) Platform?.ShowLeaderboardUI(Player.ShownName(DataManager.Instance?.player.player_Name));
         else SignIn();
     }
 }

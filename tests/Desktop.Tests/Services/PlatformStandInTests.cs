@@ -49,9 +49,14 @@ public sealed class PlatformStandInTests : IDisposable
         SocialManager.Instance.ReportScore(40);
         SocialManager.Instance.ReportScore(60);
         Assert.Equal(new long[] { 40, 100 }, s.Services.Games.Reports);
+        // The board names the player as the game does: "You" until a name is typed, then the name.
         SocialManager.Instance.ShowLeaderboard();
         Assert.True(s.Services.Games.View.IsShown);
-        Assert.Contains("100", s.Services.Games.View.BestLine, StringComparison.Ordinal);
+        Assert.Equal("#1   You   100", s.Services.Games.View.BestLine);
+        s.Tap("Leaderboard/Close");
+        DataManager.Instance.player.player_Name = "Mira";
+        SocialManager.Instance.ShowLeaderboard();
+        Assert.Equal("#1   Mira   100", s.Services.Games.View.BestLine);
         s.Tap("Leaderboard/Close");
         Assert.False(s.Services.Games.View.IsShown);
 

@@ -22,7 +22,7 @@ internal sealed class FakeGameServices : IGameServices
         callback?.Invoke(true);
     }
 
-    public void ShowLeaderboardUI() => ViewsOpened++;
+    public void ShowLeaderboardUI(string playerName) => ViewsOpened++;
 }
 
 internal sealed class FakeMessaging : ICloudMessaging
