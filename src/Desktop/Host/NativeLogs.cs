@@ -53,19 +53,38 @@ internal static unsafe class NativeLogs
         if (!OperatingSystem.IsLinux()) return;
         if (!NativeLibrary.TryLoad("libasound.so.2", out var library)) return;
         if (!NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out var setHandler)) return;
-        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)setHandler)(&OnAlsa);
+        if (NativeLibrary.TryGetExport(library, "snd_strerror", out var strerror)) alsaErrorText = (delegate* unmanaged[Cdecl]<int, sbyte*>)strerror;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, nint, nint, nint, nint, nint, nint, void>, int>)setHandler)(&OnAlsa);
     }
 
-    // ALSA's handler takes a printf format and its values after it; the values are left out (the format says enough).
+    static delegate* unmanaged[Cdecl]<int, sbyte*> alsaErrorText;
+
+    /// <summary>
+    /// Whether a variadic call's integer and pointer values arrive where a handler with more parameters reads them:
+    /// on 64-bit x86 and ARM under Linux they follow the named ones in the same registers, then on the stack, one
+    /// word each.
+    /// </summary>
+    static bool ValuesReadable => RuntimeInformation.ProcessArchitecture is Architecture.X64 or Architecture.Arm64;
+
+    /// <summary>
+    /// ALSA's handler is variadic: a printf format and its values after it. Declared with six words more, it reads the
+    /// first six values (ALSA's messages have one or two), and the line reads as ALSA would print it, with the text of
+    /// the error code. Where the values cannot be read so, the line shows the format and says so.
+    /// </summary>
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    static void OnAlsa(sbyte* file, int line, sbyte* function, int error, sbyte* format)
+    static void OnAlsa(sbyte* file, int line, sbyte* function, int error, sbyte* format, nint a0, nint a1, nint a2, nint a3, nint a4, nint a5)
     {
         try
         {
-            HostLog.Write($"ALSA: {Text(file)}:{line} ({Text(function)}) {Text(format)}" + (error != 0 ? $" [error {error}]" : ""));
+            string message = ValuesReadable
+                ? PrintfText.Format(Text(format), stackalloc nint[] { a0, a1, a2, a3, a4, a5 }, word => Text((sbyte*)word))
+                : Text(format) + " (ALSA's message pattern; its values are not shown)";
+            string why = error == 0 ? "" : alsaErrorText != null ? $": {Text(alsaErrorText(error))}" : $" (error {error})";
+            HostLog.Write($"ALSA: {Text(file)}:{line} ({Text(function)}) {message}{why}");
         }
         catch (Exception)
         {
+            // An exception must never unwind into native code.
         }
     }
 

@@ -67,6 +67,8 @@ public sealed class LogTests : IDisposable
         }
         Assert.DoesNotContain("ALSA lib", quiet.Output);
         Assert.DoesNotContain("seed", quiet.Output);
+        // The file has them (on a machine without a sound card) filled in, not as their printf patterns.
+        Assert.DoesNotMatch(@"ALSA: [^\n]*%[sd]", quiet.Log);
 
         var loud = Executable.RunInWindow("--frames", "20", "--data-dir", temp, "--seed", "2", "--verbose");
         Assert.Contains("[ravelo] seed 2", loud.Output);
