@@ -51,6 +51,7 @@ public sealed class DesktopServices
 
         var mediation = new SimulatedMediationNetwork(simulation, video, ads, settings.MediationAppKey, Online);
         mediation.BannerShown += (_, _) => banner.Show(SimulatedMediationNetwork.Name);
+        mediation.BannerHidden += banner.Hide;
         var second = new SimulatedSecondNetwork(simulation, video, ads,
             new[] { settings.SecondInterstitialUnit, settings.SecondRewardedUnit, settings.SecondBannerUnit }, Online);
         second.BannerChanged += shown =>

@@ -149,13 +149,37 @@ public sealed class SimulatedMediationNetwork : IMediationAdNetwork
                 Log("banner load failed: " + (why.Length > 0 ? why : "banners are turned off (--ad-banner false)"));
                 return;
             }
+            banner = (size, position);
+            if (bannerHidden) return;
             IsBannerShown = true;
             BannerShown?.Invoke(size, position);
         });
     }
 
-    /// <summary>A banner has loaded and should be on screen.</summary>
+    (BannerSize Size, BannerPosition Position)? banner;
+    bool bannerHidden;
+
+    public void HideBanner()
+    {
+        bannerHidden = true;
+        if (!IsBannerShown) return;
+        IsBannerShown = false;
+        BannerHidden?.Invoke();
+    }
+
+    public void DisplayBanner()
+    {
+        bannerHidden = false;
+        if (IsBannerShown || banner is not { } b) return;
+        IsBannerShown = true;
+        BannerShown?.Invoke(b.Size, b.Position);
+    }
+
+    /// <summary>A banner has loaded (or was displayed again) and should be on screen.</summary>
     public event Action<BannerSize, BannerPosition>? BannerShown;
+
+    /// <summary>The banner was hidden.</summary>
+    public event Action? BannerHidden;
 
     public void OnApplicationPause(bool paused) => IsPaused = paused;
 

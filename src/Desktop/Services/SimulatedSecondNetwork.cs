@@ -183,7 +183,7 @@ public sealed class SimulatedSecondNetwork : ISecondAdNetwork
     {
         readonly SimulatedSecondNetwork network;
         readonly string unitId;
-        bool destroyed;
+        bool destroyed, loaded, hidden;
 
         public BannerView(SimulatedSecondNetwork network, string unitId)
         {
@@ -200,7 +200,8 @@ public sealed class SimulatedSecondNetwork : ISecondAdNetwork
             }
             network.Load(unitId, "banner", () =>
             {
-                if (!destroyed) network.BannerChanged?.Invoke(true);
+                loaded = true;
+                if (!destroyed && !hidden) network.BannerChanged?.Invoke(true);
             });
         }
 
@@ -209,6 +210,20 @@ public sealed class SimulatedSecondNetwork : ISecondAdNetwork
             if (destroyed) return;
             destroyed = true;
             network.BannerChanged?.Invoke(false);
+        }
+
+        public void Hide()
+        {
+            if (hidden) return;
+            hidden = true;
+            if (loaded && !destroyed) network.BannerChanged?.Invoke(false);
+        }
+
+        public void Show()
+        {
+            if (!hidden) return;
+            hidden = false;
+            if (loaded && !destroyed) network.BannerChanged?.Invoke(true);
         }
     }
 }

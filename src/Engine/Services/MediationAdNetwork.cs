@@ -38,6 +38,12 @@ public interface IMediationAdNetwork
 
     void LoadBanner(BannerSize size, BannerPosition position);
 
+    /// <summary>Takes the banner off the screen, loaded or still loading, until <see cref="DisplayBanner"/>.</summary>
+    void HideBanner();
+
+    /// <summary>Puts a hidden banner back on the screen (once it has loaded).</summary>
+    void DisplayBanner();
+
     /// <summary>The application went to the background (true) or came back.</summary>
     void OnApplicationPause(bool paused);
 }

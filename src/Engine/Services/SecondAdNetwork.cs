@@ -47,4 +47,10 @@ public interface ISecondBannerView
 {
     void Load(AdRequest request);
     void Destroy();
+
+    /// <summary>Takes the banner off the screen, loaded or still loading, until <see cref="Show"/>.</summary>
+    void Hide();
+
+    /// <summary>Puts a hidden banner back on the screen (once it has loaded).</summary>
+    void Show();
 }

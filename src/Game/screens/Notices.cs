@@ -5,9 +5,11 @@ using Engine.UI;
 namespace ravelo;
 
 /// <summary>
-/// A short notice across the top of the screen, above every screen of the game, for a few seconds of real time: what
-/// the app could not do for the player (save the progress, write a screenshot). A new notice takes the place of the
-/// one shown. It is the world's <see cref="INotices"/>, so the host can tell the player too.
+/// A short notice above every screen of the game, for a few seconds of real time: what the app could not do for the
+/// player (save the progress, write a screenshot). It lies in the strip at the bottom that every screen keeps free of
+/// its buttons for the banner advert, which steps aside meanwhile, so it covers nothing the player needs (the top
+/// bar's name and coins, a screen's title or buttons). A new notice takes the place of the one shown. It is the
+/// world's <see cref="INotices"/>, so the host can tell the player too.
 /// </summary>
 public sealed class Notices : Component, INotices
 {
@@ -44,6 +46,7 @@ public sealed class Notices : Component, INotices
         canvas ??= Build();
         line!.Value = text;
         canvas.GameObject.SetActive(true);
+        AdManager.Instance?.HideBanners(true);
         StopRoutine(hiding);
         hiding = StartRoutine(HideLater());
     }
@@ -69,9 +72,10 @@ public sealed class Notices : Component, INotices
     {
         yield return shown;
         canvas?.GameObject.SetActive(false);
+        AdManager.Instance?.HideBanners(false);
     }
 
-    // Opaque: it lies over the top bar's name and coins for its few seconds.
+    // Opaque: the world goes on under it.
     static readonly Color Ink = new(0.09f, 0.12f, 0.2f, 0.96f);
 
     Canvas Build()
@@ -79,8 +83,8 @@ public sealed class Notices : Component, INotices
         var obj = new GameObject(World, CanvasName, Transform);
         // Above the game's screens (10), below the platform's own (adverts, dialogs).
         var c = obj.AddComponent(new Canvas { SortOrder = 20000 });
-        var bar = Ui.Box(c.RectTransform, "Bar", Ink, Ui.Top, new Vector2(1040, 160), new Vector2(0, -24), 28);
-        line = Ui.Label(bar.RectTransform, "Text", "", 40, Ui.Center, new Vector2(960, 140), align: TextAlign.Left);
+        var bar = Ui.Box(c.RectTransform, "Bar", Ink, Ui.Bottom, new Vector2(1040, Ui.BannerRoom - 20), new Vector2(0, 10), 28);
+        line = Ui.Label(bar.RectTransform, "Text", "", 40, Ui.Center, new Vector2(960, Ui.BannerRoom - 30), align: TextAlign.Left);
         return c;
     }
 }

@@ -167,7 +167,27 @@ public sealed class AdManager : Component, IFallbackLoadListener, IFallbackShowL
         if (second == null) return;
         bannerAd?.Destroy();
         bannerAd = second.CreateBanner(secondBannerUnit, BannerSize.Banner, BannerPosition.Bottom);
+        if (bannersHidden) bannerAd.Hide();
         bannerAd.Load(AdRequest.Empty());
+    }
+
+    bool bannersHidden;
+
+    /// <summary>The banners leave their strip at the bottom of the screen to the game for a while (true), or take it back.</summary>
+    public void HideBanners(bool hidden)
+    {
+        if (bannersHidden == hidden) return;
+        bannersHidden = hidden;
+        if (hidden)
+        {
+            Mediation?.HideBanner();
+            bannerAd?.Hide();
+        }
+        else
+        {
+            Mediation?.DisplayBanner();
+            bannerAd?.Show();
+        }
     }
 
     // ---- loading and showing, per network ----

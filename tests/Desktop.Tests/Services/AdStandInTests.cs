@@ -1,3 +1,5 @@
+using System.Numerics;
+using Engine.UI;
 using Desktop.Host;
 using Desktop.Services;
 using Engine.Services;
@@ -172,6 +174,31 @@ public sealed class AdStandInTests
         Assert.True(ads.Services.Banner.IsShown);
         Assert.Equal(SimulatedMediationNetwork.Name, ads.Services.Banner.Network);
         Assert.True(ads.Shown("AdBanner/Banner/Play"));
+    }
+
+    [Fact]
+    public void A_notice_takes_the_banner_strip_every_screen_keeps_free_and_the_banner_steps_aside_until_it_goes()
+    {
+        using var ads = new StandIns(AdFill.Mediation, banners: true);
+        ads.World.MakeCurrent();
+        // At launch, before the banner has loaded, and again once it shows.
+        Notices.Instance!.Show("Your progress cannot be saved.");
+        ads.Seconds(1f);
+        Assert.False(ads.Services.Banner.IsShown, "the banner loaded over the notice");
+        ads.Seconds(Notices.ShownSeconds);
+        Assert.Null(Notices.Instance.Shown);
+        Assert.True(ads.Services.Banner.IsShown);
+
+        Notices.Instance.Show("Your progress cannot be saved.");
+        ads.Host.Frame();
+        Assert.False(ads.Services.Banner.IsShown);
+        var bar = ads.World.GetSystem<UiSystem>()!.FindElement("Notices/Bar")!.GetComponent<RectTransform>()!;
+        var r = bar.Rect;
+        float top = MathF.Min(bar.LocalPointToScreenPoint(r.Min).Y, bar.LocalPointToScreenPoint(r.Max).Y);
+        // View pixels from the top of the 540 x 960 view: the strip is the bottom BannerRoom of 1920 units.
+        Assert.True(top >= 960 - Ui.BannerRoom / 2 - 0.5f, $"the notice reaches up to {top}, above the banner strip");
+        ads.Seconds(Notices.ShownSeconds + 0.5f);
+        Assert.True(ads.Services.Banner.IsShown, "the banner did not come back");
     }
 
     [Fact]

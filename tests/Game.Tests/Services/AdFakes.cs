@@ -31,6 +31,9 @@ internal sealed class FakeMediation : IMediationAdNetwork
     public void ShowInterstitial() => InterstitialShows++;
     public int Banners;
     public void LoadBanner(BannerSize size, BannerPosition position) => Banners++;
+    public bool BannerHidden;
+    public void HideBanner() => BannerHidden = true;
+    public void DisplayBanner() => BannerHidden = false;
     public void OnApplicationPause(bool paused) => LastPause = paused;
 
     public void SetAvailable(bool available) => RewardedVideoAvailabilityChanged?.Invoke(available);
@@ -79,6 +82,8 @@ internal sealed class FakeSecond : ISecondAdNetwork
     {
         public void Load(AdRequest request) { }
         public void Destroy() { }
+        public void Hide() { }
+        public void Show() { }
     }
 }
 
