@@ -41,7 +41,10 @@ internal sealed class ReplayViewer
 
     bool told;
 
-    /// <summary>The banner, the keys and the stick as recorded, over the bottom of the view.</summary>
+    /// <summary>
+    /// The banner and the keys in the strip at the bottom every screen keeps free for the advert (a replay shows
+    /// none), so they never cross a screen's title or buttons; the stick as recorded above it.
+    /// </summary>
     public void Draw(World world, FontCache fonts, Vector2 viewSize)
     {
         var player = ReplayPlayer.Of(world);
@@ -55,8 +58,9 @@ internal sealed class ReplayViewer
         float u = viewSize.Y / 1920f;
         var outline = new Engine.Color(0, 0, 0, 0.8f);
         string banner = Paused ? Words.Get(Word.ReplayPaused) : Words.Format(Word.ReplayBanner, Speed);
-        fonts.DrawCentered(banner, new Vector2(viewSize.X / 2, 310 * u), 64 * u, Engine.Color.White, outline);
-        fonts.DrawCentered(Words.Get(Word.ReplayHelp), new Vector2(viewSize.X / 2, 375 * u), 36 * u, Engine.Color.White, outline);
+        float strip = viewSize.Y - Ui.BannerRoom * u;
+        fonts.DrawCentered(banner, new Vector2(viewSize.X / 2, strip + 55 * u), 64 * u, Engine.Color.White, outline);
+        fonts.DrawCentered(Words.Get(Word.ReplayHelp), new Vector2(viewSize.X / 2, strip + 125 * u), 36 * u, Engine.Color.White, outline);
         if (player is not { Started: true, Ended: false }) return;
         var centre = new Vector2(viewSize.X / 2, viewSize.Y - 420 * u);
         float range = 110 * u;

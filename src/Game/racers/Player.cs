@@ -37,9 +37,12 @@ public sealed class Player : Entity, ILanguageListener
     public static string ShownName(string? saved) =>
         string.IsNullOrWhiteSpace(saved) || saved == MainScreen.DefaultPlayerName ? Words.Get(Word.You) : saved;
 
-    public void LanguageChanged()
+    public void LanguageChanged() => ShowName(DataManager.Instance?.player.player_Name);
+
+    /// <summary>Shows <paramref name="name"/> over the racer (as <see cref="ShownName"/> reads it), saved or not yet.</summary>
+    public void ShowName(string? name)
     {
-        if (NameTxt != null) NameTxt.Text = ShownName(DataManager.Instance?.player.player_Name);
+        if (NameTxt != null) NameTxt.Text = ShownName(name);
     }
 
     protected override void Awake()

@@ -81,6 +81,8 @@ public sealed class MainScreen : Component, ILanguageListener
         {
             _name.CharacterLimit = NameCharacterLimit;
             _name.OnValueChanged.AddListener(KeepDrawable);
+            // The racer over the menu wears the name as it is typed (it is saved only when the race starts).
+            _name.OnValueChanged.AddListener(_ => ShowTypedName());
         }
         CacheOGValuesForTweening();
     }
@@ -110,6 +112,7 @@ public sealed class MainScreen : Component, ILanguageListener
         // The default name is no typed name: the field stays empty and shows what to type there.
         if (_name != null) _name.Text = record == null || record.player_Name == DefaultPlayerName ? "" : record.player_Name;
         LanguageChanged();
+        ShowTypedName();
         if (_level != null) Words.Bind(_level, Word.LevelLabel, RaceNumber(record?.level_count ?? 0));
         if (_coins != null) _coins.Value = (record?.coin_Balance ?? 0).ToString();
         initialBlocks = 0;
@@ -244,6 +247,8 @@ public sealed class MainScreen : Component, ILanguageListener
                 break;
         }
     }
+
+    void ShowTypedName() => Level.Current?.Player?.ShowName(PlayerName(_name?.Text));
 
     void KeepDrawable(string text)
     {

@@ -24,9 +24,31 @@ public class MenuAndShopTests
         Assert.Equal("Player", f.Record.player_Name);
         f.Tap("Skin/Close");
         f.AtMain();
+        Assert.Equal("You", f.Game.Player.NameTxt?.Text);
         name.Text = "";
         f.Tap("Main/Start");
         Assert.Equal("Player", f.Record.player_Name);
+        Assert.Equal("You", f.Game.Player.NameTxt?.Text);
+    }
+
+    [Fact]
+    public void The_racer_over_the_menu_wears_the_name_as_it_is_typed()
+    {
+        using var f = new FrontEnd().AtMain();
+        var name = f.Screens.Main!._name!;
+        void Type(string text, Engine.Key? key = null)
+        {
+            f.Game.Host.Input = new Engine.InputState { TypedText = text, Pressed = key is { } k ? new HashSet<Engine.Key> { k } : new HashSet<Engine.Key>() };
+            f.Frames(1);
+            f.Game.Host.Input = Engine.InputState.None;
+            f.Frames(1);
+        }
+        f.Tap("Main/Name");
+        Type("Ana");
+        Assert.Equal("Ana", name.Text);
+        Assert.Equal("Ana", f.Game.Player.NameTxt?.Text);
+        for (int i = 0; i < 3; i++) Type("", Engine.Key.Backspace);
+        Assert.Equal("", name.Text);
         Assert.Equal("You", f.Game.Player.NameTxt?.Text);
     }
 
