@@ -134,7 +134,9 @@ public static class WorldTextLayout
         for (int i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
-            if (c.Color.A < CoverAlpha) continue;
+            // A shade that fades away along its height hides nothing at its faint end: it counts by that end.
+            float alpha = c.BottomColor.A > 0 ? MathF.Min(c.Color.A, c.BottomColor.A) : c.Color.A;
+            if (alpha < CoverAlpha) continue;
             Vector2 center = c.Center, box = c.Size;
             if (c.Kind == UiDrawKind.Text)
             {

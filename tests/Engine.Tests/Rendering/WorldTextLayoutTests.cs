@@ -114,6 +114,7 @@ public class WorldTextLayoutTests
         list.Add(new UiDrawCommand(UiDrawKind.Rect, new Vector2(270, 900), new Vector2(480, 75), 0, Color.White));
         list.Add(new UiDrawCommand(UiDrawKind.Rect, new Vector2(270, 480), View, 0, new Color(0, 0, 0, 0.6f)));
         list.Add(new UiDrawCommand(UiDrawKind.Rect, new Vector2(100, 300), new Vector2(80, 80), 0, new Color(0, 0, 0, 0.1f)));
+        list.Add(new UiDrawCommand(UiDrawKind.Rect, new Vector2(270, 105), new Vector2(540, 210), 0, new Color(0, 0, 0, 0.5f), BottomColor: new Color(0, 0, 0, 0.01f)));
         list.Add(new UiDrawCommand(UiDrawKind.Text, new Vector2(270, 400), new Vector2(300, 50), 0, Color.White, Text: "Hold"));
         list.Add(new UiDrawCommand(UiDrawKind.Rect, new Vector2(60, 200), new Vector2(100, 40), 90, Color.White));
         list.Add(new UiDrawCommand(UiDrawKind.Rect, new Vector2(400, 600), new Vector2(200, 100), 0, Color.White, Clip: new Vector4(400, 550, 300, 100)));
