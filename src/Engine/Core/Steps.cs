@@ -32,6 +32,20 @@ public readonly struct Steps
     }
 
     public StepsAwaiter GetAwaiter() => new(this);
+
+    /// <summary>
+    /// Puts boxes in the pool for <paramref name="count"/> runs at once of the Steps method <paramref name="make"/>
+    /// calls (nothing of it runs): called while loading for runs that many objects start together in a race (the
+    /// blocks of a dropped stack), so that moment allocates nothing.
+    /// </summary>
+    public static void Reserve(Func<Steps> make, int count)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        // All made before any goes back: a run let go of at once would give its box to the next one made.
+        var made = new Steps[count];
+        for (int i = 0; i < count; i++) made[i] = make();
+        foreach (var run in made) run.Take("reserved").ReleaseAll();
+    }
 }
 
 /// <summary>Awaits another Steps method's run inside the awaiting one (it runs at once, in the same routine).</summary>

@@ -30,8 +30,14 @@ public static class WorldTextLayout
     /// <summary>How far a label may move off its spot to make room, in heights of the label.</summary>
     public const float MaxShift = 1.6f;
 
-    /// <summary>Space kept between two labels, pixels.</summary>
+    /// <summary>Space kept between a label and whatever is above, below or beside it, pixels.</summary>
     public const float Gap = 2f;
+
+    /// <summary>
+    /// Space kept between two names on one line, in heights of the taller: about a space's width, so that two names
+    /// side by side read as two ("Raj Shanaya", never "RajShanaya").
+    /// </summary>
+    public const float WordSpace = 0.35f;
 
     /// <param name="order">Scratch room for at least as many indices as there are boxes.</param>
     /// <param name="topBand">Pixels at the top of the view where no label goes.</param>
@@ -102,19 +108,19 @@ public static class WorldTextLayout
         foreach (var c in covers)
         {
             blocker = c;
-            if (Near(c, center, size)) return true;
+            if (Near(c, center, size, Gap)) return true;
         }
         foreach (int i in placed)
         {
             blocker = boxes[i];
-            if (blocker.Alpha > 0 && Near(blocker, center, size)) return true;
+            if (blocker.Alpha > 0 && Near(blocker, center, size, MathF.Max(Gap, WordSpace * MathF.Max(blocker.Size.Y, size.Y)))) return true;
         }
         blocker = default;
         return false;
     }
 
-    static bool Near(in LabelBox o, Vector2 center, Vector2 size) =>
-        MathF.Abs(o.Center.X - center.X) < (o.Size.X + size.X) * 0.5f + Gap &&
+    static bool Near(in LabelBox o, Vector2 center, Vector2 size, float sideGap) =>
+        MathF.Abs(o.Center.X - center.X) < (o.Size.X + size.X) * 0.5f + sideGap &&
         MathF.Abs(o.Center.Y - center.Y) < (o.Size.Y + size.Y) * 0.5f + Gap;
 
     /// <summary>The least opacity of an interface box that hides a label under it.</summary>

@@ -72,6 +72,7 @@ public sealed class Level : Component
         {
             int blocks = cells + BlocksInFlightPerRacer * racers;
             pool.Reserve(block, blocks);
+            pool.FirstMade(block)?.GetComponent<Block>()?.ReserveTimedMoves(blocks);
             // A block knocked or laid off a stack becomes a root object of the level's scene.
             GameObject.Scene.ReserveRoots(blocks);
         }

@@ -99,4 +99,8 @@ public sealed class PoolManager : Component
 
     /// <summary>The objects made for a key that may still exist (destroyed ones are dropped as new ones are made).</summary>
     public int CreatedCount(int poolKey) => itemsDictionary.TryGetValue(poolKey, out var l) ? l.Count : 0;
+
+    /// <summary>The first object made from the template that still exists, left where it is (idle or in use); null if none.</summary>
+    public GameObject? FirstMade(Template template) =>
+        itemsDictionary.TryGetValue(template.Id, out var l) ? l.Find(static o => !o.IsDestroyed) : null;
 }

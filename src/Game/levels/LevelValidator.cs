@@ -274,6 +274,10 @@ public static class LevelValidator
         ok &= f.Angle(st.yaw, name + ".yaw");
         ok &= f.Vector(st.start, name + ".start", LevelLimits.MaxCoordinate);
         if (!ok || !typeOk) return;
+        // Racers walk a stepped or flat stair's ramp: one they cannot walk up leaves its floor unclimbable.
+        if (st.type != "Ladder" && MathF.Atan2(st.rise, st.length) * 180f / MathF.PI > LevelLimits.MaxStairSlope + 0.01f)
+            f.Add($"{name}: a {st.type} stair that rises {st.rise:0.##} over a length of {st.length:0.##} is steeper than "
+                + $"{LevelLimits.MaxStairSlope:0} degrees, more than a racer walks up; give it a length of at least its rise, or make it a Ladder");
         if (next == null) { f.Add($"{name} does not lead to a next stage: there is no stage {stage.id + 1}"); return; }
         if (!Valid(next.floor?.center) || !Valid(next.floor?.size)) return;
 
@@ -399,6 +403,9 @@ public static class LevelLimits
     public const float MinPitch = 0.5f, MaxPitch = 10;
     public const float MaxStairLength = 40, MaxStairRise = 20;
     public const float MinStairWidth = 0.5f, MaxStairWidth = 8;
+
+    /// <summary>The steepest stair ramp, degrees: the racers' controller and the navigation mesh walk up to this slope.</summary>
+    public const float MaxStairSlope = 45;
     public const float MaxRacerSpeed = 20;
     public const int MaxMinBlocks = 100;
     public const float MinObstacleSpeed = 0.1f, MaxObstacleSpeed = 4;

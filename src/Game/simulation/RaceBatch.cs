@@ -18,19 +18,46 @@ public static class RaceBatch
         var results = new RaceResult?[setups.Count];
         int nextToReport = 0;
         var gate = new object();
-        Parallel.For(0, setups.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
+        // Each worker takes the next race as it is free, one at a time: races last from a fraction of a second to
+        // several, and handing them out in runs left workers idle at the end of a batch while one ran its last run.
+        int next = -1;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
+        void Work()
         {
-            var result = RaceRunner.Run(setups[i]);
-            lock (gate)
+            try
             {
-                results[i] = result;
-                while (nextToReport < results.Length && results[nextToReport] is { } ready)
+                for (int i; (i = Interlocked.Increment(ref next)) < setups.Count;)
                 {
-                    onResult?.Invoke(ready);
-                    nextToReport++;
+                    var result = RaceRunner.Run(setups[i]);
+                    lock (gate)
+                    {
+                        if (failure != null) return;
+                        results[i] = result;
+                        while (nextToReport < results.Length && results[nextToReport] is { } ready)
+                        {
+                            onResult?.Invoke(ready);
+                            nextToReport++;
+                        }
+                    }
                 }
             }
-        });
+            catch (Exception e)
+            {
+                // The first failure (a race's, or the results' output) ends the batch: no worker takes another race
+                // or reports one.
+                lock (gate) failure ??= System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+                Interlocked.Exchange(ref next, setups.Count);
+            }
+        }
+        var workers = new Thread[Math.Min(jobs, Math.Max(setups.Count, 1)) - 1];
+        for (int w = 0; w < workers.Length; w++)
+        {
+            workers[w] = new Thread(Work) { IsBackground = true, Name = "race " + (w + 1) };
+            workers[w].Start();
+        }
+        Work();
+        foreach (var t in workers) t.Join();
+        failure?.Throw();
         return new RaceSummary(results.Select(r => r!).ToList(), clock.Elapsed.TotalSeconds);
     }
 }

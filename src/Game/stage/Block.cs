@@ -172,6 +172,16 @@ public sealed class Block : Component
     // racers' updates, and a block stepped there lands elsewhere, which changes races); a new one replaces the one before.
     SteppedRun fallGuard, flight;
 
+    /// <summary>
+    /// Room in the pools of the timed moves for <paramref name="count"/> blocks moving at once (a knocked racer's
+    /// whole stack falls together), made while the level loads. Nothing of this block changes.
+    /// </summary>
+    public void ReserveTimedMoves(int count)
+    {
+        Steps.Reserve(FallGuard, count);
+        Steps.Reserve(() => FlyToStack(default, 0), count);
+    }
+
     /// <summary>Keeps the collider off for <see cref="disableColliderTimer"/> seconds after a drop, so the dropper does not pick it up again at once.</summary>
     void StartFallGuard() => fallGuard.Start(FallGuard());
 

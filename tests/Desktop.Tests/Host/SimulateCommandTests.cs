@@ -90,12 +90,14 @@ public sealed class SimulateCommandTests
         public override void Write(string? value) => throw new IOException("No space left on device");
     }
 
-    [Fact]
-    public void Results_that_cannot_be_written_stop_the_races_with_one_line_on_standard_error_and_exit_one()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Results_that_cannot_be_written_stop_the_races_with_one_line_on_standard_error_and_exit_one(int jobs)
     {
         var output = new FullDisk();
         var errors = new StringWriter();
-        int exit = Simulator.Run(new SimulateOptions { Levels = [0], Races = 3, Player = PlayerDriver.Idle, Jobs = 1, TimeLimit = 2 }, output, errors);
+        int exit = Simulator.Run(new SimulateOptions { Levels = [0], Races = 6, Player = PlayerDriver.Idle, Jobs = jobs, TimeLimit = 2 }, output, errors);
         Assert.Equal(1, exit);
         Assert.Equal("ravelo simulate: cannot write the results, so the races stopped: No space left on device", errors.ToString().TrimEnd());
         Assert.Equal(1, output.Lines);

@@ -150,6 +150,42 @@ public class StepsTests
         Assert.Same(r, second.Owner);
     }
 
+    static async Steps Held()
+    {
+        while (true) await Wait.NextTick;
+    }
+
+    static async Steps HeldToo()
+    {
+        while (true) await Wait.NextTick;
+    }
+
+    /// <summary>Boxes reserved for a method's runs (nothing of them runs) serve a later burst of as many runs without allocating.</summary>
+    [Fact]
+    public void Reserved_boxes_serve_a_burst_of_runs_without_allocating()
+    {
+        var runs = new SteppedRun[6];
+        long Burst(Func<Steps> method)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < runs.Length; i++) runs[i].Start(method());
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < runs.Length; i++) runs[i].Stop();
+            return bytes;
+        }
+        int ran = 0;
+        async Steps Counted()
+        {
+            ran++;
+            await Wait.NextTick;
+        }
+        Steps.Reserve(Counted, 3);
+        Assert.Equal(0, ran);
+        Steps.Reserve(Held, runs.Length);
+        Assert.Equal(0, Burst(Held));
+        Assert.True(Burst(HeldToo) > 0);
+    }
+
     [Fact]
     public void Runs_stopped_half_way_and_runs_that_end_give_their_boxes_back_so_later_runs_allocate_nothing()
     {

@@ -60,6 +60,18 @@ public class WorldTextLayoutTests
     }
 
     [Fact]
+    public void Two_names_on_one_line_keep_a_space_between_them()
+    {
+        // Side by side with 3 px between them, as two racers standing shoulder to shoulder put them.
+        var boxes = Arrange((200, 400, 120, 10), (313, 400, 100, 12));
+        var (near, far) = (boxes[0], boxes[1]);
+        Assert.Equal(1, near.Alpha);
+        bool sameLine = far.Alpha > 0 && MathF.Abs(far.Center.Y - near.Center.Y) < 30;
+        if (sameLine)
+            Assert.True(far.Center.X - far.Size.X / 2 - (near.Center.X + near.Size.X / 2) >= 0.3f * 30, "the two names run together");
+    }
+
+    [Fact]
     public void Labels_that_find_no_room_near_their_racer_are_left_out()
     {
         var boxes = Arrange(Enumerable.Range(0, 6).Select(i => (270f, 300f, 130f, 8f + i)).ToArray());

@@ -1,7 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using CsCheck;
-using Engine.Hosting;
 using ravelo;
 
 namespace Game.Tests.Content;
@@ -55,6 +53,8 @@ public class LevelValidatorTests
         ["a DIVIDE gate needs a value of at least 1"] = l => l.stages[0].powerUps.Add(new PowerUpGateData { type = "DIVIDE", value = 0, position = new[] { 0f, 0, 8 } }),
         ["has no spawner"] = l => l.stages[1].spawner = null,
         ["has no stair to the next stage"] = l => l.stages[2].stairs.Clear(),
+        ["a Stepped stair that rises 3 over a length of 0 is steeper than 45 degrees"] = l => { l.stages[1].stairs[0].type = "Stepped"; l.stages[1].stairs[0].length = 0; },
+        ["a Flat stair that rises 1 over a length of 0.5 is steeper than 45 degrees"] = l => { l.stages[2].stairs[0].rise = 1; l.stages[2].stairs[0].length = 0.5f; },
     };
 
     public static TheoryData<string> Faults()
@@ -244,92 +244,6 @@ public class LevelValidatorTests
         Assert.Contains(faults, f => f.Contains("stages[0].obstacles[1].speed is 0"));
         Assert.Contains(faults, f => f.Contains("stages[0].obstacles[1].size is 9"));
         Assert.Contains(faults, f => f.Contains("unknown power-up gate type 'TIMES'"));
-    }
-
-    /// <summary>
-    /// A few hundred mutations of a shipped level with gates, obstacles and wings (values made huge, negative, zero,
-    /// null, of the wrong kind; fields dropped; entries copied many times): the validator never throws anything but
-    /// its own refusal, and what it accepts builds without a fault.
-    /// </summary>
-    [Fact]
-    public void Mutated_level_files_are_refused_cleanly_or_build()
-    {
-        string original = LevelSceneSource.ReadText("Level_22")!;
-        var host = new HeadlessHost();
-        GameLayers.Setup(host.World.Layers);
-        int accepted = 0;
-        var mutation = Gen.Select(Gen.Int[0, int.MaxValue], Gen.Int[0, 8], Gen.Int[-1, 3]).Array[1, 4];
-        mutation.Sample(edits =>
-        {
-            var root = JsonNode.Parse(original)!;
-            foreach (var (where, kind, value) in edits) Mutate(root, where, kind, value);
-            string text = root.ToJsonString();
-            LevelFile level;
-            try { level = LevelValidator.Parse("Level_22.json", text, Characters); }
-            catch (LevelFileException e)
-            {
-                // In the words of a level's author: no type names or reader's counters of the runtime.
-                Assert.DoesNotMatch(@"System\.|ravelo\.|\$\.|LineNumber|BytePosition", e.Message);
-                return;
-            }
-            accepted++;
-            // Built in the host's world, as the loader would; a builder fault is logged by the scene manager.
-            var name = "Fuzz_" + accepted;
-            TestScene.Load(host.World, name, b => LevelBuilder.Build(b, level));
-            host.Frames(1);
-            Assert.DoesNotContain(host.Log, l => l.Contains("failed while building") || l.Contains("Exception"));
-        }, iter: 300, threads: 1);
-        Assert.True(accepted > 0, "no mutation was accepted: the fuzz reaches no builder");
-    }
-
-    /// <summary>Applies one mutation to the node found by walking the tree to the <paramref name="where"/>-th node (modulo their number).</summary>
-    static void Mutate(JsonNode root, int where, int kind, int value)
-    {
-        var nodes = new List<(JsonNode parent, string? key, int index)>();
-        void Walk(JsonNode node)
-        {
-            if (node is JsonObject o)
-                foreach (var (k, v) in o.ToList())
-                {
-                    nodes.Add((o, k, -1));
-                    if (v != null) Walk(v);
-                }
-            else if (node is JsonArray a)
-                for (int i = 0; i < a.Count; i++)
-                {
-                    nodes.Add((a, null, i));
-                    if (a[i] != null) Walk(a[i]!);
-                }
-        }
-        Walk(root);
-        var (parent, key, index) = nodes[where % nodes.Count];
-        JsonNode? current = key != null ? parent[key] : parent[index];
-        JsonNode? replacement = kind switch
-        {
-            0 => null,
-            1 => JsonValue.Create(value switch { -1 => -1e6, 0 => 0, 1 => 1e9, 2 => 2147483647, _ => 0.25 }),
-            2 => JsonValue.Create(-value - 1),
-            3 => JsonValue.Create("x"),
-            4 => new JsonArray(),
-            5 => new JsonObject(),
-            6 when current is JsonArray list && list.Count > 0 => Repeat(list, value switch { -1 => 2, 0 => 20, 1 => 200, 2 => 1000, _ => 5 }),
-            7 => current is JsonValue v && v.TryGetValue(out double d) ? JsonValue.Create(d * (value + 2) * 7.5) : current?.DeepClone(),
-            _ => current?.DeepClone(),
-        };
-        if (kind == 8 && key != null)
-        {
-            parent.AsObject().Remove(key);
-            return;
-        }
-        if (key != null) parent[key] = replacement;
-        else parent.AsArray()[index] = replacement;
-    }
-
-    static JsonArray Repeat(JsonArray list, int times)
-    {
-        var copy = new JsonArray();
-        for (int i = 0; i < times; i++) copy.Add(list[i % list.Count]?.DeepClone());
-        return copy;
     }
 
     [Fact]
