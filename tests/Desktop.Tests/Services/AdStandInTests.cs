@@ -1,8 +1,8 @@
 using System.Numerics;
-using Engine.UI;
 using Desktop.Host;
 using Desktop.Services;
 using Engine.Services;
+using Engine.UI;
 using ravelo;
 
 namespace Desktop.Tests.Services;
