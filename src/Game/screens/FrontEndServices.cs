@@ -25,10 +25,10 @@ public static class FrontEndServices
     /// <summary>Adds an amount of the race to the leaderboard's running score.</summary>
     public static void ReportScore(World world, int score) => SocialManager.Instance?.ReportScore(score);
 
-    /// <summary>Opens the leaderboard view (or asks for a sign-in first).</summary>
-    public static void ShowLeaderboard(World world)
+    /// <summary>Opens the leaderboard view (or asks for a sign-in first), the player's row named <paramref name="playerName"/>.</summary>
+    public static void ShowLeaderboard(World world, string playerName)
     {
-        if (SocialManager.Instance is { } social) social.ShowLeaderboard();
+        if (SocialManager.Instance is { } social) social.ShowLeaderboard(playerName);
         else world.Log("leaderboard: no game-services platform on this device");
     }
 

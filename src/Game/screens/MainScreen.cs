@@ -69,7 +69,8 @@ public sealed class MainScreen : Component, ILanguageListener
         _leaderboard?.OnClick.AddListener(() =>
         {
             FrontEndServices.LogEvent(World, "click_leaderboard_click");
-            FrontEndServices.ShowLeaderboard(World);
+            // The player's row is named as the racer over the menu is: by the name typed, saved or not yet.
+            FrontEndServices.ShowLeaderboard(World, Player.ShownName(PlayerName(_name?.Text)));
         });
         _power_ups?.OnClick.AddListener(() =>
         {

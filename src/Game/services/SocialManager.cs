@@ -51,9 +51,13 @@ public sealed class SocialManager : Component
         Platform?.ReportScore(record.leaderboard_score, scoreLeaderboardId, static _ => { });
     }
 
-    public void ShowLeaderboard()
+    /// <summary>
+    /// Opens the platform's leaderboards, the player's row named <paramref name="playerName"/> (the name shown over the
+    /// racer), or by the saved name when none is given; while signed out it asks for a sign-in instead.
+    /// </summary>
+    public void ShowLeaderboard(string? playerName = null)
     {
-        if (userLoggedIn) Platform?.ShowLeaderboardUI(Player.ShownName(DataManager.Instance?.player.player_Name));
+        if (userLoggedIn) Platform?.ShowLeaderboardUI(playerName ?? Player.ShownName(DataManager.Instance?.player.player_Name));
         else SignIn();
     }
 }

@@ -54,9 +54,14 @@ public sealed class PlatformStandInTests : IDisposable
         Assert.True(s.Services.Games.View.IsShown);
         Assert.Equal("#1   You   100", s.Services.Games.View.BestLine);
         s.Tap("Leaderboard/Close");
-        DataManager.Instance.player.player_Name = "Mira";
-        SocialManager.Instance.ShowLeaderboard();
+        // From the main screen: the name as typed (and shown over the racer), before any race saves it.
+        Assert.True(s.Host.RunUntil(() => ScreenManager.Instance!.Current == ScreenName.Main, 10f), "never reached the main screen");
+        s.Seconds(0.6f);
+        ScreenManager.Instance!.Main!._name!.Text = " Mira ";
+        s.Tap("Main/Leaderboard");
+        s.Host.Frame();
         Assert.Equal("#1   Mira   100", s.Services.Games.View.BestLine);
+        Assert.Equal("Player", DataManager.Instance.player.player_Name);
         s.Tap("Leaderboard/Close");
         Assert.False(s.Services.Games.View.IsShown);
 
