@@ -124,11 +124,14 @@ public sealed class GameManager : Component
     }
 
     // A race still running when the game quits is saved as left, as every race is.
-    protected override void OnApplicationQuit()
+    protected override void OnApplicationQuit() => EndRaceReplay(null);
+
+    /// <summary>A race under way is over (won, left or quit): its length is fixed and its replay saved.</summary>
+    void EndRaceReplay(Entity? winner)
     {
-        if (!inLevel || currentLevel == null) return;
+        if (!inLevel) return;
         raceEndTick = Time.StepCount;
-        ReplayRecorder.Of(World)?.End(this, currentLevel, null);
+        if (currentLevel != null) ReplayRecorder.Of(World)?.End(this, currentLevel, winner);
     }
 
     protected override void OnDestroy()
@@ -142,11 +145,7 @@ public sealed class GameManager : Component
     /// </summary>
     public void LoadLevel(int level_index)
     {
-        if (inLevel)
-        {
-            raceEndTick = Time.StepCount;
-            if (currentLevel != null) ReplayRecorder.Of(World)?.End(this, currentLevel, null);
-        }
+        EndRaceReplay(null);
         inLevel = false;
         countdownLeft = 0;
         loadsUnderWay++;
@@ -322,12 +321,7 @@ public sealed class GameManager : Component
 
     public void LevelCompleted(Entity? entity)
     {
-        if (inLevel)
-        {
-            raceEndTick = Time.StepCount;
-            inLevel = false;
-            if (currentLevel != null) ReplayRecorder.Of(World)?.End(this, currentLevel, entity);
-        }
+        EndRaceReplay(entity);
         inLevel = false;
         countdownLeft = 0;
         ScreenManager.Instance?.Finish?.Arm(entity);

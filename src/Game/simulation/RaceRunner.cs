@@ -116,7 +116,7 @@ public static class RaceRunner
         readonly GameManager gm;
         readonly Level level;
         readonly RaceResult result;
-        readonly List<Entity> racers = new();
+        readonly List<Entity> racers;
         readonly RacerWatch watch;
         readonly RaceChecks? books;
         readonly RandomStick? stick;
@@ -131,8 +131,7 @@ public static class RaceRunner
             this.gm = gm;
             this.level = level;
             this.result = result;
-            if (level.Player != null) racers.Add(level.Player);
-            racers.AddRange(level.Enemies);
+            racers = RacerSlots.Of(level);
             watch = new RacerWatch(racers, 0);
             books = setup.CheckEvery > 0 ? new RaceChecks(level) : null;
             if (setup.Player == PlayerDriver.Random) stick = new RandomStick(setup.Seed);
@@ -195,8 +194,8 @@ public static class RaceRunner
             result.Seconds = now;
             result.Finished = !gm.InLevel;
             result.UserCoins = level.CoinsEarnedInLevel;
+            result.ClearingOrder.AddRange(RacerSlots.ClearingOrder(level, racers));
             var stages = level.Stages.Where(s => !s.IsPodium).OrderBy(s => s.StageId).ToList();
-            foreach (var s in stages) result.ClearingOrder.Add(s.StageClear.Select(e => racers.IndexOf(e)).ToList());
             if (result.Finished && stages.Count > 0 && stages[^1].FirstClearingEntity is { } winner) result.Winner = racers.IndexOf(winner);
             if (!result.Finished) result.StuckRacers.AddRange(watch.Stuck(now, setup.StuckWindow));
         }
