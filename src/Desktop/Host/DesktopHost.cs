@@ -182,7 +182,6 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window at this run's size, or where and as the last run left it (brought onto a monitor there is now).</summary>
     bool OpenWindow(DesktopSettings saved)
     {
-        NativeLogs.Route();
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
