@@ -198,8 +198,7 @@ public static class RaceRunner
             result.Finished = !gm.InLevel;
             result.UserCoins = level.CoinsEarnedInLevel;
             result.ClearingOrder.AddRange(RacerSlots.ClearingOrder(level, racers));
-            var stages = level.Stages.Where(s => !s.IsPodium).OrderBy(s => s.StageId).ToList();
-            if (result.Finished && stages.Count > 0 && stages[^1].FirstClearingEntity is { } winner) result.Winner = racers.IndexOf(winner);
+            if (result.Finished && RacerSlots.Winner(level) is { } winner) result.Winner = racers.IndexOf(winner);
             if (!result.Finished) result.StuckRacers.AddRange(watch.Stuck(now, setup.StuckWindow));
         }
     }
