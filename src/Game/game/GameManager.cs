@@ -155,7 +155,7 @@ public sealed class GameManager : Component
     IEnumerator LoadYourAsyncScene(int level_index)
     {
         yield return waitForPnt1Sec;
-        int index = GetValidLevelIndex(level_index);
+        int index = LevelCycle.SceneOf(level_index);
         var load = World.Scenes.LoadAsync(LevelScenePrefix + index);
         PendingLoad = load;
         while (!load.IsDone) yield return null;
@@ -165,7 +165,7 @@ public sealed class GameManager : Component
         {
             FailLoad($"level scene '{load.SceneName}' could not be loaded: {load.Error}");
             // The player sees what failed and gets a way back: the level loaded before, or else the next one.
-            int fallback = lastLoadedIndex >= 0 && lastLoadedIndex != index ? lastLoadedIndex : GetValidLevelIndex(index + 1);
+            int fallback = lastLoadedIndex >= 0 && lastLoadedIndex != index ? lastLoadedIndex : LevelCycle.SceneOf(index + 1);
             ScreenManager.Instance?.ShowLevelLoadError(index, load.Error, fallback);
             yield break;
         }
@@ -180,11 +180,6 @@ public sealed class GameManager : Component
         LevelLoadError = error;
         LevelLoadFailed?.Invoke(error);
     }
-
-    /// <summary>A level number as the index of its scene, 0..24.</summary>
-    public static int ValidLevelIndex(int level_index) => GetValidLevelIndex(level_index);
-
-    static int GetValidLevelIndex(int level_index) => LevelCycle.SceneOf(level_index);
 
     void Initialize()
     {

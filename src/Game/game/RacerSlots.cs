@@ -19,5 +19,10 @@ public static class RacerSlots
 
     /// <summary>Per floor below the podium, from floor 0, the slots of <paramref name="racers"/> (<see cref="Of"/>) in the order they cleared it.</summary>
     public static List<List<int>> ClearingOrder(Level level, List<Entity> racers) =>
-        level.Stages.Where(s => !s.IsPodium).OrderBy(s => s.StageId).Select(s => s.StageClear.Select(e => racers.IndexOf(e)).ToList()).ToList();
+        Floors(level).Select(s => s.StageClear.Select(e => racers.IndexOf(e)).ToList()).ToList();
+
+    /// <summary>The racer that cleared the last floor below the podium first: the winner of a race that is over. Null while nobody has.</summary>
+    public static Entity? Winner(Level level) => Floors(level).LastOrDefault()?.FirstClearingEntity;
+
+    static IEnumerable<Stage> Floors(Level level) => level.Stages.Where(s => !s.IsPodium).OrderBy(s => s.StageId);
 }
