@@ -44,11 +44,10 @@ public static class DesktopGame
     /// <summary>The hash of the level file this run would load for <paramref name="scene"/> (a --level-file's, or the shipped one), or null for none.</summary>
     public static string? LevelHash(DesktopOptions options, string scene)
     {
-        if (options.LevelFile is not { } path) return LevelSceneSource.HashOf(scene);
-        var file = Directory.Exists(path) ? Path.Combine(path, scene + ".json") : path;
-        if (!File.Exists(file)) return LevelSceneSource.HashOf(scene);
-        try { return LevelValidator.Parse(Path.GetFileName(file), File.ReadAllText(file), CharacterTemplates.All.Length).SourceHash; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or LevelFileException) { return null; }
+        if (options.LevelFile is not { } path || FileLevelSource.FileFor(path, scene) is not { } file || !File.Exists(file))
+            return LevelSceneSource.HashOf(scene);
+        try { return FileLevelSource.Read(file).SourceHash; }
+        catch (LevelFileException) { return null; }
     }
 
     /// <summary>
@@ -89,15 +88,22 @@ public sealed class FileLevelSource : ISceneSource
     public Action<SceneBuilder>? Prepare(string sceneName)
     {
         if (!sceneName.StartsWith(GameManager.LevelScenePrefix, StringComparison.Ordinal)) return null;
-        var file = path;
-        if (Directory.Exists(path))
-        {
-            file = Path.Combine(path, sceneName + ".json");
-            if (!File.Exists(file)) return null;
-        }
-        var level = LevelValidator.Parse(Path.GetFileName(file), LevelValidator.ReadFile(file), CharacterTemplates.All.Length);
+        if (FileFor(path, sceneName) is not { } file) return null;
+        var level = Read(file);
         return scene => LevelBuilder.Build(scene, level);
     }
+
+    /// <summary>The file of <paramref name="path"/> that serves <paramref name="sceneName"/>, or null when the shipped level does (a folder without it).</summary>
+    public static string? FileFor(string path, string sceneName)
+    {
+        if (!Directory.Exists(path)) return path;
+        var file = Path.Combine(path, sceneName + ".json");
+        return File.Exists(file) ? file : null;
+    }
+
+    /// <summary>A level file read (at most the size a level file may have) and checked; throws <see cref="LevelFileException"/>.</summary>
+    public static LevelFile Read(string file) =>
+        LevelValidator.Parse(Path.GetFileName(file), LevelValidator.ReadFile(file), CharacterTemplates.All.Length);
 }
 
 /// <summary>Haptic pulses on the desktop: the first gamepad rumbles when there is one; the pulses are counted.</summary>

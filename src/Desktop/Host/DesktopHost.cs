@@ -182,7 +182,6 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window at this run's size, or where and as the last run left it (brought onto a monitor there is now).</summary>
     bool OpenWindow(DesktopSettings saved)
     {
-        NativeLogs.Route();
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -382,14 +381,15 @@ public sealed class DesktopHost : IDisposable
             profiler.Begin(FramePass.AntiAliasing);
             parts.Post.Apply(view.SceneTexture);
         }
-        var list = world.GetSystem<UiSystem>()?.DrawList;
+        var ui = world.GetSystem<UiSystem>();
+        var list = ui?.DrawList;
         // One shader for texts and shapes alike, so that the interface draws without switching.
         parts.Fonts.BeginText();
         profiler.Begin(FramePass.WorldTexts);
         scene.DrawWorldTexts(render, view.Size, list);
         profiler.Begin(FramePass.Interface);
         if (list != null) parts.Ui.Draw(list);
-        if (world.GetSystem<UiSystem>() is { } focus && focus.TryGetFocusRing(out var ring))
+        if (ui != null && ui.TryGetFocusRing(out var ring))
             UiRenderer.DrawFocusRing(ring, (float)clock.Elapsed.TotalSeconds, view.Size.Y);
         viewer?.Draw(world, parts.Fonts, view.Size);
         if (debug) Raylib.DrawText($"{Raylib.GetFPS()} fps  {scene.LastInstanceCount} instances  {scene.LastVertexCount / 1000}k vertices", 8, 8, 20, Color.Black);

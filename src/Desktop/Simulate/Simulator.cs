@@ -90,7 +90,7 @@ public static class Simulator
         w.WriteNumber("level", r.Level);
         w.WriteNumber("seed", r.Seed);
         w.WriteBoolean("finished", r.Finished);
-        if (r.Winner >= 0) w.WriteString("winner", RaceResult.Slot(r.Winner));
+        if (r.Winner >= 0) w.WriteString("winner", RacerSlots.Name(r.Winner));
         else w.WriteNull("winner");
         w.WriteNumber("seconds", Math.Round(r.Seconds, 2));
         w.WriteStartArray("clearingOrder");
@@ -108,7 +108,7 @@ public static class Simulator
         w.WriteNumber("userCoins", r.UserCoins);
         w.WriteNumber("userPay", r.UserPay);
         w.WriteStartArray("stuck");
-        foreach (int slot in r.StuckRacers) w.WriteStringValue(RaceResult.Slot(slot));
+        foreach (int slot in r.StuckRacers) w.WriteStringValue(RacerSlots.Name(slot));
         w.WriteEndArray();
         w.WriteStartArray("faults");
         foreach (var f in r.Faults) w.WriteStringValue(f);
@@ -123,7 +123,7 @@ public static class Simulator
         if (float.IsFinite(s.Median)) w.WriteNumber("medianSeconds", Math.Round(s.Median, 2)); else w.WriteNull("medianSeconds");
         if (float.IsFinite(s.P90)) w.WriteNumber("p90Seconds", Math.Round(s.P90, 2)); else w.WriteNull("p90Seconds");
         w.WriteStartObject("wins");
-        for (int i = 0; i < s.Wins.Length; i++) w.WriteNumber(RaceResult.Slot(i), s.Wins[i]);
+        for (int i = 0; i < s.Wins.Length; i++) w.WriteNumber(RacerSlots.Name(i), s.Wins[i]);
         w.WriteEndObject();
         w.WriteNumber("racesPerSecond", Math.Round(s.RacesPerSecond, 3));
         w.WriteNumber("gameSecondsPerRealSecond", Math.Round(s.GameSecondsPerRealSecond, 1));

@@ -69,6 +69,9 @@ public sealed class Routine
         this.body = body;
     }
 
+    /// <summary>The idle routine of a reserved Steps box: it has no owner until its box is started.</summary>
+    internal static Routine Idle(StepsBox box) => new(null!, box) { IsRunning = false };
+
     /// <summary>Makes an idle routine new again, on <paramref name="owner"/> and <paramref name="body"/>.</summary>
     internal void Restart(Component owner, IEnumerator body)
     {

@@ -36,7 +36,7 @@ internal sealed class RoutineScheduler
         if (owner.IsDestroyed) throw new InvalidOperationException($"cannot start a routine on destroyed {owner.GetType().Name}");
         var box = steps.Take("started");
         // A box back in its pool was let go of by the scheduler, so its routine is idle.
-        var routine = box.Routine ??= new Routine(owner, box) { IsRunning = false };
+        var routine = box.Routine ??= Routine.Idle(box);
         routine.Restart(owner, box);
         routine.steps = box;
         var run = new RoutineRun(routine);

@@ -36,7 +36,8 @@ public readonly struct Steps
     /// <summary>
     /// Puts boxes in the pool for <paramref name="count"/> runs at once of the Steps method <paramref name="make"/>
     /// calls (nothing of it runs): called while loading for runs that many objects start together in a race (the
-    /// blocks of a dropped stack), so that moment allocates nothing.
+    /// blocks of a dropped stack), so that moment allocates nothing. The pool ends with at least
+    /// <paramref name="count"/> boxes, so reserving again for the same count adds none.
     /// </summary>
     public static void Reserve(Func<Steps> make, int count)
     {
@@ -44,7 +45,13 @@ public readonly struct Steps
         // All made before any goes back: a run let go of at once would give its box to the next one made.
         var made = new Steps[count];
         for (int i = 0; i < count; i++) made[i] = make();
-        foreach (var run in made) run.Take("reserved").ReleaseAll();
+        foreach (var run in made)
+        {
+            var box = run.Take("reserved");
+            // With the routine it runs in when started on its own, so that starting it allocates nothing either.
+            box.Routine ??= Routine.Idle(box);
+            box.ReleaseAll();
+        }
     }
 }
 

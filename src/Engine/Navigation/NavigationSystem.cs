@@ -113,7 +113,7 @@ public sealed class NavigationSystem : IWorldSystem
     {
         if (o.systemSlot < 0) return;
         o.carvedOn?.Uncarve(o);
-        RemoveAt(obstacles, o.systemSlot, static (x, slot) => x.systemSlot = slot);
+        RemoveAt(obstacles, o.systemSlot, SetObstacleSlot);
         o.systemSlot = -1;
     }
 
@@ -128,9 +128,13 @@ public sealed class NavigationSystem : IWorldSystem
     internal void RemoveAgent(NavAgent a)
     {
         if (a.systemSlot < 0) return;
-        RemoveAt(agents, a.systemSlot, static (x, slot) => x.systemSlot = slot);
+        RemoveAt(agents, a.systemSlot, SetAgentSlot);
         a.systemSlot = -1;
     }
+
+    // Made with the system, not at the first removal (a racer's agent switched off in a race).
+    readonly Action<NavObstacle, int> SetObstacleSlot = static (x, slot) => x.systemSlot = slot;
+    readonly Action<NavAgent, int> SetAgentSlot = static (x, slot) => x.systemSlot = slot;
 
     static void RemoveAt<T>(List<T> list, int slot, Action<T, int> setSlot)
     {

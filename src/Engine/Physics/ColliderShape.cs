@@ -31,6 +31,65 @@ internal sealed class ColliderShape : TransformedShape
 
     /// <summary>The bounds of a shape on no body, worked out by its stand-in.</summary>
     internal void SetBounds(in JBoundingBox box) => WorldBoundingBox = box;
+
+    // Each of Jitter's setters of a placement works the bounds out anew; while placing they are kept as they were,
+    // to be worked out once by the caller (a moving obstacle's parts are placed in their body on every step).
+    bool placing;
+
+    /// <summary>Places the primitive in its body's frame, leaving the bounds as they were: the caller works them out after.</summary>
+    public void Place(in JVector translation, in JMatrix transformation)
+    {
+        placing = true;
+        try
+        {
+            Translation = translation;
+            Transformation = transformation;
+        }
+        finally { placing = false; }
+    }
+
+    /// <summary>Steps of a shape's motion within its body that its box in Jitter's tree makes room for.</summary>
+    const float LookAheadSteps = 8;
+
+    /// <summary>Room all round a box put into Jitter's tree, and the most room made for motion on a side (metres).</summary>
+    const float Margin = 0.05f, MostRoom = 1.5f;
+
+    // While set, the bounds Jitter's tree takes are grown by this room on each side.
+    bool withRoom;
+    JVector roomBelow, roomAbove;
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (placing)
+        {
+            box = WorldBoundingBox;
+            return;
+        }
+        base.CalculateBoundingBox(in orientation, in position, out box);
+        if (!withRoom) return;
+        box.Min -= roomBelow;
+        box.Max += roomAbove;
+    }
+
+    /// <summary>
+    /// Puts the shape's box back into Jitter's tree with room for where its motion within its body takes it next
+    /// (<paramref name="before"/>: its bounds one move ago), so a part that moves on every step (an obstacle's arm) is
+    /// put back seldom, not on every step. Its bounds stay exact.
+    /// </summary>
+    public void PutBackInTree(DynamicTree tree, in JBoundingBox before)
+    {
+        var now = WorldBoundingBox;
+        roomBelow = Room(before.Min - now.Min);
+        roomAbove = Room(now.Max - before.Max);
+        withRoom = true;
+        try { tree.Update(this); }
+        finally { withRoom = false; }
+        WorldBoundingBox = now;
+    }
+
+    static JVector Room(in JVector moved) => new(Ahead(moved.X), Ahead(moved.Y), Ahead(moved.Z));
+
+    static float Ahead(float moved) => Margin + Math.Clamp(moved * LookAheadSteps, 0, MostRoom);
 }
 
 /// <summary>

@@ -250,9 +250,11 @@ public sealed partial class PhysicsWorld
             KeepTriggerInTree(shape.Trigger, moved: false);
             return;
         }
+        // The bounds as last worked out (placing the shape kept them), to tell where it is going.
+        var before = shape.WorldBoundingBox;
         shape.UpdateWorldBoundingBox();
         var tree = jitter.DynamicTree;
-        if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
+        if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) shape.PutBackInTree(tree, in before);
     }
 
     /// <summary>
@@ -325,8 +327,7 @@ public sealed partial class PhysicsWorld
         c.localRotation = lr;
         c.ShapeMoved();
         var shape = c.shape!;
-        shape.Translation = J(lp);
-        shape.Transformation = JMatrix.CreateFromQuaternion(J(lr));
+        shape.Place(J(lp), JMatrix.CreateFromQuaternion(J(lr)));
         return true;
     }
 

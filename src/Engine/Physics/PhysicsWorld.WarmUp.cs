@@ -57,6 +57,8 @@ public sealed partial class PhysicsWorld
         foreach (var b in warm) b.Velocity = new JVector(-WarmUpSpeed, 0, 0);
         jitter.Step(GameTime.FixedStep, false);
         Untie();
+        // Jitter's ray casts walk the tree on a stack it makes for each thread at the first one: here, not in a race.
+        jitter.DynamicTree.RayCast(JVector.Zero, JVector.UnitZ, null, null, out _, out _, out _);
         WarmUpTree(jitter.DynamicTree);
         WarmUpTree(triggerTree);
         for (int i = 0; i < count; i++)

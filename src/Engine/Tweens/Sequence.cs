@@ -261,7 +261,6 @@ public sealed class Sequence : Tween
 
     private protected override void Apply(float eased) { }
 
-    /// <summary>True when a tween inside (at any depth) is active and has <paramref name="target"/>.</summary>
     internal override bool OnInterface()
     {
         if (base.OnInterface()) return true;
@@ -270,6 +269,7 @@ public sealed class Sequence : Tween
         return false;
     }
 
+    /// <summary>True when a tween inside (at any depth) is active and has <paramref name="target"/>.</summary>
     internal bool ContainsTarget(object target)
     {
         for (int i = 0; i < items.Count; i++)

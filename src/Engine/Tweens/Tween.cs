@@ -313,7 +313,6 @@ public abstract class Tween
         _ => false,
     };
 
-    /// <summary>True when this tween's target is <paramref name="other"/>, counting an object and its transform as one.</summary>
     // Which pass moves it, found at its first pass (its target and a sequence's tweens are set by then): 0 not yet, 1 the ticks, 2 the frames.
     internal byte pass;
 
@@ -336,6 +335,7 @@ public abstract class Tween
         _ => false,
     };
 
+    /// <summary>True when this tween's target is <paramref name="other"/>, counting an object and its transform as one.</summary>
     internal bool HasTarget(object other)
     {
         if (target == null) return false;

@@ -124,11 +124,14 @@ public sealed class GameManager : Component
     }
 
     // A race still running when the game quits is saved as left, as every race is.
-    protected override void OnApplicationQuit()
+    protected override void OnApplicationQuit() => EndRaceReplay(null);
+
+    /// <summary>A race under way is over (won, left or quit): its length is fixed and its replay saved.</summary>
+    void EndRaceReplay(Entity? winner)
     {
-        if (!inLevel || currentLevel == null) return;
+        if (!inLevel) return;
         raceEndTick = Time.StepCount;
-        ReplayRecorder.Of(World)?.End(this, currentLevel, null);
+        if (currentLevel != null) ReplayRecorder.Of(World)?.End(this, currentLevel, winner);
     }
 
     protected override void OnDestroy()
@@ -142,11 +145,7 @@ public sealed class GameManager : Component
     /// </summary>
     public void LoadLevel(int level_index)
     {
-        if (inLevel)
-        {
-            raceEndTick = Time.StepCount;
-            if (currentLevel != null) ReplayRecorder.Of(World)?.End(this, currentLevel, null);
-        }
+        EndRaceReplay(null);
         inLevel = false;
         countdownLeft = 0;
         loadsUnderWay++;
@@ -156,7 +155,7 @@ public sealed class GameManager : Component
     IEnumerator LoadYourAsyncScene(int level_index)
     {
         yield return waitForPnt1Sec;
-        int index = GetValidLevelIndex(level_index);
+        int index = LevelCycle.SceneOf(level_index);
         var load = World.Scenes.LoadAsync(LevelScenePrefix + index);
         PendingLoad = load;
         while (!load.IsDone) yield return null;
@@ -166,7 +165,7 @@ public sealed class GameManager : Component
         {
             FailLoad($"level scene '{load.SceneName}' could not be loaded: {load.Error}");
             // The player sees what failed and gets a way back: the level loaded before, or else the next one.
-            int fallback = lastLoadedIndex >= 0 && lastLoadedIndex != index ? lastLoadedIndex : GetValidLevelIndex(index + 1);
+            int fallback = lastLoadedIndex >= 0 && lastLoadedIndex != index ? lastLoadedIndex : LevelCycle.SceneOf(index + 1);
             ScreenManager.Instance?.ShowLevelLoadError(index, load.Error, fallback);
             yield break;
         }
@@ -181,11 +180,6 @@ public sealed class GameManager : Component
         LevelLoadError = error;
         LevelLoadFailed?.Invoke(error);
     }
-
-    /// <summary>A level number as the index of its scene, 0..24.</summary>
-    public static int ValidLevelIndex(int level_index) => GetValidLevelIndex(level_index);
-
-    static int GetValidLevelIndex(int level_index) => LevelCycle.SceneOf(level_index);
 
     void Initialize()
     {
@@ -322,12 +316,7 @@ public sealed class GameManager : Component
 
     public void LevelCompleted(Entity? entity)
     {
-        if (inLevel)
-        {
-            raceEndTick = Time.StepCount;
-            inLevel = false;
-            if (currentLevel != null) ReplayRecorder.Of(World)?.End(this, currentLevel, entity);
-        }
+        EndRaceReplay(entity);
         inLevel = false;
         countdownLeft = 0;
         ScreenManager.Instance?.Finish?.Arm(entity);

@@ -61,12 +61,17 @@ public sealed class Level : Component
         if (pool == null) return;
         int racers = enemies.Length + (player != null ? 1 : 0);
         int cells = 0;
+        int stageLayer = World.Layers.IndexOf(GameLayers.Stage);
         foreach (var stage in stages)
         {
             int count = 0;
             if (stage.Spawner is { } spawner)
                 foreach (var list in spawner.WaypointsLists) count += list.Count;
             cells = Math.Max(cells, count);
+            // A floor touches every block on its cells, the blocks in flight and the racers on it.
+            foreach (var part in stage.Transform.Children)
+                if (part.GameObject.Layer == stageLayer && part.GameObject.GetComponent<Collider>() is { } floor)
+                    floor.ReserveContacts(count + (BlocksInFlightPerRacer + 1) * racers);
         }
         if (Block.CurrentTemplate is { } block)
         {
@@ -77,6 +82,9 @@ public sealed class Level : Component
             GameObject.Scene.ReserveRoots(blocks);
         }
         if (pool.CollectParticle is { } burst) pool.Reserve(burst, BurstsPerRacer * racers);
+        // The computer racers' routines include all of the user's.
+        Entity? anyRacer = enemies.Length > 0 ? enemies[0] : player;
+        anyRacer?.ReserveRoutines(racers);
     }
 
     protected override void OnDestroy()

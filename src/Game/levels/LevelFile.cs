@@ -12,6 +12,10 @@ public sealed class LevelFile
     [JsonIgnore]
     public string SourceHash { get; set; } = "";
 
+    /// <summary>The hash a level file's text goes by (<see cref="SourceHash"/>).</summary>
+    public static string HashOf(string text) =>
+        Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)));
+
     /// <summary>Floors from the lowest (id 0) to the podium, in any order in the file.</summary>
     public List<StageData> stages { get; set; } = new();
 

@@ -74,7 +74,7 @@ public static class LevelValidator
         if (level == null) throw new LevelFileException(fileName, new[] { "malformed JSON: the file holds no level object" });
         var faults = Check(level, characterCount);
         if (faults.Count > 0) throw new LevelFileException(fileName, faults);
-        level.SourceHash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(json)));
+        level.SourceHash = LevelFile.HashOf(json);
         return level;
     }
 

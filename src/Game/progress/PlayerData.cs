@@ -144,7 +144,7 @@ public sealed partial class DataManager
             int index = LevelCycle.SceneOf(levelIndex);
             LEVEL_NUMBER = index;
             int count = Math.Max(0, LEVEL_COUNT);
-            LEVEL_COUNT = count + (index - count % LevelCycle.SceneCount + LevelCycle.SceneCount) % LevelCycle.SceneCount;
+            LEVEL_COUNT = count + LevelCycle.SceneOf(index - count % LevelCycle.SceneCount);
         }
 
         /// <summary>The stored form: the nineteen keys in order, no white space.</summary>

@@ -40,6 +40,16 @@ public sealed class Enemy : Entity, IRacerLegs
         brain = new RacerBrain(this, this);
     }
 
+    public override void ReserveRoutines(int racers)
+    {
+        base.ReserveRoutines(racers);
+        int count = RunsPerRacer * racers;
+        Steps.Reserve(FallIntoWater, count);
+        Steps.Reserve(LadderClimb, count);
+        Steps.Reserve(() => LadderMove(default, default, false), count);
+        Steps.Reserve(() => LadderTopRecovery(default, null), count);
+    }
+
     protected override void OnInitialize()
     {
         agent ??= GetComponent<NavAgent>();

@@ -100,7 +100,7 @@ public abstract partial class Entity
         block.AssignToEntity(id, myColor);
         block.Pick(this);
         // A racer that cannot take it now (climbing, dead) leaves it where no one could ever pick it up.
-        if (!collectedBlocks.Contains(block)) block.ReturnToPool();
+        if (StackIndexOf(block) < 0) block.ReturnToPool();
     }
 
     public void PowerUpRemoveBlock()
@@ -115,13 +115,18 @@ public abstract partial class Entity
     }
 
     // A burst on the stack a moment after a block lands on it, back to the pool when its particles are gone. Timed by
-    // pooled calls made with these two delegates (made once): a block is collected every few frames in a race.
+    // pooled calls made with these two delegates, made with the racer: a block is collected every few frames in a race.
     Action<object?>? showCollectParticle, returnCollectParticle;
+
+    void MakeCollectParticleCalls()
+    {
+        showCollectParticle = _ => ShowCollectParticle();
+        returnCollectParticle = o => ReturnCollectParticle((GameObject)o!);
+    }
 
     void PlayCollectParticleEffect(float delay)
     {
-        showCollectParticle ??= _ => ShowCollectParticle();
-        World.Tweens.PooledDelayedCall(delay * 0.25f, showCollectParticle, target: this);
+        World.Tweens.PooledDelayedCall(delay * 0.25f, showCollectParticle!, target: this);
     }
 
     void ShowCollectParticle()
@@ -140,8 +145,7 @@ public abstract partial class Entity
         }
         ps.StartColor = myColor;
         ps.Play();
-        returnCollectParticle ??= o => ReturnCollectParticle((GameObject)o!);
-        World.Tweens.PooledDelayedCall(ps.StartLifetime.Max, returnCollectParticle, fx, this);
+        World.Tweens.PooledDelayedCall(ps.StartLifetime.Max, returnCollectParticle!, fx, this);
     }
 
     static void ReturnCollectParticle(GameObject fx)

@@ -126,6 +126,26 @@ public abstract partial class Entity : Component
         bridgeMask = layers.Mask(GameLayers.NonSpawnable);
         collectedBlocks = new List<Block>(200);
         stateHash = Animator.StringToHash("CurrentState");
+        MakeCollectParticleCalls();
+    }
+
+    /// <summary>Runs of one routine a racer may hold at once: a new one can start in the tick its last one stops.</summary>
+    protected const int RunsPerRacer = 2;
+
+    /// <summary>
+    /// Room in the pools of the racers' routines (knock-downs, falls, gate and ladder walks, snaps, power-ups) for
+    /// <paramref name="racers"/> racers at once, made while the level loads: each routine's first runs in a race would
+    /// make their boxes there. The pools are shared by the racers, so one racer reserves for all.
+    /// </summary>
+    public virtual void ReserveRoutines(int racers)
+    {
+        int count = RunsPerRacer * racers;
+        Steps.Reserve(FallPush, count);
+        Steps.Reserve(SinkOnDead, count);
+        Steps.Reserve(() => GateWalk(null!), count);
+        Steps.Reserve(LadderTopWalk, count);
+        Steps.Reserve(() => Snap(null!, false), count);
+        Steps.Reserve(() => PowerUpCollection(default, 0), count);
     }
 
     public void GetCharacterReferences()
@@ -217,9 +237,22 @@ public abstract partial class Entity : Component
         collectedBlocks.Add(block);
     }
 
+    /// <summary>
+    /// Where <paramref name="block"/> is on the stack, or -1: looked for from the top, where blocks come and go, by
+    /// reference (the list's own search makes its comparer at its first use in a process, in a race).
+    /// </summary>
+    protected int StackIndexOf(Block block)
+    {
+        int at = collectedBlocks.Count - 1;
+        while (at >= 0 && collectedBlocks[at] != block) at--;
+        return at;
+    }
+
     protected bool Unstack(Block block)
     {
-        if (!collectedBlocks.Remove(block)) return false;
+        int at = StackIndexOf(block);
+        if (at < 0) return false;
+        collectedBlocks.RemoveAt(at);
         nextStackPosition.Y -= blockSize.Y;
         lastStackPosition = nextStackPosition;
         block.StopStackAnim();

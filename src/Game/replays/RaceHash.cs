@@ -9,14 +9,13 @@ namespace ravelo;
 public sealed class RaceHash
 {
     readonly Level level;
-    readonly List<Entity> racers = new();
+    readonly List<Entity> racers;
     readonly List<Block> blocks;
 
     public RaceHash(Level level)
     {
         this.level = level ?? throw new ArgumentNullException(nameof(level));
-        if (level.Player != null) racers.Add(level.Player);
-        racers.AddRange(level.Enemies);
+        racers = RacerSlots.Of(level);
         blocks = level.World.FindAll<Block>(includeInactive: true);
     }
 

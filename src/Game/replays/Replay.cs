@@ -34,23 +34,20 @@ public sealed record ReplayResult
     /// <summary>The result of the race on <paramref name="level"/> as it stands, <paramref name="winner"/> on the podium (null: none yet).</summary>
     public static ReplayResult Of(Level level, Entity? winner, int ticks)
     {
-        var racers = new List<Entity>();
-        if (level.Player != null) racers.Add(level.Player);
-        racers.AddRange(level.Enemies);
+        var racers = RacerSlots.Of(level);
         return new ReplayResult
         {
             Finished = winner != null,
             Winner = winner != null ? racers.IndexOf(winner) : -1,
             Ticks = ticks,
-            ClearingOrder = level.Stages.Where(s => !s.IsPodium).OrderBy(s => s.StageId)
-                .Select(s => (IReadOnlyList<int>)s.StageClear.Select(e => racers.IndexOf(e)).ToList()).ToList(),
+            ClearingOrder = RacerSlots.ClearingOrder(level, racers),
         };
     }
 
     public string Line()
     {
         var order = string.Join(" ", ClearingOrder.Select((s, i) => i + ":" + string.Join(",", s)));
-        string who = Winner >= 0 ? RaceResult.Slot(Winner) : "none";
+        string who = Winner >= 0 ? RacerSlots.Name(Winner) : "none";
         return $"winner {who} length {Ticks * GameTime.FixedStep:0.00}s order [{order}]" + (Finished ? "" : " (not finished)");
     }
 }

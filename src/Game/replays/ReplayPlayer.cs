@@ -120,7 +120,7 @@ public sealed class ReplayPlayer : IWorldSystem
         Ended = true;
         var level = gm.CurrentLevel;
         if (level == null) return;
-        var winner = !gm.InLevel ? level.Stages.Where(s => !s.IsPodium).OrderBy(s => s.StageId).LastOrDefault()?.FirstClearingEntity : null;
+        var winner = !gm.InLevel ? RacerSlots.Winner(level) : null;
         Result = ReplayResult.Of(level, winner, gm.RaceTicks);
         // A race left before its end stands still where the recording stopped.
         if (gm.InLevel && gm.InputHandler != null) gm.InputHandler.ScriptedInput = Vector2.Zero;

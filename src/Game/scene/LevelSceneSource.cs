@@ -28,8 +28,7 @@ public sealed class LevelSceneSource : ISceneSource
     }
 
     /// <summary>The SHA-256 (hex) of a shipped level's file, as a replay names it, or null for no such level.</summary>
-    public static string? HashOf(string sceneName) =>
-        ReadText(sceneName) is { } text ? Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text))) : null;
+    public static string? HashOf(string sceneName) => ReadText(sceneName) is { } text ? LevelFile.HashOf(text) : null;
 
     public Action<SceneBuilder>? Prepare(string sceneName)
     {

@@ -53,6 +53,11 @@ public sealed class FellOffScreen : Component
         revive_scale = _revive?.Transform.LocalScale ?? Vector3.One;
         revive_shine_pos = _revive_shine?.AnchoredPosition ?? default;
         startRevivePulse = StartRevivePulse;
+        // Heard from here on, for the screen's whole life (a reward is taken only while it shows): subscribing at
+        // every show, or at the first (in a race), would make a new list of handlers then. A screen never woken is
+        // not told of its end, but it lives as long as its world, and the world's list of handlers goes with it.
+        onVideoAdWatch = RewardAdVideoWatch;
+        AdManager.onVideoAdWatch += onVideoAdWatch;
         _ = CountdownLabels.Length;
         if (_revive_shine != null)
         {
@@ -66,14 +71,7 @@ public sealed class FellOffScreen : Component
         }
     }
 
-    protected override void Awake()
-    {
-        Prepare();
-        // Heard for the screen's whole life (a reward is taken only while it shows): subscribing at every show
-        // would make a new list of handlers each time. Not in Prepare: only a woken screen is told of its end.
-        onVideoAdWatch = RewardAdVideoWatch;
-        AdManager.onVideoAdWatch += onVideoAdWatch;
-    }
+    protected override void Awake() => Prepare();
 
     protected override void OnDestroy() => AdManager.onVideoAdWatch -= onVideoAdWatch;
 
@@ -156,7 +154,7 @@ public sealed class FellOffScreen : Component
 
     void RewardAdVideoWatch(int i)
     {
-        if (i != GameObject.InstanceId || !IsActiveAndEnabled) return;
+        if (!IsActiveAndEnabled || i != GameObject.InstanceId) return;
         GameManager.Instance?.ResumeGame();
         ScreenManager.Instance?.GoToGame();
     }

@@ -39,7 +39,7 @@ public sealed class LevelLoadErrorScreen : Component
         fallbackLevel = fallback;
         if (_detail != null) _detail.Value = Wrap(error, 40, 5);
         if (_back != null)
-            Words.Bind(Ui.LabelOf(_back), fallback == GameManager.ValidLevelIndex(level + 1) ? Word.SkipLevel : Word.Back);
+            Words.Bind(Ui.LabelOf(_back), fallback == LevelCycle.SceneOf(level + 1) ? Word.SkipLevel : Word.Back);
     }
 
     void Close() => GameObject.SetActive(false);

@@ -114,7 +114,7 @@ public sealed class RaceSummary
 
     public string Text()
     {
-        var wins = string.Join(" ", Wins.Select((w, i) => RaceResult.Slot(i) + " " + w));
+        var wins = string.Join(" ", Wins.Select((w, i) => RacerSlots.Name(i) + " " + w));
         return $"finished {Finished} of {Results.Count}; length median {Median:0.0}s p90 {P90:0.0}s; wins {wins}; "
             + $"{RacesPerSecond:0.00} races/s; {GameSecondsPerRealSecond:0} game s per real s" + (Faults > 0 ? $"; {Faults} faults" : "");
     }

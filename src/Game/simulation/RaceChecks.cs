@@ -15,7 +15,7 @@ internal sealed class RaceChecks
     const float BelowMargin = 0.5f;
 
     readonly Level level;
-    readonly List<Entity> racers = new();
+    readonly List<Entity> racers;
     readonly Dictionary<Stage, float> floorTops = new();
     readonly Dictionary<Entity, float> belowFor = new();
     float lastCheck = float.NaN;
@@ -31,8 +31,7 @@ internal sealed class RaceChecks
     public RaceChecks(Level level)
     {
         this.level = level;
-        if (level.Player != null) racers.Add(level.Player);
-        racers.AddRange(level.Enemies);
+        racers = RacerSlots.Of(level);
         foreach (var stage in level.Stages)
         {
             var floor = stage.Transform.Children.Select(c => c.GameObject).FirstOrDefault(g => g.Name == "Floor")?.GetComponent<BoxCollider>();

@@ -1,6 +1,6 @@
 namespace ravelo;
 
-/// <summary>What happened in one simulated race. Racer slots: 0 is the user's racer, 1.. the enemies in the level's order.</summary>
+/// <summary>What happened in one simulated race, the racers named by their slots (<see cref="RacerSlots"/>).</summary>
 public sealed class RaceResult
 {
     public int Level { get; init; }
@@ -56,12 +56,9 @@ public sealed class RaceResult
     public string Line()
     {
         var order = string.Join(" ", ClearingOrder.Select((s, i) => i + ":" + string.Join(",", s)));
-        var line = $"level {Level} seed {Seed} winner {(Winner >= 0 ? Slot(Winner) : "none")} length {Seconds:0.0}s order [{order}] knockdowns {KnockDowns} (user {UserKnockDowns}) falls {Falls} (user {UserFalls})";
-        if (!Finished) line += " STUCK" + (StuckRacers.Count > 0 ? " no progress: " + string.Join(",", StuckRacers.Select(Slot)) : "");
+        var line = $"level {Level} seed {Seed} winner {(Winner >= 0 ? RacerSlots.Name(Winner) : "none")} length {Seconds:0.0}s order [{order}] knockdowns {KnockDowns} (user {UserKnockDowns}) falls {Falls} (user {UserFalls})";
+        if (!Finished) line += " STUCK" + (StuckRacers.Count > 0 ? " no progress: " + string.Join(",", StuckRacers.Select(RacerSlots.Name)) : "");
         if (Faults.Count > 0) line += $" FAULTS {Faults.Count}: " + string.Join("; ", Faults.Take(5));
         return line;
     }
-
-    /// <summary>"user" for slot 0, "enemy N" for the others.</summary>
-    public static string Slot(int slot) => slot == 0 ? "user" : "enemy" + slot;
 }

@@ -15,12 +15,8 @@ public static class RaceRunner
     public static RaceResult Run(RaceSetup setup)
     {
         var clock = Stopwatch.StartNew();
-        var host = new HeadlessHost(setup.Seed, setup.FrameStep);
+        var (host, log) = NewHost(setup.Seed, setup.FrameStep);
         var world = host.World;
-        var log = new List<string>();
-        world.LogSink = line => { if (log.Count < 200) log.Add(line); };
-        world.Services.Set<ISecureStore>(new MemorySecureStore());
-        world.Services.Set<IPreferences>(new MemoryPreferences());
         if (setup.LevelFile != null) world.Scenes.AddSource(new SingleLevelSource(setup.LevelFile));
         var result = new RaceResult { Level = setup.Level, Seed = setup.Seed };
         try
@@ -46,6 +42,17 @@ public static class RaceRunner
             result.RealSeconds = clock.Elapsed.TotalSeconds;
         }
         return result;
+    }
+
+    /// <summary>A headless world whose record and preferences live in memory, and the first lines of its log (for a fault's words).</summary>
+    static (HeadlessHost Host, List<string> Log) NewHost(ulong seed, float frameStep)
+    {
+        var host = new HeadlessHost(seed, frameStep);
+        var log = new List<string>();
+        host.World.LogSink = line => { if (log.Count < 200) log.Add(line); };
+        host.World.Services.Set<ISecureStore>(new MemorySecureStore());
+        host.World.Services.Set<IPreferences>(new MemoryPreferences());
+        return (host, log);
     }
 
     static void Race(HeadlessHost host, RaceSetup setup, RaceResult result)
@@ -83,12 +90,8 @@ public static class RaceRunner
     /// </summary>
     public static ReplayCheck Replay(Replay replay, float frameStep = 1f / 60f)
     {
-        var host = new HeadlessHost(replay.Header.RaceSeed, frameStep);
+        var (host, log) = NewHost(replay.Header.RaceSeed, frameStep);
         var world = host.World;
-        var log = new List<string>();
-        world.LogSink = line => { if (log.Count < 200) log.Add(line); };
-        world.Services.Set<ISecureStore>(new MemorySecureStore());
-        world.Services.Set<IPreferences>(new MemoryPreferences());
         try
         {
             RaveloGame.Start(world, new GameSettings { Replay = replay, Build = replay.Header.Build });
@@ -116,7 +119,7 @@ public static class RaceRunner
         readonly GameManager gm;
         readonly Level level;
         readonly RaceResult result;
-        readonly List<Entity> racers = new();
+        readonly List<Entity> racers;
         readonly RacerWatch watch;
         readonly RaceChecks? books;
         readonly RandomStick? stick;
@@ -131,8 +134,7 @@ public static class RaceRunner
             this.gm = gm;
             this.level = level;
             this.result = result;
-            if (level.Player != null) racers.Add(level.Player);
-            racers.AddRange(level.Enemies);
+            racers = RacerSlots.Of(level);
             watch = new RacerWatch(racers, 0);
             books = setup.CheckEvery > 0 ? new RaceChecks(level) : null;
             if (setup.Player == PlayerDriver.Random) stick = new RandomStick(setup.Seed);
@@ -195,9 +197,8 @@ public static class RaceRunner
             result.Seconds = now;
             result.Finished = !gm.InLevel;
             result.UserCoins = level.CoinsEarnedInLevel;
-            var stages = level.Stages.Where(s => !s.IsPodium).OrderBy(s => s.StageId).ToList();
-            foreach (var s in stages) result.ClearingOrder.Add(s.StageClear.Select(e => racers.IndexOf(e)).ToList());
-            if (result.Finished && stages.Count > 0 && stages[^1].FirstClearingEntity is { } winner) result.Winner = racers.IndexOf(winner);
+            result.ClearingOrder.AddRange(RacerSlots.ClearingOrder(level, racers));
+            if (result.Finished && RacerSlots.Winner(level) is { } winner) result.Winner = racers.IndexOf(winner);
             if (!result.Finished) result.StuckRacers.AddRange(watch.Stuck(now, setup.StuckWindow));
         }
     }

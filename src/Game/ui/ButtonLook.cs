@@ -25,7 +25,7 @@ public sealed class ButtonLook : Component
         shown = false;
         var label = content?.GetComponentInChildren<Text>(includeInactive: true);
         if (label != null) label.Color = value.Label;
-        if (IsActiveAndEnabled) LateUpdate();
+        if (IsActiveAndEnabled) InterfaceUpdate();
     }
 
     protected override void InterfaceUpdate()

@@ -1,3 +1,5 @@
+using Desktop.Host;
+using ravelo;
 using Xunit;
 
 namespace Desktop.Tests.Host;
@@ -60,5 +62,21 @@ public sealed class ReplayWindowTests
             Assert.Contains("refused:", simulate.Output);
         }
         finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void A_replay_is_held_to_the_level_file_the_run_would_load()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "Fixtures", "mouse-run");
+        string Hash(string file) => LevelFile.HashOf(File.ReadAllText(Path.Combine(folder, file)));
+        string? Shipped(string scene) => LevelSceneSource.HashOf(scene);
+        var inFolder = new DesktopOptions { LevelFile = folder };
+        var oneFile = new DesktopOptions { LevelFile = Path.Combine(folder, "Level_1.json") };
+        // A folder serves its own levels, the shipped ones the rest; one file serves every level.
+        Assert.Equal(Hash("Level_1.json"), DesktopGame.LevelHash(inFolder, "Level_1"));
+        Assert.Equal(Shipped("Level_7"), DesktopGame.LevelHash(inFolder, "Level_7"));
+        Assert.Equal(Hash("Level_1.json"), DesktopGame.LevelHash(oneFile, "Level_7"));
+        Assert.Equal(Shipped("Level_7"), DesktopGame.LevelHash(new DesktopOptions(), "Level_7"));
+        Assert.Null(DesktopGame.LevelHash(new DesktopOptions(), "Level_99"));
     }
 }

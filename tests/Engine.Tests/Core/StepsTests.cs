@@ -160,6 +160,11 @@ public class StepsTests
         while (true) await Wait.NextTick;
     }
 
+    static async Steps HeldAsRoutine()
+    {
+        while (true) await Wait.NextTick;
+    }
+
     /// <summary>Boxes reserved for a method's runs (nothing of them runs) serve a later burst of as many runs without allocating.</summary>
     [Fact]
     public void Reserved_boxes_serve_a_burst_of_runs_without_allocating()
@@ -184,6 +189,21 @@ public class StepsTests
         Steps.Reserve(Held, runs.Length);
         Assert.Equal(0, Burst(Held));
         Assert.True(Burst(HeldToo) > 0);
+
+        // Started as a component's routines, too: a reserved box comes with the routine it runs in.
+        var (host, r) = Setup();
+        long Started(Func<Steps> method)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < runs.Length; i++) r.StartRoutine(method());
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            r.StopAllRoutines();
+            host.Frame();
+            return bytes;
+        }
+        Started(HeldToo);
+        Steps.Reserve(HeldAsRoutine, runs.Length);
+        Assert.Equal(0, Started(HeldAsRoutine));
     }
 
     [Fact]

@@ -31,6 +31,18 @@ public class ShopAndSettingsLookTests
     }
 
     [Fact]
+    public void A_tab_made_the_active_one_wears_its_colours_at_once()
+    {
+        using var f = new FrontEnd().AtMain();
+        f.Tap("Main/Skins");
+        var skin = f.Screens.Skin!;
+        // Switched in code, before any frame: the tabs show the switch without waiting for their next update.
+        skin.EnableMenuObjects(2);
+        Assert.Equal(skin._tabButtonStandard.Face, skin.Tab[2].look!.face!.Color);
+        Assert.Equal(skin._tabButtonFade.Face, skin.Tab[0].look!.face!.Color);
+    }
+
+    [Fact]
     public void The_buy_panel_shows_the_character_it_sells_turning()
     {
         using var f = new FrontEnd().AtMain();

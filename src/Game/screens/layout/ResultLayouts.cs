@@ -23,7 +23,6 @@ public static class ResultLayouts
         return b;
     }
 
-    /// <summary>A light continue button with a label (the label is returned).</summary>
     /// <summary>The small "watch last race" button under a result screen's continue.</summary>
     public static Button WatchLastRace(RectTransform parent, Vector2 position)
     {
@@ -32,18 +31,19 @@ public static class ResultLayouts
         return b;
     }
 
-    static Button Continue(RectTransform parent, Vector2 position, Word label, out Text text)
-    {
-        var b = Ui.FatButton(parent, "Continue", ButtonStyle.White, Ui.Center, new Vector2(480, 130), position, label, 56, 46);
-        text = Ui.LabelOf(b);
-        return b;
-    }
-
-    /// <summary>A light continue button whose label the screen writes (amounts, a countdown).</summary>
+    /// <summary>A light continue button whose label the screen writes (amounts, a countdown); the label is returned.</summary>
     static Button Continue(RectTransform parent, Vector2 position, out Text text)
     {
         var b = Ui.FatButton(parent, "Continue", ButtonStyle.White, Ui.Center, new Vector2(480, 130), position, "", 56, 46);
         text = Ui.LabelOf(b);
+        return b;
+    }
+
+    /// <summary>A light continue button labelled with a word.</summary>
+    static Button Continue(RectTransform parent, Vector2 position, Word label)
+    {
+        var b = Continue(parent, position, out var text);
+        Words.Bind(text, label);
         return b;
     }
 
@@ -137,7 +137,7 @@ public static class ResultLayouts
 
         var reward = VideoButton(root, "Reward", ButtonStyle.Orange, Ui.Center, new Vector2(640, 170), new Vector2(0, -210), Word.FillMore, out _, 72);
         var claim = VideoButton(root, "Claim", ButtonStyle.Green, Ui.Center, new Vector2(640, 170), new Vector2(0, -210), Word.OpenGift, out _, 72);
-        var next = Continue(root, new Vector2(0, -430), Word.Continue, out _);
+        var next = Continue(root, new Vector2(0, -430), Word.Continue);
         var confetti = Confetti(root);
         Ui.Focus(root, next, reward, claim, next);
         return root.GameObject.AddComponent(new RewardScreen
