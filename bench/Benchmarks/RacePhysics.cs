@@ -56,7 +56,9 @@ public static class RacePhysics
         if (!host.RunUntil(() => GameManager.Instance?.CurrentLevel is { } l && l == Level.Instance, 10f))
             throw new InvalidOperationException("level did not load");
         if (!stick) GameManager.Instance!.CurrentLevel!.Player?.GameObject.AddComponent<PlayerAutopilot>();
+        // Started as the main screen's start button starts it: the in-game screen takes over from the main screen.
         GameManager.Instance.StartGame(0);
+        ScreenManager.Instance?.GoToGame();
         host.Frames(120);
         var times = new PhysicsStepTimes();
         PhysicsWorld.Of(host.World).StepTimes = times;

@@ -65,7 +65,8 @@ public sealed class RaceCountdown : Component
             var t = _count.Transform;
             t.KillTweens();
             t.LocalScale = new Vector3(1.6f);
-            t.ScaleTo(Vector3.One, 0.25f).SetEase(Ease.OutBack);
+            // Pooled: a count every second of every race's start.
+            World.Tweens.PooledScaleTo(t, Vector3.One, 0.25f).SetEase(Ease.OutBack);
         }
         goAt = count == 0 ? Time.Time : float.NaN;
         _dragHint?.SetActive(count > 0 && (DataManager.Instance?.player.level_count ?? 0) < FirstRacesWithHint);
