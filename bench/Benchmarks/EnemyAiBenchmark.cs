@@ -27,7 +27,7 @@ public class EnemyAiBenchmark
     /// <summary>The first level with six enemies spread over its front row.</summary>
     static LevelFile SixEnemies()
     {
-        var level = LevelValidator.Parse("Level_0.json", LevelSceneSource.ReadText("Level_0")!, CharacterTemplates.All.Length);
+        var level = LevelSceneSource.Read("Level_0")!;
         level.racers.RemoveAll(r => !r.player);
         for (int e = 1; e <= 6; e++)
             level.racers.Add(new RacerData { id = e, name = "Racer " + e, position = new[] { -5f + 2f * (e - 1), 0, 3 } });

@@ -32,7 +32,7 @@ static int Check(string dir, string? mapDir)
         if (!File.Exists(path)) { Console.Error.WriteLine($"{path}: missing"); bad++; continue; }
         try
         {
-            var level = LevelValidator.Parse(name + ".json", LevelValidator.ReadFile(path), CharacterTemplates.All.Length);
+            var level = LevelValidator.Load(path);
             if (mapDir != null) MapImage.Write(level, Path.Combine(mapDir, name + ".png"));
             Console.WriteLine(LevelStats.Line(n, level));
         }

@@ -85,22 +85,9 @@ internal sealed class UiRenderer
     {
         if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0) return;
         var offset = c.TextOffset(fonts.Measure(c.Text, c.FontSize));
-        if (c.Outline.A > 0.001f && c.OutlineWidth > 0.05f)
-        {
-            // Copies around the letters make the outline (more of them for a wide one); the fill goes on top.
-            float w = c.OutlineWidth;
-            var tint = c.Outline with { A = c.Outline.A * c.Color.A };
-            int copies = w > 3f ? 16 : 8;
-            for (int k = 0; k < copies; k++)
-            {
-                float a = k * MathF.Tau / copies;
-                var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * w;
-                if (c.RotationDegrees == 0f) fonts.Draw(c.Text, c.Center + offset + o, c.FontSize, tint);
-                else fonts.Draw(c.Text, c.Center + o, c.FontSize, tint, c.RotationDegrees, -offset);
-            }
-        }
-        if (c.RotationDegrees == 0f) fonts.Draw(c.Text, c.Center + offset, c.FontSize, c.Color);
-        else fonts.Draw(c.Text, c.Center, c.FontSize, c.Color, c.RotationDegrees, -offset);
+        var outline = c.Outline with { A = c.Outline.A * c.Color.A };
+        if (c.RotationDegrees == 0f) fonts.DrawOutlined(c.Text, c.Center + offset, c.FontSize, c.Color, outline, c.OutlineWidth);
+        else fonts.DrawOutlined(c.Text, c.Center, c.FontSize, c.Color, outline, c.OutlineWidth, c.RotationDegrees, -offset);
     }
 
     internal enum Outline { Rect, Rounded, Ellipse, Triangle }
@@ -219,19 +206,18 @@ internal sealed class UiRenderer
         int n = FanOutline(outline, half, radius, from, to, points);
         var tint = c.Color;
         Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
-        Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(RlTriangles);
         Rlgl.Color4f(tint.R, tint.G, tint.B, tint.A);
+        // The outline runs clockwise on screen; each triangle goes the other way round, as raylib's face front
+        // (so the fan stays in raylib's batch with the shapes around it).
         for (int i = 1; i < n; i++)
         {
             Vertex(c, Vector2.Zero, half);
-            Vertex(c, points[i - 1], half);
             Vertex(c, points[i], half);
+            Vertex(c, points[i - 1], half);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>

@@ -46,7 +46,7 @@ public static class DesktopGame
     {
         if (options.LevelFile is not { } path || FileLevelSource.FileFor(path, scene) is not { } file || !File.Exists(file))
             return LevelSceneSource.HashOf(scene);
-        try { return FileLevelSource.Read(file).SourceHash; }
+        try { return LevelValidator.Load(file).SourceHash; }
         catch (LevelFileException) { return null; }
     }
 
@@ -89,7 +89,7 @@ public sealed class FileLevelSource : ISceneSource
     {
         if (!sceneName.StartsWith(GameManager.LevelScenePrefix, StringComparison.Ordinal)) return null;
         if (FileFor(path, sceneName) is not { } file) return null;
-        var level = Read(file);
+        var level = LevelValidator.Load(file);
         return scene => LevelBuilder.Build(scene, level);
     }
 
@@ -100,10 +100,6 @@ public sealed class FileLevelSource : ISceneSource
         var file = Path.Combine(path, sceneName + ".json");
         return File.Exists(file) ? file : null;
     }
-
-    /// <summary>A level file read (at most the size a level file may have) and checked; throws <see cref="LevelFileException"/>.</summary>
-    public static LevelFile Read(string file) =>
-        LevelValidator.Parse(Path.GetFileName(file), LevelValidator.ReadFile(file), CharacterTemplates.All.Length);
 }
 
 /// <summary>Haptic pulses on the desktop: the first gamepad rumbles when there is one; the pulses are counted.</summary>

@@ -383,6 +383,8 @@ public sealed class DesktopHost : IDisposable
         }
         var ui = world.GetSystem<UiSystem>();
         var list = ui?.DrawList;
+        // One shader for texts and shapes alike, so that the interface draws without switching.
+        parts.Fonts.BeginText();
         profiler.Begin(FramePass.WorldTexts);
         scene.DrawWorldTexts(render, view.Size, list);
         profiler.Begin(FramePass.Interface);
@@ -391,6 +393,7 @@ public sealed class DesktopHost : IDisposable
             UiRenderer.DrawFocusRing(ring, (float)clock.Elapsed.TotalSeconds, view.Size.Y);
         viewer?.Draw(world, parts.Fonts, view.Size);
         if (debug) Raylib.DrawText($"{Raylib.GetFPS()} fps  {scene.LastInstanceCount} instances  {scene.LastVertexCount / 1000}k vertices", 8, 8, 20, Color.Black);
+        parts.Fonts.EndText();
         final.End();
         profiler.End();
     }

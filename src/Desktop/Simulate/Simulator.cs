@@ -151,9 +151,7 @@ public static class Simulator
         sb.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var group in summary.Results.GroupBy(r => r.Level).OrderBy(g => g.Key))
         {
-            var text = LevelSceneSource.ReadText(GameManager.LevelScenePrefix + group.Key);
-            if (text == null) continue;
-            var data = LevelValidator.Parse($"Level_{group.Key}.json", text, CharacterTemplates.All.Length);
+            if (LevelSceneSource.Read(GameManager.LevelScenePrefix + group.Key) is not { } data) continue;
             var stairs = data.stages.SelectMany(s => s.stairs).ToList();
             int Count(string type) => stairs.Count(s => s.type == type);
             var s = new RaceSummary(group.ToList(), 0);

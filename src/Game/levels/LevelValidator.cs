@@ -57,6 +57,9 @@ public static class LevelValidator
         }
     }
 
+    /// <summary>A level file on the disk read (<see cref="ReadFile"/>) and checked for the game's characters; throws <see cref="LevelFileException"/>.</summary>
+    public static LevelFile Load(string path) => Parse(Path.GetFileName(path), ReadFile(path), CharacterTemplates.All.Length);
+
     /// <summary>Parses the text and checks it; throws <see cref="LevelFileException"/> naming the file and every fault.</summary>
     public static LevelFile Parse(string fileName, string json, int characterCount)
     {

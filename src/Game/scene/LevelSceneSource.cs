@@ -30,12 +30,14 @@ public sealed class LevelSceneSource : ISceneSource
     /// <summary>The SHA-256 (hex) of a shipped level's file, as a replay names it, or null for no such level.</summary>
     public static string? HashOf(string sceneName) => ReadText(sceneName) is { } text ? LevelFile.HashOf(text) : null;
 
+    /// <summary>A shipped level file read and checked, or null for no such level; throws <see cref="LevelFileException"/>.</summary>
+    public static LevelFile? Read(string sceneName) =>
+        ReadText(sceneName) is { } text ? LevelValidator.Parse(sceneName + ".json", text, CharacterTemplates.All.Length) : null;
+
     public Action<SceneBuilder>? Prepare(string sceneName)
     {
         if (!sceneName.StartsWith(GameManager.LevelScenePrefix, StringComparison.Ordinal)) return null;
-        var text = ReadText(sceneName);
-        if (text == null) return null;
-        var level = LevelValidator.Parse(sceneName + ".json", text, CharacterTemplates.All.Length);
+        if (Read(sceneName) is not { } level) return null;
         return scene => LevelBuilder.Build(scene, level);
     }
 }

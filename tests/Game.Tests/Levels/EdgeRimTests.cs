@@ -36,7 +36,7 @@ public class EdgeRimTests
     [MemberData(nameof(ShippedLevelTests.Levels), MemberType = typeof(ShippedLevelTests))]
     public void No_rim_lies_across_the_foot_or_the_top_of_a_shipped_stair(int n)
     {
-        var level = LevelValidator.Parse($"Level_{n}.json", LevelSceneSource.ReadText("Level_" + n)!, CharacterTemplates.All.Length);
+        var level = LevelSceneSource.Read("Level_" + n)!;
         var rims = level.stages.SelectMany(s => s.floorParts.Prepend(s.floor)).Concat(level.bridges)
             .SelectMany(box => EdgeRims.OpenStretches(level, box).Select(s => World(box, s))).ToList();
         Assert.NotEmpty(rims);

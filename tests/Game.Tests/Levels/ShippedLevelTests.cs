@@ -14,9 +14,9 @@ public class ShippedLevelTests
 
     static LevelFile Read(int n)
     {
-        var text = LevelSceneSource.ReadText("Level_" + n);
-        Assert.NotNull(text);
-        return LevelValidator.Parse($"Level_{n}.json", text!, CharacterTemplates.All.Length);
+        var level = LevelSceneSource.Read("Level_" + n);
+        Assert.NotNull(level);
+        return level!;
     }
 
     [Fact]

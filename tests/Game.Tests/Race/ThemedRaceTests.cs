@@ -95,7 +95,7 @@ public class ThemedRaceTests
     public void A_desi_scene_dresses_as_desi_and_its_gates_and_obstacles_work()
     {
         // The game never loads a desi scene ("Level_25" … "Level_27"): build one by name from a shipped level.
-        var data = LevelValidator.Parse("Level_3.json", LevelSceneSource.ReadText("Level_3")!, CharacterTemplates.All.Length);
+        var data = LevelSceneSource.Read("Level_3")!;
         using var game = new GameHost(level: 3, seed: 11).WaitForLevel();
         game.Manager.lEVEL = LEVEL.JUNGLE;
         TestScene.Load(game.World, "Level_26", b => LevelBuilder.Build(b, data));
