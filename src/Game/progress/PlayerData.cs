@@ -21,6 +21,9 @@ public sealed partial class DataManager
         public const int ElementCount = 12;
         public const int StarCount = 15;
 
+        /// <summary>The name a record holds until the player types one.</summary>
+        public const string DefaultName = "Player";
+
         string PLAYER_NAME;
         int LEADERBOARD_SCORE;
         int COIN_BALANCE;
@@ -45,7 +48,7 @@ public sealed partial class DataManager
         {
             MUSIC_STATE = true;
             VIBRATE_STATE = true;
-            PLAYER_NAME = "Player";
+            PLAYER_NAME = DefaultName;
             LEVEL_STARS = new int[StarCount];
             SKIN = new SelectElementData[ElementCount];
             BLOCK = new SelectElementData[ElementCount];
@@ -231,7 +234,7 @@ public sealed partial class DataManager
             switch (p.Name)
             {
                 case nameof(PLAYER_NAME):
-                    if (v.ValueKind == JsonValueKind.Null) { PLAYER_NAME = "Player"; return true; }
+                    if (v.ValueKind == JsonValueKind.Null) { PLAYER_NAME = DefaultName; return true; }
                     if (v.ValueKind != JsonValueKind.String) return false;
                     PLAYER_NAME = v.GetString()!;
                     return true;

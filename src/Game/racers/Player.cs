@@ -35,7 +35,7 @@ public sealed class Player : Entity, ILanguageListener
     /// the record holds none (its default "Player" or only spaces).
     /// </summary>
     public static string ShownName(string? saved) =>
-        string.IsNullOrWhiteSpace(saved) || saved == MainScreen.DefaultPlayerName ? Words.Get(Word.You) : saved;
+        string.IsNullOrWhiteSpace(saved) || saved == DataManager.PlayerData.DefaultName ? Words.Get(Word.You) : saved;
 
     public void LanguageChanged() => ShowName(DataManager.Instance?.player.player_Name);
 

@@ -67,9 +67,7 @@ public sealed class FailedScreen : Component
         ShowPlace();
         ShowBalance();
         ResultScreenParts.Shine(_reward_shine, reward_shine_pos);
-        var beat = ScreenManager.Instance?.Finish;
-        if (beat != null) beat.Before(this, Enter);
-        else Enter();
+        ResultScreenParts.EnterAfterFinish(this, Enter);
     }
 
     void Enter() => ResultScreenParts.Enter(_ribbon, ribbon_pos, _reward, reward_scale, _continue);

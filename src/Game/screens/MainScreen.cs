@@ -11,7 +11,6 @@ namespace ravelo;
 public sealed class MainScreen : Component, ILanguageListener
 {
     public const string PowerUpNewKey = "PowerUpNewKey";
-    public const string DefaultPlayerName = "Player";
     public const int NameCharacterLimit = 16;
 
     public Button? _power_ups, _setting, _skin, _start, _reward_10blocks, _more_games, _leaderboard;
@@ -111,7 +110,7 @@ public sealed class MainScreen : Component, ILanguageListener
     {
         var record = DataManager.Instance?.player;
         // The default name is no typed name: the field stays empty and shows what to type there.
-        if (_name != null) _name.Text = record == null || record.player_Name == DefaultPlayerName ? "" : record.player_Name;
+        if (_name != null) _name.Text = record == null || record.player_Name == DataManager.PlayerData.DefaultName ? "" : record.player_Name;
         LanguageChanged();
         ShowTypedName();
         if (_level != null) Words.Bind(_level, Word.LevelLabel, RaceNumber(record?.level_count ?? 0));
@@ -207,7 +206,7 @@ public sealed class MainScreen : Component, ILanguageListener
     }
 
     /// <summary>The name to save: the field's text, or "Player" when it holds nothing but spaces.</summary>
-    public static string PlayerName(string? typed) => string.IsNullOrWhiteSpace(typed) ? DefaultPlayerName : typed.Trim();
+    public static string PlayerName(string? typed) => string.IsNullOrWhiteSpace(typed) ? DataManager.PlayerData.DefaultName : typed.Trim();
 
     public void OnClickReward10Blocks() => AdManager.Instance?.ShowRewardedAd(GameObject.InstanceId);
 

@@ -28,6 +28,13 @@ public static class ResultScreenParts
         }
     }
 
+    /// <summary>Runs <paramref name="enter"/>, the entry of <paramref name="screen"/>, after the finish beat (<see cref="FinishBeat.Before"/>), or at once where the screens have none.</summary>
+    public static void EnterAfterFinish(Component screen, Action enter)
+    {
+        if (ScreenManager.Instance?.Finish is { } beat) beat.Before(screen, enter);
+        else enter();
+    }
+
     /// <summary>Puts a shine strip back at its cached start and sweeps it to <paramref name="endX"/>.</summary>
     public static void Shine(RectTransform? shine, Vector2 start, float endX = 300)
     {

@@ -65,9 +65,7 @@ public sealed class VictoryScreen : Component
         ShowBalance();
         ResultScreenParts.Shine(_reward_shine, reward_shine_pos);
         HideStars();
-        var beat = ScreenManager.Instance?.Finish;
-        if (beat != null) beat.Before(this, Enter);
-        else Enter();
+        ResultScreenParts.EnterAfterFinish(this, Enter);
     }
 
     void Enter()
