@@ -2,7 +2,7 @@ namespace ravelo;
 
 /// <summary>
 /// The block styles in shop order (index = the saved block selection). Each block has a trigger volume on its own
-/// object (racers pick it up through it) and a solid body on a child on the "Blocks" layer (it rests on floors
+/// object on the "Pickups" layer (racers pick it up through it) and a solid body on a child on the "Blocks" layer (it rests on floors
 /// without ever pushing a racer), a kinematic rigid body, its visible mesh and a trail.
 /// </summary>
 public static class BlockTemplates
@@ -46,7 +46,7 @@ public static class BlockTemplates
     static GameObject Build(World w, Style style)
     {
         var root = new GameObject(w, "Block");
-        root.Layer = w.Layers.Define(GameLayers.Default);
+        root.Layer = w.Layers.Define(GameLayers.Pickups);
         Shapes.Box(root, BlockSize + new Vector3(0.1f, 0.3f, 0.1f), Vector3.Zero, trigger: true);
         var solid = new GameObject(w, "Solid", root.Transform) { Layer = w.Layers.Define(GameLayers.Blocks) };
         Shapes.Box(solid, BlockSize, Vector3.Zero);

@@ -14,8 +14,16 @@ public static class GameLayers
     public const string Blocks = "Blocks";
 
     /// <summary>
+    /// Blocks' pick-up volumes: they meet racers, and what lies on "Default" (the water takes a falling block back),
+    /// but not each other, blocks' bodies or floors, whose contacts no one heeds (a stack on a racer's back passes
+    /// through the blocks on the floor all race long).
+    /// </summary>
+    public const string Pickups = "Pickups";
+
+    /// <summary>
     /// Defines the layers and the rules the racers need: racers on "IgnoreEntity" (on a stair, falling) pass through
-    /// every racer but still stand on floors and bridges; block bodies touch only floors, bridges, walls and each other.
+    /// every racer but still stand on floors and bridges; block bodies touch only floors, bridges, walls and each other;
+    /// blocks' pick-up volumes touch only racers and "Default".
     /// </summary>
     public static void Setup(Layers layers)
     {
@@ -26,10 +34,13 @@ public static class GameLayers
         int bridge = layers.Define(NonSpawnable);
         layers.Define(Backgrounds);
         int blocks = layers.Define(Blocks);
+        int pickups = layers.Define(Pickups);
 
         layers.SetCollision(ignore, entity, false);
         layers.SetCollision(ignore, ignore, false);
         for (int l = 0; l < Layers.Max; l++) layers.SetCollision(blocks, l, false);
         foreach (var l in new[] { def, stage, bridge, blocks }) layers.SetCollision(blocks, l, true);
+        for (int l = 0; l < Layers.Max; l++) layers.SetCollision(pickups, l, false);
+        foreach (var l in new[] { def, entity, ignore }) layers.SetCollision(pickups, l, true);
     }
 }
