@@ -12,7 +12,8 @@ public sealed class GameTime
     public const float FixedStep = 0.02f;
 
     /// <summary>Longest frame the clock accepts, seconds of real time: a stall (a debugger, a dragged window) never
-    /// turns into a burst of catch-up steps. The only such clamp of the loop; hosts pass the raw frame time.</summary>
+    /// turns into a burst of catch-up steps. Besides it, only the frame after a scene load is left out (see
+    /// <see cref="SkipNextFrame"/>); hosts pass the raw frame time.</summary>
     public const float MaxCatchUp = 0.25f;
 
     float timeScale = 1f;
@@ -81,9 +82,18 @@ public sealed class GameTime
 
     float accumulator;
     float frameDelta;
+    bool skipNext;
+
+    /// <summary>
+    /// The next frame passes no time: its real time is the frame that loaded a scene (and drew it the first time),
+    /// which is no time of play. Counted, it ran a burst of catch-up ticks in one frame as the race began.
+    /// </summary>
+    internal void SkipNextFrame() => skipNext = true;
 
     internal void BeginFrame(float realDelta)
     {
+        if (skipNext) realDelta = 0;
+        skipNext = false;
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
         if (realDelta > MaxCatchUp) realDelta = MaxCatchUp;
         FrameCount++;

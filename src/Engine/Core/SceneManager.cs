@@ -100,7 +100,11 @@ public sealed class SceneManager
                 load.Error = "no such scene";
                 world.Log($"scene '{load.SceneName}' could not be loaded: no such scene");
             }
-            else Activate(load.SceneName, task.Result);
+            else
+            {
+                Activate(load.SceneName, task.Result);
+                world.Time.SkipNextFrame();
+            }
             load.IsDone = true;
         }
     }

@@ -54,6 +54,23 @@ public class TimeAndRandomTests
     }
 
     [Fact]
+    public void The_frame_after_a_scene_load_passes_no_time_and_the_next_goes_on_as_before()
+    {
+        // The load's own frame was long (building, the first draw): counted, it ran a burst of ticks at once.
+        var world = new HeadlessHost().World;
+        StepCounter? counter = null;
+        world.Scenes.AddSource(new LifecycleTests.DelegateSource("S", b => counter = b.CreateObject("c").AddComponent<StepCounter>()));
+        world.Scenes.LoadAsync("S");
+        world.Step(1f / 60f);
+        int afterLoad = counter!.Steps;
+        float time = world.Time.Time;
+        world.Step(0.2f);
+        Assert.Equal((afterLoad, time), (counter.Steps, world.Time.Time));
+        world.Step(0.1f);
+        Assert.Equal(afterLoad + 5, counter.Steps);
+    }
+
+    [Fact]
     public void Integer_draws_exclude_the_upper_bound_and_cover_the_rest()
     {
         var rng = new RandomSource(7);
