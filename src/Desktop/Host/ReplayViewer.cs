@@ -78,6 +78,19 @@ internal sealed class ReplayViewer
 
     bool told;
 
+    // The banner's words, made anew only when the pause, the speed or the language changes (not every frame).
+    (bool Paused, int Speed, Language Language)? bannerFor;
+    string banner = "";
+
+    string Banner()
+    {
+        var now = (Paused, Speed, Words.Current);
+        if (bannerFor == now) return banner;
+        bannerFor = now;
+        banner = Paused ? Words.Get(Word.ReplayPaused) : Words.Format(Word.ReplayBanner, Speed);
+        return banner;
+    }
+
     /// <summary>
     /// The banner and the keys in the strip at the bottom every screen keeps free for the advert (a replay shows
     /// none), so they never cross a screen's title or buttons; the stick as recorded above it.
@@ -94,7 +107,7 @@ internal sealed class ReplayViewer
         }
         float u = viewSize.Y / 1920f;
         var outline = new Engine.Color(0, 0, 0, 0.8f);
-        string banner = Paused ? Words.Get(Word.ReplayPaused) : Words.Format(Word.ReplayBanner, Speed);
+        string banner = Banner();
         float strip = viewSize.Y - Ui.BannerRoom * u;
         fonts.DrawCentered(banner, new Vector2(viewSize.X / 2, strip + 55 * u), 64 * u, Engine.Color.White, outline);
         fonts.DrawCentered(Words.Get(Word.ReplayHelp), new Vector2(viewSize.X / 2, strip + 125 * u), 36 * u, Engine.Color.White, outline);
