@@ -65,9 +65,16 @@ internal sealed class ReplayViewer
         world.Step(FrameTime(real));
     }
 
+    // The input while the race plays: none, at the view's size (one snapshot kept, not a new one each frame).
+    readonly InputState none = new();
+
     /// <summary>What of the viewer's input the game sees: nothing while the race plays, all of it after.</summary>
-    public InputState Filter(World world, InputState input) =>
-        ReplayPlayer.Of(world) is { Ended: true } ? input : new InputState { ScreenSize = input.ScreenSize };
+    public InputState Filter(World world, InputState input)
+    {
+        if (ReplayPlayer.Of(world) is { Ended: true }) return input;
+        none.ScreenSize = input.ScreenSize;
+        return none;
+    }
 
     bool told;
 
