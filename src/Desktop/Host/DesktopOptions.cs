@@ -111,7 +111,7 @@ public sealed record DesktopOptions
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the view at the last frame" };
         var msaa = new Option<bool>("--msaa") { Description = "Ask for 4x multisampling" };
         var level = new Option<int?>("--level") { Description = "Level to go on from (it becomes the current level)" };
-        var fps = new Option<int?>("--fps") { Description = "Target frame rate, 0 for unlimited (default: the game's 60)" };
+        var fps = new Option<int?>("--fps") { Description = "Target frame rate for this run, 0 for unlimited (default: the settings' frame cap, 60 at first)" };
         var demo = new Option<string?>("--demo") { Description = "Show a built-in engine scene instead of the game: demo or axes" };
         var offline = new Option<bool>("--offline") { Description = "Simulate a device without network" };
         var autoStart = new Option<bool>("--start") { Description = "Start the race as soon as the level has loaded" };

@@ -65,11 +65,31 @@ internal sealed class ReplayViewer
         world.Step(FrameTime(real));
     }
 
+    // The input while the race plays: none, at the view's size (one snapshot kept, not a new one each frame).
+    readonly InputState none = new();
+
     /// <summary>What of the viewer's input the game sees: nothing while the race plays, all of it after.</summary>
-    public InputState Filter(World world, InputState input) =>
-        ReplayPlayer.Of(world) is { Ended: true } ? input : new InputState { ScreenSize = input.ScreenSize };
+    public InputState Filter(World world, InputState input)
+    {
+        if (ReplayPlayer.Of(world) is { Ended: true }) return input;
+        none.ScreenSize = input.ScreenSize;
+        return none;
+    }
 
     bool told;
+
+    // The banner's words, made anew only when the pause, the speed or the language changes (not every frame).
+    (bool Paused, int Speed, Language Language)? bannerFor;
+    string banner = "";
+
+    string Banner()
+    {
+        var now = (Paused, Speed, Words.Current);
+        if (bannerFor == now) return banner;
+        bannerFor = now;
+        banner = Paused ? Words.Get(Word.ReplayPaused) : Words.Format(Word.ReplayBanner, Speed);
+        return banner;
+    }
 
     /// <summary>
     /// The banner and the keys in the strip at the bottom every screen keeps free for the advert (a replay shows
@@ -87,7 +107,7 @@ internal sealed class ReplayViewer
         }
         float u = viewSize.Y / 1920f;
         var outline = new Engine.Color(0, 0, 0, 0.8f);
-        string banner = Paused ? Words.Get(Word.ReplayPaused) : Words.Format(Word.ReplayBanner, Speed);
+        string banner = Banner();
         float strip = viewSize.Y - Ui.BannerRoom * u;
         fonts.DrawCentered(banner, new Vector2(viewSize.X / 2, strip + 55 * u), 64 * u, Engine.Color.White, outline);
         fonts.DrawCentered(Words.Get(Word.ReplayHelp), new Vector2(viewSize.X / 2, strip + 125 * u), 36 * u, Engine.Color.White, outline);

@@ -27,9 +27,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
         return uri;
     }
 
-    public void Open(string url) => TryOpen(url);
-
-    public bool TryOpen(string url)
+    public bool Open(string url)
     {
         var uri = Check(url);
         if (uri == null)

@@ -31,6 +31,8 @@ public sealed class CharacterController : Collider
 
     // Colliders it was asked to make room for (see ReserveColliders), kept for its own body, made when it is enabled.
     internal int reservedColliders;
+    // The body that last made that room (a controller switched off and on mostly gets its body back, room and all).
+    internal Jitter2.Dynamics.RigidBody? roomyBody;
 
     public CharacterController() => group = new ColliderGroup(hosted, null, this);
 
@@ -41,11 +43,20 @@ public sealed class CharacterController : Collider
     public void ReserveColliders(int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
-        reservedColliders = Math.Max(reservedColliders, count);
+        if (count > reservedColliders)
+        {
+            reservedColliders = count;
+            roomyBody = null;
+        }
         hosted.EnsureCapacity(count);
         carriedMoved.EnsureCapacity(count);
-        if (ownBody != null) physics?.ReserveShapes(ownBody, count);
+        if (ownBody != null && ownBody != roomyBody && physics != null)
+        {
+            physics.ReserveShapes(ownBody, reservedColliders);
+            roomyBody = ownBody;
+        }
         group.FitBoxesToRoom();
+        PhysicsWorld.Of(World).ReserveMoves(count);
     }
 
     /// <summary>Total height including the caps, metres, before the object's Y scale. Default 2.</summary>

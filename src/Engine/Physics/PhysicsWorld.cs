@@ -407,7 +407,11 @@ public sealed partial class PhysicsWorld : IWorldSystem
         b.Orientation = J(t.Rotation);
         c.ownBody = b;
         c.ownMoving = false;
-        if (c is CharacterController { reservedColliders: > 0 } reserving) ReserveShapes(b, reserving.reservedColliders);
+        if (c is CharacterController { reservedColliders: > 0 } reserving && reserving.roomyBody != b)
+        {
+            ReserveShapes(b, reserving.reservedColliders);
+            reserving.roomyBody = b;
+        }
         if (c.IsTrigger) Enter(shape);
         else b.AddShape(shape, MassInertiaUpdateMode.Preserve);
         // A controller with a body of its own carries the bodiless colliders below it: a frame, as a rigid body is.
@@ -470,6 +474,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
     /// dropped all race long, and each time their colliders change body; reusing bodies keeps that from allocating.
     /// </summary>
     JBody TakeBody() => spareBodies.TryPop(out var b) ? b : jitter.CreateRigidBody();
+
+    /// <summary>Room to move <paramref name="count"/> colliders of one body or controller to others at once (all its riders when it goes).</summary>
+    internal void ReserveMoves(int count) => scratchColliders.EnsureCapacity(count);
 
     /// <summary>
     /// Makes <paramref name="count"/> more spare bodies, for colliders and rigid bodies enabled later (a level's blocks

@@ -158,6 +158,7 @@ public sealed class Rigidbody : Component
         colliders.EnsureCapacity(count);
         if (body != null) physics?.ReserveShapes(body, count);
         group.FitBoxesToRoom();
+        PhysicsWorld.Of(World).ReserveMoves(count);
     }
 
     // ---- engine side: owned by PhysicsWorld ----

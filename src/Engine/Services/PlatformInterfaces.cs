@@ -19,12 +19,6 @@ public interface INetworkReachability
 /// <summary>Opens a web address in the system browser.</summary>
 public interface IUrlOpener
 {
-    void Open(string url);
-
-    /// <summary>Opens the address as <see cref="Open"/> does; false when it could not (no browser, or it did not start).</summary>
-    bool TryOpen(string url)
-    {
-        Open(url);
-        return true;
-    }
+    /// <summary>Opens the address; false when it could not (no browser, or it did not start).</summary>
+    bool Open(string url);
 }

@@ -104,10 +104,14 @@ public sealed partial class UiSystem
 
     internal void AddScope(FocusScope scope)
     {
-        if (!scopes.Contains(scope)) scopes.Add(scope);
+        if (Lists.LastIndexOfSame(scopes, scope) < 0) scopes.Add(scope);
     }
 
-    internal void RemoveScope(FocusScope scope) => scopes.Remove(scope);
+    internal void RemoveScope(FocusScope scope)
+    {
+        int at = Lists.LastIndexOfSame(scopes, scope);
+        if (at >= 0) scopes.RemoveAt(at);
+    }
 
     /// <summary>The input phase's keys, after the pointer.</summary>
     void FocusInput(InputState input)

@@ -45,6 +45,7 @@ public sealed class Level : Component
         Engine.Navigation.NavigationSystem.For(World).Bake();
         ReservePools();
         ScreenManager.Instance?.Fell_Off?.Prepare();
+        foreach (var hand in World.FindAll<SwipingHand>(includeInactive: true)) hand.Prepare();
     }
 
     // Blocks beyond a floor's cells that a race holds at its busiest (carried, flying to stacks, falling), and the

@@ -17,6 +17,13 @@ public static class RacerSlots
 
     public static string Name(int slot) => slot == 0 ? "user" : "enemy" + slot;
 
+    /// <summary>The winner's name, or "none" for no winner (-1).</summary>
+    public static string WinnerName(int slot) => slot >= 0 ? Name(slot) : "none";
+
+    /// <summary>A clearing order in a line's words: "0:0,3 1:0 2:0", each floor with its slots in the order they cleared it.</summary>
+    public static string OrderText(IEnumerable<IEnumerable<int>> clearingOrder) =>
+        string.Join(" ", clearingOrder.Select((s, i) => i + ":" + string.Join(",", s)));
+
     /// <summary>Per floor below the podium, from floor 0, the slots of <paramref name="racers"/> (<see cref="Of"/>) in the order they cleared it.</summary>
     public static List<List<int>> ClearingOrder(Level level, List<Entity> racers) =>
         Floors(level).Select(s => s.StageClear.Select(e => racers.IndexOf(e)).ToList()).ToList();

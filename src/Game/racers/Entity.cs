@@ -237,16 +237,8 @@ public abstract partial class Entity : Component
         collectedBlocks.Add(block);
     }
 
-    /// <summary>
-    /// Where <paramref name="block"/> is on the stack, or -1: looked for from the top, where blocks come and go, by
-    /// reference (the list's own search makes its comparer at its first use in a process, in a race).
-    /// </summary>
-    protected int StackIndexOf(Block block)
-    {
-        int at = collectedBlocks.Count - 1;
-        while (at >= 0 && collectedBlocks[at] != block) at--;
-        return at;
-    }
+    /// <summary>Where <paramref name="block"/> is on the stack, or -1.</summary>
+    protected int StackIndexOf(Block block) => Lists.LastIndexOfSame(collectedBlocks, block);
 
     protected bool Unstack(Block block)
     {

@@ -46,9 +46,8 @@ public sealed record ReplayResult
 
     public string Line()
     {
-        var order = string.Join(" ", ClearingOrder.Select((s, i) => i + ":" + string.Join(",", s)));
-        string who = Winner >= 0 ? RacerSlots.Name(Winner) : "none";
-        return $"winner {who} length {Ticks * GameTime.FixedStep:0.00}s order [{order}]" + (Finished ? "" : " (not finished)");
+        return $"winner {RacerSlots.WinnerName(Winner)} length {Ticks * GameTime.FixedStep:0.00}s order [{RacerSlots.OrderText(ClearingOrder)}]"
+            + (Finished ? "" : " (not finished)");
     }
 }
 

@@ -29,9 +29,6 @@ public sealed class ReplayPlayer : IWorldSystem
     /// <summary>The race has run its recorded ticks (or ended before).</summary>
     public bool Ended { get; private set; }
 
-    /// <summary>The race tick under way or last run (0 before the race).</summary>
-    public int Tick { get; private set; }
-
     /// <summary>The stick as recorded for the last tick (for drawing it).</summary>
     public Vector2 Stick { get; private set; }
 
@@ -73,12 +70,12 @@ public sealed class ReplayPlayer : IWorldSystem
             hash = gm.CurrentLevel != null ? new RaceHash(gm.CurrentLevel) : null;
         }
         if (!gm.InLevel) return;
-        Tick = gm.RaceTicks;
+        int tick = gm.RaceTicks;
         var events = Replay.Events;
-        while (next < events.Count && events[next].Tick <= Tick)
+        while (next < events.Count && events[next].Tick <= tick)
         {
             var e = events[next++];
-            if (e.Tick < Tick) continue;
+            if (e.Tick < tick) continue;
             Apply(gm, e);
         }
     }

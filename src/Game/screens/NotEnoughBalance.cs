@@ -42,7 +42,7 @@ public sealed class NotEnoughBalance : Engine.Component
         yield return null;
         if (i != GameObject.InstanceId) yield break;
         var record = ravelo.DataManager.Instance?.player;
-        if (record != null) record.coin_Balance += VideoCoins;
+        record?.Credit(VideoCoins);
         var screens = ravelo.ScreenManager.Instance;
         screens?.HideEnoughPanel();
         ShowBalance();

@@ -120,7 +120,7 @@ public sealed class SelectElement : Component
                     ScreenManager.Instance?.showNotEnoughCoin();
                     break;
                 }
-                record.coin_Balance -= _coin_price;
+                record.Credit(-_coin_price);
                 if (Skin?.CoinsText is { } label) label.Value = record.coin_Balance.ToString();
                 _state = SelectElementState.UNLOCKED;
                 UiSound.Purchase();
@@ -157,7 +157,7 @@ public sealed class SelectElement : Component
             return;
         }
         Log("UseCoinEnableCharacter");
-        record.coin_Balance -= _coin_price;
+        record.Credit(-_coin_price);
         if (Skin?.CoinsText is { } label) label.Value = record.coin_Balance.ToString();
         _state = SelectElementState.UNLOCKED;
         UiSound.Purchase();

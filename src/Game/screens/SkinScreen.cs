@@ -224,7 +224,7 @@ public sealed class SkinScreen : Component
         if (i != GameObject.InstanceId) return;
         FrontEndServices.LogEvent(World, "EQUIPE_REWARD_ADS");
         var record = DataManager.Instance?.player;
-        if (record != null) record.coin_Balance += VideoCoins;
+        record?.Credit(VideoCoins);
         UpdateCoinPage();
     }
 

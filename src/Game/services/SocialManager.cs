@@ -47,7 +47,7 @@ public sealed class SocialManager : Component
         }
         var record = DataManager.Instance?.player;
         if (record == null) return;
-        record.leaderboard_score += score;
+        record.AddScore(score);
         Platform?.ReportScore(record.leaderboard_score, scoreLeaderboardId, static _ => { });
     }
 

@@ -20,7 +20,7 @@ public static class WebLinks
             return false;
         }
         var opener = world.Services.Get<IUrlOpener>();
-        if (opener != null) return opener.TryOpen(uri.AbsoluteUri);
+        if (opener != null) return opener.Open(uri.AbsoluteUri);
         world.Log("no browser to open " + uri.AbsoluteUri);
         return false;
     }

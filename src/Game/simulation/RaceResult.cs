@@ -55,8 +55,7 @@ public sealed class RaceResult
     /// <summary>One line: level, seed, winner, length, clearing order, knock-downs, falls (and what went wrong).</summary>
     public string Line()
     {
-        var order = string.Join(" ", ClearingOrder.Select((s, i) => i + ":" + string.Join(",", s)));
-        var line = $"level {Level} seed {Seed} winner {(Winner >= 0 ? RacerSlots.Name(Winner) : "none")} length {Seconds:0.0}s order [{order}] knockdowns {KnockDowns} (user {UserKnockDowns}) falls {Falls} (user {UserFalls})";
+        var line = $"level {Level} seed {Seed} winner {RacerSlots.WinnerName(Winner)} length {Seconds:0.0}s order [{RacerSlots.OrderText(ClearingOrder)}] knockdowns {KnockDowns} (user {UserKnockDowns}) falls {Falls} (user {UserFalls})";
         if (!Finished) line += " STUCK" + (StuckRacers.Count > 0 ? " no progress: " + string.Join(",", StuckRacers.Select(RacerSlots.Name)) : "");
         if (Faults.Count > 0) line += $" FAULTS {Faults.Count}: " + string.Join("; ", Faults.Take(5));
         return line;

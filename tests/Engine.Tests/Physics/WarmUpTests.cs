@@ -75,4 +75,36 @@ public class WarmUpTests
             f.Steps(1);
         };
     }
+
+    /// <summary>
+    /// A controller with a stack riding on it, switched off and on (a racer revived where it fell): its riders take
+    /// bodies of their own and come back to it, and in a new world that allocates nothing, the first time as the next.
+    /// </summary>
+    [Fact]
+    public void A_controller_switched_off_under_its_riders_and_on_again_allocates_nothing()
+    {
+        RidersOnAController()();
+        Assert.Equal(0, AllocationProbe.SteadyBytes(RidersOnAController(), runs: 1));
+    }
+
+    static Action RidersOnAController()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.ReserveBodies(200);
+        f.Steps(4);
+        f.Floor();
+        var (racer, cc, _) = f.Controller("Racer", Vector3.Zero);
+        // As a racer does: room for a stack of blocks, each a trigger and a solid.
+        cc.ReserveColliders(100);
+        for (int i = 0; i < 40; i++)
+            f.Box("Carried" + i, new Vector3(0, 2 + i / 2 * 0.2f, 0), new Vector3(0.6f, 0.2f, 0.4f), trigger: i % 2 == 0, parent: racer.Transform);
+        f.Steps(2);
+        return () =>
+        {
+            cc.Enabled = false;
+            f.Steps(1);
+            cc.Enabled = true;
+            f.Steps(1);
+        };
+    }
 }

@@ -261,6 +261,28 @@ public class FlowTests
     }
 
     [Fact]
+    public void The_tutorial_hand_swipes_from_its_start_at_every_show_and_its_first_show_in_a_race_allocates_nothing()
+    {
+        using var f = new FrontEnd(levelFile: TestLevels.Tower(enemies: 0)).AtMain();
+        f.Tap("Main/Start");
+        f.Game.PassCountdown();
+        var hand = f.Screens.tutorial!.GetComponentInChildren<SwipingHand>(includeInactive: true)!.GetComponent<Engine.UI.RectTransform>()!;
+        Assert.Equal(0, Engine.Hosting.AllocationProbe.SteadyBytes(f.Screens.showTutorial, runs: 1));
+        float start = hand.AnchoredPosition.X;
+        f.Seconds(0.4f);
+        float swiped = hand.AnchoredPosition.X;
+        Assert.True(swiped > start + 100, $"the hand stayed at {swiped} (from {start})");
+
+        // Hidden half way and shown again, it swipes from its start once more.
+        f.Screens.HideTutorial();
+        f.Frames(3);
+        f.Screens.showTutorial();
+        Assert.Equal(start, hand.AnchoredPosition.X);
+        f.Seconds(0.4f);
+        Assert.Equal(swiped, hand.AnchoredPosition.X, 1f);
+    }
+
+    [Fact]
     public void The_tutorial_also_goes_away_when_the_keys_steer_the_racer()
     {
         using var f = new FrontEnd(levelFile: TestLevels.Tower(enemies: 0)).AtMain();

@@ -89,12 +89,16 @@ internal sealed class FakeReviews : IReviewManager
 internal sealed class RecordingUrlOpener : IUrlOpener
 {
     public List<string> Opened { get; } = new();
-    public void Open(string url) => Opened.Add(url);
+
+    public bool Open(string url)
+    {
+        Opened.Add(url);
+        return true;
+    }
 }
 
 /// <summary>A device where no browser opens: every address is refused.</summary>
 internal sealed class NoBrowser : IUrlOpener
 {
-    public void Open(string url) { }
-    public bool TryOpen(string url) => false;
+    public bool Open(string url) => false;
 }

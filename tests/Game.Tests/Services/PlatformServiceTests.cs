@@ -23,6 +23,17 @@ public class PlatformServiceTests
     }
 
     [Fact]
+    public void A_score_at_the_largest_total_stays_there_instead_of_wrapping_round()
+    {
+        var platform = new FakeGameServices();
+        using var game = With<IGameServices>(platform).WaitForLevel();
+        DataManager.Instance!.player.leaderboard_score = int.MaxValue - 10;
+        SocialManager.Instance!.ReportScore(40);
+        Assert.Equal(int.MaxValue, DataManager.Instance.player.leaderboard_score);
+        Assert.Equal(int.MaxValue, platform.Reports[^1].score);
+    }
+
+    [Fact]
     public void Two_victories_of_40_and_60_coins_send_the_leaderboard_40_then_100_and_a_signed_out_one_adds_nothing()
     {
         var platform = new FakeGameServices();
