@@ -79,7 +79,7 @@ public static class Simulator
         var summary = RaceBatch.Run(setups, o.Jobs, r => Print(output, o.Json ? Json(r) : r.Line()));
         if (o.Levels.Length > 1 && !o.Json)
             foreach (var group in summary.Results.GroupBy(r => r.Level))
-                Print(output, $"level {group.Key}: " + new RaceSummary(group.ToList(), 0).Text().Split("; ").Take(3).Aggregate((a, b) => a + "; " + b));
+                Print(output, $"level {group.Key}: " + new RaceSummary(group.ToList(), 0).Outcome());
         Print(output, o.Json ? Json(summary) : "summary: " + summary.Text());
         if (o.Table) Print(output, LevelsTable(summary), line: false);
         return summary.AllFinished ? 0 : 1;

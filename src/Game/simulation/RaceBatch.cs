@@ -112,10 +112,14 @@ public sealed class RaceSummary
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
-    public string Text()
+    /// <summary>How the races went: finished, their lengths, the wins per slot.</summary>
+    public string Outcome()
     {
         var wins = string.Join(" ", Wins.Select((w, i) => RacerSlots.Name(i) + " " + w));
-        return $"finished {Finished} of {Results.Count}; length median {Median:0.0}s p90 {P90:0.0}s; wins {wins}; "
-            + $"{RacesPerSecond:0.00} races/s; {GameSecondsPerRealSecond:0} game s per real s" + (Faults > 0 ? $"; {Faults} faults" : "");
+        return $"finished {Finished} of {Results.Count}; length median {Median:0.0}s p90 {P90:0.0}s; wins {wins}";
     }
+
+    /// <summary>The outcome, how fast the races ran, and the faults found.</summary>
+    public string Text() =>
+        Outcome() + $"; {RacesPerSecond:0.00} races/s; {GameSecondsPerRealSecond:0} game s per real s" + (Faults > 0 ? $"; {Faults} faults" : "");
 }
