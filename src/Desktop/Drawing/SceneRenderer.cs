@@ -117,7 +117,33 @@ internal sealed class SceneRenderer : IDisposable
     ViewSurface target;
 
     /// <summary>Drops what was kept of the renderers drawn so far (another world is drawn from now on, and this one may go).</summary>
-    public void Forget() => placements.Clear();
+    public void Forget()
+    {
+        placements.Clear();
+        mapReusable = false;
+    }
+
+    // What the sun's map was last drawn for, and whether the next frame may use it again.
+    bool mapReusable;
+    Vector3 mapEye, mapLight;
+    int mapRenderers;
+
+    /// <summary>
+    /// Whether this frame uses the sun's map of the frame before instead of drawing it anew: every other frame, as
+    /// long as the view has moved little, the sun not at all and no renderer came or went. The map is half the
+    /// frame's depth work and more than a millisecond under a software GL; a thing in motion casts its shadow from
+    /// where it was a frame before on the frames between.
+    /// </summary>
+    bool MapServesAgain(Vector3 eye, Vector3 lightDirection, int renderers)
+    {
+        bool again = mapReusable && Vector3.DistanceSquared(eye, mapEye) < MapReuseMove * MapReuseMove && lightDirection == mapLight && renderers == mapRenderers;
+        mapReusable = !again;
+        if (!again) (mapEye, mapLight, mapRenderers) = (eye, lightDirection, renderers);
+        return again;
+    }
+
+    /// <summary>How far the eye may move in a frame, world units, for the sun's map of the frame before to serve again.</summary>
+    const float MapReuseMove = 0.5f;
 
     void DrawCamera(RenderSystem render, Camera cam, Vector2 viewSize, float time, bool isBase)
     {
@@ -128,13 +154,15 @@ internal sealed class SceneRenderer : IDisposable
         LightBox box = default;
         Span<Vector3> corners = stackalloc Vector3[4];
         view.CornerRays(corners);
-        if (shadows)
+        bool drawMap = shadows && !MapServesAgain(view.Eye, lighting.LightDirection, render.MeshRenderers.Count);
+        if (drawMap)
         {
             box = LightBox.Fit(view.Eye, corners, visibleLow, visibleHigh, ShadowDistance, lighting.LightDirection, ShadowMapSize);
             LastShadowBoxWidth = box.Width;
         }
+        else if (shadows) box = shadowMap!.Box;
         placements.BeginFrame();
-        if (shadows)
+        if (drawMap)
         {
             // The casters first, and their map handed to the GL at once: a software GL finishes the map before
             // the first draw that reads it, and the view's batches are gathered meanwhile.
