@@ -35,10 +35,13 @@ internal sealed class InstanceBatch
 
     public void Clear() => Count = 0;
 
-    /// <summary>Room for <paramref name="count"/> instances, so that adding them allocates nothing.</summary>
-    public void Reserve(int count)
+    /// <summary>
+    /// Room for <paramref name="count"/> instances, so that adding them allocates nothing; when it has to grow, room
+    /// for <paramref name="extra"/> more besides (asked again for a few more, it has them).
+    /// </summary>
+    public void Reserve(int count, int extra = 0)
     {
-        if (transforms.Length < count) Array.Resize(ref transforms, count);
+        if (transforms.Length < count) Array.Resize(ref transforms, count + extra);
     }
 
     /// <summary>Adds an instance: <paramref name="mirroredWorld"/> is a row-vector matrix in raylib space.</summary>

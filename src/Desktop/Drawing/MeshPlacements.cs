@@ -18,6 +18,9 @@ internal sealed class MeshPlacements
 
     readonly Dictionary<MeshRenderer, MeshPlacement> placements = new(ReferenceEqualityComparer.Instance);
     readonly List<MeshRenderer> stale = new();
+
+    // Placements made ahead (see Reserve) and those dropped, for renderers seen for the first time.
+    readonly Stack<MeshPlacement> spare = new();
     readonly bool lowDetail;
     int frame;
 
@@ -38,19 +41,36 @@ internal sealed class MeshPlacements
         if (frame % KeepFrames != 0) return;
         foreach (var (r, p) in placements)
             if (frame - p.LastSeen > KeepFrames) stale.Add(r);
-        foreach (var r in stale) placements.Remove(r);
+        foreach (var r in stale)
+            if (placements.Remove(r, out var p)) spare.Push(p);
         stale.Clear();
     }
 
+    /// <summary>
+    /// Room for the placements of <paramref name="count"/> renderers, made now: a renderer first drawn in the middle of
+    /// a race (a block coming out of the ground, a step built) takes one without allocating.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        // Doubled when it grows, so that asking for a few more again and again does not grow it each time.
+        if (placements.EnsureCapacity(0) < count) placements.EnsureCapacity(2 * count);
+        stale.EnsureCapacity(count);
+        for (int i = placements.Count + spare.Count; i < count; i++) spare.Push(new MeshPlacement());
+    }
+
     /// <summary>Drops every placement (they are made again as they are asked for).</summary>
-    public void Clear() => placements.Clear();
+    public void Clear()
+    {
+        foreach (var p in placements.Values) spare.Push(p);
+        placements.Clear();
+    }
 
     /// <summary>The renderer's placement this frame; <paramref name="stepCount"/> is the world's physics step count.</summary>
     public MeshPlacement Get(MeshRenderer r, int stepCount)
     {
         if (!placements.TryGetValue(r, out var p))
         {
-            p = new MeshPlacement();
+            p = spare.TryPop(out var made) ? made.Renew() : new MeshPlacement();
             placements.Add(r, p);
         }
         p.LastSeen = frame;
@@ -87,12 +107,12 @@ internal sealed class MeshPlacements
         var s = size / unit;
         p.Kind = kind;
         p.Variant = variant;
-        p.Drawable = false;
-        if (MathF.Abs(s.X) < 1e-6f || MathF.Abs(s.Y) < 1e-6f || MathF.Abs(s.Z) < 1e-6f) return;
-        p.World = Mirror.Place(s, r.Offset, pose);
         var half = unit * 0.5f;
         if (flat) half.Y = 0;
         p.Half = half;
+        p.Drawable = false;
+        if (MathF.Abs(s.X) < 1e-6f || MathF.Abs(s.Y) < 1e-6f || MathF.Abs(s.Z) < 1e-6f) return;
+        p.World = Mirror.Place(s, r.Offset, pose);
         Bounds(p.World, half, out p.Centre, out p.Extent);
         p.Drawable = MathF.Abs(p.Extent.X) >= 1e-6f || MathF.Abs(p.Extent.Z) >= 1e-6f || MathF.Abs(p.Extent.Y) >= 1e-6f;
     }
@@ -134,4 +154,13 @@ internal sealed class MeshPlacement
     internal MeshKind Mesh;
     internal Vector3 Size, Offset;
     internal float Bevel;
+
+    /// <summary>Made anew for another renderer: its next use places it.</summary>
+    internal MeshPlacement Renew()
+    {
+        Version = -1;
+        MadeAt = -1;
+        StableFrom = 0;
+        return this;
+    }
 }

@@ -235,6 +235,9 @@ internal sealed class SceneRenderer : IDisposable
 
     // Mesh renderers the batches were last made ready for (see Prepare).
     int preparedFor;
+
+    // Room every batch gets beyond its renderers: a share of those there were when first prepared.
+    int headroom;
     readonly List<InstanceBatch> preparing = new();
     readonly Dictionary<InstanceBatch, int> preparedCounts = new();
 
@@ -242,20 +245,26 @@ internal sealed class SceneRenderer : IDisposable
     /// Makes the batches, and their meshes, of every mesh renderer there is, at each detail it may be drawn with and
     /// in the shadow pass, each with room for all the renderers it may hold: done as they first appeared (a mesh
     /// made and uploaded, a batch grown, in the middle of a race), these were the frame's stalls and its garbage.
-    /// Particles' batches get room for as many as their systems keep. Runs when a level's renderers first outnumber
-    /// those prepared for.
+    /// Particles' batches get room for as many as the level's first systems keep. Runs when a level's renderers first outnumber
+    /// those prepared for. Renderers not drawn yet count too (blocks coming out of the ground
+    /// start with no size), and every batch gets room for a share more: a few renderers more, at a race's start, ran
+    /// it again and grew the batches in the middle of the race.
     /// </summary>
     void Prepare(RenderSystem render, Camera cam)
     {
         var list = render.MeshRenderers;
         if (list.Count <= preparedFor) return;
+        bool first = preparedFor == 0;
+        if (first) headroom = list.Count / 4;
         preparedFor = list.Count;
+        placements.Reserve(2 * list.Count);
         int stepCount = cam.GameObject.World.Time.StepCount;
         preparedCounts.Clear();
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (Drawn(r, cam, stepCount) is not { } placed || placed.Kind == MeshKind.Water) continue;
+            // Not drawable yet counts too: a block coming out of the ground starts with no size.
+            if (!cam.SeesLayer(r.GameObject.Layer) || placements.Get(r, stepCount) is not { } placed || placed.Kind == MeshKind.Water) continue;
             var material = r.DrawMaterial;
             bool transparent = material.Color.A < 0.999f;
             var key = new BatchKey(placed.Kind, placed.Variant, transparent, (int)MathF.Round(Math.Clamp(material.Glossiness, 0f, 1f) * 20f));
@@ -269,9 +278,11 @@ internal sealed class SceneRenderer : IDisposable
                 Count(Batch(shadowBatches, preparing, new BatchKey(casterKind, casterVariant, false, 0), placed.Half, caster: true));
             }
         }
-        // Particles go into batches of their mesh, opaque and fading, as many as their systems keep at most.
+        // Particles go into batches of their mesh, opaque and fading, as many as the level's systems keep at most.
+        // Systems made later (bursts) are left to grow their batches as their particles come: added up, they keep
+        // far more than are ever alive at once, and room for them all took hundreds of kilobytes in a race.
         var systems = render.ParticleSystems;
-        for (int i = 0; i < systems.Count; i++)
+        for (int i = 0; i < (first ? systems.Count : 0); i++)
         {
             var ps = systems[i];
             int variant = MeshLibrary.ParticleVariantOf(ps.ParticleMesh, out var unit);
@@ -281,7 +292,7 @@ internal sealed class SceneRenderer : IDisposable
                 preparedCounts[batch] = preparedCounts.GetValueOrDefault(batch) + ps.MaxParticles;
             }
         }
-        foreach (var (batch, count) in preparedCounts) batch.Reserve(count);
+        foreach (var (batch, count) in preparedCounts) batch.Reserve(count, headroom);
         preparedCounts.Clear();
         preparing.Clear();
 

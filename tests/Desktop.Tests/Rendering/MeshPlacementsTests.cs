@@ -89,6 +89,35 @@ public sealed class MeshPlacementsTests
     }
 
     [Fact]
+    public void A_placement_made_ahead_or_given_back_serves_another_renderer_as_that_renderer_is()
+    {
+        var host = new HeadlessHost();
+        MeshRenderer Box(float x)
+        {
+            var go = host.World.CreateObject("Box");
+            go.Transform.Position = new Vector3(x, 0, 0);
+            return go.AddComponent<MeshRenderer>(m => m.Mesh = MeshKind.Cube);
+        }
+        var first = Box(1);
+        var second = Box(5);
+        host.Frames(3);
+        var kept = new MeshPlacements(lowDetail: false);
+        kept.Reserve(4);
+        for (int frame = 0; frame < 5; frame++)
+        {
+            host.Frame();
+            kept.BeginFrame();
+            AssertSameAsFresh(kept, first, frame, lowDetail: false);
+        }
+        Assert.Equal(0, kept.LastPlaced);
+        // The first renderer's placement goes back (another world is drawn) and the second one, moved as often, takes it.
+        kept.Clear();
+        kept.BeginFrame();
+        AssertSameAsFresh(kept, second, 1, lowDetail: false);
+        Assert.Equal(1, kept.LastPlaced);
+    }
+
+    [Fact]
     public void At_low_detail_a_rounded_box_is_placed_as_a_plain_box_and_a_sphere_takes_its_coarse_mesh()
     {
         var host = new HeadlessHost();
