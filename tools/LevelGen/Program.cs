@@ -25,7 +25,7 @@ return check ? Check(outDir, mapDir) : Draft(outDir, mapDir);
 static int Check(string dir, string? mapDir)
 {
     int bad = 0;
-    for (int n = 0; n < GameManager.LevelSceneCount; n++)
+    for (int n = 0; n < LevelCycle.SceneCount; n++)
     {
         string name = $"Level_{n}";
         string path = Path.Combine(dir, name + ".json");

@@ -262,9 +262,7 @@ public sealed class DesktopHost : IDisposable
     {
         try
         {
-            var replay = ReplayFormat.ReadFile(path);
-            if (ReplayStarts.Refusal(replay, AppVersion.Text, DesktopGame.LevelHash(options, replay.Header.Scene)) is { } why)
-                throw new ReplayException(why);
+            var replay = ReplayStarts.ReadPlayable(path, AppVersion.Text, scene => DesktopGame.LevelHash(options, scene));
             HostLog.Write($"replay {path}: {replay.Header.Scene}, {replay.Header.Result.Line()}");
             return replay;
         }

@@ -40,9 +40,8 @@ public static class ReplayChecks
     {
         same = false;
         Replay replay;
-        try { replay = ReplayFormat.ReadFile(file); }
+        try { replay = ReplayStarts.ReadPlayable(file, AppVersion.Text, LevelSceneSource.HashOf); }
         catch (ReplayException e) { return "refused: " + e.Message; }
-        if (ReplayStarts.Refusal(replay, AppVersion.Text, LevelSceneSource.HashOf(replay.Header.Scene)) is { } why) return "refused: " + why;
         var check = RaceRunner.Replay(replay, 1f / fps);
         if (check.Fault != null) return "could not play: " + check.Fault;
         same = check.Same;

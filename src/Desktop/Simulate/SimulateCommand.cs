@@ -70,7 +70,7 @@ public static class SimulateCommand
         levels = Array.Empty<int>();
         if (text.Equals("all", StringComparison.OrdinalIgnoreCase))
         {
-            levels = Enumerable.Range(0, GameManager.LevelSceneCount).ToArray();
+            levels = Enumerable.Range(0, LevelCycle.SceneCount).ToArray();
             return true;
         }
         var list = new List<int>();
@@ -80,7 +80,7 @@ public static class SimulateCommand
             if (ends.Length is < 1 or > 2 || !int.TryParse(ends[0], out int a)) return false;
             int b = a;
             if (ends.Length == 2 && !int.TryParse(ends[1], out b)) return false;
-            if (a < 0 || b >= GameManager.LevelSceneCount || b < a) return false;
+            if (a < 0 || b >= LevelCycle.SceneCount || b < a) return false;
             for (int n = a; n <= b; n++) list.Add(n);
         }
         levels = list.Distinct().ToArray();
@@ -92,7 +92,7 @@ public static class SimulateCommand
         if (result.Tokens.Count == 0) return new[] { 0 };
         var text = result.Tokens[0].Value;
         if (TryParseLevels(text, out var levels)) return levels;
-        result.AddError($"--level must be all, a number 0..{GameManager.LevelSceneCount - 1}, a list or a range, not '{text}'");
+        result.AddError($"--level must be all, a number 0..{LevelCycle.SceneCount - 1}, a list or a range, not '{text}'");
         return Array.Empty<int>();
     }
 }

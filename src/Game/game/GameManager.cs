@@ -10,7 +10,6 @@ namespace ravelo;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public const int LevelSceneCount = LevelCycle.SceneCount;
     public const string LevelScenePrefix = "Level_";
 
     static readonly WorldSingleton<GameManager> instance = new();
@@ -328,7 +327,7 @@ public sealed class GameManager : Component
             {
                 record.level_number += 1;
                 record.CountWin();
-                record.level_number %= LevelSceneCount;
+                record.level_number %= LevelCycle.SceneCount;
             }
         }
         else if (entity is Enemy)

@@ -198,8 +198,8 @@ public static class ReplayFormat
             string scene = Text(root, "scene", 32);
             if (!scene.StartsWith(GameManager.LevelScenePrefix, StringComparison.Ordinal)
                 || !int.TryParse(scene.AsSpan(GameManager.LevelScenePrefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int sceneIndex)
-                || sceneIndex >= GameManager.LevelSceneCount || scene != GameManager.LevelScenePrefix + sceneIndex)
-                throw new ReplayException($"damaged: its level scene '{scene}' is none of Level_0 .. Level_{GameManager.LevelSceneCount - 1}");
+                || sceneIndex >= LevelCycle.SceneCount || scene != GameManager.LevelScenePrefix + sceneIndex)
+                throw new ReplayException($"damaged: its level scene '{scene}' is none of Level_0 .. Level_{LevelCycle.SceneCount - 1}");
             string hash = Text(root, "levelHash", 64);
             if (hash.Length != 0 && (hash.Length != 64 || !hash.All(Uri.IsHexDigit))) throw new ReplayException("damaged: its level file's hash is not one");
             if (!ulong.TryParse(Text(root, "raceSeed", 20), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out ulong seed))
@@ -227,7 +227,7 @@ public static class ReplayFormat
                 StartTick = Int(root, "startTick", 0, int.MaxValue / 2),
                 InitialBlocks = Int(root, "initialBlocks", 0, 1000),
                 LevelCount = Int(root, "levelCount", 0, 10_000_000),
-                LevelNumber = Int(root, "levelNumber", 0, GameManager.LevelSceneCount - 1),
+                LevelNumber = Int(root, "levelNumber", 0, LevelCycle.SceneCount - 1),
                 Skin = Int(root, "skin", 0, 63),
                 Color = Int(root, "color", 0, 255),
                 Block = Int(root, "block", 0, 255),

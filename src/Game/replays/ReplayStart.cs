@@ -36,6 +36,17 @@ public static class ReplayStarts
     public static int SceneIndex(Replay replay) => int.Parse(replay.Header.Scene.AsSpan(GameManager.LevelScenePrefix.Length), System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
+    /// A replay file read (<see cref="ReplayFormat.ReadFile"/>) that this build can play on the level files
+    /// <paramref name="levelHashOf"/> names by scene; a <see cref="ReplayException"/> in words when it cannot be read or played.
+    /// </summary>
+    public static Replay ReadPlayable(string path, string build, Func<string, string?> levelHashOf)
+    {
+        var replay = ReplayFormat.ReadFile(path);
+        if (Refusal(replay, build, levelHashOf(replay.Header.Scene)) is { } why) throw new ReplayException(why);
+        return replay;
+    }
+
+    /// <summary>
     /// Why the replay cannot be played here, in words, or null when it can: it was recorded by another build, or
     /// on another file of its level (<paramref name="levelHash"/>: the hash of the file this game would load).
     /// </summary>

@@ -86,7 +86,7 @@ public static class RaceRunner
 
     /// <summary>
     /// Plays a replay headless and compares it with what was recorded: the same result and every fingerprint, or the
-    /// first tick where the race went elsewhere. Check <see cref="ReplayStarts.Refusal"/> first.
+    /// first tick where the race went elsewhere. Read it with <see cref="ReplayStarts.ReadPlayable"/> (or check <see cref="ReplayStarts.Refusal"/>) first.
     /// </summary>
     public static ReplayCheck Replay(Replay replay, float frameStep = 1f / 60f)
     {

@@ -29,9 +29,9 @@ public class PowerUpGateTests
     {
         var level = TestLevels.Tower(enemies: 0, grids: new[] { (6, 6), (6, 6) });
         level.stages[0].powerUps.Add(new PowerUpGateData { type = type, value = value, position = new[] { 5f, 0, 12 } });
-        var game = new GameHost(scene % GameManager.LevelSceneCount, levelFile: level).WaitForLevel();
+        var game = new GameHost(scene % LevelCycle.SceneCount, levelFile: level).WaitForLevel();
         // Scenes past the last level (the desi names) are never loaded by the game: load one by name.
-        if (scene >= GameManager.LevelSceneCount) TestScene.Load(game.World, "Level_" + scene, b => LevelBuilder.Build(b, level));
+        if (scene >= LevelCycle.SceneCount) TestScene.Load(game.World, "Level_" + scene, b => LevelBuilder.Build(b, level));
         game.Level.Initialize();
         game.Frames(2);
         return game;
