@@ -63,10 +63,15 @@ internal sealed class PostProcess : IDisposable
     /// <summary>Draws <paramref name="scene"/> into the current target, anti-aliased, at the target's origin and size.</summary>
     public void Apply(Texture2D scene)
     {
+        // The picture covers the target and is opaque: blending it in would only read the target back for nothing
+        // (a software GL does that for every pixel).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(shader);
         // Render textures are stored upside down; the negative source height flips them.
         Raylib.DrawTexturePro(scene, new Rectangle(0, 0, scene.Width, -scene.Height), new Rectangle(0, 0, scene.Width, scene.Height), Vector2.Zero, 0, Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose() => Raylib.UnloadShader(shader);
