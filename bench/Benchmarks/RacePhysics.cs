@@ -11,7 +11,8 @@ namespace Benchmarks;
 /// them (every racer collecting, building, bumping; the user's racer on its autopilot), each step of our physics
 /// timed whole and in its parts, Jitter's step among them. Both are read in the same steps, so the machine's load
 /// moves them together and their ratio is our layer's cost.
-/// Also the bytes a race frame allocates (on the race's thread), and of them those allocated inside Jitter's step.
+/// Also the bytes a race frame allocates (on the race's thread), and of them those allocated inside Jitter's step and
+/// those of the runtime's cast cache growing (in a few processes, once in the first race: see <see cref="RuntimeCastCache"/>).
 /// <code>dotnet run -c Release --project bench/Benchmarks -- --race-physics [--level 20] [--races 5] [--seconds 30] [--stick]</code>
 /// </summary>
 public static class RacePhysics
@@ -30,23 +31,23 @@ public static class RacePhysics
                 case "--stick": stick = true; break;
             }
         Console.WriteLine($"Level_{level}: {races} races of {seconds:0} s after 2 s of settling, seeds 11..{10 + races}, the user's racer {(stick ? "on a held stick" : "on its autopilot")}; microseconds per physics step");
-        Console.WriteLine("  seed  steps   ours  Jitter  ratio |   sync  write-back  detection  delivery | bytes per frame: all  in Jitter's step");
+        Console.WriteLine("  seed  steps   ours  Jitter  ratio |   sync  write-back  detection  delivery | bytes per frame: all  in Jitter's step  runtime's cast cache");
         var ratios = new List<double>();
         var sum = new PhysicsStepTimes();
         for (int r = 0; r < races; r++)
         {
-            var (t, bytes, frames) = Race(level, 11UL + (ulong)r, seconds, stick);
+            var (t, bytes, castBytes, frames) = Race(level, 11UL + (ulong)r, seconds, stick);
             double U(long ticks) => PhysicsStepTimes.Microseconds(ticks) / t.Steps;
             double ratio = (double)t.Total / t.Jitter;
             ratios.Add(ratio);
             Console.WriteLine(FormattableString.Invariant(
-                $"  {11 + r,4}  {t.Steps,5}  {U(t.Total),5:0.0}  {U(t.Jitter),6:0.0}  {ratio,5:0.00} |  {U(t.Sync),5:0.0}  {U(t.WriteBack),10:0.0}  {U(t.Detection),9:0.0}  {U(t.Delivery),8:0.0} | {(double)bytes / frames,20:0.00}  {(double)t.JitterBytes / frames,16:0.00}"));
+                $"  {11 + r,4}  {t.Steps,5}  {U(t.Total),5:0.0}  {U(t.Jitter),6:0.0}  {ratio,5:0.00} |  {U(t.Sync),5:0.0}  {U(t.WriteBack),10:0.0}  {U(t.Detection),9:0.0}  {U(t.Delivery),8:0.0} | {(double)bytes / frames,20:0.00}  {(double)t.JitterBytes / frames,16:0.00}  {(double)castBytes / frames,20:0.00}"));
         }
         ratios.Sort();
         Console.WriteLine(FormattableString.Invariant($"our step over Jitter's: median {ratios[ratios.Count / 2]:0.00} ({ratios[0]:0.00}..{ratios[^1]:0.00})"));
     }
 
-    static (PhysicsStepTimes Times, long Bytes, int Frames) Race(int level, ulong seed, float seconds, bool stick)
+    static (PhysicsStepTimes Times, long Bytes, long CastCacheBytes, int Frames) Race(int level, ulong seed, float seconds, bool stick)
     {
         var host = new HeadlessHost(seed: seed, frameStep: 1f / 60f);
         host.World.LogSink = _ => { };
@@ -63,6 +64,9 @@ public static class RacePhysics
         var times = new PhysicsStepTimes();
         PhysicsWorld.Of(host.World).StepTimes = times;
         int frames = (int)(seconds * 60);
+        long castBytes = 0;
+        // Read once before counting: its first read finds the runtime's type by name, which allocates.
+        var table = RuntimeCastCache.Table;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
@@ -70,11 +74,16 @@ public static class RacePhysics
             if (stick && GameManager.Instance?.InputHandler is { } input)
                 input.ScriptedInput = new System.Numerics.Vector2(MathF.Cos(i * 0.01f), MathF.Sin(i * 0.01f));
             host.Frame();
+            if (RuntimeCastCache.Table is { } now && !ReferenceEquals(now, table))
+            {
+                castBytes += RuntimeCastCache.Bytes(now);
+                table = now;
+            }
             // A user's racer in the water is revived at once, as by a watched video, so the race goes on.
             if (GameManager.Instance is { IsPaused: true } gm) gm.ResumeGame();
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         host.World.Shutdown();
-        return (times, bytes, frames);
+        return (times, bytes, castBytes, frames);
     }
 }
