@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Engine.Hosting;
 
 namespace Engine.Tests.Hosting;
@@ -24,14 +23,8 @@ public sealed class RuntimeCastCacheTests
             .Select(t => (Func<object, bool>)typeof(RuntimeCastCacheTests).GetMethod(nameof(Is), BindingFlags.NonPublic | BindingFlags.Static)!
                 .MakeGenericMethod(t).CreateDelegate(typeof(Func<object, bool>)))
             .ToList();
-        var sources = new List<object>();
-        foreach (var t in classes.Skip(70))
-        {
-            try { sources.Add(RuntimeHelpers.GetUninitializedObject(t)); }
-            catch (ArgumentException) { }
-            catch (NotSupportedException) { }
-            if (sources.Count == 70) break;
-        }
+        // Empty arrays of other classes: new types to cast from, with nothing to construct or finalise.
+        var sources = classes.Skip(70).Take(70).Select(t => (object)Array.CreateInstance(t, 0)).ToList();
 
         foreach (var cast in targets)
             foreach (var source in sources)
