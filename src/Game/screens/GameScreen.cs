@@ -36,12 +36,15 @@ public sealed class GameScreen : Component
         get => tutoShown.Value?.Shown ?? false;
         set
         {
-            var world = World.Current;
-            if (world == null) return;
-            var flag = tutoShown.Get(world);
-            if (flag == null) tutoShown.Set(world, flag = new TutorialFlag());
-            flag.Shown = value;
+            if (World.Current is { } world) FlagOf(world).Shown = value;
         }
+    }
+
+    static TutorialFlag FlagOf(World world)
+    {
+        var flag = tutoShown.Get(world);
+        if (flag == null) tutoShown.Set(world, flag = new TutorialFlag());
+        return flag;
     }
 
     sealed class TutorialFlag
@@ -56,6 +59,8 @@ public sealed class GameScreen : Component
 
     protected override void Awake()
     {
+        // The run's flag is made with the screen: the first show in a race allocates nothing.
+        FlagOf(World);
         _inputHandler = GetComponentInChildren<InputHandler>(includeInactive: true);
         _win?.OnClick.AddListener(() =>
         {

@@ -266,8 +266,15 @@ public class FlowTests
         using var f = new FrontEnd(levelFile: TestLevels.Tower(enemies: 0)).AtMain();
         f.Tap("Main/Start");
         f.Game.PassCountdown();
-        var hand = f.Screens.tutorial!.GetComponentInChildren<SwipingHand>(includeInactive: true)!.GetComponent<Engine.UI.RectTransform>()!;
-        Assert.Equal(0, Engine.Hosting.AllocationProbe.SteadyBytes(f.Screens.showTutorial, runs: 1));
+        var tutorial = f.Screens.tutorial!.GameObject;
+        var hand = tutorial.GetComponentInChildren<SwipingHand>(includeInactive: true)!.GetComponent<Engine.UI.RectTransform>()!;
+        f.Seconds(2.9f);
+        Assert.False(tutorial.ActiveSelf);
+        // The frames in which the resting stick brings it up for the first time in the run.
+        Assert.Equal(0, Engine.Hosting.AllocationProbe.SteadyBytes(() => { for (int i = 0; i < 60 && !tutorial.ActiveSelf; i++) f.Frames(1); }, runs: 1));
+        Assert.True(tutorial.ActiveSelf);
+        f.Screens.HideTutorial();
+        f.Screens.showTutorial();
         float start = hand.AnchoredPosition.X;
         f.Seconds(0.4f);
         float swiped = hand.AnchoredPosition.X;
