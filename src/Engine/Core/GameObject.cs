@@ -44,6 +44,9 @@ public sealed class GameObject
             if (value is < 0 or >= Layers.Max) throw new ArgumentOutOfRangeException(nameof(value), value, "layer must be 0..31");
             if (layer == value) return;
             layer = value;
+            // Moved since the last step, its colliders are synced with the move, which reads the layer too: queued
+            // now they would be synced ahead of the step's other moves, and that order is what a race replays.
+            if (Transform.physicsQueued) return;
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is Collider c) c.QueueSync();
         }

@@ -21,9 +21,16 @@ public static class GameLayers
     public const string Pickups = "Pickups";
 
     /// <summary>
+    /// A block's pick-up volume while the block rides a stack: it meets nothing. Its contacts there (a rival running
+    /// through it, a stair's volume or a step it passes) went to callbacks that ignore a carried block. Its body stays
+    /// on "Blocks": moved as well, it changed races.
+    /// </summary>
+    public const string Carried = "Carried";
+
+    /// <summary>
     /// Defines the layers and the rules the racers need: racers on "IgnoreEntity" (on a stair, falling) pass through
     /// every racer but still stand on floors and bridges; block bodies touch only floors, bridges, walls and each other;
-    /// blocks' pick-up volumes touch only racers and "Default".
+    /// blocks' pick-up volumes touch only racers and "Default", and nothing while carried.
     /// </summary>
     public static void Setup(Layers layers)
     {
@@ -35,6 +42,7 @@ public static class GameLayers
         layers.Define(Backgrounds);
         int blocks = layers.Define(Blocks);
         int pickups = layers.Define(Pickups);
+        int carried = layers.Define(Carried);
 
         layers.SetCollision(ignore, entity, false);
         layers.SetCollision(ignore, ignore, false);
@@ -42,5 +50,6 @@ public static class GameLayers
         foreach (var l in new[] { def, stage, bridge, blocks }) layers.SetCollision(blocks, l, true);
         for (int l = 0; l < Layers.Max; l++) layers.SetCollision(pickups, l, false);
         foreach (var l in new[] { def, entity, ignore }) layers.SetCollision(pickups, l, true);
+        for (int l = 0; l < Layers.Max; l++) layers.SetCollision(carried, l, false);
     }
 }

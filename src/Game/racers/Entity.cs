@@ -229,6 +229,7 @@ public abstract partial class Entity : Component
         }
         var stacker = character?.Stacker ?? Transform;
         block.Transform.SetParent(stacker, worldPositionStays: true);
+        block.SetCarried(true);
         block.Transform.LocalRotation = Quaternion.Identity;
         block.StartStackAnim(nextStackPosition, 2f);
         lastStackPosition = nextStackPosition;
@@ -249,6 +250,7 @@ public abstract partial class Entity : Component
         lastStackPosition = nextStackPosition;
         block.StopStackAnim();
         block.Transform.SetParent(null, worldPositionStays: true);
+        block.SetCarried(false);
         return true;
     }
 

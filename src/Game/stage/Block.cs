@@ -22,6 +22,8 @@ public sealed class Block : Component
     Rigidbody? rb;
     Collider? col;
     int stageLayer;
+    // The pick-up volume's layer while the block is loose, and while it rides a stack.
+    int looseLayer, carriedLayer;
     public float disableColliderTimer = 1.5f;
     public float stackAnimDuration = 1f;
     // The template this block was made from: it goes back to that style's pool even after the selection changed.
@@ -79,7 +81,15 @@ public sealed class Block : Component
             trail.Emitting = false;
         }
         stageLayer = World.Layers.IndexOf(GameLayers.Stage);
+        looseLayer = GameObject.Layer;
+        carriedLayer = World.Layers.Define(GameLayers.Carried);
     }
+
+    /// <summary>
+    /// Puts the pick-up volume on the layer that meets nothing while the block rides a stack, and back on its own
+    /// when it leaves: a stack's contacts with rivals, stairs and steps went to callbacks that ignore a carried block.
+    /// </summary>
+    public void SetCarried(bool carried) => GameObject.Layer = carried ? carriedLayer : looseLayer;
 
     public void AssignToEntity(int entityId, Color entityColor)
     {
@@ -115,6 +125,7 @@ public sealed class Block : Component
         EnableTrail(false);
         UnassignFromEntity();
         UnassignWaypoint();
+        SetCarried(false);
         if (rb != null) rb.IsKinematic = true;
     }
 

@@ -83,6 +83,32 @@ public sealed class TriggerTests
         Assert.Equal(change == "grow" ? 0 : 1, before);
     }
 
+    // A layer set after a move in the same tick is left to the move's sync, which must read it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_layer_changed_in_the_tick_its_collider_moved_is_seen(bool moveFirst)
+    {
+        var f = new PhysicsFixture();
+        f.World.Layers.SetCollision("Ghost", "Default", false);
+        var trigger = f.Box("Trigger", new Vector3(0, 1, 0), new Vector3(1, 2, 1), trigger: true, layer: "Sensor");
+        f.KinematicCapsule("Body", new Vector3(0.5f, 0, 0));
+        var log = PhysicsFixture.Log(trigger);
+        f.Steps(2);
+
+        void MoveAndSetLayer(float x, string layer)
+        {
+            if (moveFirst) trigger.Transform.Position = new Vector3(x, 1, 0);
+            trigger.Layer = f.World.Layers.Define(layer);
+            if (!moveFirst) trigger.Transform.Position = new Vector3(x, 1, 0);
+            f.Steps(2);
+        }
+
+        MoveAndSetLayer(0.2f, "Ghost");
+        MoveAndSetLayer(0.1f, "Sensor");
+        Assert.Equal(new[] { "trigger enter Body", "trigger exit Body", "trigger enter Body" }, log.Events);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
