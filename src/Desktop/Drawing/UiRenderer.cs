@@ -231,7 +231,7 @@ internal sealed class UiRenderer
         Span<float> angles = stackalloc float[MaxFanPoints];
         int n = 0;
         float sweep = to - from;
-        int steps = Math.Max(2, (int)MathF.Ceiling(FanSteps * sweep / MathF.Tau));
+        int steps = Math.Max(2, (int)MathF.Ceiling(TurnSteps(outline, half) * sweep / MathF.Tau));
         for (int i = 0; i <= steps; i++) angles[n++] = from + sweep * i / steps;
         if (outline is Outline.Rect or Outline.Rounded)
         {
@@ -253,6 +253,25 @@ internal sealed class UiRenderer
         for (int i = 0; i < n; i++) points[i] = OutlinePoint(angles[i], half, outline, radius);
         return n;
     }
+
+    /// <summary>How far a fan's straight chords may fall inside the curve they stand for, in pixels.</summary>
+    const float ChordDepth = 0.1f;
+
+    /// <summary>
+    /// Steps of a full turn for a shape's outline: as few as keep every chord within <see cref="ChordDepth"/> of
+    /// the curve, so a small dot is not cut into as many slivers as a big disc (each costs the rasteriser its
+    /// set-up). A box's edges are straight: its corners, added anyway, are all it needs.
+    /// </summary>
+    static int TurnSteps(Outline outline, Vector2 half)
+    {
+        if (outline == Outline.Rect) return 4;
+        float r = MathF.Max(half.X, half.Y);
+        if (r <= ChordDepth * 2) return MinTurnSteps;
+        int steps = (int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - ChordDepth / r));
+        return Math.Clamp(steps, MinTurnSteps, FanSteps);
+    }
+
+    const int MinTurnSteps = 12;
 
     static void InsertTurns(Span<float> angles, ref int n, float angle, float from, float to)
     {

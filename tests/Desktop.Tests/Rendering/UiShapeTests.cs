@@ -26,6 +26,20 @@ public sealed class UiShapeTests
         Assert.InRange(FanArea(UiRenderer.Outline.Rounded, new Vector2(width, height), radius), expected * 0.99f, expected * 1.001f);
     }
 
+    [Theory]
+    [InlineData(7, 20)]
+    [InlineData(20, 30)]
+    [InlineData(36, 40)]
+    [InlineData(60, 50)]
+    public void A_disc_is_as_round_as_a_tenth_of_a_pixel_with_points_for_its_size(float diameter, int mostPoints)
+    {
+        Span<Vector2> points = stackalloc Vector2[UiRenderer.MaxFanPoints];
+        int n = UiRenderer.FanOutline(UiRenderer.Outline.Ellipse, new Vector2(diameter / 2), 0f, 0f, MathF.Tau, points);
+        Assert.InRange(n, 13, mostPoints);
+        for (int i = 1; i < n; i++)
+            Assert.InRange(((points[i - 1] + points[i]) / 2).Length(), diameter / 2 - 0.101f, diameter / 2 + 0.001f);
+    }
+
     [Fact]
     public void A_box_keeps_its_corners()
     {
