@@ -22,15 +22,20 @@ public static class GameLayers
 
     /// <summary>
     /// A block's pick-up volume while the block rides a stack: it meets nothing. Its contacts there (a rival running
-    /// through it, a stair's volume or a step it passes) went to callbacks that ignore a carried block. Its body stays
-    /// on "Blocks": moved as well, it changed races.
+    /// through it, a stair's volume or a step it passes) went to callbacks that ignore a carried block.
     /// </summary>
     public const string Carried = "Carried";
 
     /// <summary>
+    /// A block's body while the block rides a stack: it meets only blocks' bodies (left out too, they changed races),
+    /// not the stairs, steps, gates and water it passes, whose callbacks ignore it.
+    /// </summary>
+    public const string CarriedBodies = "CarriedBodies";
+
+    /// <summary>
     /// Defines the layers and the rules the racers need: racers on "IgnoreEntity" (on a stair, falling) pass through
     /// every racer but still stand on floors and bridges; block bodies touch only floors, bridges, walls and each other;
-    /// blocks' pick-up volumes touch only racers and "Default", and nothing while carried.
+    /// blocks' pick-up volumes touch only racers and "Default", and nothing while carried; carried bodies touch only blocks.
     /// </summary>
     public static void Setup(Layers layers)
     {
@@ -43,6 +48,7 @@ public static class GameLayers
         int blocks = layers.Define(Blocks);
         int pickups = layers.Define(Pickups);
         int carried = layers.Define(Carried);
+        int carriedBodies = layers.Define(CarriedBodies);
 
         layers.SetCollision(ignore, entity, false);
         layers.SetCollision(ignore, ignore, false);
@@ -51,5 +57,7 @@ public static class GameLayers
         for (int l = 0; l < Layers.Max; l++) layers.SetCollision(pickups, l, false);
         foreach (var l in new[] { def, entity, ignore }) layers.SetCollision(pickups, l, true);
         for (int l = 0; l < Layers.Max; l++) layers.SetCollision(carried, l, false);
+        for (int l = 0; l < Layers.Max; l++) layers.SetCollision(carriedBodies, l, false);
+        layers.SetCollision(carriedBodies, blocks, true);
     }
 }

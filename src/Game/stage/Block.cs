@@ -22,8 +22,9 @@ public sealed class Block : Component
     Rigidbody? rb;
     Collider? col;
     int stageLayer;
-    // The pick-up volume's layer while the block is loose, and while it rides a stack.
-    int looseLayer, carriedLayer;
+    // The layers of the pick-up volume and of the body while the block is loose, and while it rides a stack.
+    GameObject? body;
+    int looseLayer, carriedLayer, bodyLooseLayer, bodyCarriedLayer;
     public float disableColliderTimer = 1.5f;
     public float stackAnimDuration = 1f;
     // The template this block was made from: it goes back to that style's pool even after the selection changed.
@@ -83,13 +84,21 @@ public sealed class Block : Component
         stageLayer = World.Layers.IndexOf(GameLayers.Stage);
         looseLayer = GameObject.Layer;
         carriedLayer = World.Layers.Define(GameLayers.Carried);
+        body = Transform.Find("Solid")?.GameObject;
+        bodyLooseLayer = body?.Layer ?? 0;
+        bodyCarriedLayer = World.Layers.Define(GameLayers.CarriedBodies);
     }
 
     /// <summary>
-    /// Puts the pick-up volume on the layer that meets nothing while the block rides a stack, and back on its own
-    /// when it leaves: a stack's contacts with rivals, stairs and steps went to callbacks that ignore a carried block.
+    /// Puts the pick-up volume on the layer that meets nothing while the block rides a stack, and its body on the one
+    /// that meets only blocks, and both back on their own when it leaves: a stack's contacts with rivals, stairs,
+    /// steps and gates went to callbacks that ignore a carried block.
     /// </summary>
-    public void SetCarried(bool carried) => GameObject.Layer = carried ? carriedLayer : looseLayer;
+    public void SetCarried(bool carried)
+    {
+        GameObject.Layer = carried ? carriedLayer : looseLayer;
+        if (body != null) body.Layer = carried ? bodyCarriedLayer : bodyLooseLayer;
+    }
 
     public void AssignToEntity(int entityId, Color entityColor)
     {

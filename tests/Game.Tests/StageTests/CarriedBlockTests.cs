@@ -8,7 +8,7 @@ namespace Game.Tests.StageTests;
 /// </summary>
 public class CarriedBlockTests
 {
-    /// <summary>Notes every volume or body a block's pick-up volume starts to touch.</summary>
+    /// <summary>Notes every volume or body a block's pick-up volume, or its body, starts to touch.</summary>
     sealed class Meetings : Component
     {
         public readonly List<Collider> Met = new();
@@ -18,7 +18,7 @@ public class CarriedBlockTests
     static Collider StairVolume(Arena arena) => arena.Stair.GetComponentInChildren<StairTrigger>()!.GetComponent<Collider>()!;
 
     /// <summary>The racer carrying three blocks and a rival, both standing inside the floor-0 stair's volume.</summary>
-    static (TestRacer rival, Meetings meetings) StackInsideTheStairWithARival(Arena arena)
+    static (TestRacer rival, Meetings meetings, Meetings bodyMeetings) StackInsideTheStairWithARival(Arena arena)
     {
         var racer = arena.Racer;
         arena.PickFromFloor(racer, 3);
@@ -28,20 +28,22 @@ public class CarriedBlockTests
         var rival = arena.AddRacer(6, Arena.Blue, inside + new Vector3(0, 0, 5));
         var top = racer.CollectedBlocks[^1];
         var meetings = top.GameObject.AddComponent<Meetings>();
+        var bodyMeetings = top.Transform.Find("Solid")!.GameObject.AddComponent<Meetings>();
         Racers.Teleport(racer, inside);
         Racers.Teleport(rival, inside);
         arena.Game.Frames(3);
-        return (rival, meetings);
+        return (rival, meetings, bodyMeetings);
     }
 
     [Fact]
     public void A_carried_block_meets_neither_a_rival_running_through_it_nor_the_stair_its_racer_is_on()
     {
         using var arena = new Arena();
-        var (rival, meetings) = StackInsideTheStairWithARival(arena);
+        var (rival, meetings, bodyMeetings) = StackInsideTheStairWithARival(arena);
 
         Assert.True(arena.Racer.OnStair);
         Assert.Empty(meetings.Met);
+        Assert.Empty(bodyMeetings.Met);
 
         // Laid on a step, the same block is loose again in the same place: it meets the rival.
         arena.Racer.UseBlock();
@@ -56,15 +58,16 @@ public class CarriedBlockTests
     [InlineData(Leaves.KnockedOff)]
     [InlineData(Leaves.LaidOnAStep)]
     [InlineData(Leaves.TakenByAPowerUp)]
-    public void A_block_that_leaves_the_stack_is_back_on_the_pickups_layer(Leaves how)
+    public void A_block_that_leaves_the_stack_is_back_on_its_own_layers(Leaves how)
     {
         using var arena = new Arena();
         var racer = arena.Racer;
         var layers = arena.Game.World.Layers;
         arena.PickFromFloor(racer, 2);
         var top = racer.CollectedBlocks[^1];
+        var body = top.Transform.Find("Solid")!.GameObject;
         Assert.Equal(layers.IndexOf(GameLayers.Carried), top.GameObject.Layer);
-        Assert.Equal(layers.IndexOf(GameLayers.Blocks), top.Transform.Find("Solid")!.GameObject.Layer);
+        Assert.Equal(layers.IndexOf(GameLayers.CarriedBodies), body.Layer);
 
         switch (how)
         {
@@ -76,6 +79,7 @@ public class CarriedBlockTests
 
         Assert.DoesNotContain(top, racer.CollectedBlocks);
         Assert.Equal(layers.IndexOf(GameLayers.Pickups), top.GameObject.Layer);
+        Assert.Equal(layers.IndexOf(GameLayers.Blocks), body.Layer);
         // Back from the pool, it is an ordinary loose block too.
         top.ReturnToPool();
         Assert.Equal(layers.IndexOf(GameLayers.Pickups), Block.TakeFromPool()!.GameObject.Layer);
