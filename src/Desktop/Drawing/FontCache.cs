@@ -43,9 +43,7 @@ internal sealed class FontCache : IDisposable
     {
         var path = Path.Combine(assetsDirectory, "fonts", "ui.otf");
         if (!File.Exists(path)) return new Pending(path, null);
-        var charsPath = Path.Combine(assetsDirectory, "fonts", "ui-chars.txt");
-        string chars = File.Exists(charsPath) ? File.ReadAllText(charsPath) : "";
-        int[] codepoints = Codepoints(chars);
+        int[] codepoints = Codepoints(assetsDirectory);
         var data = File.ReadAllBytes(path);
         return new Pending(path, Task.Run(() => Glyphs.Rasterize(data, BaseSize, codepoints)));
     }
@@ -219,19 +217,14 @@ internal sealed class FontCache : IDisposable
             : $"font '{path}' failed to load; text uses raylib's built-in font (no CJK)");
     }
 
-    /// <summary>True when the interface font failed and raylib's built-in font is used.</summary>
-    public bool IsFallback => atlas == null;
-
     /// <summary>The characters the interface font draws (printable ASCII and those of ui-chars.txt).</summary>
-    public static ISet<int> DrawableCharacters(string assetsDirectory)
+    public static ISet<int> DrawableCharacters(string assetsDirectory) => new HashSet<int>(Codepoints(assetsDirectory));
+
+    /// <summary>Printable ASCII and the characters of ui-chars.txt, in order: what the atlas is made of.</summary>
+    static int[] Codepoints(string assetsDirectory)
     {
         var charsPath = Path.Combine(assetsDirectory, "fonts", "ui-chars.txt");
-        var chars = File.Exists(charsPath) ? File.ReadAllText(charsPath) : "";
-        return new HashSet<int>(Codepoints(chars));
-    }
-
-    static int[] Codepoints(string chars)
-    {
+        string chars = File.Exists(charsPath) ? File.ReadAllText(charsPath) : "";
         var set = new SortedSet<int>();
         for (int c = 32; c < 127; c++) set.Add(c);
         for (int i = 0; i < chars.Length; i++)
