@@ -310,7 +310,8 @@ internal sealed class SceneRenderer : IDisposable
         // Systems made later (bursts) are left to grow their batches as their particles come: added up, they keep
         // far more than are ever alive at once, and room for them all took hundreds of kilobytes in a race.
         var systems = render.ParticleSystems;
-        for (int i = 0; i < (first ? systems.Count : 0); i++)
+        int levelSystems = first ? systems.Count : 0;
+        for (int i = 0; i < levelSystems; i++)
         {
             var ps = systems[i];
             int variant = MeshLibrary.ParticleVariantOf(ps.ParticleMesh, out var unit);
